@@ -1,0 +1,94 @@
+using System.Runtime.InteropServices;
+
+namespace Tessel.Platform.Graphics;
+
+/// <summary>
+/// A CPU-side RGBA8 picture, row 0 at the bottom. Changes reach the screen after <see cref="Apply"/>:
+/// the backend uploads a texture whose <see cref="Version"/> moved since its last upload.
+/// </summary>
+public sealed class Texture2D
+{
+    private Color32[] pixels;
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        Width = width;
+        Height = height;
+        pixels = new Color32[checked(width * height)];
+    }
+
+    public Texture2D(int width, int height, Color32[] pixels)
+    {
+        if (pixels.Length != width * height) throw new ArgumentException("pixel count does not match the size", nameof(pixels));
+        Width = width;
+        Height = height;
+        this.pixels = pixels;
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public string Name { get; set; } = "";
+
+    /// <summary>Raised by <see cref="Apply"/>; the backend compares it with what it uploaded.</summary>
+    public int Version { get; private set; } = 1;
+
+    /// <summary>Set when the owner drops the texture; the backend frees its copy.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>All pixels, row by row from the bottom.</summary>
+    public Span<Color32> Pixels => pixels;
+
+    public Span<byte> Bytes => MemoryMarshal.AsBytes(pixels.AsSpan());
+
+    public Color32 GetPixel(int x, int y) => pixels[y * Width + x];
+
+    public void SetPixel(int x, int y, Color32 c) => pixels[y * Width + x] = c;
+
+    /// <summary>Reads a block, rows from the bottom, into a new array.</summary>
+    public Color32[] GetPixels32(int x, int y, int blockWidth, int blockHeight)
+    {
+        CheckBlock(x, y, blockWidth, blockHeight);
+        var block = new Color32[blockWidth * blockHeight];
+        for (var row = 0; row < blockHeight; row++)
+            pixels.AsSpan((y + row) * Width + x, blockWidth).CopyTo(block.AsSpan(row * blockWidth, blockWidth));
+        return block;
+    }
+
+    /// <summary>Writes a block, rows from the bottom.</summary>
+    public void SetPixels32(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color32> block)
+    {
+        CheckBlock(x, y, blockWidth, blockHeight);
+        if (block.Length < blockWidth * blockHeight) throw new ArgumentException("block is smaller than its size", nameof(block));
+        for (var row = 0; row < blockHeight; row++)
+            block.Slice(row * blockWidth, blockWidth).CopyTo(pixels.AsSpan((y + row) * Width + x, blockWidth));
+    }
+
+    public void SetPixels32(ReadOnlySpan<Color32> all) => SetPixels32(0, 0, Width, Height, all);
+
+    public void Fill(Color32 c) => pixels.AsSpan().Fill(c);
+
+    /// <summary>Changes the size; the content is lost (as on a mobile engine's Reinitialize).</summary>
+    public void Reinitialize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        Width = width;
+        Height = height;
+        pixels = new Color32[checked(width * height)];
+        Version++;
+    }
+
+    /// <summary>Marks the pixels for upload at the next draw.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Texture compression is a no-op on the desktop: pixels stay RGBA8.</summary>
+    public void Compress(bool highQuality) => Apply();
+
+    public void Release() => Released = true;
+
+    private void CheckBlock(int x, int y, int w, int h)
+    {
+        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > Width || y + h > Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"block {x},{y} {w}x{h} leaves the {Width}x{Height} texture");
+    }
+}
