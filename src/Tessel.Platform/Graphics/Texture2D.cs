@@ -49,10 +49,24 @@ public sealed class Texture2D
     public Color32[] GetPixels32(int x, int y, int blockWidth, int blockHeight)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
-        var block = new Color32[blockWidth * blockHeight];
-        for (var row = 0; row < blockHeight; row++)
-            pixels.AsSpan((y + row) * Width + x, blockWidth).CopyTo(block.AsSpan(row * blockWidth, blockWidth));
+        // Every element is overwritten below; zeroing first would double the memory traffic.
+        var block = GC.AllocateUninitializedArray<Color32>(blockWidth * blockHeight);
+        CopyBlock(x, y, blockWidth, blockHeight, block);
         return block;
+    }
+
+    /// <summary>Reads a block, rows from the bottom, into the caller's buffer (no allocation).</summary>
+    public void GetPixels32(int x, int y, int blockWidth, int blockHeight, Span<Color32> destination)
+    {
+        CheckBlock(x, y, blockWidth, blockHeight);
+        if (destination.Length < blockWidth * blockHeight) throw new ArgumentException("destination is smaller than the block", nameof(destination));
+        CopyBlock(x, y, blockWidth, blockHeight, destination);
+    }
+
+    private void CopyBlock(int x, int y, int blockWidth, int blockHeight, Span<Color32> destination)
+    {
+        for (var row = 0; row < blockHeight; row++)
+            pixels.AsSpan((y + row) * Width + x, blockWidth).CopyTo(destination.Slice(row * blockWidth, blockWidth));
     }
 
     /// <summary>Writes a block, rows from the bottom.</summary>
@@ -77,6 +91,22 @@ public sealed class Texture2D
         pixels = new Color32[checked(width * height)];
         Version++;
     }
+
+    /// <summary>
+    /// Replaces size and content with a decoded picture (PNG, JPEG, ...). Throws
+    /// <see cref="ImageDecodeException"/> and leaves the texture unchanged when the data is bad.
+    /// </summary>
+    public void LoadImage(ReadOnlySpan<byte> data, ImageLimits? limits = null)
+    {
+        var decoded = PngCodec.Decode(data, limits);
+        Width = decoded.Width;
+        Height = decoded.Height;
+        pixels = decoded.pixels;
+        Version++;
+    }
+
+    /// <summary>PNG bytes of the current pixels; fast trades a few percent of size for several times the speed.</summary>
+    public byte[] EncodeToPNG(bool fast = true) => PngCodec.Encode(this, fast);
 
     /// <summary>Marks the pixels for upload at the next draw.</summary>
     public void Apply() => Version++;
