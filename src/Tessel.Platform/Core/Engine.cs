@@ -1,0 +1,423 @@
+using System.Numerics;
+using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Input;
+using Tessel.Platform.Rendering;
+using Tessel.Platform.Routines;
+using Tessel.Platform.Scenes;
+using Tessel.Platform.Services;
+
+namespace Tessel.Platform;
+
+/// <summary>
+/// The engine: one tree of elements, one main thread. A frame, in order:
+/// <list type="number">
+/// <item>posted work from other threads (transfer results) runs;</item>
+/// <item>input: pointer state becomes events, routed by the event system;</item>
+/// <item>start: components that became active and enabled since the last frame start;</item>
+/// <item>update: the per-frame step of every active, enabled, started component, in tree order;</item>
+/// <item>routines resume, then delayed calls that are due run;</item>
+/// <item>destroy: elements whose destruction was requested leave the tree;</item>
+/// <item>scene change: a requested screen is loaded (all but survivors destroyed, the new screen built);</item>
+/// <item>layout and draw: layout groups place their children and the renderer draws the tree.</item>
+/// </list>
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<Element> roots = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> pendingAwake = [];
+    private readonly List<Element> pendingDestroy = [];
+    private int buildDepth;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        CanvasSize = options.CanvasSize;
+        Log = options.Log ?? new Log();
+        Services = options.Services ?? new ServiceRegistry();
+        Renderer = options.Renderer ?? new RecordingRenderer();
+        Input = options.Input ?? new ScriptedPointer();
+        Clock = new FrameClock();
+        Dispatcher = new MainThreadQueue();
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateRegistry(this);
+        EventSystem = new EventSystem(this);
+        Current = this;
+    }
+
+    /// <summary>The engine the running game uses; class-wide game state reaches the tree through it.</summary>
+    public static Engine Current { get; private set; } = null!;
+
+    public Log Log { get; }
+    public ServiceRegistry Services { get; }
+    public FrameClock Clock { get; }
+    public MainThreadQueue Dispatcher { get; }
+    public RoutineRunner Routines { get; }
+    public SceneManager Scenes { get; }
+    public TemplateRegistry Templates { get; }
+    public EventSystem EventSystem { get; }
+    public IRenderer Renderer { get; set; }
+    public IPointerSource Input { get; set; }
+
+    /// <summary>The canvas in layout units (phone 1080 x 1920, tablet 1536 x 2048).</summary>
+    public Vector2 CanvasSize
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            TouchTransform();
+        }
+    }
+
+    /// <summary>Moves whenever any placement changes; elements compare it with their cache.</summary>
+    public int TransformVersion { get; private set; }
+
+    public DrawList LastDrawList { get; private set; } = new();
+
+    public IReadOnlyList<Element> RootElements => roots;
+    internal List<Element> RootList => roots;
+
+    /// <summary>True while a screen or template builder runs: set-ups wait until it has finished.</summary>
+    public bool IsBuilding => buildDepth > 0;
+
+    internal void TouchTransform() => TransformVersion++;
+
+    // ----- tree -----
+
+    public Element CreateElement(string name, Element? parent = null)
+    {
+        var e = new Element(this, name);
+        if (parent is null) roots.Add(e);
+        else e.SetParent(parent);
+        TouchTransform();
+        return e;
+    }
+
+    internal void AddRoot(Element e) => roots.Add(e);
+    internal void RemoveRoot(Element e) => roots.Remove(e);
+    internal int RootIndexOf(Element e) => roots.IndexOf(e);
+
+    /// <summary>The first active element of that name in tree order, or null.</summary>
+    public Element? Find(string name, bool includeInactive = false)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindIn(root, name, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static Element? FindIn(Element e, string name, bool includeInactive)
+    {
+        if (!e.IsAlive || (!includeInactive && !e.ActiveSelf)) return null;
+        if (e.Name == name) return e;
+        foreach (var c in e.Children)
+        {
+            var found = FindIn(c, name, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public IEnumerable<Element> AllElements(bool includeInactive = false)
+    {
+        foreach (var root in roots.ToArray())
+            foreach (var e in Walk(root, includeInactive))
+                yield return e;
+    }
+
+    private static IEnumerable<Element> Walk(Element e, bool includeInactive)
+    {
+        if (!e.IsAlive || (!includeInactive && !e.ActiveSelf)) yield break;
+        yield return e;
+        foreach (var c in e.Children.ToArray())
+            foreach (var d in Walk(c, includeInactive))
+                yield return d;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var e in AllElements())
+            if (e.GetComponent<T>() is { } t) return t;
+        return null;
+    }
+
+    /// <summary>Keeps a top-level element (and its subtree) alive across screen changes.</summary>
+    public void MarkSurvivor(Element e)
+    {
+        if (e.Parent is not null) e.SetParent(null, worldPositionStays: true);
+        e.Survives = true;
+    }
+
+    // ----- building -----
+
+    /// <summary>
+    /// While the returned scope is open, components are only configured; their set-ups run in
+    /// creation order when the outermost scope closes (as for a screen loaded from a file).
+    /// </summary>
+    public BuildScope Build() => new(this);
+
+    internal void EnterBuild() => buildDepth++;
+
+    internal void ExitBuild()
+    {
+        if (--buildDepth > 0) return;
+        while (pendingAwake.Count > 0)
+        {
+            var batch = pendingAwake.ToArray();
+            pendingAwake.Clear();
+            foreach (var c in batch)
+                if (!c.IsDestroyed && c.Element.ActiveInHierarchy) Wake(c);
+        }
+    }
+
+    // ----- lifecycle -----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (IsBuilding) { pendingAwake.Add(c); return; }
+        if (c.Element.ActiveInHierarchy) Wake(c);
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, "set-up", static x => x.Awake());
+        }
+        if (c.Enabled && !c.EnableCalled && !c.IsDestroyed && c.Element.ActiveInHierarchy)
+        {
+            c.EnableCalled = true;
+            Call(c, "enable", static x => x.OnEnable());
+        }
+        if (!c.Started) pendingStart.Add(c);
+    }
+
+    internal void OnActiveChanged(Element e, bool nowActive)
+    {
+        if (nowActive)
+        {
+            if (IsBuilding) { QueueAwakeIn(e); return; }
+            foreach (var d in ActiveSubtree(e))
+                foreach (var c in d.Components.ToArray())
+                    if (!c.IsDestroyed) Wake(c);
+        }
+        else
+        {
+            foreach (var d in SelfActiveSubtree(e))
+            {
+                Routines.StopAllOf(d);
+                foreach (var c in d.Components.ToArray()) Disable(c);
+            }
+            EventSystem.Forget(e);
+        }
+    }
+
+    private void QueueAwakeIn(Element e)
+    {
+        foreach (var d in ActiveSubtree(e))
+            foreach (var c in d.Components)
+                if (!c.Awoken && !pendingAwake.Contains(c)) pendingAwake.Add(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.Element.ActiveInHierarchy) return;
+        if (c.Enabled)
+        {
+            if (!c.Awoken) { if (!IsBuilding) Wake(c); return; }
+            if (!c.EnableCalled)
+            {
+                c.EnableCalled = true;
+                Call(c, "enable", static x => x.OnEnable());
+            }
+            if (!c.Started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        }
+        else Disable(c);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnableCalled) return;
+        c.EnableCalled = false;
+        Call(c, "disable", static x => x.OnDisable());
+    }
+
+    private static IEnumerable<Element> ActiveSubtree(Element e)
+    {
+        if (!e.ActiveSelf || !e.IsAlive) yield break;
+        yield return e;
+        foreach (var c in e.Children.ToArray())
+            foreach (var d in ActiveSubtree(c))
+                yield return d;
+    }
+
+    private static IEnumerable<Element> SelfActiveSubtree(Element e)
+    {
+        yield return e;
+        foreach (var c in e.Children.ToArray())
+            if (c.ActiveSelf)
+                foreach (var d in SelfActiveSubtree(c))
+                    yield return d;
+    }
+
+    // ----- destroying -----
+
+    /// <summary>Requests destruction: the element leaves the tree at the frame's destroy step.</summary>
+    public void Destroy(Element e)
+    {
+        if (e.IsDestroyed || e.IsDestroyPending) return;
+        e.IsDestroyPending = true;
+        foreach (var d in e.Descendants()) d.IsDestroyPending = true;
+        pendingDestroy.Add(e);
+    }
+
+    public void DestroyImmediate(Element e)
+    {
+        if (e.IsDestroyed) return;
+        var wasActive = e.ActiveInHierarchy;
+        foreach (var d in e.Descendants(true).Reverse().ToArray())
+        {
+            Routines.StopAllOf(d);
+            foreach (var c in d.Components.ToArray())
+            {
+                if (wasActive) Disable(c);
+                if (c.Awoken && !c.IsDestroyed) Call(c, "destroy", static x => x.OnDestroy());
+                c.IsDestroyed = true;
+            }
+            d.IsDestroyed = true;
+            d.IsDestroyPending = false;
+        }
+        EventSystem.Forget(e);
+        if (e.Parent is not null) e.Parent.RemoveChildInternal(e);
+        else roots.Remove(e);
+        TouchTransform();
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Element.ActiveInHierarchy) Disable(c);
+        if (c.Awoken) Call(c, "destroy", static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        c.Element.DetachComponent(c);
+    }
+
+    private void ProcessDestroys()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var e in batch) DestroyImmediate(e);
+        }
+    }
+
+    // ----- the frame -----
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        Current = this;
+        Clock.Advance(dt);
+        Dispatcher.Drain(this);
+        EventSystem.Process(Input.Poll());
+        RunStarts();
+        RunUpdates();
+        Routines.Step();
+        ProcessDestroys();
+        Scenes.ApplyPendingLoad();
+        RunStarts();
+        LayoutPass.Run(this);
+        LastDrawList = DrawListBuilder.Build(this);
+        Renderer.Render(LastDrawList, this);
+    }
+
+    private void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started || c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled || !c.Awoken) continue;
+                c.Started = true;
+                Call(c, "start", static x => x.Start());
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        for (var i = 0; i < roots.Count; i++) UpdateTree(roots[i]);
+    }
+
+    private void UpdateTree(Element e)
+    {
+        if (!e.ActiveSelf || !e.IsAlive) return;
+        var comps = e.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Started && c.Enabled && !c.IsDestroyed && UpdateTypes.Overrides(c.GetType()))
+                Call(c, "update", static x => x.Update());
+            if (!e.ActiveSelf || !e.IsAlive) return;
+        }
+        var kids = e.Children;
+        for (var i = 0; i < kids.Count; i++) UpdateTree(kids[i]);
+    }
+
+    private void Call(Component c, string what, Action<Component> step)
+    {
+        try { step(c); }
+        catch (Exception ex) { ReportException($"{c.GetType().Name}.{what} on '{c.Element.Name}'", ex); }
+    }
+
+    /// <summary>Game code never takes the frame down: a failing step is logged and the frame goes on.</summary>
+    public void ReportException(string where, Exception ex) =>
+        Log.Error($"{where} failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+
+    /// <summary>Runs an action inside a build scope so its components set up afterwards.</summary>
+    public T Building<T>(Func<T> build)
+    {
+        using var _ = Build();
+        return build();
+    }
+}
+
+/// <summary>See <see cref="Engine.Build"/>.</summary>
+public readonly struct BuildScope : IDisposable
+{
+    private readonly Engine engine;
+
+    internal BuildScope(Engine engine)
+    {
+        this.engine = engine;
+        engine.EnterBuild();
+    }
+
+    public void Dispose() => engine.ExitBuild();
+}
+
+public sealed class EngineOptions
+{
+    public Vector2 CanvasSize { get; init; } = CanvasProfiles.Phone;
+    public Log? Log { get; init; }
+    public ServiceRegistry? Services { get; init; }
+    public IRenderer? Renderer { get; init; }
+    public IPointerSource? Input { get; init; }
+}
+
+public static class CanvasProfiles
+{
+    public static readonly Vector2 Phone = new(1080, 1920);
+    public static readonly Vector2 Tablet = new(1536, 2048);
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tessel.Platform.UI;
+
+namespace Tessel.Platform.Rendering;
+
+/// <summary>Walks the tree in drawing order (sibling order, parents first) and lists what to draw.</summary>
+public static class DrawListBuilder
+{
+    public static DrawList Build(Engine engine, float scaleX = 1f, float scaleY = 1f)
+    {
+        var list = new DrawList();
+        foreach (var root in engine.RootElements)
+            Walk(root, list, 1f, null);
+        if (scaleX == 1f && scaleY == 1f) return list;
+        var scaled = new DrawList();
+        foreach (var c in list.Commands) scaled.Add(Scale(c, scaleX, scaleY));
+        return scaled;
+    }
+
+    private static void Walk(Element e, DrawList list, float alpha, Rect? clip)
+    {
+        if (!e.ActiveSelf || !e.IsAlive) return;
+        var comps = e.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup { Enabled: true } g)
+                alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+        if (alpha <= 0f) return;
+
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { Enabled: true } graphic && !graphic.IsDestroyed)
+                graphic.Emit(list, alpha, clip);
+
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is RectMask { Enabled: true })
+            {
+                var own = e.WorldBounds;
+                clip = clip is { } c ? c.Intersect(own) : own;
+            }
+
+        var kids = e.Children;
+        for (var i = 0; i < kids.Count; i++) Walk(kids[i], list, alpha, clip);
+    }
+
+    private static DrawCommand Scale(DrawCommand c, float sx, float sy)
+    {
+        var s = new Vector2(sx, sy);
+        return new DrawCommand
+        {
+            Kind = c.Kind, Element = c.Element, Texture = c.Texture, Uv0 = c.Uv0, Uv1 = c.Uv1,
+            C0 = c.C0 * s, C1 = c.C1 * s, C2 = c.C2 * s, C3 = c.C3 * s,
+            Color = c.Color, Material = c.Material,
+            Clip = c.Clip is { } r ? new Rect(r.X * sx, r.Y * sy, r.Width * sx, r.Height * sy) : null,
+            Text = c.Text, FontSize = c.FontSize, Alignment = c.Alignment, FontName = c.FontName, Bold = c.Bold,
+            Rotation = c.Rotation, Scale = c.Scale * MathF.Sqrt(sx * sy),
+        };
+    }
+}

@@ -1,0 +1,36 @@
+namespace Tessel.Platform.Rendering;
+
+/// <summary>A shader chosen by name and its float parameters.</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+
+    public Material(string shaderName) => ShaderName = shaderName;
+
+    /// <summary>Copies the shader and every parameter.</summary>
+    public Material(Material source)
+    {
+        ShaderName = source.ShaderName;
+        foreach (var (k, v) in source.floats) floats[k] = v;
+    }
+
+    public string ShaderName { get; }
+
+    public void SetFloat(string name, float value) => floats[name] = value;
+
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+
+    public IReadOnlyDictionary<string, float> Floats => floats;
+
+    /// <summary>The image shader with a brightness control; 0.5 leaves colours as they are.</summary>
+    public const string HsbcShader = "Unlit/Texture HSBC";
+
+    public static Material Hsbc()
+    {
+        var m = new Material(HsbcShader);
+        m.SetFloat("_Brightness", 0.5f);
+        return m;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Rendering;
+
+namespace Tessel.Platform.UI;
+
+/// <summary>Something drawn over its element's rectangle; a hit target unless told otherwise.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
+    public Material? Material { get; set; }
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color with { A = value };
+    }
+
+    /// <summary>Adds this graphic's draw commands; <paramref name="alpha"/> is the enclosing groups' opacity.</summary>
+    internal abstract void Emit(DrawList list, float alpha, Rect? clip);
+
+    private Color Tinted(float alpha)
+    {
+        var c = Color with { A = Color.A * alpha };
+        var button = Element.GetComponent<Button>();
+        return button is not null && button.TargetGraphic == this ? c * button.CurrentTint : c;
+    }
+
+    protected DrawCommand Quad(Vector2 min, Vector2 max, Texture2D? texture, Vector2 uv0, Vector2 uv1, float alpha, Rect? clip)
+    {
+        var m = Element.LocalToWorld;
+        return new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Element = Element,
+            Texture = texture,
+            Uv0 = uv0,
+            Uv1 = uv1,
+            C0 = Vector2.Transform(new Vector2(min.X, min.Y), m),
+            C1 = Vector2.Transform(new Vector2(min.X, max.Y), m),
+            C2 = Vector2.Transform(new Vector2(max.X, max.Y), m),
+            C3 = Vector2.Transform(new Vector2(max.X, min.Y), m),
+            Color = Tinted(alpha),
+            Material = Material,
+            Clip = clip,
+        };
+    }
+}
