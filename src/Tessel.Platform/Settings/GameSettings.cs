@@ -1,0 +1,34 @@
+namespace Tessel.Platform.Settings;
+
+/// <summary>Start-up configuration of one run, as resolved by <see cref="SettingsLoader"/>.</summary>
+public sealed record GameSettings
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    /// <summary>Folder holding "plist/" and "image/", always ending in "/"; null when not configured.</summary>
+    public string? CatalogBaseAddress { get; init; }
+
+    /// <summary>Rewarded-advertisement unit identifier; null when not configured.</summary>
+    public string? AdUnitId { get; init; }
+
+    public DeviceProfile DeviceProfile { get; init; } = DeviceProfile.Phone;
+
+    /// <summary>Language tag that replaces the system language, or null to use the system's.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Absolute path of the persistent data folder.</summary>
+    public string DataFolder { get; init; } = "";
+
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    /// <summary>Seed for shuffles, for reproducible runs; null means a fresh one each run.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Further keys of the settings file (for example "model"), keys compared without case.</summary>
+    public IReadOnlyDictionary<string, string> Extra { get; init; } =
+        new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+
+    public string? GetExtra(string key) => Extra.TryGetValue(key, out var value) ? value : null;
+}

@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Tessel.Platform.Settings;
+
+/// <summary>
+/// Resolves <see cref="GameSettings"/> from, highest precedence first: command-line options, environment
+/// variables (TESSEL_*), the settings file (TESSEL_SETTINGS, or "settings.ini" in the data folder), defaults.
+/// Any value that cannot be used stops start-up with a <see cref="SettingsException"/> naming where it came from.
+/// </summary>
+public static partial class SettingsLoader
+{
+    public const string FileName = "settings.ini";
+    public const string SettingsFileVariable = "TESSEL_SETTINGS";
+    public const int MaxWindowSide = 16384;
+
+    private sealed record Key(string Option, string Variable, bool InFile);
+
+    private static readonly Key Catalog = new("catalog", "TESSEL_CATALOG", true);
+    private static readonly Key AdUnit = new("ad-unit", "TESSEL_AD_UNIT", true);
+    private static readonly Key Device = new("device", "TESSEL_DEVICE", true);
+    private static readonly Key Lang = new("lang", "TESSEL_LANG", true);
+    // The file lives in the data folder, so it cannot say where the data folder is.
+    private static readonly Key DataDir = new("data-dir", "TESSEL_DATA_DIR", false);
+    private static readonly Key Window = new("window", "TESSEL_WINDOW", true);
+    private static readonly Key Seed = new("seed", "TESSEL_SEED", true);
+
+    private static readonly Key[] Keys = [Catalog, AdUnit, Device, Lang, DataDir, Window, Seed];
+
+    /// <summary>The option names this loader understands, without the leading "--".</summary>
+    public static IReadOnlyList<string> OptionNames { get; } = [.. Keys.Select(k => k.Option)];
+
+    /// <summary>A value and where it came from ("--seed", "TESSEL_SEED", "file, line 3"), for messages.</summary>
+    private readonly record struct Given(string Value, string Origin);
+
+    /// <summary>Settings from the process's own arguments and environment.</summary>
+    public static GameSettings FromProcess(string[] args) => FromArgs(args, Environment.GetEnvironmentVariables());
+
+    /// <summary>Parses the seven options out of <paramref name="args"/> (anything else is ignored) and loads.</summary>
+    public static GameSettings FromArgs(IReadOnlyList<string> args, IDictionary environment) =>
+        Load(ParseArgs(args), environment);
+
+    /// <summary>
+    /// Splits "--name value" and "--name=value" for the known options; unknown arguments are skipped.
+    /// A known option without a value is an error. Later occurrences win.
+    /// </summary>
+    public static Dictionary<string, string?> ParseArgs(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new Dictionary<string, string?>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is null || !arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2) continue;
+            var body = arg[2..];
+            var eq = body.IndexOf('=');
+            var name = (eq < 0 ? body : body[..eq]).ToLowerInvariant();
+            if (!OptionNames.Contains(name)) continue;
+            if (eq >= 0)
+            {
+                options[name] = body[(eq + 1)..];
+            }
+            else if (i + 1 < args.Count && args[i + 1] is { } next && !next.StartsWith("--", StringComparison.Ordinal))
+            {
+                options[name] = next;
+                i++;
+            }
+            else
+            {
+                throw new SettingsException($"--{name} needs a value");
+            }
+        }
+        return options;
+    }
+
+    /// <summary>
+    /// Resolves the settings. <paramref name="options"/> holds command-line values by option name
+    /// ("catalog" or "--catalog"); a null value counts as not given; names other than the seven go to
+    /// <see cref="GameSettings.Extra"/>. <paramref name="environment"/> is usually
+    /// <see cref="Environment.GetEnvironmentVariables()"/>.
+    /// </summary>
+    public static GameSettings Load(IReadOnlyDictionary<string, string?> options, IDictionary environment)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(environment);
+
+        var cli = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (rawName, value) in options)
+            if (value is not null) cli[rawName.TrimStart('-').ToLowerInvariant()] = value;
+
+        var dataFolder = ResolveDataFolder(cli, environment);
+        var file = ReadSettingsFile(dataFolder, environment);
+
+        Given? Pick(Key key)
+        {
+            if (cli.TryGetValue(key.Option, out var fromCli)) return new Given(fromCli, "--" + key.Option);
+            if (Env(environment, key.Variable) is { } fromEnv) return new Given(fromEnv, key.Variable);
+            if (key.InFile && file.Values.TryGetValue(key.Option, out var fromFile) && fromFile.Value.Length > 0)
+                return fromFile;
+            return null;
+        }
+
+        var extra = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (key, given) in file.Values)
+            if (!OptionNames.Contains(key)) extra[key] = given.Value;
+        foreach (var (key, value) in cli)
+            if (!OptionNames.Contains(key)) extra[key] = value;
+
+        var (width, height) = Pick(Window) is { } window
+            ? ParseWindow(window)
+            : (GameSettings.DefaultWindowWidth, GameSettings.DefaultWindowHeight);
+
+        return new GameSettings
+        {
+            CatalogBaseAddress = Pick(Catalog) is { } catalog ? ParseCatalog(catalog) : null,
+            AdUnitId = Pick(AdUnit) is { } adUnit ? ParseAdUnit(adUnit) : null,
+            DeviceProfile = Pick(Device) is { } device ? ParseDevice(device) : DeviceProfile.Phone,
+            Language = Pick(Lang) is { } lang ? ParseLanguage(lang) : null,
+            DataFolder = dataFolder,
+            WindowWidth = width,
+            WindowHeight = height,
+            Seed = Pick(Seed) is { } seed ? ParseSeed(seed) : null,
+            Extra = extra,
+        };
+    }
+
+    /// <summary>$XDG_DATA_HOME/tessel when that is an absolute path, otherwise ~/.local/share/tessel.</summary>
+    public static string DefaultDataFolder(IDictionary environment)
+    {
+        if (Env(environment, "XDG_DATA_HOME") is { } xdg && Path.IsPathFullyQualified(xdg))
+            return Path.Combine(xdg, "tessel");
+        var home = Env(environment, "HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+            throw new SettingsException("No home folder is known (HOME is not set); give the data folder with --data-dir");
+        return Path.Combine(home, ".local", "share", "tessel");
+    }
+
+    private static string ResolveDataFolder(Dictionary<string, string> cli, IDictionary environment)
+    {
+        string path;
+        string origin;
+        if (cli.TryGetValue(DataDir.Option, out var fromCli)) (path, origin) = (fromCli, "--data-dir");
+        else if (Env(environment, DataDir.Variable) is { } fromEnv) (path, origin) = (fromEnv, DataDir.Variable);
+        else (path, origin) = (DefaultDataFolder(environment), "the default data folder");
+
+        if (path.Trim().Length == 0) throw new SettingsException($"{origin}: the data folder path is empty");
+        try
+        {
+            var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+            Directory.CreateDirectory(full);
+            return full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SettingsException($"{origin}: cannot use \"{path}\" as the data folder: {e.Message}", e);
+        }
+    }
+
+    private sealed record FileValues(Dictionary<string, Given> Values);
+
+    private static FileValues ReadSettingsFile(string dataFolder, IDictionary environment)
+    {
+        var values = new Dictionary<string, Given>(StringComparer.OrdinalIgnoreCase);
+        var named = Env(environment, SettingsFileVariable);
+        var path = named is null ? Path.Combine(dataFolder, FileName) : Path.GetFullPath(named);
+        if (!File.Exists(path))
+        {
+            // A file asked for by name must be there; the default one is optional.
+            if (named is not null) throw new SettingsException($"{SettingsFileVariable}: settings file {path} does not exist");
+            return new FileValues(values);
+        }
+
+        foreach (var entry in SettingsFile.Read(path))
+        {
+            if (entry.Key == DataDir.Option)
+                throw SettingsFile.LineError(path, entry.Line,
+                    "data-dir cannot be set in the settings file; use --data-dir or TESSEL_DATA_DIR");
+            values[entry.Key] = new Given(entry.Value, $"Settings file {path}, line {entry.Line}");
+        }
+        return new FileValues(values);
+    }
+
+    private static string? Env(IDictionary environment, string name) =>
+        environment[name] is string value && value.Length > 0 ? value : null;
+
+    private static SettingsException Invalid(Given given, string problem) =>
+        new($"{given.Origin}: \"{given.Value}\" {problem}");
+
+    private static string ParseCatalog(Given given)
+    {
+        var text = given.Value.Trim();
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) ||
+            uri.Scheme is not ("https" or "http" or "file"))
+            throw Invalid(given, "is not a catalog address; expected an https://, http:// or file:// folder address");
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw Invalid(given, "is not a folder address; remove the query or fragment");
+        // Files are found by appending "plist/..." and "image/...".
+        return text.EndsWith('/') ? text : text + "/";
+    }
+
+    private static string ParseAdUnit(Given given)
+    {
+        var text = given.Value.Trim();
+        if (text.Length == 0 || text.Length > 256 || text.Any(char.IsControl))
+            throw Invalid(given, "is not an advertisement unit identifier");
+        return text;
+    }
+
+    private static DeviceProfile ParseDevice(Given given) => given.Value.Trim().ToLowerInvariant() switch
+    {
+        "phone" => DeviceProfile.Phone,
+        "tablet" => DeviceProfile.Tablet,
+        _ => throw Invalid(given, "is not a device; use phone or tablet"),
+    };
+
+    private static string ParseLanguage(Given given)
+    {
+        var text = given.Value.Trim();
+        if (!LanguagePattern().IsMatch(text))
+            throw Invalid(given, "is not a language code; use a code such as en, fr, zh_CN or zh-Hans");
+        return text;
+    }
+
+    private static (int Width, int Height) ParseWindow(Given given)
+    {
+        var parts = given.Value.Trim().Split('x', 'X');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) &&
+            width is >= 1 and <= MaxWindowSide && height is >= 1 and <= MaxWindowSide)
+            return (width, height);
+        throw Invalid(given, $"is not a window size; use WIDTHxHEIGHT with each side from 1 to {MaxWindowSide}, such as 540x960");
+    }
+
+    private static int ParseSeed(Given given) =>
+        int.TryParse(given.Value.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw Invalid(given, "is not a seed; use a whole number");
+
+    [GeneratedRegex(@"^[A-Za-z]{2,3}([_-][A-Za-z0-9]{2,8})*(\.[A-Za-z0-9-]{1,20})?(@[A-Za-z0-9]{1,20})?$")]
+    private static partial Regex LanguagePattern();
+}

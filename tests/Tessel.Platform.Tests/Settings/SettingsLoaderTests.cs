@@ -1,0 +1,276 @@
+using System.Collections;
+using Tessel.Platform.Settings;
+using Tessel.Platform.Tests.Storage;
+
+namespace Tessel.Platform.Tests.Settings;
+
+public sealed class SettingsLoaderTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly Hashtable env = new();
+
+    public SettingsLoaderTests() => env["TESSEL_DATA_DIR"] = folder.Path;
+
+    public void Dispose() => folder.Dispose();
+
+    private string SettingsPath => folder.File(SettingsLoader.FileName);
+
+    private void WriteFile(string text) => File.WriteAllText(SettingsPath, text);
+
+    private GameSettings FromArgs(params string[] args) => SettingsLoader.FromArgs(args, env);
+
+    private static readonly Dictionary<string, string> Variables = new()
+    {
+        ["catalog"] = "TESSEL_CATALOG", ["ad-unit"] = "TESSEL_AD_UNIT", ["device"] = "TESSEL_DEVICE",
+        ["lang"] = "TESSEL_LANG", ["window"] = "TESSEL_WINDOW", ["seed"] = "TESSEL_SEED",
+    };
+
+    /// <summary>The setting an option controls, as text, so one table covers every option.</summary>
+    private static string Describe(GameSettings s, string option) => option switch
+    {
+        "catalog" => s.CatalogBaseAddress ?? "null",
+        "ad-unit" => s.AdUnitId ?? "null",
+        "device" => s.DeviceProfile.ToString(),
+        "lang" => s.Language ?? "null",
+        "window" => $"{s.WindowWidth}x{s.WindowHeight}",
+        "seed" => s.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "null",
+        _ => throw new ArgumentOutOfRangeException(nameof(option)),
+    };
+
+    private static readonly (string Option, string Value, string Expected)[] Accepted =
+    [
+        ("catalog", "https://cdn.example.com/puzzles", "https://cdn.example.com/puzzles/"),
+        ("catalog", "http://127.0.0.1:8080/", "http://127.0.0.1:8080/"),
+        ("catalog", "file:///srv/catalog", "file:///srv/catalog/"),
+        ("ad-unit", "ca-app-pub-3940256099942544/5224354917", "ca-app-pub-3940256099942544/5224354917"),
+        ("device", "tablet", "Tablet"),
+        ("device", "PHONE", "Phone"),
+        ("lang", "zh_CN", "zh_CN"),
+        ("lang", "zh-Hant", "zh-Hant"),
+        ("lang", "ru_RU.UTF-8", "ru_RU.UTF-8"),
+        ("window", "800x600", "800x600"),
+        ("window", "1080X1920", "1080x1920"),
+        ("seed", "-17", "-17"),
+        ("seed", "2147483647", "2147483647"),
+    ];
+
+    public static TheoryData<string, string, string, string> AcceptedFromEverySource()
+    {
+        var data = new TheoryData<string, string, string, string>();
+        foreach (var source in new[] { "cli", "cli=", "env", "file" })
+            foreach (var (option, value, expected) in Accepted)
+                data.Add(source, option, value, expected);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AcceptedFromEverySource))]
+    public void Each_option_is_read_from_each_source(string source, string option, string value, string expected)
+    {
+        var settings = source switch
+        {
+            "cli" => FromArgs("--" + option, value),
+            "cli=" => FromArgs($"--{option}={value}"),
+            "env" => WithEnv(Variables[option], value),
+            _ => WithFile($"# written by hand\n\n  {option} = {value}  \n"),
+        };
+        Assert.Equal(expected, Describe(settings, option));
+    }
+
+    private GameSettings WithEnv(string name, string value)
+    {
+        env[name] = value;
+        return FromArgs();
+    }
+
+    private GameSettings WithFile(string text)
+    {
+        WriteFile(text);
+        return FromArgs();
+    }
+
+    [Fact]
+    public void Nothing_given_gives_the_defaults()
+    {
+        var settings = FromArgs();
+        Assert.Null(settings.CatalogBaseAddress);
+        Assert.Null(settings.AdUnitId);
+        Assert.Equal(DeviceProfile.Phone, settings.DeviceProfile);
+        Assert.Null(settings.Language);
+        Assert.Equal(folder.Path, settings.DataFolder);
+        Assert.Equal((540, 960), (settings.WindowWidth, settings.WindowHeight));
+        Assert.Null(settings.Seed);
+        Assert.Empty(settings.Extra);
+    }
+
+    [Theory]
+    // command line, environment, file => winner
+    [InlineData("1", "2", "3", "1")]
+    [InlineData(null, "2", "3", "2")]
+    [InlineData(null, null, "3", "3")]
+    [InlineData("1", null, "3", "1")]
+    [InlineData("1", "2", null, "1")]
+    [InlineData(null, "", "3", "3")] // an empty variable counts as unset
+    [InlineData(null, null, null, "null")]
+    public void Command_line_beats_environment_beats_file(string? cli, string? environment, string? file, string expected)
+    {
+        if (environment is not null) env["TESSEL_SEED"] = environment;
+        if (file is not null) WriteFile($"seed = {file}\n");
+        var settings = cli is null ? FromArgs() : FromArgs("--seed", cli);
+        Assert.Equal(expected, Describe(settings, "seed"));
+    }
+
+    [Fact]
+    public void A_bad_value_that_is_overridden_does_not_stop_start_up()
+    {
+        WriteFile("device = laptop\n");
+        Assert.Equal(DeviceProfile.Tablet, FromArgs("--device", "tablet").DeviceProfile);
+    }
+
+    [Theory]
+    [InlineData("device", "laptop", "phone or tablet")]
+    [InlineData("window", "0x5", "window size")]
+    [InlineData("window", "540", "window size")]
+    [InlineData("window", "-5x10", "window size")]
+    [InlineData("window", "99999x10", "window size")]
+    [InlineData("seed", "abc", "seed")]
+    [InlineData("seed", "99999999999", "seed")]
+    [InlineData("catalog", "not a url", "catalog address")]
+    [InlineData("catalog", "ftp://host/x/", "catalog address")]
+    [InlineData("catalog", "https://host/x/?a=1", "folder address")]
+    [InlineData("lang", "english please", "language code")]
+    [InlineData("lang", "../../etc", "language code")]
+    public void Invalid_values_stop_start_up_naming_option_and_value(string option, string value, string problem)
+    {
+        var fromCli = Assert.Throws<SettingsException>(() => FromArgs("--" + option, value));
+        Assert.Contains($"--{option}: \"{value}\"", fromCli.Message);
+        Assert.Contains(problem, fromCli.Message);
+
+        env[Variables[option]] = value;
+        var fromEnv = Assert.Throws<SettingsException>(() => FromArgs());
+        Assert.Contains($"{Variables[option]}: \"{value}\"", fromEnv.Message);
+
+        env.Remove(Variables[option]);
+        WriteFile($"# comment\n{option} = {value}\n");
+        var fromFile = Assert.Throws<SettingsException>(() => FromArgs());
+        Assert.Contains($"{SettingsPath}, line 2", fromFile.Message);
+    }
+
+    [Theory]
+    [InlineData("catalog https://x/\n", 1)]
+    [InlineData("lang = fr\n\n# ok so far\nwindow: 800x600\n", 4)]
+    [InlineData(" = value\n", 1)]
+    [InlineData("seed = 1\nmy key = 2\n", 2)]
+    [InlineData("lang = \"fr\n", 1)]
+    [InlineData("seed = 1\r\nad-unit = a\u0007b\r\n", 2)]
+    [InlineData("data-dir = /tmp/elsewhere\n", 1)]
+    public void A_file_line_that_does_not_parse_names_the_file_and_the_line(string text, int line)
+    {
+        WriteFile(text);
+        var error = Assert.Throws<SettingsException>(() => FromArgs());
+        Assert.Contains($"Settings file {SettingsPath}, line {line}:", error.Message);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_utf8_or_too_big_is_refused_with_its_name()
+    {
+        File.WriteAllBytes(SettingsPath, [0x6C, 0x61, 0x6E, 0x67, 0x3D, 0xC3, 0x28]);
+        Assert.Contains(SettingsPath, Assert.Throws<SettingsException>(() => FromArgs()).Message);
+
+        File.WriteAllText(SettingsPath, "# " + new string('x', 70_000));
+        Assert.Contains(SettingsPath, Assert.Throws<SettingsException>(() => FromArgs()).Message);
+    }
+
+    [Fact]
+    public void File_extras_and_quotes_and_crlf_lines_are_read()
+    {
+        WriteFile("\uFEFFModel = \"iPad Pro (desktop)\"\r\nlang = \"fr\"\r\nsome.flag = yes\r\n");
+        var settings = FromArgs();
+        Assert.Equal("fr", settings.Language);
+        Assert.Equal("iPad Pro (desktop)", settings.GetExtra("model"));
+        Assert.Equal("yes", settings.GetExtra("SOME.FLAG"));
+        Assert.False(settings.Extra.ContainsKey("lang"));
+    }
+
+    [Fact]
+    public void TESSEL_SETTINGS_names_the_file_and_must_exist()
+    {
+        var elsewhere = folder.File("other.ini");
+        File.WriteAllText(elsewhere, "device = tablet\n");
+        WriteFile("device = phone\n");
+        env["TESSEL_SETTINGS"] = elsewhere;
+        Assert.Equal(DeviceProfile.Tablet, FromArgs().DeviceProfile);
+
+        env["TESSEL_SETTINGS"] = folder.File("missing.ini");
+        Assert.Contains("missing.ini", Assert.Throws<SettingsException>(() => FromArgs()).Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--catalog" }, "--catalog needs a value")]
+    [InlineData(new[] { "--seed", "--device", "phone" }, "--seed needs a value")]
+    public void A_known_option_without_a_value_is_an_error(string[] args, string message)
+    {
+        Assert.Equal(message, Assert.Throws<SettingsException>(() => FromArgs(args)).Message);
+    }
+
+    [Fact]
+    public void Unknown_arguments_are_ignored_and_later_options_win()
+    {
+        var settings = FromArgs("play", "--verbose", "--seed", "1", "-x", "--fullscreen=yes", "--seed", "2", "--");
+        Assert.Equal(2, settings.Seed);
+        Assert.Empty(settings.Extra);
+    }
+
+    [Fact]
+    public void Options_handed_over_as_a_dictionary_accept_dashes_and_skip_nulls()
+    {
+        var options = new Dictionary<string, string?> { ["--device"] = "tablet", ["seed"] = null, ["model"] = "iPhone 15" };
+        var settings = SettingsLoader.Load(options, env);
+        Assert.Equal(DeviceProfile.Tablet, settings.DeviceProfile);
+        Assert.Null(settings.Seed);
+        Assert.Equal("iPhone 15", settings.GetExtra("model"));
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/ann", "/xdg/tessel")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/tessel")]
+    [InlineData("relative/xdg", "/home/ann", "/home/ann/.local/share/tessel")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/tessel")]
+    public void The_default_data_folder_follows_xdg(string? xdg, string home, string expected)
+    {
+        var environment = new Hashtable { ["HOME"] = home };
+        if (xdg is not null) environment["XDG_DATA_HOME"] = xdg;
+        Assert.Equal(expected, SettingsLoader.DefaultDataFolder(environment));
+    }
+
+    [Fact]
+    public void The_data_folder_is_made_absolute_and_created()
+    {
+        env.Remove("TESSEL_DATA_DIR");
+        env["XDG_DATA_HOME"] = folder.File("xdg");
+        Assert.Equal(folder.File("xdg/tessel"), FromArgs().DataFolder);
+        Assert.True(Directory.Exists(folder.File("xdg/tessel")));
+
+        var nested = folder.File("a/b/c/");
+        Assert.Equal(folder.File("a/b/c"), FromArgs("--data-dir", nested).DataFolder);
+        Assert.True(Directory.Exists(nested));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_is_an_error()
+    {
+        File.WriteAllText(folder.File("plain-file"), "");
+        var error = Assert.Throws<SettingsException>(() => FromArgs("--data-dir", folder.File("plain-file/sub")));
+        Assert.Contains("--data-dir", error.Message);
+    }
+
+    [Fact]
+    public void The_settings_file_is_read_from_the_chosen_data_folder()
+    {
+        var other = folder.File("other-data");
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(other, SettingsLoader.FileName), "window = 300x400\n");
+        var settings = FromArgs("--data-dir", other);
+        Assert.Equal((300, 400), (settings.WindowWidth, settings.WindowHeight));
+    }
+}
