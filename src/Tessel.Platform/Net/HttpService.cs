@@ -1,0 +1,223 @@
+using System.Buffers;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Graphics;
+
+namespace Tessel.Platform.Net;
+
+/// <summary>
+/// The program's one HTTP client. Requests start at once and never block the caller; transfers
+/// and decodes run on the thread pool and each outcome is posted to the main thread.
+/// Addresses may be http, https or file.
+/// </summary>
+public sealed class HttpService : IDisposable
+{
+    private const int ReadChunk = 81920;
+
+    private readonly IMainThreadDispatcher dispatcher;
+    private readonly HttpClient client;
+    private readonly Log? log;
+    private readonly CancellationTokenSource stopping = new();
+    private bool disposed;
+
+    public HttpService(IMainThreadDispatcher dispatcher, HttpLimits? limits = null, Log? log = null)
+    {
+        this.dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
+        Limits = limits ?? HttpLimits.Default;
+        this.log = log;
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = Limits.MaxRedirects > 0,
+            MaxAutomaticRedirections = Math.Max(1, Limits.MaxRedirects),
+            AutomaticDecompression = DecompressionMethods.All,
+            // Long-lived client: re-resolve hosts now and then.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+        client = new HttpClient(handler, disposeHandler: true) { Timeout = Limits.Timeout };
+        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Tessel", "1.0"));
+    }
+
+    public HttpLimits Limits { get; }
+
+    public TextRequest GetText(string url)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var request = new TextRequest(url, stopping.Token);
+        Run(request, static (body, _) => new HttpOutcome(HttpResult.Success, 200, "", DecodeText(body)), textForErrors: true);
+        return request;
+    }
+
+    public TextureRequest GetTexture(string url)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var request = new TextureRequest(url, stopping.Token);
+        Run(request, DecodeTexture, textForErrors: false);
+        return request;
+    }
+
+    /// <summary>Stops every transfer in flight; their requests finish as aborted when the main thread next runs posts.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        stopping.Cancel();
+        client.Dispose();
+    }
+
+    private void Run(HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, bool textForErrors)
+    {
+        var token = request.Token;
+        Task.Run(async () =>
+        {
+            HttpOutcome outcome;
+            try
+            {
+                outcome = await FetchAsync(request, onBody, textForErrors, token).ConfigureAwait(false);
+            }
+            catch (Exception) when (token.IsCancellationRequested)
+            {
+                // Aborted, or the service is shutting down (the client may throw ObjectDisposed then).
+                outcome = new HttpOutcome(HttpResult.ConnectionError, 0, HttpRequest.AbortedError);
+            }
+            catch (Exception e)
+            {
+                // A fault of ours must still finish the request, or the waiting routine hangs.
+                outcome = new HttpOutcome(HttpResult.DataError, 0, $"Request failed: {e.GetType().Name}: {e.Message}");
+            }
+            if (outcome.Result == HttpResult.DataError)
+                log?.Warning($"GET {request.Url} failed: {outcome.Error}");
+            try
+            {
+                dispatcher.Post(() => request.Complete(outcome));
+            }
+            catch (ObjectDisposedException) { }
+            catch (InvalidOperationException) { }
+        });
+    }
+
+    private async Task<HttpOutcome> FetchAsync(HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, bool textForErrors, CancellationToken token)
+    {
+        if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri))
+            return new HttpOutcome(HttpResult.ConnectionError, 0, $"Malformed address: {request.Url}");
+        if (uri.IsFile)
+            return await ReadFileAsync(uri, request, onBody, token).ConfigureAwait(false);
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            return new HttpOutcome(HttpResult.ConnectionError, 0, $"Unsupported address scheme: {uri.Scheme}");
+
+        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        HttpResponseMessage response;
+        try
+        {
+            response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        }
+        catch (HttpRequestException e) when (!token.IsCancellationRequested)
+        {
+            return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot connect to {uri.Authority}: {e.Message}");
+        }
+        catch (TaskCanceledException) when (!token.IsCancellationRequested)
+        {
+            return new HttpOutcome(HttpResult.ConnectionError, 0, "Request timed out");
+        }
+
+        using (response)
+        {
+            var code = (long)response.StatusCode;
+            var declared = response.Content.Headers.ContentLength;
+            if (declared > Limits.MaxBodyBytes)
+                return new HttpOutcome(HttpResult.DataError, code, TooLarge(declared.Value));
+
+            byte[]? body;
+            string? readError;
+            try
+            {
+                await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+                (body, readError) = await ReadCappedAsync(stream, declared, token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or HttpRequestException && !token.IsCancellationRequested)
+            {
+                return new HttpOutcome(HttpResult.ConnectionError, code, $"Transfer failed: {e.Message}");
+            }
+
+            if (!response.IsSuccessStatusCode)
+            {
+                var status = $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd();
+                return new HttpOutcome(HttpResult.ProtocolError, code, status, textForErrors && body is not null ? DecodeText(body) : null);
+            }
+            if (readError is not null) return new HttpOutcome(HttpResult.DataError, code, readError);
+            var done = onBody(body!, request);
+            return done with { ResponseCode = code };
+        }
+    }
+
+    private async Task<HttpOutcome> ReadFileAsync(Uri uri, HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, CancellationToken token)
+    {
+        var path = uri.LocalPath;
+        byte[]? body;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot read file {path}: not found");
+            if (info.Length > Limits.MaxBodyBytes) return new HttpOutcome(HttpResult.DataError, 0, TooLarge(info.Length));
+            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, useAsync: true);
+            string? error;
+            (body, error) = await ReadCappedAsync(stream, info.Length, token).ConfigureAwait(false);
+            if (error is not null) return new HttpOutcome(HttpResult.DataError, 0, error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot read file {path}: {e.Message}");
+        }
+        return onBody(body!, request);
+    }
+
+    /// <summary>Reads to the end, but never more than the cap; error is set when the cap was passed.</summary>
+    private async Task<(byte[]? Body, string? Error)> ReadCappedAsync(Stream stream, long? declared, CancellationToken token)
+    {
+        var cap = Limits.MaxBodyBytes;
+        // Trust a declared length for the first allocation only (it is within the cap here).
+        var buffer = new byte[(int)Math.Clamp(declared ?? ReadChunk, 0, Math.Min(cap + 1, Array.MaxLength))];
+        var used = 0;
+        while (true)
+        {
+            if (used == buffer.Length)
+            {
+                if (used > cap) return (null, TooLarge(used));
+                var grown = (int)Math.Min(Math.Max((long)buffer.Length * 2, ReadChunk), Math.Min(cap + 1, Array.MaxLength));
+                if (grown <= used) return (null, TooLarge(used));
+                Array.Resize(ref buffer, grown);
+            }
+            var n = await stream.ReadAsync(buffer.AsMemory(used), token).ConfigureAwait(false);
+            if (n == 0) break;
+            used += n;
+            if (used > cap) return (null, TooLarge(used));
+        }
+        if (used != buffer.Length) Array.Resize(ref buffer, used);
+        return (buffer, null);
+    }
+
+    private string TooLarge(long bytes) =>
+        $"Response body of {bytes} bytes or more exceeds the limit of {Limits.MaxBodyBytes} bytes";
+
+    private static string DecodeText(byte[] body)
+    {
+        ReadOnlySpan<byte> span = body;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+
+    private HttpOutcome DecodeTexture(byte[] body, HttpRequest request)
+    {
+        try
+        {
+            var texture = PngCodec.Decode(body, Limits.Image);
+            texture.Name = Path.GetFileNameWithoutExtension(new Uri(request.Url).AbsolutePath);
+            return new HttpOutcome(HttpResult.Success, 200, "", texture);
+        }
+        catch (ImageDecodeException e)
+        {
+            return new HttpOutcome(HttpResult.DataError, 200, $"Image decode failed: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,14 @@
+using Tessel.Platform.Graphics;
+
+namespace Tessel.Platform.Net;
+
+/// <summary>A GET whose body is decoded into a readable texture on the thread pool.</summary>
+public sealed class TextureRequest : HttpRequest
+{
+    internal TextureRequest(string url, CancellationToken serviceStopping) : base(url, serviceStopping) { }
+
+    /// <summary>The picture, row 0 at the bottom; null until done and on any failure.</summary>
+    public Texture2D? Texture { get; private set; }
+
+    private protected override void ApplyPayload(HttpOutcome outcome) => Texture = outcome.Payload as Texture2D;
+}

@@ -1,0 +1,251 @@
+using System.Text;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Net;
+using Tessel.Platform.Tests.Graphics;
+using Tessel.Testing;
+
+namespace Tessel.Platform.Tests.Net;
+
+public sealed class HttpServiceTests : IDisposable
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    private static readonly Color32 Red = new(255, 0, 0, 255);
+    private static readonly Color32 Blue = new(0, 0, 255, 255);
+
+    private readonly LocalHttpServer server = new();
+    private readonly QueueDispatcher main = new();
+    private readonly HttpService http;
+    private readonly string folder = Directory.CreateTempSubdirectory("tessel-http-").FullName;
+
+    public HttpServiceTests() => http = new HttpService(main, new HttpLimits { MaxBodyBytes = 1024 * 1024 });
+
+    public void Dispose()
+    {
+        http.Dispose();
+        server.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    // Top row red, bottom row blue.
+    private static byte[] RedOverBlue() => TestImages.PngTopDown(new[,] { { Red, Red }, { Blue, Blue } });
+
+    private async Task<T> Finish<T>(T request) where T : HttpRequest
+    {
+        await main.RunUntilAsync(() => request.IsDone, Wait);
+        return request;
+    }
+
+    [Fact]
+    public async Task Text_body_arrives_as_utf8_without_a_byte_order_mark()
+    {
+        server.Map("doc.json", HttpRoute.Respond(200, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"name\":\"截屏 ü\"}")], "application/json"));
+
+        var r = await Finish(http.GetText(server.Url("doc.json?v=2")));
+
+        Assert.Equal(HttpResult.Success, r.Result);
+        Assert.Equal(200, r.ResponseCode);
+        Assert.Equal("", r.Error);
+        Assert.Equal("{\"name\":\"截屏 ü\"}", r.Text);
+        Assert.False(r.IsNetworkError || r.IsHttpError);
+    }
+
+    [Theory]
+    [InlineData(404)]
+    [InlineData(500)]
+    public async Task Error_status_is_a_protocol_error_with_the_servers_text(int status)
+    {
+        server.Map("x", HttpRoute.Text(status, "explained"));
+
+        var r = await Finish(http.GetText(server.Url("x")));
+
+        Assert.Equal(HttpResult.ProtocolError, r.Result);
+        Assert.True(r.IsHttpError);
+        Assert.False(r.IsNetworkError);
+        Assert.Equal(status, r.ResponseCode);
+        Assert.Contains(status.ToString(), r.Error);
+        Assert.Equal("explained", r.Text);
+    }
+
+    public static TheoryData<string> Unreachable => new() { "refused", "reset", "truncated", "malformed", "scheme" };
+
+    [Theory]
+    [MemberData(nameof(Unreachable))]
+    public async Task Failed_transfers_are_network_errors(string fault)
+    {
+        server.Map("reset", HttpRoute.Reset());
+        server.Map("truncated", HttpRoute.Truncated(new byte[5000], 1200, "text/plain"));
+        var url = fault switch
+        {
+            "refused" => $"http://127.0.0.1:{LocalHttpServer.UnusedPort()}/x",
+            "malformed" => "not an address",
+            "scheme" => "ftp://127.0.0.1/x",
+            _ => server.Url(fault),
+        };
+
+        var text = await Finish(http.GetText(url));
+        var texture = await Finish(http.GetTexture(url));
+
+        Assert.Equal(HttpResult.ConnectionError, text.Result);
+        Assert.True(text.IsNetworkError);
+        Assert.NotEqual("", text.Error);
+        Assert.Equal("", text.Text);
+        Assert.Equal(HttpResult.ConnectionError, texture.Result);
+        Assert.NotEqual("", texture.Error);
+        Assert.Null(texture.Texture);
+    }
+
+    [Fact]
+    public async Task A_slow_answer_leaves_the_request_pending_until_it_comes()
+    {
+        var answer = new TaskCompletionSource();
+        server.Map("slow", HttpRoute.AfterGate(answer.Task, HttpRoute.Text(200, "late")));
+
+        var r = http.GetText(server.Url("slow"));
+        await server.WaitForRequestsAsync(1, Wait);
+
+        Assert.False(r.IsDone);
+        Assert.Equal(HttpResult.InProgress, r.Result);
+        Assert.Equal(0, main.Pending);
+
+        answer.SetResult();
+        await Finish(r);
+        Assert.Equal("late", r.Text);
+    }
+
+    [Fact]
+    public async Task Results_change_only_when_the_main_thread_runs_the_post()
+    {
+        server.Map("a", HttpRoute.Text(200, "body"));
+
+        var r = http.GetText(server.Url("a"));
+        await main.WaitForPostAsync(Wait);
+
+        Assert.False(r.IsDone);
+        Assert.Equal("", r.Text);
+        Assert.Equal(0, r.ResponseCode);
+        var completedOnce = 0;
+        r.Completed += _ => completedOnce++;
+        main.RunPending();
+        Assert.True(r.IsDone);
+        Assert.Equal("body", r.Text);
+        Assert.Equal(1, completedOnce);
+    }
+
+    [Fact]
+    public async Task Abort_of_a_stalled_request_finishes_it_at_once_and_the_late_outcome_is_ignored()
+    {
+        server.Map("never", HttpRoute.NeverAnswer());
+        var r = http.GetTexture(server.Url("never"));
+        await server.WaitForRequestsAsync(1, Wait);
+        Assert.False(r.IsDone);
+
+        r.Abort();
+
+        Assert.True(r.IsDone);
+        Assert.True(r.IsAborted);
+        Assert.Equal(HttpRequest.AbortedError, r.Error);
+        await main.WaitForPostAsync(Wait); // the cancelled worker still reports
+        main.RunPending();
+        Assert.Equal(HttpRequest.AbortedError, r.Error);
+        Assert.Null(r.Texture);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Oversized_body_is_a_data_error(bool announceLength)
+    {
+        server.Map("big", HttpRoute.Large(3 * 1024 * 1024, announceLength));
+
+        var r = await Finish(http.GetText(server.Url("big")));
+
+        Assert.Equal(HttpResult.DataError, r.Result);
+        Assert.Contains("exceeds the limit", r.Error);
+        Assert.Equal("", r.Text);
+    }
+
+    [Fact]
+    public async Task Texture_is_decoded_with_the_top_row_of_the_picture_on_top()
+    {
+        server.Map("image/page1.png", HttpRoute.Respond(200, RedOverBlue(), "image/png"));
+
+        var r = await Finish(http.GetTexture(server.Url("image/page1.png")));
+
+        Assert.Equal("", r.Error);
+        Assert.Equal(200, r.ResponseCode);
+        var tex = Assert.IsType<Texture2D>(r.Texture);
+        Assert.Equal((2, 2), (tex.Width, tex.Height));
+        Assert.Equal(Red, tex.GetPixel(0, 1));
+        Assert.Equal(Blue, tex.GetPixel(1, 0));
+        Assert.Equal("page1", tex.Name);
+    }
+
+    public static TheoryData<string, HttpResult, string> BadPictures => new()
+    {
+        { "missing.png", HttpResult.ProtocolError, "404" },
+        { "html.png", HttpResult.DataError, "Image decode failed" },
+        { "huge.png", HttpResult.DataError, "40000x40000" },
+        { "cut.png", HttpResult.DataError, "truncated" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public async Task Texture_failures_leave_no_texture_and_say_why(string path, HttpResult result, string errorPart)
+    {
+        var busy = TestImages.BusyPng(32, 32);
+        server.Map("html.png", HttpRoute.Text(200, "<html>oops</html>", "text/html"));
+        server.Map("huge.png", HttpRoute.Respond(200, TestImages.PngClaimingSize(40000, 40000), "image/png"));
+        server.Map("cut.png", HttpRoute.Respond(200, busy[..(busy.Length / 2)], "image/png"));
+
+        var r = await Finish(http.GetTexture(server.Url(path)));
+
+        Assert.Equal(result, r.Result);
+        Assert.Null(r.Texture);
+        Assert.Contains(errorPart, r.Error);
+    }
+
+    [Fact]
+    public async Task File_addresses_read_text_and_pictures()
+    {
+        var textPath = Path.Combine(folder, "a b.json");
+        var imagePath = Path.Combine(folder, "pic.png");
+        await File.WriteAllTextAsync(textPath, "[1,2]");
+        await File.WriteAllBytesAsync(imagePath, RedOverBlue());
+
+        var text = await Finish(http.GetText(new Uri(textPath).AbsoluteUri));
+        var image = await Finish(http.GetTexture(new Uri(imagePath).AbsoluteUri));
+
+        Assert.Equal(HttpResult.Success, text.Result);
+        Assert.Equal("[1,2]", text.Text);
+        Assert.Equal(Red, image.Texture!.GetPixel(0, 1));
+    }
+
+    [Fact]
+    public async Task File_addresses_fail_for_missing_and_oversized_files()
+    {
+        var big = Path.Combine(folder, "big.bin");
+        await File.WriteAllBytesAsync(big, new byte[2 * 1024 * 1024]);
+
+        var missing = await Finish(http.GetText(new Uri(Path.Combine(folder, "none.json")).AbsoluteUri));
+        var tooBig = await Finish(http.GetTexture(new Uri(big).AbsoluteUri));
+
+        Assert.Equal(HttpResult.ConnectionError, missing.Result);
+        Assert.Contains("not found", missing.Error);
+        Assert.Equal(HttpResult.DataError, tooBig.Result);
+        Assert.Contains("exceeds the limit", tooBig.Error);
+    }
+
+    [Fact]
+    public async Task Disposing_the_service_finishes_requests_in_flight_as_aborted()
+    {
+        server.Map("never", HttpRoute.NeverAnswer());
+        var r = http.GetText(server.Url("never"));
+        await server.WaitForRequestsAsync(1, Wait);
+
+        http.Dispose();
+
+        await Finish(r);
+        Assert.Equal(HttpResult.ConnectionError, r.Result);
+        Assert.Throws<ObjectDisposedException>(() => http.GetText(server.Url("never")));
+    }
+}
