@@ -1,0 +1,64 @@
+using System.Reflection;
+using Tessel.Platform;
+using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Net;
+using Tessel.Platform.Resources;
+using Tessel.Platform.Services;
+using Tessel.Platform.Settings;
+using Tessel.Platform.Storage;
+
+namespace Tessel;
+
+/// <summary>Puts the game on an engine: its services, screens and templates.</summary>
+public static class TesselGame
+{
+    public const string FirstScreen = "HomeScenes";
+
+    /// <summary>Registers every screen and template class of the game assembly.</summary>
+    public static void RegisterContent(Engine engine)
+    {
+        foreach (var type in typeof(TesselGame).Assembly.GetTypes())
+        {
+            if (type.GetCustomAttribute<ScreenAttribute>() is { } screen)
+            {
+                var build = type.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Engine)])
+                    ?? throw new InvalidOperationException($"{type.Name} has no static Build(Engine)");
+                engine.Scenes.Register(screen.Name, e => build.Invoke(null, [e]));
+            }
+            if (type.GetCustomAttribute<TemplateAttribute>() is { } template)
+            {
+                var build = type.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Engine)])
+                    ?? throw new InvalidOperationException($"{type.Name} has no static Build(Engine)");
+                engine.Templates.Register(template.Path, e => (Element)build.Invoke(null, [e])!);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Registers the services the game uses. What a caller passes wins; the rest get their desktop
+    /// implementations. The caller owns the preferences store and HTTP service and disposes them.
+    /// </summary>
+    public static void RegisterServices(Engine engine, GameSettings settings, GameServiceOverrides? overrides = null)
+    {
+        var o = overrides ?? new GameServiceOverrides();
+        var log = engine.Log;
+        var s = engine.Services;
+        s.Register(settings);
+        s.Register<IDataFolder>(o.DataFolder ?? new DataFolder(settings.DataFolder, log));
+        s.Register(o.Prefs ?? PreferencesStore.OpenIn(settings.DataFolder, log));
+        s.Register(o.Http ?? new HttpService(engine.Dispatcher, log: log));
+        s.Register<IAudioService>(o.Audio ?? new SilentAudioService(log));
+        s.Register<IDeviceService>(o.Device ?? new DesktopDeviceService(settings, log));
+        s.Register(o.Resources ?? new ResourceRegistry(ResourceRegistry.LocateAssets(), log));
+    }
+}
+
+public sealed class GameServiceOverrides
+{
+    public IDataFolder? DataFolder { get; init; }
+    public PreferencesStore? Prefs { get; init; }
+    public HttpService? Http { get; init; }
+    public IAudioService? Audio { get; init; }
+    public IDeviceService? Device { get; init; }
+    public ResourceRegistry? Resources { get; init; }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tessel.Platform.Input;
+using Tessel.Platform.Rendering;
+
+namespace Tessel.Platform.Hosting;
+
+/// <summary>
+/// Runs the engine without a window: a manual clock, a recording renderer and a scripted pointer
+/// whose presses, moves and releases go through the same event system as the window's mouse.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultStep = 1f / 60f;
+
+    public HeadlessHost(EngineOptions? options = null)
+    {
+        Pointer = new ScriptedPointer();
+        var o = options ?? new EngineOptions();
+        Engine = new Engine(new EngineOptions
+        {
+            CanvasSize = o.CanvasSize,
+            Log = o.Log,
+            Services = o.Services,
+            Renderer = o.Renderer ?? new RecordingRenderer(),
+            Input = Pointer,
+        });
+    }
+
+    public Engine Engine { get; }
+    public ScriptedPointer Pointer { get; }
+    public RecordingRenderer? Recorder => Engine.Renderer as RecordingRenderer;
+
+    public void Step(float dt = DefaultStep) => Engine.Step(dt);
+
+    public void Steps(int frames, float dt = DefaultStep)
+    {
+        for (var i = 0; i < frames; i++) Engine.Step(dt);
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of frame time have passed.</summary>
+    public void RunFor(double seconds, float dt = DefaultStep)
+    {
+        var end = Engine.Clock.Time + seconds - dt * 0.5;
+        while (Engine.Clock.Time < end) Engine.Step(dt);
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds, for work that waits on real I/O (a local server).
+    /// Between frames it waits for posted results instead of spinning; gives up after <paramref name="timeout"/>.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, TimeSpan timeout, float dt = DefaultStep)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Engine.Dispatcher.WaitForWork(TimeSpan.FromMilliseconds(20));
+            Engine.Step(dt);
+        }
+        return true;
+    }
+
+    /// <summary>Like <see cref="StepUntil"/> but the frame clock does not advance while waiting (dt 0).</summary>
+    public bool PumpUntil(Func<bool> condition, TimeSpan timeout) => StepUntil(condition, timeout, 0f);
+
+    // ----- scripted pointer -----
+
+    public void MoveTo(Vector2 p, bool step = true)
+    {
+        Pointer.Position = p;
+        if (step) Step();
+    }
+
+    public void Press(Vector2 p)
+    {
+        Pointer.Position = p;
+        Pointer.Pressed = true;
+        Step();
+    }
+
+    public void Release()
+    {
+        Pointer.Pressed = false;
+        Step();
+    }
+
+    public void Release(Vector2 p)
+    {
+        Pointer.Position = p;
+        Pointer.Pressed = false;
+        Step();
+    }
+
+    public void Click(Vector2 p)
+    {
+        Press(p);
+        Release(p);
+    }
+
+    /// <summary>Press, move to <paramref name="to"/> in <paramref name="steps"/> frames, release.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10, bool release = true)
+    {
+        Press(from);
+        for (var i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+        if (release) Release(to);
+    }
+
+    public void Wheel(Vector2 at, float notches)
+    {
+        Pointer.Position = at;
+        Pointer.Scroll(new Vector2(0, notches));
+        Step();
+    }
+
+    /// <summary>The world centre of the first active element of that name.</summary>
+    public Vector2 CenterOf(string name)
+    {
+        var e = Engine.Find(name) ?? throw new InvalidOperationException($"no active element '{name}'");
+        return e.WorldBounds.Center;
+    }
+
+    public void Dispose() { }
+}

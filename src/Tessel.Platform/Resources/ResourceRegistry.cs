@@ -1,0 +1,141 @@
+using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Services;
+
+namespace Tessel.Platform.Resources;
+
+/// <summary>
+/// The game's own resources over an assets folder: sprites (SVG rasterised at load, or PNG),
+/// text documents ("FanYi/English" is assets/FanYi/English.txt), audio clips and fonts.
+/// Sprites made in code can be registered by name too. Names never leave the assets folder.
+/// </summary>
+public sealed class ResourceRegistry
+{
+    private readonly Dictionary<string, Func<Sprite?>> spriteFactories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    private readonly Log log;
+
+    public ResourceRegistry(string assetsRoot, Log log)
+    {
+        AssetsRoot = Path.GetFullPath(assetsRoot);
+        this.log = log;
+    }
+
+    public string AssetsRoot { get; }
+
+    /// <summary>Finds the assets folder next to the executable, or above the working folder (development).</summary>
+    public static string LocateAssets()
+    {
+        var candidates = new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() };
+        foreach (var start in candidates)
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var assets = Path.Combine(dir.FullName, "assets");
+                if (Directory.Exists(Path.Combine(assets, "fonts")) || Directory.Exists(Path.Combine(assets, "FanYi")))
+                    return assets;
+            }
+        }
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+
+    public void RegisterSprite(string name, Func<Sprite?> factory)
+    {
+        spriteFactories[name] = factory;
+        sprites.Remove(name);
+    }
+
+    public void RegisterSprite(string name, Sprite sprite) => RegisterSprite(name, () => sprite);
+
+    /// <summary>Registers a text document in memory (tests, generated documents).</summary>
+    public void RegisterText(string path, string text) => texts[path] = text;
+
+    /// <summary>
+    /// A sprite by name: registered ones first, then assets/sprites/NAME.svg (rasterised at its own
+    /// size, or <paramref name="width"/> x <paramref name="height"/>), then NAME.png. Null when absent.
+    /// </summary>
+    public Sprite? LoadSprite(string name, int width = 0, int height = 0)
+    {
+        var key = width > 0 ? $"{name}@{width}x{height}" : name;
+        if (sprites.TryGetValue(key, out var cached)) return cached;
+        Sprite? sprite = null;
+        try
+        {
+            if (width <= 0 && spriteFactories.TryGetValue(name, out var factory)) sprite = factory();
+            else if (Resolve("sprites", name, ".svg") is { } svg)
+            {
+                var text = File.ReadAllText(svg);
+                var (w, h) = width > 0 ? (width, height) : NaturalSize(text);
+                var tex = SvgRasterizer.Rasterize(text, w, h);
+                sprite = Sprite.Create(tex, new System.Numerics.Vector2(0.5f, 0.5f));
+            }
+            else if (Resolve("sprites", name, ".png") is { } png)
+            {
+                var tex = PngCodec.Decode(File.ReadAllBytes(png), ImageLimits.Default);
+                sprite = Sprite.Create(tex, new System.Numerics.Vector2(0.5f, 0.5f));
+            }
+            else if (spriteFactories.TryGetValue(name, out var f2)) sprite = f2();
+        }
+        catch (Exception ex) when (ex is IOException or ImageDecodeException or InvalidOperationException or ArgumentException)
+        {
+            log.Error($"sprite '{name}' could not be loaded: {ex.Message}");
+        }
+        if (sprite is not null) sprite.Name = name;
+        sprites[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>A text document by path ("FanYi/English"), or null when absent.</summary>
+    public string? LoadText(string path)
+    {
+        if (texts.TryGetValue(path, out var t)) return t;
+        var file = Resolve("", path, ".txt") ?? Resolve("", path, "");
+        if (file is null) return null;
+        try
+        {
+            return texts[path] = File.ReadAllText(file);
+        }
+        catch (IOException ex)
+        {
+            log.Error($"text '{path}' could not be read: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>An audio clip by name: assets/audio/NAME.wav or .ogg.</summary>
+    public AudioClip? LoadAudio(string name)
+    {
+        var file = Resolve("audio", name, ".wav") ?? Resolve("audio", name, ".ogg");
+        return file is null ? null : new AudioClip(name, file);
+    }
+
+    /// <summary>Font files in assets/fonts, in fallback order (a file "order.txt" lists them; else by name).</summary>
+    public IReadOnlyList<string> FontFiles()
+    {
+        var dir = Path.Combine(AssetsRoot, "fonts");
+        if (!Directory.Exists(dir)) return [];
+        var order = Path.Combine(dir, "order.txt");
+        if (File.Exists(order))
+            return [.. File.ReadAllLines(order).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#'))
+                .Select(l => Path.Combine(dir, l)).Where(File.Exists)];
+        return [.. Directory.GetFiles(dir).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)
+            || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)).Order()];
+    }
+
+    private static (int, int) NaturalSize(string svgText)
+    {
+        using var svg = new Svg.Skia.SKSvg();
+        using var picture = svg.FromSvg(svgText);
+        var r = picture?.CullRect ?? default;
+        return (Math.Max(1, (int)MathF.Ceiling(r.Width)), Math.Max(1, (int)MathF.Ceiling(r.Height)));
+    }
+
+    private string? Resolve(string folder, string name, string extension)
+    {
+        if (name.Length == 0 || name.Contains("..") || Path.IsPathRooted(name) || name.Contains('\\')) return null;
+        var path = Path.GetFullPath(Path.Combine(AssetsRoot, folder, name + extension));
+        if (!path.StartsWith(AssetsRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        return File.Exists(path) ? path : null;
+    }
+}
