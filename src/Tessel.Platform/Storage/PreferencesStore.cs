@@ -85,7 +85,7 @@ public sealed class PreferencesStore : IDisposable
                 statements.ExistsKey.Value = key;
                 return statements.Exists.ExecuteScalar() is not null;
             }
-            catch (SqliteException e)
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
             {
                 LogReadFailure(e);
                 return false;
@@ -105,7 +105,7 @@ public sealed class PreferencesStore : IDisposable
                 statements.Delete.ExecuteNonQuery();
                 return true;
             }
-            catch (SqliteException e)
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
             {
                 log.Warning($"prefs: could not delete \"{key}\": {e.Message}");
                 return false;
@@ -123,7 +123,7 @@ public sealed class PreferencesStore : IDisposable
                 statements.DeleteAll.ExecuteNonQuery();
                 return true;
             }
-            catch (SqliteException e)
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
             {
                 log.Warning($"prefs: could not clear the store: {e.Message}");
                 return false;
@@ -154,7 +154,7 @@ public sealed class PreferencesStore : IDisposable
                 statements.SelectKind.Value = (long)kind;
                 return statements.Select.ExecuteScalar();
             }
-            catch (SqliteException e)
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
             {
                 LogReadFailure(e);
                 return null;
@@ -180,7 +180,7 @@ public sealed class PreferencesStore : IDisposable
                 statements.Upsert.ExecuteNonQuery();
                 return true;
             }
-            catch (SqliteException e)
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
             {
                 log.Warning($"prefs: write of \"{key}\" refused: {e.Message}");
                 return false;
@@ -189,7 +189,7 @@ public sealed class PreferencesStore : IDisposable
     }
 
     // Reads happen every frame; one line is enough to tell that the store went bad.
-    private void LogReadFailure(SqliteException e)
+    private void LogReadFailure(Exception e)
     {
         if (readFailureLogged) return;
         readFailureLogged = true;
@@ -206,6 +206,7 @@ public sealed class PreferencesStore : IDisposable
 
         try
         {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
             Attach(Connect(Path));
             IsPersistent = true;
             return;
@@ -214,7 +215,7 @@ public sealed class PreferencesStore : IDisposable
         {
             if (!MoveAside(e.Message)) { FallBackToMemory(e.Message); return; }
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             // Locked, unreadable folder, disk error: the file may be fine, so leave it alone.
             FallBackToMemory(e.Message);
