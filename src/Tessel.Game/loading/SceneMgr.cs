@@ -1,0 +1,95 @@
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+
+/// <summary>
+/// Carries the loaded puzzle across the change from the loading screen to the play screen.
+/// One live instance, kept alive across every screen change; later copies destroy themselves.
+/// </summary>
+public sealed class SceneMgr : Component
+{
+    public const string ElementName = "SceneMgr";
+
+    /// <summary>The live instance, or null.</summary>
+    public static SceneMgr? instance { get; private set; }
+
+    /// <summary>Hand-off records; one is written by the loading screen and read by the play screen.</summary>
+    public readonly Stack<List<object>> sceneOneShotData = new();
+
+    /// <summary>
+    /// The live instance for <paramref name="engine"/>, made on a survivor element "SceneMgr" when
+    /// there is none. Screens that may be the first to need it call this from their builders.
+    /// </summary>
+    public static SceneMgr Ensure(Engine engine)
+    {
+        if (Live(engine) is { } live) return live;
+        var e = engine.CreateElement(ElementName);
+        var mgr = e.AddComponent<SceneMgr>();
+        // Outside a build scope set-up has already run; inside one it runs when the builder finishes,
+        // so claim the slot now for callers that use the instance straight away.
+        if (instance != mgr) Claim(mgr);
+        return mgr;
+    }
+
+    /// <summary>The instance if it is alive on this engine (an instance of an earlier engine is stale).</summary>
+    public static SceneMgr? Live(Engine engine)
+    {
+        var i = instance;
+        if (i is null || i.IsDestroyed || !i.Element.IsAlive || !ReferenceEquals(i.Engine, engine)) return null;
+        return i;
+    }
+
+    protected override void Awake()
+    {
+        var live = Live(Engine);
+        if (live is null) Claim(this);
+        else if (live != this) Engine.Destroy(Element);
+    }
+
+    private static void Claim(SceneMgr mgr)
+    {
+        instance = mgr;
+        mgr.Engine.MarkSurvivor(mgr.Element);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void WriteSceneData(List<object> data)
+    {
+        if (sceneOneShotData.Count != 0)
+            Log.Error("数据条数不合理！默认应该为：0，当前条数：" + sceneOneShotData.Count);
+        sceneOneShotData.Push(data);
+    }
+
+    /// <summary>The newest record, or null (with a log line) when none is waiting.</summary>
+    public List<object>? ReadSceneData()
+    {
+        if (sceneOneShotData.Count > 1)
+            Log.Error("数据条数不合理！默认应该为：1，当前条数：" + sceneOneShotData.Count);
+        if (sceneOneShotData.Count == 0)
+        {
+            Log.Error("SceneMgr: no hand-off record is waiting");
+            return null;
+        }
+        return sceneOneShotData.Pop();
+    }
+
+    /// <summary>The loading screen's last call: leaves the loading screen and opens the play screen.</summary>
+    public static void ToPlayScenes(Dictionary<string, Sprite> sprites, Dictionary<string, string> rotations,
+        string layoutText, string pictureName, string pageCount, string pictureIndex)
+    {
+        var engine = Engine.Current;
+        if (engine.Find("LoadCanvas", includeInactive: true) is { } canvas) engine.Destroy(canvas);
+        var record = new List<object> { sprites, rotations, layoutText, pictureName, pageCount, pictureIndex };
+        var mgr = Live(engine);
+        if (mgr is null)
+        {
+            engine.Log.Error("SceneMgr: no live instance, the puzzle can't be handed to the play screen");
+            return;
+        }
+        mgr.WriteSceneData(record);
+        engine.Scenes.LoadScene("PlayScenes");
+    }
+}

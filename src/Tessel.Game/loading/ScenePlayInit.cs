@@ -1,0 +1,44 @@
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+
+/// <summary>
+/// Takes the hand-off record out when the play screen is created and publishes it for the board
+/// and the play controller. The fields keep the last puzzle until the next one replaces them.
+/// Add this component before any component that reads the fields: set-ups run in creation order.
+/// </summary>
+public sealed class ScenePlayInit : Component
+{
+    public static Dictionary<string, Sprite> DicSprite = new();
+    public static Dictionary<string, string> DicSpriteRo = new();
+    public static string PDFJson = "";
+    public static string NameStr = "";
+    public static string CountString = "";
+    public static string IndexString = "";
+
+    protected override void Awake()
+    {
+        var mgr = SceneMgr.Live(Engine);
+        if (mgr is null)
+        {
+            Log.Error("ScenePlayInit: no SceneMgr alive, nothing to read");
+            return;
+        }
+        var data = mgr.ReadSceneData();
+        if (data is null) return;
+        if (data.Count < 6
+            || data[0] is not Dictionary<string, Sprite> sprites
+            || data[1] is not Dictionary<string, string> rotations
+            || data[2] is not string pdf || data[3] is not string name
+            || data[4] is not string count || data[5] is not string index)
+        {
+            Log.Error($"ScenePlayInit: the hand-off record is malformed ({data.Count} values)");
+            return;
+        }
+        DicSprite = sprites;
+        DicSpriteRo = rotations;
+        PDFJson = pdf;
+        NameStr = name;
+        CountString = count;
+        IndexString = index;
+    }
+}
