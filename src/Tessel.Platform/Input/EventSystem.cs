@@ -51,9 +51,9 @@ public sealed class EventSystem
         var hit = state.Inside ? Raycast(pos, out cam) : null;
         data.PointerCurrentRaycast = hit;
 
-        if (state.Pressed && !wasPressed) Press(hit, cam);
-
         UpdateHover(hit, cam);
+
+        if (state.Pressed && !wasPressed) Press(hit, cam);
 
         if (state.Pressed && wasPressed) Move();
 

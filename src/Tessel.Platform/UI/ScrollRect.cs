@@ -69,16 +69,17 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public void OnScroll(PointerEventData e)
     {
         if (!IsActiveAndEnabled || Content is null) return;
-        var delta = e.ScrollDelta;
-        delta.Y = -delta.Y;
+        // Wheel down (negative) moves on through the list: content up in a vertical view, left in a horizontal one.
+        var wheel = e.ScrollDelta;
+        var delta = new Vector2(wheel.X, -wheel.Y);
         if (Vertical && !Horizontal)
         {
-            if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X;
+            if (MathF.Abs(wheel.X) > MathF.Abs(wheel.Y)) delta.Y = wheel.X;
             delta.X = 0;
         }
         if (Horizontal && !Vertical)
         {
-            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
+            delta.X = MathF.Abs(wheel.Y) > MathF.Abs(wheel.X) ? wheel.Y : wheel.X;
             delta.Y = 0;
         }
         var position = Content.AnchoredPosition + delta * ScrollSensitivity;
