@@ -179,14 +179,19 @@ public sealed class HttpService : IDisposable
         // Trust a declared length for the first allocation only (it is within the cap here).
         var buffer = new byte[(int)Math.Clamp(declared ?? ReadChunk, 0, Math.Min(cap + 1, Array.MaxLength))];
         var used = 0;
+        var probe = new byte[1];
         while (true)
         {
             if (used == buffer.Length)
             {
-                if (used > cap) return (null, TooLarge(used));
+                // Full: a one-byte read tells the end apart from more data without doubling a buffer that fits.
+                if (await stream.ReadAsync(probe, token).ConfigureAwait(false) == 0) break;
+                if (used + 1 > cap) return (null, TooLarge(used + 1));
                 var grown = (int)Math.Min(Math.Max((long)buffer.Length * 2, ReadChunk), Math.Min(cap + 1, Array.MaxLength));
-                if (grown <= used) return (null, TooLarge(used));
+                if (grown <= used) return (null, TooLarge(used + 1));
                 Array.Resize(ref buffer, grown);
+                buffer[used++] = probe[0];
+                continue;
             }
             var n = await stream.ReadAsync(buffer.AsMemory(used), token).ConfigureAwait(false);
             if (n == 0) break;

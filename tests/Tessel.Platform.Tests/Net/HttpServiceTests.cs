@@ -151,17 +151,32 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task Oversized_body_is_a_data_error(bool announceLength)
+    [InlineData(3 * 1024 * 1024, true)]
+    [InlineData(3 * 1024 * 1024, false)]
+    [InlineData(1024 * 1024 + 1, true)]
+    [InlineData(1024 * 1024 + 1, false)]
+    public async Task Body_over_the_cap_is_a_data_error(long bytes, bool announceLength)
     {
-        server.Map("big", HttpRoute.Large(3 * 1024 * 1024, announceLength));
+        server.Map("big", HttpRoute.Large(bytes, announceLength));
 
         var r = await Finish(http.GetText(server.Url("big")));
 
         Assert.Equal(HttpResult.DataError, r.Result);
         Assert.Contains("exceeds the limit", r.Error);
         Assert.Equal("", r.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Body_of_exactly_the_cap_is_read_whole(bool announceLength)
+    {
+        server.Map("full", HttpRoute.Large(1024 * 1024, announceLength));
+
+        var r = await Finish(http.GetText(server.Url("full")));
+
+        Assert.Equal("", r.Error);
+        Assert.Equal(1024 * 1024, r.Text.Length);
     }
 
     [Fact]
