@@ -138,6 +138,25 @@ public sealed partial class Element
 
     public bool ContainsWorldPoint(Vector2 world) => Rect.Contains(InverseTransformPoint(world));
 
+    /// <summary>
+    /// Projects a pointer position onto this element's plane. The canvas is flat and drawn face-on,
+    /// so a pointer position in canvas units is already the world point; the camera is accepted for
+    /// callers that pass the press camera. Fails only for an element whose placement cannot be inverted.
+    /// </summary>
+    public bool ScreenPointToWorldPointInRectangle(Vector2 screenPoint, UI.Camera? camera, out Vector2 world)
+    {
+        world = screenPoint;
+        var local = InverseTransformPoint(screenPoint);
+        return !float.IsNaN(local.X) && !float.IsNaN(local.Y);
+    }
+
+    /// <summary>The pointer position in this element's local space (pivot at the origin).</summary>
+    public bool ScreenPointToLocalPointInRectangle(Vector2 screenPoint, UI.Camera? camera, out Vector2 local)
+    {
+        local = InverseTransformPoint(screenPoint);
+        return !float.IsNaN(local.X) && !float.IsNaN(local.Y);
+    }
+
     private Rect ParentRect() => parent?.Rect ?? new Rect(0, 0, Engine.CanvasSize.X, Engine.CanvasSize.Y);
 
     private Vector2 AnchorReference()
