@@ -14,6 +14,9 @@ public sealed record HttpLimits
 
     public int MaxRedirects { get; init; } = 8;
 
+    /// <summary>Whether "file://" addresses are read; a service fed only by remote documents can turn them off.</summary>
+    public bool AllowFileAddresses { get; init; } = true;
+
     /// <summary>
     /// Infinite by default: callers time out on the frame clock and abort, so a paused or
     /// stepped game is never failed by wall-clock time.

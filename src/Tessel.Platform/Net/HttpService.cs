@@ -102,7 +102,14 @@ public sealed class HttpService : IDisposable
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri))
             return new HttpOutcome(HttpResult.ConnectionError, 0, $"Malformed address: {request.Url}");
         if (uri.IsFile)
+        {
+            // On Unix a bare "/path" parses as a file address too; only an explicit file: address reads the disk.
+            if (!request.Url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+                return new HttpOutcome(HttpResult.ConnectionError, 0, $"Malformed address: {request.Url}");
+            if (!Limits.AllowFileAddresses)
+                return new HttpOutcome(HttpResult.ConnectionError, 0, $"File addresses are not allowed here: {request.Url}");
             return await ReadFileAsync(uri, request, onBody, token).ConfigureAwait(false);
+        }
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return new HttpOutcome(HttpResult.ConnectionError, 0, $"Unsupported address scheme: {uri.Scheme}");
 

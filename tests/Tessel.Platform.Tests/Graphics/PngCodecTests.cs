@@ -59,6 +59,18 @@ public class PngCodecTests
     }
 
     [Fact]
+    public void Grey_png_decodes_to_equal_channels_and_opaque_alpha()
+    {
+        using var grey = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(3, 1, SkiaSharp.SKColorType.Gray8, SkiaSharp.SKAlphaType.Opaque));
+        System.Runtime.InteropServices.Marshal.Copy(new byte[] { 0, 128, 255 }, 0, grey.GetPixels(), 3);
+        using var png = grey.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+
+        var tex = PngCodec.Decode(png.ToArray());
+
+        Assert.Equal([new(0, 0, 0, 255), new(128, 128, 128, 255), new(255, 255, 255, 255)], tex.Pixels.ToArray());
+    }
+
+    [Fact]
     public void LoadImage_replaces_size_and_pixels_and_leaves_the_texture_alone_on_bad_data()
     {
         var tex = new Texture2D(1, 1);

@@ -66,7 +66,7 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal("explained", r.Text);
     }
 
-    public static TheoryData<string> Unreachable => new() { "refused", "reset", "truncated", "malformed", "scheme" };
+    public static TheoryData<string> Unreachable => new() { "refused", "reset", "truncated", "malformed", "bare path", "scheme" };
 
     [Theory]
     [MemberData(nameof(Unreachable))]
@@ -78,6 +78,7 @@ public sealed class HttpServiceTests : IDisposable
         {
             "refused" => $"http://127.0.0.1:{LocalHttpServer.UnusedPort()}/x",
             "malformed" => "not an address",
+            "bare path" => "/etc/hostname",
             "scheme" => "ftp://127.0.0.1/x",
             _ => server.Url(fault),
         };
@@ -248,6 +249,23 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Contains("not found", missing.Error);
         Assert.Equal(HttpResult.DataError, tooBig.Result);
         Assert.Contains("exceeds the limit", tooBig.Error);
+    }
+
+    [Fact]
+    public async Task File_addresses_can_be_turned_off_and_data_errors_are_logged()
+    {
+        var path = Path.Combine(folder, "x.json");
+        await File.WriteAllTextAsync(path, "{}");
+        server.Map("html.png", HttpRoute.Text(200, "<html/>", "text/html"));
+        var log = new Tessel.Platform.Diagnostics.Log();
+        using var remoteOnly = new HttpService(main, new HttpLimits { AllowFileAddresses = false }, log);
+
+        var file = await Finish(remoteOnly.GetText(new Uri(path).AbsoluteUri));
+        var bad = await Finish(remoteOnly.GetTexture(server.Url("html.png")));
+
+        Assert.Equal(HttpResult.ConnectionError, file.Result);
+        Assert.Equal("", file.Text);
+        Assert.True(log.Contains("html.png failed: Image decode failed", Tessel.Platform.Diagnostics.LogLevel.Warning));
     }
 
     [Fact]
