@@ -1,0 +1,237 @@
+using System.Collections;
+using System.Globalization;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Net;
+using Tessel.Platform.Routines;
+using Tessel.Platform.UI;
+
+namespace Tessel;
+
+/// <summary>
+/// Downloads one puzzle and hands it to the play screen. Every atlas page is requested at once;
+/// each page's description is fetched once its image arrived, then parsed and cut in the same step;
+/// the page that finishes last fetches the layout document and hands everything over. A failed
+/// chain stops there; once the bar is full the screen says so and offers Retry and Back.
+/// </summary>
+public sealed class LoadScenes : Component
+{
+    public const string BarName = "LoadingProess";
+    public const string FailPanelName = "FailPanel";
+
+    private Parser m_parser = new();
+    private Cutter m_cutter = new();
+    public Dictionary<string, Sprite> Dic = new(StringComparer.Ordinal);
+    public Dictionary<string, string> DicRo = new(StringComparer.Ordinal);
+    public List<Dictionary<string, Sprite>> AllDicArray = [];
+    public string fileName = "";
+    public string PathUrl = "";
+    public string CountString = "";
+    public string IndexString = "";
+    public Image? ProessImage;
+    public float timer;
+    public float duration = 1f;
+    public string Jsontext = "";
+
+    private readonly List<HttpRequest> pending = [];
+    private readonly List<Routine> chains = [];
+    private bool handedOver;
+
+    /// <summary>Set when a chain ended without its result; the screen then offers Retry once the bar is full.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>Why the first failed chain stopped.</summary>
+    public string FailReason { get; private set; } = "";
+
+    /// <summary>The layout document was requested (by the page that finished last).</summary>
+    public bool LayoutRequested { get; private set; }
+
+    protected override void Start()
+    {
+        var bar = Engine.Find(BarName, includeInactive: true);
+        ProessImage = bar?.GetComponent<Image>();
+        if (ProessImage is null) Log.Warning("LoadScenes: no progress bar \"" + BarName + "\"");
+        Begin();
+    }
+
+    protected override void Update()
+    {
+        timer += Time.DeltaTime;
+        if (ProessImage is not null) ProessImage.FillAmount = Math.Clamp(timer / duration, 0f, 1f);
+        ShowFailure(Failed && timer >= duration);
+    }
+
+    protected override void OnDestroy() => AbortPending();
+
+    /// <summary>Starts the page chains again from the stored choice (the failure message's Retry).</summary>
+    public void Retry()
+    {
+        foreach (var r in chains) StopRoutine(r);
+        chains.Clear();
+        AbortPending();
+        foreach (var d in AllDicArray)
+            foreach (var s in d.Values) s.Texture.Release();
+        Dic = new(StringComparer.Ordinal);
+        DicRo = new(StringComparer.Ordinal);
+        AllDicArray = [];
+        Jsontext = "";
+        Failed = false;
+        FailReason = "";
+        LayoutRequested = false;
+        timer = 0;
+        ShowFailure(false);
+        Begin();
+    }
+
+    /// <summary>Leaves the loading screen for the home screen.</summary>
+    public void Back()
+    {
+        foreach (var r in chains) StopRoutine(r);
+        AbortPending();
+        Engine.Scenes.LoadScene("HomeScenes");
+    }
+
+    private void Begin()
+    {
+        var prefs = GamePlatform.Prefs;
+        CountString = prefs.GetString("PalyCount");
+        var palyName = prefs.GetString("PalyName");
+        IndexString = prefs.GetString("ImageIndex");
+        // The base address drops ".png" by the same pattern as piece names.
+        PathUrl = PieceName.From(palyName);
+        fileName = PictureName(palyName);
+        m_parser = new Parser();
+        m_cutter = new Cutter();
+
+        if (!int.TryParse(CountString, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count))
+        {
+            Fail($"the page count \"{CountString}\" is not a number");
+            return;
+        }
+        if (count <= 0)
+        {
+            Fail($"the puzzle has {count} pages");
+            return;
+        }
+        for (var i = 0; i < count; i++) SetAsyncImage(PathUrl, i.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The picture name: the address's last part after its last "/", without extension.</summary>
+    public static string PictureName(string address)
+    {
+        var name = address[(address.LastIndexOf('/') + 1)..];
+        var dot = name.LastIndexOf('.');
+        return dot > 0 ? name[..dot] : name;
+    }
+
+    public void SetAsyncImage(string url, string countStr) =>
+        chains.Add(StartRoutine(DownloadImage(url + "_" + countStr + ".png", countStr)));
+
+    public IEnumerator DownloadImage(string url, string countStr)
+    {
+        var request = Track(GamePlatform.Http.GetTexture(url));
+        yield return request;
+        pending.Remove(request);
+        if (request.Error != "" || request.Texture is null)
+        {
+            Fail($"page {countStr} image {url}: {request.Error}");
+            yield break;
+        }
+        chains.Add(StartRoutine(DownloadTxt(PathUrl + "_" + countStr + ".json", request.Texture)));
+    }
+
+    public IEnumerator DownloadTxt(string url, Texture2D soureImage)
+    {
+        var request = Track(GamePlatform.Http.GetText(url));
+        yield return request;
+        pending.Remove(request);
+        if (request.IsNetworkError || request.IsHttpError || request.Error != "")
+        {
+            Fail($"description {url}: {request.ResponseCode} {request.Error}");
+            yield break;
+        }
+
+        // From here to the count check nothing waits, so pages never interleave.
+        if (!m_parser.Parse(request.Text))
+        {
+            Fail($"description {url} is invalid: {m_parser.Error}");
+            yield break;
+        }
+        var infos = m_parser.SpriteInfos;
+        if (!Cutter.Check(soureImage, infos, out var names, out var problem))
+        {
+            Fail($"description {url} does not fit its page: {problem}");
+            yield break;
+        }
+        for (var i = 0; i < infos.Length; i++)
+        {
+            if (!DicRo.TryAdd(names[i], infos[i].IsRotated ? "yes" : "no"))
+            {
+                Fail($"description {url}: the piece name '{names[i]}' is used by another page");
+                yield break;
+            }
+        }
+        if (!m_cutter.TryCut(soureImage, infos, out var sprites, out problem))
+        {
+            Fail($"cutting {url} failed: {problem}");
+            yield break;
+        }
+        AllDicArray.Add(sprites);
+        if (AllDicArray.Count == int.Parse(CountString, NumberStyles.Integer, CultureInfo.InvariantCulture))
+            chains.Add(StartRoutine(DownloadPDFTxt(PathUrl + "_pdf.json")));
+    }
+
+    public IEnumerator DownloadPDFTxt(string url)
+    {
+        LayoutRequested = true;
+        var request = Track(GamePlatform.Http.GetText(url));
+        yield return request;
+        pending.Remove(request);
+        if (request.IsNetworkError || request.IsHttpError || request.Error != "")
+        {
+            Fail($"layout document {url}: {request.ResponseCode} {request.Error}");
+            yield break;
+        }
+        foreach (var page in AllDicArray)
+        {
+            foreach (var (name, sprite) in page)
+            {
+                if (!Dic.TryAdd(name, sprite))
+                {
+                    Fail($"the piece name '{name}' is in two pages");
+                    yield break;
+                }
+            }
+        }
+        Jsontext = request.Text;
+        handedOver = true;
+        SceneMgr.ToPlayScenes(Dic, DicRo, Jsontext, fileName, CountString, IndexString);
+    }
+
+    private T Track<T>(T request) where T : HttpRequest
+    {
+        pending.Add(request);
+        return request;
+    }
+
+    private void AbortPending()
+    {
+        foreach (var r in pending) r.Abort();
+        pending.Clear();
+    }
+
+    private void Fail(string reason)
+    {
+        Log.Warning("LoadScenes: " + reason);
+        if (Failed) return;
+        Failed = true;
+        FailReason = reason;
+    }
+
+    private void ShowFailure(bool show)
+    {
+        if (handedOver) return;
+        var panel = Engine.Find(FailPanelName, includeInactive: true);
+        if (panel is not null && panel.ActiveSelf != show) panel.SetActive(show);
+    }
+}

@@ -1,0 +1,39 @@
+namespace Tessel;
+
+/// <summary>
+/// Localisation keys of the loading screen with their English defaults. The screen shows the
+/// defaults; a translation layer can look the keys up and replace the texts.
+/// </summary>
+public static class LoadingTexts
+{
+    public const string LoadingKey = "LoadingTitle";
+    public const string LoadingDefault = "Loading puzzle…";
+
+    public const string FailedKey = "LoadingFailed";
+    public const string FailedDefault = "This puzzle could not be loaded.\nCheck the connection and try again.";
+
+    public const string RetryKey = "LoadingRetry";
+    public const string RetryDefault = "Retry";
+
+    public const string BackKey = "LoadingBack";
+    public const string BackDefault = "Back";
+
+    /// <summary>Every key with its default, for the translation files.</summary>
+    public static IReadOnlyDictionary<string, string> Defaults { get; } = new Dictionary<string, string>
+    {
+        [LoadingKey] = LoadingDefault,
+        [FailedKey] = FailedDefault,
+        [RetryKey] = RetryDefault,
+        [BackKey] = BackDefault,
+    };
+
+    /// <summary>Which text element of the screen shows which key (paths below "LoadCanvas").</summary>
+    public static IReadOnlyDictionary<string, string> Labels { get; } = new Dictionary<string, string>
+    {
+        ["LoadingText"] = LoadingKey,
+        ["BackButton/Text"] = BackKey,
+        ["FailPanel/FailText"] = FailedKey,
+        ["FailPanel/RetryButton/Text"] = RetryKey,
+        ["FailPanel/FailBackButton/Text"] = BackKey,
+    };
+}
