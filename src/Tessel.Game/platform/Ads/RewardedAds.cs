@@ -1,0 +1,31 @@
+using Tessel.Platform;
+
+namespace Tessel.Ads;
+
+/// <summary>
+/// The rewarded-advertisement service of the running engine: the one registered with its services,
+/// else the desktop sponsor break, registered on first use.
+/// </summary>
+public static class RewardedAds
+{
+    /// <summary>Used when the settings name no unit: the desktop break serves any unit.</summary>
+    public const string DesktopUnitId = "desktop-sponsor-break";
+
+    public static IRewardedAdService Service
+    {
+        get
+        {
+            var services = Engine.Current.Services;
+            if (services.TryGet<IRewardedAdService>(out var s)) return s;
+            var desktop = new SponsorBreakAdService(Engine.Current);
+            services.Register<IRewardedAdService>(desktop);
+            return desktop;
+        }
+    }
+
+    /// <summary>The unit identifier from the settings, or the desktop one.</summary>
+    public static string UnitId =>
+        Engine.Current.Services.TryGet<Platform.Settings.GameSettings>(out var settings) && !string.IsNullOrWhiteSpace(settings.AdUnitId)
+            ? settings.AdUnitId
+            : DesktopUnitId;
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.UI;
+
+/// <summary>Fades its image from opaque white to transparent, one step a frame (100 frames).</summary>
+public sealed class Alphachange : Component
+{
+    public float alphavalue = 1f;
+
+    protected override void Update()
+    {
+        alphavalue -= 0.01f;
+        if (alphavalue <= 0) alphavalue = 0;
+        Log.Info(alphavalue.ToString(CultureInfo.InvariantCulture));
+        if (GetComponent<Image>() is { } img) img.Color = new Color(1, 1, 1, alphavalue);
+    }
+}

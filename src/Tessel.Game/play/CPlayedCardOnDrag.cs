@@ -1,0 +1,179 @@
+using System.Numerics;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Input;
+using Tessel.Platform.Rendering;
+using Tessel.Platform.UI;
+
+namespace Tessel;
+
+/// <summary>
+/// The drag handler of a piece card. The first movement decides: mostly across the tray scrolls
+/// the tray, anything else lifts a copy of the piece onto the board, 400 units above the pointer,
+/// which snaps onto its place once it comes within 50 units of it (in both directions).
+/// </summary>
+public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    /// <summary>How far above the pointer the lifted piece floats, so the finger does not hide it.</summary>
+    public const float LiftHeight = 400f;
+
+    public bool dragOnSurfaces = true;
+    public ScrollRect? m_ScrollRect;
+    public CFixGridRect? m_FixGridRect;
+    public Element? m_DraggingCard;
+    public Element? m_DraggingPlane;
+    public bool isVertical;
+    public bool isSelf;
+    public Action? m_OnBeginDragCallBack;
+    public Action? m_OnEndDragCallBack;
+    public Action? m_OnBeginScroll;
+    public Action? m_OnEndScroll;
+    public string CardName = "";
+    public float cardWidth;
+    public float cardHight;
+    public float tipscardWidth;
+    public float tipscardHight;
+    public bool m_OnDrawTouch;
+    public Sprite? ChSprite;
+    public string RotationBool = "no";
+    public static int GroupChildIndex;
+    public int GroupsID;
+    public Vector2 Point1;
+    public Vector2 Point2;
+    public Vector2 Card_postion;
+
+    private bool ignoredDrag;
+
+    public void Init(CLocalCharInfo? roleInfo, Action? beginCallBack, Action? endCallBack, Action? beginScroll, Action? endScroll)
+    {
+        if (roleInfo is not null)
+        {
+            CardName = roleInfo.Name;
+            cardWidth = roleInfo.CardWidth;
+            cardHight = roleInfo.CardHight;
+            tipscardWidth = roleInfo.TipsCardWidth;
+            tipscardHight = roleInfo.TipsCardHight;
+            ChSprite = roleInfo.ChSprite;
+            RotationBool = roleInfo.RotationBool;
+            GroupsID = roleInfo.GroupsID;
+            Point1 = roleInfo.Point1;
+            Point2 = roleInfo.Point2;
+            Card_postion = new Vector2(roleInfo.CardCenter.X, roleInfo.CardCenter.Y);
+        }
+        m_OnBeginDragCallBack = beginCallBack;
+        m_OnEndDragCallBack = endCallBack;
+        m_OnBeginScroll = beginScroll;
+        m_OnEndScroll = endScroll;
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        m_OnDrawTouch = false;
+        ignoredDrag = false;
+        var d = eventData.Delta;
+        var pieceDrag = isVertical ? MathF.Abs(d.X) > MathF.Abs(d.Y) : MathF.Abs(d.X) < MathF.Abs(d.Y);
+        if (pieceDrag)
+        {
+            isSelf = true;
+            var canvas = FindInParents<Canvas>(Element);
+            if (canvas is null)
+            {
+                ignoredDrag = true;
+                return;
+            }
+            m_DraggingCard = createCard();
+            m_DraggingCard.SetAsLastSibling();
+            m_DraggingCard.AddComponent<CIgnoreRayCast>();
+            m_DraggingPlane = dragOnSurfaces ? Element : canvas.Element;
+            SetDraggedPosition(eventData);
+            m_OnBeginDragCallBack?.Invoke();
+        }
+        else
+        {
+            isSelf = false;
+            m_ScrollRect?.OnBeginDrag(eventData);
+        }
+        m_OnBeginScroll?.Invoke();
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (ignoredDrag) return;
+        if (isSelf)
+        {
+            if (m_DraggingCard is not null && !m_OnDrawTouch) SetDraggedPosition(eventData);
+        }
+        else m_ScrollRect?.OnDrag(eventData);
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (ignoredDrag) return;
+        if (!isSelf)
+        {
+            m_ScrollRect?.OnEndDrag(eventData);
+            return;
+        }
+        if (m_DraggingCard is null) return;
+        if (!m_OnDrawTouch) m_DraggingCard.Destroy();
+        m_DraggingCard = null;
+        m_OnEndDragCallBack?.Invoke();
+    }
+
+    public void SetDraggedPosition(PointerEventData data)
+    {
+        if (m_DraggingCard is null) return;
+        if (dragOnSurfaces && data.PointerEnter is { } over) m_DraggingPlane = over;
+        // The canvas is flat: the pointer's position is already its point on any element's plane.
+        var p = data.Position;
+        m_DraggingCard.Position = new Vector2(p.X, p.Y + LiftHeight);
+
+        var panel = Engine.Find(TestPlayscene.PanelName);
+        var placed = panel?.FindChild(CardName + "Copy");
+        if (placed is null) return;
+        var local = placed.LocalPosition;
+        var x = local.X;
+        var y = local.Y;
+        if (Point1.X < x && x < Point2.X && Point2.Y < y && y < Point1.Y
+            && TestPlayscene.DragBool && GroupsID == GroupChildIndex)
+        {
+            TestPlayscene.TouchDragOk(CardName);
+            CUIShowCardsPanel.IsOnDrawTouch(true);
+            m_OnDrawTouch = true;
+            m_DraggingCard.AnchoredPosition = Card_postion;
+        }
+        else
+        {
+            CUIShowCardsPanel.IsOnDrawTouch(false);
+            m_OnDrawTouch = false;
+        }
+    }
+
+    /// <summary>Makes the board element that follows the pointer and, once accepted, stays as the placed piece.</summary>
+    public Element createCard()
+    {
+        var panel = Engine.Find(TestPlayscene.PanelName) ?? Element.Root;
+        var e = Engine.CreateElement(CardName + "Copy");
+        e.SetParent(panel, worldPositionStays: true);
+        var img = e.AddComponent<Image>();
+        if (RotationBool == "yes") e.Rotation = 90;
+        img.Sprite = ChSprite;
+        img.Material = Material.Hsbc();
+        img.RaycastTarget = false;
+        e.SizeDelta = new Vector2(cardWidth, cardHight);
+        e.LocalScale = Vector3.One;
+        e.AnchorMin = new Vector2(0.5f, 0.5f);
+        e.AnchorMax = new Vector2(0.5f, 0.5f);
+        return e;
+    }
+
+    public static T? FindInParents<T>(Element? go) where T : class => go?.GetComponentInParent<T>();
+
+    public static bool IsTouchBool(Vector2 point1, Vector2 point2, Vector2 mousePosition) =>
+        point1.X < mousePosition.X && point1.Y > mousePosition.Y && point2.X > mousePosition.X && point2.Y < mousePosition.Y;
+
+    public static Rectangle01 CreateFromTwoPoints(Vector2 point0, Vector2 point1) =>
+        new() { Min = Vector2.Min(point0, point1), Max = Vector2.Max(point0, point1) };
+
+    public static void GetGroupChildIndex(int Index) => GroupChildIndex = Index;
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Numerics;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Routines;
+using Tessel.Platform.UI;
+using Tessel.Review;
+
+namespace Tessel;
+
+/// <summary>
+/// The completion: a quarter second after each accepted piece the panel checks whether every piece
+/// is placed; then it keeps a screenshot of the board, shows the finished picture with its effects,
+/// marks the puzzle finished and asks for a review.
+/// </summary>
+public sealed partial class CUIShowCardsPanel
+{
+    public const string HomeScreen = "HomeScenes";
+
+    public IEnumerator ShowA()
+    {
+        yield return new WaitForSeconds(0.25f);
+        ShowB();
+    }
+
+    public void ShowB()
+    {
+        if (AllCount != AllCountOK) return;
+        if (shengyinBool == "yes") PuzzleSuccessAudio?.Play();
+
+        var camera = Engine.Find("CaptureCamera", includeInactive: true)?.GetComponent<Camera>();
+        if (camera is not null && BackGroundImage is not null)
+        {
+            var capture = BackGroundImage.GetComponent<CaptureScreen>() ?? BackGroundImage.AddComponent<CaptureScreen>();
+            var picture = capture.Capture3(camera, new Rect(0, 0, UGUIScreenSize.X, UGUIScreenSize.Y), BackGoundRect, PuzzleName);
+            var image = BackGroundImage.GetComponent<Image>();
+            if (capture.LastWritten && image is not null)
+            {
+                var path = GamePlatform.DataFolder.Combine(CaptureScreen.Folder, PuzzleName + ".png");
+                StartRoutine(DownloadImage(new Uri(path).AbsoluteUri, image));
+            }
+            else if (image is not null)
+            {
+                // Nothing was written (an unsafe name): show the picture taken all the same.
+                image.Sprite = Sprite.Create(picture, new Rect(0, 0, picture.Width, picture.Height), Vector2.Zero);
+            }
+        }
+        else Log.Warning("the play screen has no \"CaptureCamera\"; the finished picture is not kept");
+
+        OverShowPanelBool = true;
+        OverShowPanel?.SetActive(true);
+        LightRays2DObj?.SetActive(true);
+        Fire_Embers_01_down_p?.SetActive(true);
+        Fire_Embers_01_up_P?.SetActive(true);
+        GamePlatform.Prefs.SetString(IndexString, "yes");
+        StartRoutine(requireRate());
+    }
+
+    public IEnumerator DownloadImage(string url, Image image)
+    {
+        var request = GamePlatform.Http.GetTexture(url);
+        yield return request;
+        if (!string.IsNullOrEmpty(request.Error) || request.Texture is not { } texture) yield break;
+        image.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, 100);
+    }
+
+    public IEnumerator requireRate()
+    {
+        var manager = ReviewServices.Service;
+        var request = manager.RequestReviewFlow();
+        yield return request;
+        if (request.Error != ReviewErrorCode.NoError || request.Result is null) yield break;
+        var launch = manager.LaunchReviewFlow(request.Result);
+        yield return launch;
+    }
+
+    public void NextClick() => Engine.Scenes.LoadScene(HomeScreen);
+
+    public void BackClick()
+    {
+        Engine.Scenes.LoadScene(HomeScreen);
+        SetImageAlpha(handImage, 0);
+    }
+
+    private void UpdateOverlayFade()
+    {
+        if (!OverShowPanelBool) return;
+        var dt = Time.DeltaTime;
+        OverShowPanelAlpha += fadeSpeedOut2 * dt;
+        BackGroundImageAlpha += fadeSpeedOut2 * dt;
+        BackGroundImageShadowAlpha += fadeSpeedOut2 * 0.5f * dt;
+        BackGroundImageBianAlpha += fadeSpeedOut2 * dt;
+        NextButtonAlpha += fadeSpeedOut2 * dt;
+        NextButtonTextAlpha += fadeSpeedOut2 * dt;
+        SetImageAlpha(OverShowPanel, OverShowPanelAlpha);
+        SetImageAlpha(BackGroundImage, BackGroundImageAlpha);
+        SetImageAlpha(BackGroundImageShadow, BackGroundImageShadowAlpha);
+        SetImageAlpha(BackGroundImageBian, BackGroundImageBianAlpha);
+        SetImageAlpha(NextButton, NextButtonAlpha);
+        SetTextAlpha(NextButtonText, NextButtonTextAlpha);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Numerics;
+using Tessel.Platform;
+using Tessel.Platform.UI;
+
+namespace Tessel;
+
+/// <summary>The card tray: shuffled piece cards, ten made per frame; lifted, returned or removed as drags end.</summary>
+public sealed partial class CUIShowCardsPanel
+{
+    public const string CardTemplate = "Prefab/RoleCard";
+    public const int CardsPerFrame = 10;
+
+    public IEnumerator createRoleCards()
+    {
+        objects = [];
+        objectsOriginal = [];
+        charInfos = [];
+        Shuffle(roleInfo_A);
+        charInfos.AddRange(roleInfo_A);
+        for (var i = 0; i < charInfos.Count; i++)
+        {
+            _createRoleCard(charInfos[i], i);
+            if ((i + 1) % CardsPerFrame == 0) yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Shuffles in place, every order equally likely (Fisher–Yates). The seed setting makes runs
+    /// repeatable; without it the clock seeds the generator.
+    /// </summary>
+    public static List<T> Shuffle<T>(List<T> list)
+    {
+        var random = NewRandom();
+        for (var i = list.Count - 1; i > 0; i--)
+        {
+            var j = random.Next(i + 1);
+            if (i != j) (list[i], list[j]) = (list[j], list[i]);
+        }
+        return list;
+    }
+
+    private static Random NewRandom()
+    {
+        var services = Engine.Current.Services;
+        if (services.TryGet<Platform.Settings.GameSettings>(out var settings) && settings.Seed is { } seed) return new Random(seed);
+        return new Random(Environment.TickCount);
+    }
+
+    public void _createRoleCard(CLocalCharInfo roleInfo, int index)
+    {
+        CUIPlayedCharCardWidget? widget;
+        if (index < CardsList.Count) widget = CardsList[index];
+        else
+        {
+            var card = Engine.Templates.Instantiate(CardTemplate);
+            if (card is null) return;
+            card.Name = roleInfo.Name;
+            widget = card.GetComponent<CUIPlayedCharCardWidget>();
+            if (widget is null)
+            {
+                card.Destroy();
+                return;
+            }
+            card.SetParent(Obj_ScrollViewContent);
+            card.LocalScale = Vector3.One;
+            CardsList.Add(widget);
+            objects.Add(card);
+            objectsOriginal.Add(card);
+        }
+
+        var content = new CUIPlayedCharCardWidget.CUIContent
+        {
+            RoleIcon = roleInfo.Name,
+            ScrollRectObj = m_ScrollRect,
+            FixGridRect = m_FixGrid,
+            RoleInfo = roleInfo,
+        };
+
+        _container = m_ScrollRect?.Content;
+        grid = _container?.GetComponent<GridLayoutGroup>();
+        if (grid is null) return;
+
+        RefreshTrayPositions();
+
+        content.BeginDrag = () => OnCardBeginDrag(roleInfo);
+        content.BeginScroll = OnCardBeginScroll;
+        content.EndDrag = () => OnCardEndDrag(roleInfo);
+        content.EndScroll = static () => { };
+        widget.InitContent(content);
+    }
+
+    /// <summary>Record k stands in the middle of the tray when the content is at v/2 − cw/2 − k·(cw + sp).</summary>
+    private void RefreshTrayPositions(bool renumber = true)
+    {
+        if (grid is null || m_ScrollRect is null) return;
+        var v = m_ScrollRect.Element.Rect.Width;
+        var cw = grid.CellSize.X;
+        var sp = grid.Spacing.X;
+        childPosX = v * 0.5f - cw * 0.5f + cw + sp;
+        for (var k = 0; k < charInfos.Count; k++)
+        {
+            if (renumber) charInfos[k].ID = k + 1;
+            childPosX -= cw + sp;
+            charInfos[k].ChildPosX = childPosX;
+        }
+    }
+
+    private void OnCardBeginDrag(CLocalCharInfo info)
+    {
+        if (m_ScrollRect is not null) m_ScrollRect.MovementType = MovementType.Elastic;
+        m_currentDrapChar = info;
+        m_currentDrapCharObj = CardElementOf(info);
+        m_currentDrapCharObj?.GetComponent<CUIPlayedCharCardWidget>()?.SetState(false);
+        PutHintAway();
+    }
+
+    private void OnCardBeginScroll()
+    {
+        if (m_ScrollRect is not null) m_ScrollRect.MovementType = MovementType.Elastic;
+        PutHintAway();
+    }
+
+    private void OnCardEndDrag(CLocalCharInfo info)
+    {
+        m_currentDrapChar ??= info;
+        var card = m_currentDrapCharObj ?? CardElementOf(info);
+        if (!m_OnDrawTouch)
+        {
+            card?.GetComponent<CUIPlayedCharCardWidget>()?.SetState(true);
+            return;
+        }
+
+        var removed = m_currentDrapChar;
+        if (card is not null)
+        {
+            card.Destroy();
+            objects.Remove(card);
+        }
+        charInfos.Remove(removed);
+        RefreshTrayPositions(renumber: false);
+        GamePlatform.Prefs.SetString(IndexString + "play", "yes");
+        for (var a = 0; a < objects.Count && a < charInfos.Count; a++)
+        {
+            if (charInfos[a].ID <= removed.ID) continue;
+            var o = objects[a];
+            o.AnchoredPosition -= new Vector2(objX, 0);
+            o.LocalScale = Vector3.One;
+        }
+        if (shengyinBool == "yes") PuzzleOkAudio?.Play();
+        StartRoutine(ShowA());
+        m_currentDrapChar = null;
+        m_currentDrapCharObj = null;
+    }
+
+    // Cards are found by tray number; the name check keeps the right card if the numbers moved on during filling.
+    private Element? CardElementOf(CLocalCharInfo info)
+    {
+        var i = info.ID - 1;
+        if (i >= 0 && i < objectsOriginal.Count && objectsOriginal[i].Name == info.Name && objectsOriginal[i].IsAlive)
+            return objectsOriginal[i];
+        return objectsOriginal.Find(o => o.Name == info.Name && o.IsAlive);
+    }
+
+    private void UpdateCentering()
+    {
+        if (!_centering || _container is null) return;
+        var p = _container.AnchoredPosition;
+        var x = p.X + (_targetPos - p.X) * MathF.Min(1f, centerSpeed * Time.DeltaTime);
+        _container.AnchoredPosition = new Vector2(x, p.Y);
+        if (MathF.Abs(x - _targetPos) < 0.01f) _centering = false;
+        else if (m_ScrollRect is not null) m_ScrollRect.MovementType = MovementType.Unrestricted;
+    }
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tessel.Ads;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.UI;
+
+namespace Tessel;
+
+/// <summary>
+/// The board panel: everything around the board that the play controller does not draw. It builds
+/// one record per piece still to be placed and fills the card tray with them, counts placed pieces,
+/// runs the hint and the completion overlay. It sits on the card tray's scroll view.
+/// </summary>
+public sealed partial class CUIShowCardsPanel : Component
+{
+    // ----- per visit -----
+    public List<CUIPlayedCharCardWidget> CardsList = [];
+    public List<CLocalCharInfo> roleInfo_A = [];
+    public Element? Obj_ScrollViewContent;
+    public CFixGridRect? m_FixGrid;
+    public CLocalCharInfo? m_currentDrapChar;
+    public Element? m_currentDrapCharObj;
+    public List<Element> objects = [];
+    public List<Element> objectsOriginal = [];
+    public float objX = 220;
+    public float centerSpeed = 9;
+    public float childPosX;
+    public GridLayoutGroup? grid;
+    public Dictionary<string, Sprite> DicSprite = new(StringComparer.Ordinal);
+    public Dictionary<string, string> DicSpriteRo = new(StringComparer.Ordinal);
+    public int JianWidth;
+    public string yinyueBool = "no";
+    public string shengyinBool = "yes";
+    public AudioPlayer? beijingAudio;
+    public AudioPlayer? PuzzleOkAudio;
+    public AudioPlayer? PuzzleSuccessAudio;
+    public float BackGroundImageAlpha;
+    public float BackGroundImageShadowAlpha;
+    public float BackGroundImageBianAlpha;
+    public Element? NextButton;
+    public float NextButtonAlpha;
+    public Element? NextButtonText;
+    public float NextButtonTextAlpha;
+    public Element? BackButton;
+
+    // ----- class-wide -----
+    public static ScrollRect? m_ScrollRect;
+    public static bool m_OnDrawTouch;
+    public static List<CLocalCharInfo> charInfos = [];
+    public static Element? handImage;
+    public static int AllCount;
+    public static int AllCountOK;
+    public static Element? _container;
+    public static float _targetPos;
+    public static bool _centering;
+    public static List<string> LastLineNameList = [];
+    public static JsonArray AllArray = new();
+    public static string PuzzleName = "";
+    public static string IndexString = "";
+    public static string[] PuzzleOkStrArray = [];
+    public static Vector2 UGUIScreenSize;
+    public static Rect BackGoundRect;
+    public static Vector3 StartPos;
+    public static Vector3 EndPos;
+    public static float ImageAlpha;
+    public static bool FirstImageAlphaBool;
+    public static bool TipsOk;
+    public static int TipClickIndex;
+    public static float fadeSpeedIn = 1.5f;
+    public static float fadeSpeedOut = 0.9f;
+    public static float moveSpeed = 500f;
+    public static Element? OverShowPanel;
+    public static bool OverShowPanelBool;
+    public static float OverShowPanelAlpha;
+    public static Element? LightRays2DObj;
+    public static Element? Fire_Embers_01_down_p;
+    public static Element? Fire_Embers_01_up_P;
+    public static Element? BackGroundImage;
+    public static Element? BackGroundImageShadow;
+    public static Element? BackGroundImageBian;
+    public static float fadeSpeedOut2 = 0.6f;
+    public static IRewardedAd? rewardedAd;
+
+    public static bool IsPad() => GamePlatform.IsTablet;
+
+    /// <summary>The placed-names list, read as the progress store reads it.</summary>
+    public static string[] GetStringArray(string key) => TestPlayscene.GetStringArray(key);
+
+    protected override void Awake()
+    {
+        var prefs = GamePlatform.Prefs;
+        yinyueBool = prefs.GetString("yinyue", "no");
+        shengyinBool = prefs.GetString("shengyin", "yes");
+        if (yinyueBool == "yes") beijingAudio?.Play();
+
+        CardsList = [];
+        roleInfo_A = [];
+        AllCount = 0;
+        AllCountOK = 0;
+
+        CreateAndLoadRewardedAd();
+
+        UGUIScreenSize = new Vector2(prefs.GetFloat("UGUIScreenWidth"), prefs.GetFloat("UGUIScreenHight"));
+        JianWidth = IsPad() ? 650 : 150;
+        LastLineNameList = [];
+        TipsOk = false;
+
+        DicSprite = ScenePlayInit.DicSprite ?? new(StringComparer.Ordinal);
+        DicSpriteRo = ScenePlayInit.DicSpriteRo ?? new(StringComparer.Ordinal);
+        PuzzleName = ScenePlayInit.NameStr ?? "";
+        IndexString = ScenePlayInit.IndexString ?? "";
+        prefs.SetString("GoToIndex", IndexString);
+
+        // The buttons are wired before the document is read, so Back works whatever the document holds.
+        BackButton = Engine.Find("BackButton");
+        BackButton?.GetComponent<Button>()?.OnClick.AddListener(BackClick);
+        OverShowPanel = Engine.Find("OverShowPanel");
+        BackGroundImage = Engine.Find("BackGroundImage");
+        BackGroundImageShadow = Engine.Find("BackGroundImageShadow");
+        BackGroundImageBian = Engine.Find("BackGroundImageBian");
+        NextButton = Engine.Find("NextButton");
+        NextButton?.GetComponent<Button>()?.OnClick.AddListener(NextClick);
+        NextButtonText = Engine.Find("NextButtonText");
+        LightRays2DObj = Engine.Find("LightRays2D");
+        Fire_Embers_01_down_p = Engine.Find("Fire_Embers_01_down_p");
+        Fire_Embers_01_up_P = Engine.Find("Fire_Embers_01_up_P");
+
+        SetImageAlpha(OverShowPanel, 0);
+        SetImageAlpha(BackGroundImage, 0);
+        SetImageAlpha(BackGroundImageShadow, 0);
+        SetImageAlpha(BackGroundImageBian, 0);
+        SetImageAlpha(NextButton, 0);
+        SetTextAlpha(NextButtonText, 0);
+
+        OverShowPanel?.SetActive(false);
+        LightRays2DObj?.SetActive(false);
+        Fire_Embers_01_down_p?.SetActive(false);
+        Fire_Embers_01_up_P?.SetActive(false);
+        OverShowPanelBool = false;
+        OverShowPanelAlpha = 0;
+
+        handImage = Engine.Find("handImage");
+        m_ScrollRect = GetComponent<ScrollRect>();
+        if (m_ScrollRect is null) return;
+
+        if (handImage is not null)
+        {
+            var p = handImage.AnchoredPosition;
+            StartPos = new Vector3(p.X, p.Y + (IsPad() ? 0 : 260), -60);
+        }
+        ImageAlpha = 0;
+        SetImageAlpha(handImage, 0);
+
+        var root = LayoutDocument.Parse(ScenePlayInit.PDFJson ?? "");
+        AllArray = LayoutDocument.Groups(root);
+        var bounds = root["bounds"] ?? throw new FormatException("the layout document has no \"bounds\"");
+        var boardBottom = LayoutDocument.Number(LayoutDocument.Text(bounds["bottom"]));
+        var boardRight = LayoutDocument.Number(LayoutDocument.Text(bounds["right"]));
+        var s = (UGUIScreenSize.X - JianWidth) / boardRight;
+        var p2 = IsPad() ? 260f : 270f;
+
+        PuzzleOkStrArray = GetStringArray(PuzzleName);
+        var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
+
+        for (var g = AllArray.Count - 1; g >= 0; g--)
+        {
+            var entries = LayoutDocument.Entries(AllArray, g);
+            for (var k = entries.Count - 1; k >= 0; k--)
+            {
+                var entry = entries[k];
+                var n = LayoutDocument.Name(entry);
+                var (top, left, bottom, right) = LayoutDocument.Bounds(entry);
+                if (g == 0 && LayoutDocument.IsLine(n)) LastLineNameList.Add(n + "Copy");
+                if (LayoutDocument.IsPiece(n))
+                {
+                    AllCount++;
+                    if (!placed.Contains(n))
+                    {
+                        Log.Info("查看___" + n);
+                        roleInfo_A.Add(MakeRecord(n, g, roleInfo_A.Count + 1, top, left, bottom, right, s, boardRight, boardBottom, p2));
+                    }
+                }
+                if (LayoutDocument.IsBackground(n))
+                {
+                    var w = s * (right - left);
+                    var h = s * (bottom - top);
+                    BackGoundRect = new Rect((UGUIScreenSize.X - w) * 0.5f, (UGUIScreenSize.Y - h) * 0.5f - p2, w, h);
+                    FitOverlayPicture(w, h);
+                }
+            }
+        }
+
+        AllCountOK = prefs.GetInt(PuzzleName + "AllCountOK");
+        TextCount.SetTextCount(AllCountOK, AllCount);
+        StartRoutine(createRoleCards());
+    }
+
+    private CLocalCharInfo MakeRecord(string n, int group, int id, float top, float left, float bottom, float right,
+        float s, float boardRight, float boardBottom, float p)
+    {
+        var w = s * (right - left);
+        var h = s * (bottom - top);
+        var rotation = DicSpriteRo[n];
+        var rot = rotation == "yes";
+        var x = s * right - s * boardRight * 0.5f - w * 0.5f;
+        var y = p + (h * 0.5f + (s * boardBottom * 0.5f - s * bottom));
+        return new CLocalCharInfo
+        {
+            GroupsID = group,
+            ID = id,
+            Name = n,
+            ChSprite = DicSprite[n],
+            RotationBool = rotation,
+            ChildPosX = 0,
+            TipsCardWidth = w,
+            TipsCardHight = h,
+            CardWidth = rot ? h : w,
+            CardHight = rot ? w : h,
+            CardCenter = new Vector3(x, y, 0),
+            Point1 = new Vector2(x - 50, y + 50),
+            Point2 = new Vector2(x + 50, y - 50),
+        };
+    }
+
+    /// <summary>The finished picture, its shadow and frame take the board's shape, a little smaller than the screen.</summary>
+    private static void FitOverlayPicture(float w, float h)
+    {
+        if (w <= 0 || h <= 0 || BackGroundImage is null) return;
+        var screen = UGUIScreenSize;
+        var k = MathF.Min((screen.X - 160) / w, (screen.Y - 620) / h);
+        k = MathF.Min(k, 1f);
+        var size = new Vector2(w * k, h * k);
+        BackGroundImage.SizeDelta = size;
+        if (BackGroundImageShadow is not null) BackGroundImageShadow.SizeDelta = size + new Vector2(90, 90);
+        if (BackGroundImageBian is not null) BackGroundImageBian.SizeDelta = size + new Vector2(56, 56);
+    }
+
+    protected override void Update()
+    {
+        UpdateCentering();
+        UpdateHintHand();
+        UpdateOverlayFade();
+    }
+
+    /// <summary>Called at every step of a piece drag: true once the piece was accepted on the board.</summary>
+    public static void IsOnDrawTouch(bool IsOnDrawTouchs)
+    {
+        m_OnDrawTouch = IsOnDrawTouchs;
+        if (!IsOnDrawTouchs) return;
+        AllCountOK++;
+        GamePlatform.Prefs.SetInt(PuzzleName + "AllCountOK", AllCountOK);
+        TextCount.SetTextCount(AllCountOK, AllCount);
+        if (AllCount != AllCountOK) return;
+        var panel = Engine.Current.Find(TestPlayscene.PanelName);
+        foreach (var name in LastLineNameList)
+            (panel?.FindChild(name) ?? Engine.Current.Find(name))?.SetActive(false);
+    }
+
+    internal static void SetImageAlpha(Element? e, float alpha)
+    {
+        if (e?.GetComponent<Image>() is { } img) img.Color = img.Color with { A = Math.Min(1f, alpha) };
+    }
+
+    internal static void SetTextAlpha(Element? e, float alpha)
+    {
+        if (e?.GetComponent<Text>() is { } t) t.Color = t.Color with { A = Math.Min(1f, alpha) };
+    }
+}

@@ -1,0 +1,307 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Rendering;
+using Tessel.Platform.UI;
+
+namespace Tessel;
+
+/// <summary>
+/// The play controller. At start it restores the saved progress and builds the group line of every
+/// group opened so far (the one built last is the current group); each frame it runs the opening
+/// fade, the line fade of a newly opened group and the flash of an accepted piece. Its state is
+/// class-wide: the drag handlers and the placement check share it.
+/// </summary>
+public sealed partial class TestPlayscene : Component
+{
+    public const string PanelName = "Panel";
+
+    public static JsonArray AllArray = new();
+    public static int GroupIndex;
+    public static int GroupChildIndex;
+    public static int GroupChildIndexAll;
+    public static Dictionary<string, int> dicIndexsOk = new(StringComparer.Ordinal);
+    public static Dictionary<string, int> dicAllIndexs = new(StringComparer.Ordinal);
+    public static List<Element> HiadeLineList = [];
+    public static List<Element> StarLineList = [];
+    public static List<Element> LineList = [];
+    public static List<Element> ShowPuzzleOkList = [];
+    public static float ScaleIndex;
+    public static float centerY;
+    public static string rightBig = "";
+    public static string bottomBig = "";
+    public static Material? material;
+    public static bool ClickBool;
+    public static bool StartBool;
+    public static bool LineBool;
+    public static float LineAphavalue;
+    public static bool DragBool;
+    public static Element? StartBackGrand;
+    public static Dictionary<string, Sprite> DicSprite = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> DicSpriteRo = new(StringComparer.Ordinal);
+    public static string PDFJson = "";
+    public static string PuzzleName = "";
+    public static List<string> puzzleOkList = [];
+    public static List<int> GroupeOkList = [];
+    public static string[] PuzzleOkStrArray = [];
+    public static int[] GroupeOkIntArray = [];
+    public static float valusOld;
+
+    public float Brightnessvalue = 0.5f;
+    public float StartAphavalue;
+    public float StartLineAphavalue;
+    public int JianWidth;
+
+    public static bool getDragBool() => DragBool;
+
+    public static bool IsPad() => GamePlatform.IsTablet;
+
+    protected override void Start()
+    {
+        var w = GamePlatform.Prefs.GetFloat("UGUIScreenWidth");
+        JianWidth = IsPad() ? 650 : 150;
+        puzzleOkList = [];
+        GroupeOkList = [];
+        DicSprite = ScenePlayInit.DicSprite ?? new(StringComparer.Ordinal);
+        DicSpriteRo = ScenePlayInit.DicSpriteRo ?? new(StringComparer.Ordinal);
+        PDFJson = ScenePlayInit.PDFJson ?? "";
+        PuzzleName = ScenePlayInit.NameStr ?? "";
+        StartBool = true;
+        LineBool = false;
+        // A board element of an earlier visit is gone; the fade must not wait on it.
+        StartBackGrand = null;
+        dicIndexsOk = new(StringComparer.Ordinal);
+        dicAllIndexs = new(StringComparer.Ordinal);
+        ShowPuzzleOkList = [];
+
+        var root = LayoutDocument.Parse(PDFJson);
+        var bounds = root["bounds"] ?? throw new FormatException("the layout document has no \"bounds\"");
+        bottomBig = LayoutDocument.Text(bounds["bottom"]);
+        rightBig = LayoutDocument.Text(bounds["right"]);
+        ClickBool = false;
+        ScaleIndex = (w - JianWidth) / LayoutDocument.Number(rightBig);
+        centerY = IsPad() ? 520 : 540;
+        AllArray = LayoutDocument.Groups(root);
+        var groupCount = AllArray.Count;
+
+        PuzzleOkStrArray = GetStringArray(PuzzleName);
+
+        var opened = ReadOpenedGroups(PuzzleName, groupCount);
+        if (opened.Length > 0) GroupeOkIntArray = opened;
+        else
+        {
+            GroupeOkIntArray = [groupCount];
+            GroupeOkList = [groupCount];
+            SetIntArray(PuzzleName + "G", GroupeOkIntArray);
+        }
+
+        BuildRanks();
+
+        var copy = GroupeOkIntArray.ToArray();
+        if (GamePlatform.Prefs.HasKey(PuzzleName + "G") && GamePlatform.Prefs.GetString(PuzzleName + "G").Length > 0)
+        {
+            foreach (var v in copy)
+            {
+                CreatPlayLine(v - 1, true);
+                CPlayedCardOnDrag.GroupChildIndex = v - 1;
+            }
+        }
+        else if (copy.Length > 0)
+        {
+            CreatPlayLine(copy[^1] - 1, true);
+            CPlayedCardOnDrag.GroupChildIndex = copy[^1] - 1;
+        }
+
+        valusOld = GamePlatform.Prefs.GetFloat(PuzzleName + "CountOK");
+        // The bar shows the placed share of the whole current group, whatever was stored before.
+        NewProgressBar.SetProgressValue(CurrentGroupShare());
+    }
+
+    /// <summary>
+    /// The stored opened groups; a list that does not read or names a group outside 1 .. G is
+    /// rebuilt from the placed names (and stored again), so the player never faces a dead board.
+    /// </summary>
+    private static int[] ReadOpenedGroups(string puzzle, int groupCount)
+    {
+        int[] stored;
+        try
+        {
+            stored = GetIntArray(puzzle + "G");
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException)
+        {
+            GamePlatform.Log.Warning($"opened groups of '{puzzle}' are damaged ({ex.Message}); rebuilt from the placed pieces");
+            return RebuildOpenedGroups(puzzle, groupCount);
+        }
+        if (stored.Any(v => v < 1 || v > groupCount))
+        {
+            GamePlatform.Log.Warning($"opened groups of '{puzzle}' name a group outside 1..{groupCount}; rebuilt from the placed pieces");
+            return RebuildOpenedGroups(puzzle, groupCount);
+        }
+        return stored;
+    }
+
+    /// <summary>Groups are played from the last to the first: every complete group opens the one before it.</summary>
+    internal static int[] RebuildOpenedGroups(string puzzle, int groupCount)
+    {
+        if (groupCount == 0) return [];
+        var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
+        var list = new List<int>();
+        for (var g = groupCount - 1; g >= 0; g--)
+        {
+            list.Add(g + 1);
+            var complete = LayoutDocument.Entries(AllArray, g)
+                .Select(LayoutDocument.Name).Where(LayoutDocument.IsPiece).All(placed.Contains);
+            if (!complete) break;
+        }
+        var rebuilt = list.ToArray();
+        SetIntArray(puzzle + "G", rebuilt);
+        return rebuilt;
+    }
+
+    private static void BuildRanks()
+    {
+        var rank = 0;
+        for (var g = AllArray.Count - 1; g >= 0; g--)
+        {
+            var entries = LayoutDocument.Entries(AllArray, g);
+            for (var k = entries.Count - 1; k >= 0; k--)
+            {
+                var name = LayoutDocument.Name(entries[k]);
+                if (!dicAllIndexs.TryAdd(name, ++rank))
+                    throw new InvalidOperationException($"the layout document names '{name}' twice");
+            }
+        }
+    }
+
+    /// <summary>Builds the board elements of one group: its lines, the background, and (when restoring) its placed pieces.</summary>
+    public static void CreatPlayLine(int GroupIndexs, bool StarBool)
+    {
+        DragBool = false;
+        HiadeLineList = [];
+        StarLineList = [];
+        LineList = [];
+        GroupIndex = GroupIndexs;
+        GroupChildIndex = 0;
+        GroupChildIndexAll = 0;
+        if (!StartBool) LineBool = true;
+
+        var engine = Engine.Current;
+        var panel = engine.Find(PanelName) ?? throw new InvalidOperationException("the play screen has no \"Panel\"");
+        var s = ScaleIndex;
+        var right = LayoutDocument.Number(rightBig);
+        var bottom = LayoutDocument.Number(bottomBig);
+        var placed = PuzzleOkStrArray;
+        var entries = LayoutDocument.Entries(AllArray, GroupIndexs);
+        for (var k = entries.Count - 1; k >= 0; k--)
+        {
+            var entry = entries[k];
+            var name = LayoutDocument.Name(entry);
+            var isLine = LayoutDocument.IsLine(name);
+            var isBackground = LayoutDocument.IsBackground(name);
+            var isPlaced = Array.IndexOf(placed, name) >= 0;
+            if (!isLine && !isBackground && !(StarBool && isPlaced))
+            {
+                GroupChildIndexAll++;
+                continue;
+            }
+
+            var (t, l, b, r) = LayoutDocument.Bounds(entry);
+            var (w, h, x, y) = LayoutDocument.Place(t, l, b, r, s, right, bottom, centerY);
+            var rotated = DicSpriteRo[name] == "yes";
+            var e = engine.CreateElement(name + "Copy", panel);
+            e.SetAsLastSibling();
+            e.AnchorMin = new Vector2(0.5f, 0.5f);
+            e.AnchorMax = new Vector2(0.5f, 0.5f);
+            var img = e.AddComponent<Image>();
+            img.Sprite = DicSprite[name];
+            img.RaycastTarget = false;
+            e.AnchoredPosition = new Vector2(x, y);
+            e.Depth -= 1;
+            e.SizeDelta = rotated ? new Vector2(h, w) : new Vector2(w, h);
+            if (rotated) e.Rotation = 90;
+            e.LocalScale = Vector3.One;
+            img.Color = new Color(1, 1, 1, 0);
+
+            if (isBackground) StartBackGrand = e;
+            if (isLine)
+            {
+                dicIndexsOk.TryAdd(name, dicAllIndexs[name]);
+                HiadeLineList.Add(e);
+                if (StartBool) StarLineList.Add(e);
+                else LineList.Add(e);
+            }
+            if (isPlaced) ShowPuzzleOkList.Add(e);
+            Sendobj.SendGroupIndex(GroupIndexs);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (ClickBool)
+        {
+            Brightnessvalue += 0.02f;
+            if (Brightnessvalue >= 0.8f)
+            {
+                Brightnessvalue = 0.5f;
+                material?.SetFloat("_Brightness", 0.5f);
+                ClickBool = false;
+            }
+            else material?.SetFloat("_Brightness", Brightnessvalue);
+        }
+
+        if (LineBool && !ClickBool)
+        {
+            LineAphavalue += 0.02f;
+            if (LineAphavalue >= 1f)
+            {
+                LineAphavalue = 1f;
+                LineBool = false;
+                DragBool = true;
+            }
+            foreach (var e in LineList) SetOpacity(e, LineAphavalue);
+        }
+
+        if (StartBool)
+        {
+            StartAphavalue += 0.02f;
+            if (StartAphavalue >= 1f)
+            {
+                StartAphavalue = 1f;
+                SetOpacity(StartBackGrand, 1f);
+                StartLineAphavalue += 0.01f;
+                if (StartLineAphavalue >= 1f)
+                {
+                    StartLineAphavalue = 1f;
+                    foreach (var e in StarLineList) SetOpacity(e, 1f);
+                    foreach (var e in ShowPuzzleOkList) SetOpacity(e, 1f);
+                    StartBool = false;
+                    DragBool = true;
+                }
+                foreach (var e in StarLineList) SetOpacity(e, StartLineAphavalue);
+                foreach (var e in ShowPuzzleOkList) SetOpacity(e, StartLineAphavalue);
+            }
+            SetOpacity(StartBackGrand, StartAphavalue);
+        }
+    }
+
+    private static void SetOpacity(Element? e, float alpha)
+    {
+        if (e is null || e.IsDestroyed) return;
+        if (e.GetComponent<Image>() is { } img) img.Color = new Color(1, 1, 1, alpha);
+    }
+
+    /// <summary>Placed share of the whole current group, counting pieces placed before this visit too.</summary>
+    internal static float CurrentGroupShare()
+    {
+        if (GroupIndex < 0 || GroupIndex >= AllArray.Count) return 0;
+        var total = LayoutDocument.PieceCount(AllArray, GroupIndex);
+        if (total == 0) return 0;
+        var placed = total - GroupChildIndexAll + GroupChildIndex;
+        return Math.Clamp(placed / (float)total, 0f, 1f);
+    }
+
+    internal static string Format(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+using Tessel.Platform;
+using Tessel.Platform.UI;
+
+/// <summary>The counter of placed and all pieces, shown as "3/20".</summary>
+public sealed class TextCount : Component
+{
+    public const string ElementName = "TextCount";
+
+    public static Text? textCount;
+
+    public static void SetTextCount(int Count, int AllCount)
+    {
+        textCount = Engine.Current.Find(ElementName)?.GetComponent<Text>();
+        if (textCount is null) return;
+        textCount.Value = Count.ToString(CultureInfo.InvariantCulture) + "/" + AllCount.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,19 @@
+using Tessel.Platform;
+using Tessel.Platform.UI;
+
+/// <summary>Holds the group index relayed to the hint button and passes it on when the button is pressed.</summary>
+public sealed class TipClick_A : Component
+{
+    public int GroupIndex;
+
+    protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(Click);
+
+    public void ClickGroupIndex_A(int Index)
+    {
+        GroupIndex = Index;
+        Log.Info("Tips接收消息");
+        Log.Info(Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void Click() => TipClick.GroupIndex = GroupIndex;
+}
