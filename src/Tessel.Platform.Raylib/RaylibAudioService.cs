@@ -1,0 +1,132 @@
+using Raylib_cs;
+using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Services;
+using RL = Raylib_cs.Raylib;
+
+namespace Tessel.Platform.Raylib;
+
+/// <summary>
+/// Sound through Raylib's audio device: short clips as sounds, looping playback as a music stream.
+/// Without a device (no sound card) it logs one line and everything plays silently.
+/// </summary>
+public sealed class RaylibAudioService : IAudioService, IDisposable
+{
+    private readonly Log log;
+    private readonly Dictionary<int, Playback> playing = [];
+    private readonly List<Music> streams = [];
+    private int nextId = 1;
+
+    private abstract record Playback;
+    private sealed record SoundPlayback(Sound Sound) : Playback;
+    private sealed record MusicPlayback(Music Music) : Playback;
+
+    private sealed class Loaded
+    {
+        public Sound Sound;
+        public bool Valid;
+    }
+
+    public RaylibAudioService(Log log)
+    {
+        this.log = log;
+        try
+        {
+            RL.InitAudioDevice();
+            IsAvailable = RL.IsAudioDeviceReady();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            IsAvailable = false;
+        }
+        if (!IsAvailable) log.Info("audio: no sound device, playing silently");
+    }
+
+    public bool IsAvailable { get; private set; }
+
+    public AudioClip? LoadClip(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        if (!File.Exists(path))
+        {
+            log.Warning($"audio: no sound file {path}");
+            return null;
+        }
+        return new AudioClip(Path.GetFileNameWithoutExtension(path), path);
+    }
+
+    public AudioHandle Play(AudioClip clip, bool loop = false, float volume = 1f)
+    {
+        if (!IsAvailable || clip.Path is null) return AudioHandle.None;
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (loop)
+        {
+            var music = RL.LoadMusicStream(clip.Path);
+            if (!RL.IsMusicValid(music))
+            {
+                log.Warning($"audio: cannot play {clip.Name}: the file could not be decoded");
+                return AudioHandle.None;
+            }
+            music.Looping = true;
+            RL.SetMusicVolume(music, volume);
+            RL.PlayMusicStream(music);
+            streams.Add(music);
+            return Remember(new MusicPlayback(music));
+        }
+        if (clip.BackendData is not Loaded loaded)
+        {
+            loaded = new Loaded { Sound = RL.LoadSound(clip.Path) };
+            loaded.Valid = RL.IsSoundValid(loaded.Sound);
+            clip.BackendData = loaded;
+            if (!loaded.Valid) log.Warning($"audio: cannot play {clip.Name}: the file could not be decoded");
+        }
+        if (!loaded.Valid) return AudioHandle.None;
+        RL.SetSoundVolume(loaded.Sound, volume);
+        RL.PlaySound(loaded.Sound);
+        return Remember(new SoundPlayback(loaded.Sound));
+    }
+
+    private AudioHandle Remember(Playback p)
+    {
+        var id = nextId++;
+        playing[id] = p;
+        return new AudioHandle(id);
+    }
+
+    public void Stop(AudioHandle handle)
+    {
+        if (handle.IsNone || !playing.Remove(handle.Id, out var p)) return;
+        switch (p)
+        {
+            case SoundPlayback s:
+                RL.StopSound(s.Sound);
+                break;
+            case MusicPlayback m:
+                RL.StopMusicStream(m.Music);
+                RL.UnloadMusicStream(m.Music);
+                streams.Remove(m.Music);
+                break;
+        }
+    }
+
+    /// <summary>Feeds the music streams; the host calls it once a frame.</summary>
+    public void Update()
+    {
+        if (!IsAvailable) return;
+        foreach (var m in streams) RL.UpdateMusicStream(m);
+        // Ended one-shot sounds leave the table so it does not grow.
+        List<int>? done = null;
+        foreach (var (id, p) in playing)
+            if (p is SoundPlayback s && !RL.IsSoundPlaying(s.Sound)) (done ??= []).Add(id);
+        if (done is not null) foreach (var id in done) playing.Remove(id);
+    }
+
+    public void Dispose()
+    {
+        if (!IsAvailable) return;
+        foreach (var m in streams) RL.UnloadMusicStream(m);
+        streams.Clear();
+        playing.Clear();
+        RL.CloseAudioDevice();
+        IsAvailable = false;
+    }
+}

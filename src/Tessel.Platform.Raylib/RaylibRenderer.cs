@@ -1,0 +1,290 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Rendering;
+using Tessel.Platform.Text;
+using RL = Raylib_cs.Raylib;
+using CpuTexture = Tessel.Platform.Graphics.Texture2D;
+using EngineColor = Tessel.Platform.Graphics.Color;
+using Material = Tessel.Platform.Rendering.Material;
+
+namespace Tessel.Platform.Raylib;
+
+/// <summary>
+/// Draws the engine's draw list with Raylib: quads by their four corners (so rotation comes for free),
+/// textures, tint, clip rectangles as scissors, texts rasterised at the window's pixel scale, and the
+/// "Unlit/Texture HSBC" image shader.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private const string HsbcFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _Brightness;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(clamp(c.rgb * (_Brightness * 2.0), 0.0, 1.0), c.a);
+        }
+        """;
+
+    private readonly GpuTextureCache textures = new();
+    private readonly TextRasterizer text;
+    private readonly Diagnostics.Log log;
+    private Shader hsbc;
+    private int brightnessLoc = -1;
+    private bool hsbcReady;
+    private string? capturePath;
+    private Action<string, bool>? captured;
+
+    public RaylibRenderer(TextRasterizer text, Diagnostics.Log log)
+    {
+        this.text = text;
+        this.log = log;
+    }
+
+    /// <summary>Where the canvas sat in the window during the last frame.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    public int UploadedTextures => textures.Count;
+
+    /// <summary>Compiles the shaders; needs the window's GL context.</summary>
+    public unsafe void Initialize()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(HsbcFragment + "\0");
+        fixed (byte* fs = bytes) hsbc = RL.LoadShaderFromMemory(null, (sbyte*)fs);
+        brightnessLoc = RL.GetShaderLocation(hsbc, "_Brightness");
+        hsbcReady = RL.IsShaderValid(hsbc) && brightnessLoc >= 0;
+        if (!hsbcReady) log.Warning($"renderer: shader {Material.HsbcShader} did not compile; images draw unshaded");
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG; the callback gets the path and whether it was written.</summary>
+    public void CaptureNextFrame(string path, Action<string, bool>? done = null)
+    {
+        capturePath = path;
+        captured = done;
+    }
+
+    public bool CapturePending => capturePath is not null;
+
+    public void Render(DrawList list, Engine engine)
+    {
+        var window = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var box = Letterbox.Fit(engine.CanvasSize, window);
+        Letterbox = box;
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        var target = new Target(
+            p => box.CanvasToWindow(p),
+            // Scissor takes GL coordinates: origin at the bottom-left of the framebuffer.
+            r => new Rect(box.Offset.X + r.X * box.Scale, window.Y - box.Offset.Y - box.Canvas.Y * box.Scale + r.Y * box.Scale,
+                r.Width * box.Scale, r.Height * box.Scale),
+            box.Scale);
+        // The bars stay black even when a quad reaches past the canvas.
+        var viewport = new Rect(0, 0, box.Canvas.X, box.Canvas.Y);
+        DrawAll(list, target, viewport);
+        if (capturePath is { } path)
+        {
+            capturePath = null;
+            var ok = SaveScreen(path);
+            captured?.Invoke(path, ok);
+            captured = null;
+        }
+        RL.EndDrawing();
+        textures.EndFrame();
+    }
+
+    public unsafe CpuTexture RenderToTexture(DrawList list, int width, int height, EngineColor clearColor)
+    {
+        var rt = RL.LoadRenderTexture(width, height);
+        try
+        {
+            RL.BeginTextureMode(rt);
+            RL.ClearBackground(ToRaylib(clearColor));
+            // Texture mode draws with y down from the top; GL row 0, read back first, is then the canvas bottom.
+            var target = new Target(p => new Vector2(p.X, height - p.Y), r => r, 1f);
+            DrawAll(list, target, new Rect(0, 0, width, height));
+            RL.EndTextureMode();
+            var image = RL.LoadImageFromTexture(rt.Texture);
+            try
+            {
+                var result = new CpuTexture(width, height);
+                var src = new ReadOnlySpan<Color32>(image.Data, width * height);
+                src.CopyTo(result.Pixels);
+                return result;
+            }
+            finally { RL.UnloadImage(image); }
+        }
+        finally { RL.UnloadRenderTexture(rt); }
+    }
+
+    private readonly record struct Target(Func<Vector2, Vector2> Map, Func<Rect, Rect> ScissorOf, float PixelScale);
+
+    private void DrawAll(DrawList list, Target target, Rect viewport)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rect? active = null;
+        SetScissor(target, viewport);
+        foreach (var c in list.Commands)
+        {
+            var clip = c.Clip is { } r ? r.Intersect(viewport) : viewport;
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            if (active != clip)
+            {
+                SetScissor(target, clip);
+                active = clip;
+            }
+            try
+            {
+                if (c.Kind == DrawKind.Text) DrawText(c, target);
+                else DrawQuad(c, target);
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            {
+                log.Error($"renderer: could not draw '{c.Element.Name}': {ex.Message}");
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    private static void SetScissor(Target target, Rect canvasClip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var s = target.ScissorOf(canvasClip);
+        var x0 = (int)MathF.Round(s.X);
+        var y0 = (int)MathF.Round(s.Y);
+        var x1 = (int)MathF.Round(s.XMax);
+        var y1 = (int)MathF.Round(s.YMax);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawQuad(DrawCommand c, Target target)
+    {
+        if (c.Color.A <= 0) return;
+        var id = c.Texture is { Released: false } t ? textures.Get(t) : Rlgl.GetTextureIdDefault();
+        var shaded = hsbcReady && c.Material is { ShaderName: Material.HsbcShader };
+        if (shaded)
+        {
+            RL.BeginShaderMode(hsbc);
+            var b = c.Material!.HasFloat("_Brightness") ? c.Material.GetFloat("_Brightness") : 0.5f;
+            RL.SetShaderValue(hsbc, brightnessLoc, b, ShaderUniformDataType.Float);
+        }
+        Quad(id, c.Color, target.Map(c.C0), target.Map(c.C1), target.Map(c.C2), target.Map(c.C3),
+            c.Uv0, new Vector2(c.Uv0.X, c.Uv1.Y), c.Uv1, new Vector2(c.Uv1.X, c.Uv0.Y));
+        if (shaded) RL.EndShaderMode();
+    }
+
+    private void DrawText(DrawCommand c, Target target)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0) return;
+        var scale = c.Scale > 0 ? c.Scale : 1f;
+        var width = Vector2.Distance(c.C0, c.C3) / scale;
+        var height = Vector2.Distance(c.C0, c.C1) / scale;
+        var raster = text.Rasterize(c.Text, c.FontSize, c.Bold, width, c.Alignment, scale * target.PixelScale);
+        if (raster is null) return;
+
+        var x = width > 0 ? 0 : 0f;
+        if (width <= 0 || raster.Width > width + 0.01f)
+            x = TextLayout.Horizontal(c.Alignment) switch { 0 => 0, 1 => (width - raster.Width) / 2, _ => width - raster.Width };
+        var y = TextLayout.Vertical(c.Alignment) switch
+        {
+            0 => height - raster.Height,
+            1 => (height - raster.Height) / 2,
+            _ => 0,
+        };
+        var rad = c.Rotation * MathF.PI / 180f;
+        var ex = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * scale;
+        var ey = new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) * scale;
+        var origin = c.C0 + ex * x + ey * y;
+        var right = ex * raster.Width;
+        var up = ey * raster.Height;
+
+        var p0 = target.Map(origin);
+        var p1 = target.Map(origin + up);
+        var p2 = target.Map(origin + up + right);
+        var p3 = target.Map(origin + right);
+        if (c.Rotation % 360 == 0)
+        {
+            // Upright text lands on whole pixels so its glyphs stay as sharp as they were rasterised.
+            var snap = new Vector2(MathF.Round(p1.X), MathF.Round(p1.Y)) - p1;
+            var w = raster.Texture.Width;
+            var h = raster.Texture.Height;
+            p1 += snap;
+            p0 = p1 + new Vector2(0, h * MathF.Sign(p0.Y - p1.Y));
+            p2 = p1 + new Vector2(w, 0);
+            p3 = p0 + new Vector2(w, 0);
+        }
+        var id = textures.Get(raster.Texture);
+        Quad(id, c.Color, p0, p1, p2, p3, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+    }
+
+    private static void Quad(uint texture, EngineColor color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
+    {
+        var col = ToRaylib(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.Normal3f(0, 0, 1);
+        // Order top-left, bottom-left, bottom-right, top-right as Raylib's own textured quads.
+        Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c)
+    {
+        var b = c.ToColor32();
+        return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
+    }
+
+    /// <summary>Reads the frame just drawn (before it is shown) and writes it as PNG, row 0 at the bottom.</summary>
+    private unsafe bool SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            int w = image.Width, h = image.Height;
+            var tex = new CpuTexture(w, h);
+            var src = new ReadOnlySpan<Color32>(image.Data, w * h);
+            var dst = tex.Pixels;
+            for (var y = 0; y < h; y++)
+            {
+                // The screen image starts with its top row.
+                var row = src.Slice(y * w, w);
+                row.CopyTo(dst.Slice((h - 1 - y) * w, w));
+            }
+            // Screens have no use for transparency; the framebuffer's alpha is whatever blending left there.
+            foreach (ref var p in dst) p = p with { A = 255 };
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, tex.EncodeToPNG());
+            log.Info($"screenshot saved: {full} ({w}x{h})");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot could not be saved to {path}: {ex.Message}");
+            return false;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        if (hsbcReady) RL.UnloadShader(hsbc);
+        hsbcReady = false;
+    }
+}
