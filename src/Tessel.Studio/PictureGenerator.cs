@@ -41,7 +41,8 @@ public static class PictureGenerator
     {
         private float R(float min, float max) => min + (float)rng.NextDouble() * (max - min);
 
-        private static SKColor Hsv(float hue, float s, float v) => SKColor.FromHsv(((hue % 360) + 360) % 360, s, v);
+        // Skia takes saturation and value in percent.
+        private static SKColor Hsv(float hue, float s, float v) => SKColor.FromHsv(((hue % 360) + 360) % 360, s * 100, v * 100);
 
         private void Sky(SKColor top, SKColor bottom, float until = 1f)
         {
