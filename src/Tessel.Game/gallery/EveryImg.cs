@@ -1,0 +1,122 @@
+using Tessel;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.UI;
+
+namespace lantor.ScrollViewToolDemo;
+
+/// <summary>
+/// One gallery tile: the puzzle's thumbnail, its number and its state (new, started, finished or
+/// coming soon). Touching it opens the loading screen, or the finished picture.
+/// </summary>
+public sealed class EveryImg : CellGridBase
+{
+    public static readonly Color PlayedTint = new(1f, 0.313726f, 0f, 1f);
+    public static readonly Color PlayedNumber = new(0.972549f, 0.4f, 0f, 1f);
+    public static readonly Color NewTint = new(1f, 1f, 1f, 1f);
+    public static readonly Color NewNumber = new(0.639216f, 0f, 0.658824f, 1f);
+
+    public RawImage? titleImage;
+    public Texture2D? defaultTexture;
+    public NetImageRequestObj? requestObj;
+    public string path = "";
+    public string pathSmall = "";
+    public string imagecount = "";
+    public string imageIndex = "";
+    public string ComingSoonBool = "no";
+
+    // Copies of a tile share nothing: each binds its own button to itself.
+    protected override void Awake()
+    {
+        var button = Element.Find("ImageButton")?.GetComponent<Button>();
+        if (button is null) return;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(onDeleteBtnClick);
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        requestObj = null;
+    }
+
+    public override void RefreshCellGrid()
+    {
+        base.RefreshCellGrid();
+        if (!mActive) return;
+        if (requestObj is not null)
+        {
+            requestObj.Abort();
+            requestObj = null;
+        }
+        var data = ScrollViewTool.toOtherType<ImgCellData>(mData);
+        if (data is null) return;
+        path = data.imgPath;
+        imagecount = data.imgCount;
+        imageIndex = data.imgIndex;
+        ComingSoonBool = data.ComingSoon;
+
+        var prefs = GamePlatform.Prefs;
+        var finished = prefs.GetString(imageIndex, "no");
+        var started = prefs.GetString(imageIndex + "play", "no");
+        pathSmall = finished == "yes" ? data.imgPathSmallOk : data.imgPathSmall;
+
+        if (titleImage is not null)
+        {
+            titleImage.Texture = defaultTexture;
+            requestObj = NetImageMgr.getInstance().StartGetOne(pathSmall, titleImage, 1);
+        }
+
+        var playImage = Element.Find("PlayImage");
+        var numberElement = Element.Find("NumberText");
+        var numberText = numberElement?.GetComponent<Text>();
+        var button = Element.Find("ImageButton")?.GetComponent<Image>();
+        if (numberText is not null) numberText.Value = imageIndex;
+        numberElement?.SetActive(ComingSoonBool == "no");
+
+        if (ComingSoonBool != "no")
+        {
+            playImage?.SetActive(false);
+            return;
+        }
+        var playedTint = finished == "yes" || started == "yes";
+        playImage?.SetActive(finished != "yes" && started == "yes");
+        if (button is not null) button.Color = playedTint ? PlayedTint : NewTint;
+        if (numberText is not null) numberText.Color = playedTint ? PlayedNumber : NewNumber;
+    }
+
+    /// <summary>The tile's touch handler: the loading screen for an unfinished puzzle, else the finished picture.</summary>
+    public void onDeleteBtnClick()
+    {
+        if (string.IsNullOrEmpty(path)) return;
+        var name = BaseName(path);
+        var prefs = GamePlatform.Prefs;
+        var finished = prefs.GetString(imageIndex, "no");
+        if (finished != "yes" || ComingSoonBool != "no")
+        {
+            GoToPlayScence();
+            return;
+        }
+        prefs.SetString("OverName", name);
+        Engine.Scenes.LoadScene("OverScenes");
+    }
+
+    public void GoToPlayScence()
+    {
+        var prefs = GamePlatform.Prefs;
+        prefs.SetString("PalyName", path);
+        prefs.SetString("PalyCount", imagecount);
+        prefs.SetString("ImageIndex", imageIndex);
+        Engine.Scenes.LoadScene("LoadScenes");
+    }
+
+    /// <summary>The file name of an address without folder and extension.</summary>
+    public static string BaseName(string address)
+    {
+        var p = Uri.TryCreate(address, UriKind.Absolute, out var uri) ? Uri.UnescapeDataString(uri.AbsolutePath) : address;
+        var slash = p.LastIndexOfAny(['/', '\\']);
+        if (slash >= 0) p = p[(slash + 1)..];
+        var dot = p.LastIndexOf('.');
+        return dot > 0 ? p[..dot] : p;
+    }
+}

@@ -1,0 +1,46 @@
+namespace lantor.ScrollViewToolDemo;
+
+/// <summary>
+/// Localisation keys of the gallery with their English defaults. The gallery shows the defaults;
+/// a translation layer may set <see cref="Lookup"/> to give the texts of another language.
+/// </summary>
+public static class GalleryTexts
+{
+    public const string TitleKey = "GalleryTitle";
+    public const string TitleDefault = "Puzzles";
+
+    public const string LoadingKey = "GalleryLoading";
+    public const string LoadingDefault = "Loading puzzles…";
+
+    public const string FailedKey = "GalleryFailed";
+    public const string FailedDefault = "The puzzle list could not be loaded.\nCheck the connection and try again.";
+
+    public const string NotConfiguredKey = "GalleryNoCatalog";
+    public const string NotConfiguredDefault = "No puzzle catalog is configured.";
+
+    public const string RetryKey = "GalleryRetry";
+    public const string RetryDefault = "Retry";
+
+    public const string ComingKey = "GalleryComing";
+    public const string ComingDefault = "Coming soon";
+
+    public const string BackKey = "OverBack";
+    public const string BackDefault = "Back";
+
+    public static IReadOnlyDictionary<string, string> Defaults { get; } = new Dictionary<string, string>
+    {
+        [TitleKey] = TitleDefault,
+        [LoadingKey] = LoadingDefault,
+        [FailedKey] = FailedDefault,
+        [NotConfiguredKey] = NotConfiguredDefault,
+        [RetryKey] = RetryDefault,
+        [ComingKey] = ComingDefault,
+        [BackKey] = BackDefault,
+    };
+
+    /// <summary>Translation of a key, or null to keep the English default.</summary>
+    public static Func<string, string?>? Lookup { get; set; }
+
+    public static string Get(string key) =>
+        Lookup?.Invoke(key) ?? (Defaults.TryGetValue(key, out var text) ? text : key);
+}

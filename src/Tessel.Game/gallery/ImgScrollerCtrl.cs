@@ -1,0 +1,209 @@
+using System.Collections;
+using System.Globalization;
+using Tessel;
+using Tessel.Ads;
+using Tessel.Platform;
+using Tessel.Platform.Net;
+using Tessel.Platform.UI;
+
+namespace lantor.ScrollViewToolDemo;
+
+/// <summary>
+/// The home screen's gallery: fetches the catalog, builds one record per puzzle a second later,
+/// shows them two per row and scrolls to the puzzle played last. A catalog that cannot be had
+/// shows a message with a Retry control instead of an empty screen.
+/// </summary>
+public sealed class ImgScrollerCtrl : ScrollerCtrlBase
+{
+    public const string CatalogPath = "plist/puzzleColor.json";
+    public const string ImageFolder = "image/";
+    public const string ComingName = "coming";
+    public const float BuildDelaySeconds = 1.0f;
+
+    public string url = "";
+    public string ImageUrl = "";
+    public List<string> lisImgPath = [];
+    public List<string> lisImgPathSmall = [];
+    public List<string> lisImgPathSmallOk = [];
+    public List<string> lisCountPath = [];
+    public List<string> lisImageIndex = [];
+    public List<string> lisComingSoon = [];
+
+    /// <summary>Message panel shown while loading and when the catalog failed (set on the screen).</summary>
+    public Element? statusPanel;
+    public Text? statusText;
+    public Button? retryButton;
+
+    private IRewardedAd? rewardedAd;
+
+    /// <summary>How the last fetch ended; for the screen and tests.</summary>
+    public CatalogState State { get; private set; } = CatalogState.NotStarted;
+
+    protected override void Start()
+    {
+        base.Start();
+        retryButton?.OnClick.AddListener(OnRetryClick);
+        var catalogBase = GamePlatform.Settings.CatalogBaseAddress;
+        if (string.IsNullOrWhiteSpace(catalogBase))
+        {
+            Log.Warning("gallery: no catalog base address is configured");
+            State = CatalogState.Failed;
+            ShowStatus(GalleryTexts.NotConfiguredKey, retry: false);
+        }
+        else
+        {
+            if (!catalogBase.EndsWith('/')) catalogBase += "/";
+            url = catalogBase + CatalogPath;
+            ImageUrl = catalogBase + ImageFolder;
+            StartFetch();
+        }
+        InitRewardedAd();
+    }
+
+    private void InitRewardedAd()
+    {
+        try
+        {
+            rewardedAd = RewardedAds.Service.CreateRewardedAd(RewardedAds.UnitId);
+            rewardedAd.LoadAd(AdRequest.Default());
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or KeyNotFoundException)
+        {
+            Log.Warning($"gallery: rewarded advertisements unavailable: {ex.Message}");
+        }
+    }
+
+    private void StartFetch()
+    {
+        lisImgPath.Clear();
+        lisImgPathSmall.Clear();
+        lisImgPathSmallOk.Clear();
+        lisCountPath.Clear();
+        lisImageIndex.Clear();
+        lisComingSoon.Clear();
+        State = CatalogState.Loading;
+        ShowStatus(GalleryTexts.LoadingKey, retry: false);
+        StartRoutine(GetText(url));
+    }
+
+    /// <summary>Fetches and parses the catalog into the six source lists, then builds the gallery a second later.</summary>
+    public IEnumerator GetText(string url)
+    {
+        var request = GamePlatform.Http.GetText(url);
+        yield return request;
+        if (request.Result != HttpResult.Success)
+        {
+            Log.Warning($"gallery: catalog {url} could not be fetched: {request.Error}");
+            Fail();
+            yield break;
+        }
+        List<Msg> entries;
+        try
+        {
+            entries = Quarn_JsonDes.Quarn_GetMsg(request.Text);
+        }
+        catch (FormatException ex)
+        {
+            Log.Error($"gallery: catalog {url} is invalid: {ex.Message}");
+            Fail();
+            yield break;
+        }
+        Log.Info("listImagelistImagelistImage——" + "[" + string.Join(", ", entries) + "]");
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var name = entries[i].image;
+            var coming = name == ComingName;
+            if (!coming && !CatalogNames.IsPlainFileName(name))
+            {
+                Log.Warning($"gallery: catalog entry {i} has an unusable name \"{name}\"; shown as a placeholder");
+                coming = true;
+            }
+            var index = i.ToString(CultureInfo.InvariantCulture);
+            if (coming)
+            {
+                var placeholder = ImageUrl + ComingName + ".png";
+                lisImgPath.Add(placeholder);
+                lisImgPathSmall.Add(placeholder);
+                lisImgPathSmallOk.Add(placeholder);
+                lisComingSoon.Add("yes");
+            }
+            else
+            {
+                lisImgPath.Add(ImageUrl + name + ".png");
+                lisImgPathSmall.Add(ImageUrl + name + "_small_0new.png");
+                lisImgPathSmallOk.Add(ImageUrl + name + "_small_1.png");
+                lisComingSoon.Add("no");
+            }
+            lisCountPath.Add(entries[i].count);
+            lisImageIndex.Add(index);
+        }
+        Invoke(nameof(SetImgDataList), BuildDelaySeconds);
+    }
+
+    private void Fail()
+    {
+        State = CatalogState.Failed;
+        ShowStatus(GalleryTexts.FailedKey, retry: true);
+    }
+
+    /// <summary>Builds the records, shows the list from the top and jumps to the row of the last played puzzle.</summary>
+    public void SetImgDataList()
+    {
+        var list = new List<CellDataBase>(lisImgPath.Count);
+        for (var i = 0; i < lisImgPath.Count; i++)
+            list.Add(new ImgCellData
+            {
+                id = i,
+                imgPathSmall = lisImgPathSmall[i],
+                imgPathSmallOk = lisImgPathSmallOk[i],
+                imgPath = lisImgPath[i],
+                imgCount = lisCountPath[i],
+                imgIndex = lisImageIndex[i],
+                ComingSoon = lisComingSoon[i],
+            });
+        setDataList(list).ReloadData(0);
+        State = CatalogState.Shown;
+        HideStatus();
+
+        var rows = JumpRows(GamePlatform.Prefs.GetString("GoToIndex", "0"), list.Count, IsPad());
+        if (rows >= 1) OnGoToIndexButtonClick(rows);
+    }
+
+    /// <summary>
+    /// Rows to jump down from the top for the stored position: its row (two tiles a row), less one on
+    /// a phone so a row stays above it. A position that is not a number stays at the top; one past
+    /// the end counts as the last puzzle.
+    /// </summary>
+    public static int JumpRows(string? goToIndex, int recordCount, bool pad)
+    {
+        var text = string.IsNullOrWhiteSpace(goToIndex) ? "0" : goToIndex.Trim();
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0 || recordCount <= 0) return 0;
+        n = Math.Min(n, recordCount - 1);
+        var r = n % 2 == 1 ? (n + 1) / 2 : (n + 2) / 2;
+        if (!pad) r -= 1;
+        return r >= 2 ? r - 1 : 0;
+    }
+
+    public static bool IsPad() => GamePlatform.IsTablet;
+
+    public void OnRefershBtnClick() => RefershData();
+
+    public void OnRetryClick()
+    {
+        if (State is CatalogState.Loading or CatalogState.Shown || string.IsNullOrEmpty(url)) return;
+        CancelInvoke(nameof(SetImgDataList));
+        StartFetch();
+    }
+
+    private void ShowStatus(string key, bool retry)
+    {
+        if (statusPanel is null) return;
+        statusPanel.SetActive(true);
+        if (statusText is not null) statusText.Value = GalleryTexts.Get(key);
+        retryButton?.Element.SetActive(retry);
+    }
+
+    private void HideStatus() => statusPanel?.SetActive(false);
+}
+
+public enum CatalogState { NotStarted, Loading, Failed, Shown }

@@ -1,0 +1,79 @@
+using System.Collections;
+using Tessel.Platform.Net;
+using Tessel.Platform.Routines;
+
+namespace lantor;
+
+/// <summary>
+/// A download worker: one picture at a time, polled every 0.1 seconds, an attempt given up after
+/// 10 seconds on the frame clock and tried once more; a completed download with an error is final.
+/// </summary>
+public sealed class NetImageProcess
+{
+    public const float AttemptSeconds = 10.0f;
+    public const float PollSeconds = 0.1f;
+    public const int MaxAttempts = 2;
+
+    public bool isProcess;
+    public NetImageMonoScript netImageMono;
+
+    public NetImageProcess(NetImageMonoScript mono) => netImageMono = mono;
+
+    /// <summary>Downloads started by this worker, attempts included (for diagnostics).</summary>
+    public int Attempts { get; private set; }
+
+    public void StartLoadImage(NetImageRequestObj netImageRequestObj)
+    {
+        isProcess = true;
+        netImageRequestObj.SetStateDirect(ProcessType.Processing);
+        netImageMono.StartRoutine(LoadImage(netImageRequestObj));
+    }
+
+    private IEnumerator LoadImage(NetImageRequestObj netImageRequestObj)
+    {
+        yield return HttpGet(netImageRequestObj, OnLoadNetImageSucceed);
+        isProcess = false;
+        NetImageMgr.getInstance().ProcessNextOne();
+    }
+
+    private IEnumerator HttpGet(NetImageRequestObj netImageRequestObj, Action<TextureRequest, NetImageRequestObj> callbackSucceed)
+    {
+        var clock = netImageMono.Engine.Clock;
+        var http = netImageMono.Engine.Services.Get<HttpService>();
+        var attempts = 0;
+        while (true)
+        {
+            var got = false;
+            Attempts++;
+            var www = http.GetTexture(netImageRequestObj.netImageData.url);
+            var started = clock.Time;
+            while (true)
+            {
+                if (clock.Time - started > AttemptSeconds) break;
+                yield return new WaitForSeconds(PollSeconds);
+                if (www.IsDone)
+                {
+                    if (string.IsNullOrEmpty(www.Error)) callbackSucceed(www, netImageRequestObj);
+                    got = true;
+                    break;
+                }
+            }
+            www.Dispose();
+            if (got) yield break;
+            attempts++;
+            if (attempts >= MaxAttempts) yield break;
+        }
+    }
+
+    private void OnLoadNetImageSucceed(TextureRequest www, NetImageRequestObj netImageRequestObj)
+    {
+        netImageRequestObj.netImageData.texture2D = www.Texture;
+        var mgr = NetImageMgr.getInstance();
+        mgr.AddNetImageData(netImageRequestObj.netImageData);
+        if (netImageRequestObj.netImageProcessType != ProcessType.Abort)
+        {
+            netImageRequestObj.SetStateDirect(ProcessType.Processed);
+            mgr.ProcessSetImage(netImageRequestObj);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using lantor;
+using lantor.ScrollViewToolDemo;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Lists;
+using Tessel.Platform.UI;
+
+namespace Tessel;
+
+/// <summary>
+/// The home screen: a title bar (its right end left free for the settings button) over the gallery
+/// grid of puzzles, two tiles a row, with a message card for loading and for a catalog that failed.
+/// </summary>
+[Screen("HomeScenes")]
+public static class HomeScreen
+{
+    public static readonly Color Background = Color.FromHex("#FFF3E6");
+    public static readonly Color Ink = Color.FromHex("#5A2E1E");
+    public static readonly Color Accent = Color.FromHex("#FF6A2B");
+
+    public static float TitleBarHeight(Vector2 canvas) => canvas.X > 1200 ? 200 : 190;
+
+    public static void Build(Engine engine)
+    {
+        SceneMgr.Ensure(engine);
+        var canvasSize = engine.CanvasSize;
+        var resources = GamePlatform.Resources;
+        var canvas = Ui.Canvas(engine, "HomeCanvas");
+        var bg = Ui.Image(canvas, "Background", null, Background, Vector2.Zero, Vector2.Zero);
+        bg.Element.Stretch();
+        bg.RaycastTarget = false;
+
+        var barH = TitleBarHeight(canvasSize);
+
+        // The gallery.
+        var view = Ui.ScrollView(canvas, "GalleryList", Vector2.Zero, Vector2.Zero, false, true);
+        view.Element.Stretch(0, 0, 0, barH - 24);
+        view.MovementType = MovementType.Elastic;
+        view.DecelerationRate = 0.2f;
+        var list = view.Element.AddComponent<ScrollList>();
+        list.PaddingStart = 48;
+        list.PaddingEnd = 64;
+        var ctrl = view.Element.AddComponent<ImgScrollerCtrl>();
+        ctrl.scroller = list;
+        ctrl.isGridModel = true;
+
+        var tileSize = ImageTileTemplate.TileSize(canvasSize);
+        var row = Ui.Node(view.Content!, "ImgCellView", Vector2.Zero, new Vector2(canvasSize.X, tileSize.Y + ImageTileTemplate.RowGap));
+        var rowView = row.AddComponent<CellViewBase>();
+        rowView.scrollerCtrl = ctrl;
+        rowView.isGridModel = true;
+        rowView.gridCount = 2;
+        rowView.needInstantiate = true;
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = ImageTileTemplate.Gap;
+        var used = 2 * tileSize.X + ImageTileTemplate.Gap;
+        layout.Padding = new Padding((canvasSize.X - used) / 2, 0, ImageTileTemplate.RowGap / 2, 0);
+        var tile = engine.Templates.Instantiate(ImageTileTemplate.Path, row)
+            ?? throw new InvalidOperationException("the gallery tile template is not registered");
+        rowView.gridPrefab = tile.GetComponent<EveryImg>();
+        ctrl.cellViewPrefab = rowView;
+
+        // Title bar over the list's top edge, so tiles slide under its rounded end.
+        var bar = Ui.Image(canvas, "TitleBar", resources.LoadSprite("gallery-titlebar", (int)canvasSize.X, (int)barH), Color.White,
+            Vector2.Zero, new Vector2(0, barH), new Vector2(0.5f, 1));
+        bar.Element.AnchorMin = new Vector2(0, 1);
+        bar.Element.AnchorMax = new Vector2(1, 1);
+        bar.Element.Pivot = new Vector2(0.5f, 1);
+        bar.Element.SizeDelta = new Vector2(0, barH);
+        bar.Element.AnchoredPosition = Vector2.Zero;
+        var title = Ui.Label(bar.Element, "TitleText", GalleryTexts.Get(GalleryTexts.TitleKey), 72, Color.White,
+            new Vector2(0, 14), new Vector2(canvasSize.X - 400, barH - 40));
+        title.Bold = true;
+        // Kept free for the settings layer's button.
+        Ui.Node(bar.Element, "SettingsSlot", new Vector2(-40 - 64, 14), new Vector2(128, 128), new Vector2(1, 0.5f));
+
+        // Message card: loading, failure with Retry.
+        var panelSize = new Vector2(Math.Min(860, canvasSize.X - 120), 460);
+        var panel = Ui.Image(canvas, "GalleryStatus", resources.LoadSprite("gallery-panel", (int)panelSize.X, (int)panelSize.Y), Color.White,
+            new Vector2(0, 40), panelSize);
+        var text = Ui.Label(panel.Element, "StatusText", "", 46, Ink, new Vector2(0, 70), new Vector2(panelSize.X - 100, 220));
+        var retry = Ui.Button(panel.Element, "RetryButton", resources.LoadSprite("gallery-button", 360, 120), Color.White,
+            new Vector2(0, -130), new Vector2(360, 120), null, GalleryTexts.Get(GalleryTexts.RetryKey), 48, Color.White);
+        retry.Element.FindChild("Text")!.GetComponent<Text>()!.Bold = true;
+        panel.Element.SetActive(false);
+        ctrl.statusPanel = panel.Element;
+        ctrl.statusText = text;
+        ctrl.retryButton = retry;
+
+        HomeSettingsLayer.Build(engine, canvas);
+    }
+}

@@ -1,0 +1,61 @@
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+
+namespace lantor;
+
+/// <summary>Bilinear resampling of a texture on the processor, in place.</summary>
+public static class CropScale
+{
+    /// <summary>
+    /// Resamples <paramref name="texture"/> to <paramref name="width"/> x <paramref name="height"/> and
+    /// returns the same texture. Target pixel (j, i) samples the source at ((W-1) j / w, (H-1) i / h).
+    /// A source under 2 x 2 pixels, or a size that is not positive, leaves the texture as it is.
+    /// </summary>
+    public static Texture2D ScaleTexture(Texture2D texture, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var W = texture.Width;
+        var H = texture.Height;
+        if (W < 2 || H < 2 || width <= 0 || height <= 0)
+        {
+            Engine.Current?.Log.Warning($"CropScale: cannot scale a {W}x{H} texture to {width}x{height}");
+            return texture;
+        }
+        var source = texture.Pixels;
+        var S = new Color[W * H];
+        for (var k = 0; k < S.Length; k++) S[k] = source[k].ToColor();
+        var D = new Color[width * height];
+
+        float ratioX = 1.0f / ((float)width / (W - 1));
+        float ratioY = 1.0f / ((float)height / (H - 1));
+        for (var i = 0; i < height; i++)
+        {
+            var fy = ratioY * i;
+            var y0 = (int)MathF.Floor(fy);
+            var ty = fy - y0;
+            var row0 = W * y0;
+            var row1 = W * (y0 + 1);
+            for (var j = 0; j < width; j++)
+            {
+                var fx = ratioX * j;
+                var x0 = (int)MathF.Floor(fx);
+                var tx = fx - x0;
+                var a = ColorLerpUnclamped(S[row0 + x0], S[row0 + x0 + 1], tx);
+                var b = ColorLerpUnclamped(S[row1 + x0], S[row1 + x0 + 1], tx);
+                D[i * width + j] = ColorLerpUnclamped(a, b, ty);
+            }
+        }
+
+        texture.Reinitialize(width, height);
+        var target = texture.Pixels;
+        for (var k = 0; k < D.Length; k++) target[k] = D[k].ToColor32();
+        texture.Apply();
+        return texture;
+    }
+
+    private static Color ColorLerpUnclamped(Color color1, Color color2, float value) => new(
+        color1.R + (color2.R - color1.R) * value,
+        color1.G + (color2.G - color1.G) * value,
+        color1.B + (color2.B - color1.B) * value,
+        color1.A + (color2.A - color1.A) * value);
+}

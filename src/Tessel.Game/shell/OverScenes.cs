@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Numerics;
+using lantor.ScrollViewToolDemo;
+using Tessel;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Net;
+using Tessel.Platform.Services;
+using Tessel.Platform.UI;
+
+/// <summary>
+/// The finished-picture screen: shows the screenshot saved when the puzzle named by "OverName" was
+/// completed, and one button back home.
+/// </summary>
+public sealed class OverScenes : Component
+{
+    public const string ScreenshotFolder = "Screenshot";
+
+    /// <summary>Background music, played when the music switch is on; null plays nothing.</summary>
+    public AudioClip? beijingAudio;
+    private AudioHandle music;
+    private bool playing;
+
+    /// <summary>The address the screen asked for, or null when the name was refused.</summary>
+    public string? PictureAddress { get; private set; }
+
+    protected override void Start()
+    {
+        var next = Engine.Find("NextButtonOver")?.GetComponent<Button>();
+        next?.OnClick.AddListener(NextClick);
+        var prefs = GamePlatform.Prefs;
+        if (prefs.GetString("yinyue", "no") == "yes" && beijingAudio is not null)
+        {
+            music = GamePlatform.Audio.Play(beijingAudio, loop: true);
+            playing = true;
+        }
+        var name = prefs.GetString("OverName");
+        var image = Engine.Find("BackGroundOver")?.GetComponent<Image>();
+        PictureAddress = PictureAddressFor(GamePlatform.DataFolder, name);
+        if (PictureAddress is null)
+        {
+            Log.Warning($"OverScenes: no screenshot for the name \"{name}\"");
+            return;
+        }
+        if (image is not null) StartRoutine(DownloadImage(PictureAddress, image));
+    }
+
+    /// <summary>
+    /// The file address of a puzzle's screenshot in the data folder; null for a name that is not a
+    /// plain file name, so the stored value can never point elsewhere.
+    /// </summary>
+    public static string? PictureAddressFor(IDataFolder folder, string name)
+    {
+        if (!CatalogNames.IsPlainFileName(name)) return null;
+        try
+        {
+            var file = folder.Combine(ScreenshotFolder, name + ".png");
+            return new Uri(file).AbsoluteUri;
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+        catch (UriFormatException)
+        {
+            return null;
+        }
+    }
+
+    public IEnumerator DownloadImage(string url, Image image)
+    {
+        var request = GamePlatform.Http.GetTexture(url);
+        yield return request;
+        if (!string.IsNullOrEmpty(request.Error) || request.Texture is null) yield break;
+        if (image.IsDestroyed) yield break;
+        var t = request.Texture;
+        image.Sprite = Sprite.Create(t, new Rect(0, 0, t.Width, t.Height), Vector2.Zero, 100f);
+        image.Color = Color.White;
+    }
+
+    public void NextClick() => Engine.Scenes.LoadScene("HomeScenes");
+
+    protected override void OnDestroy()
+    {
+        if (playing) GamePlatform.Audio.Stop(music);
+    }
+}
