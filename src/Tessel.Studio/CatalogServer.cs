@@ -1,0 +1,85 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Tessel.Studio;
+
+/// <summary>
+/// Serves a catalog folder over HTTP on 127.0.0.1 only: GET and HEAD of files below the folder,
+/// nothing else. The file provider refuses absolute paths, ".." and anything outside the folder;
+/// hidden files and folders are never served; there are no directory listings.
+/// </summary>
+public sealed class CatalogServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private CatalogServer(WebApplication app, string root, int port)
+    {
+        this.app = app;
+        Root = root;
+        Port = port;
+    }
+
+    public string Root { get; }
+    public int Port { get; }
+    public string BaseAddress => $"http://127.0.0.1:{Port}/";
+
+    /// <summary>Starts serving <paramref name="root"/>; port 0 picks a free one.</summary>
+    public static async Task<CatalogServer> StartAsync(string root, int port = 0, TextWriter? requestLog = null)
+    {
+        var full = Path.GetFullPath(root);
+        if (!Directory.Exists(full)) throw new DirectoryNotFoundException($"no folder {full}");
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = full, WebRootPath = full });
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k =>
+        {
+            k.Listen(System.Net.IPAddress.Loopback, port);
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.MaxConcurrentConnections = 256;
+        });
+        var app = builder.Build();
+        var files = new PhysicalFileProvider(full, Microsoft.Extensions.FileProviders.Physical.ExclusionFilters.Sensitive);
+
+        app.Use(async (context, next) =>
+        {
+            var method = context.Request.Method;
+            if (!HttpMethods.IsGet(method) && !HttpMethods.IsHead(method))
+            {
+                context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+                return;
+            }
+            await next(context);
+            requestLog?.WriteLine($"{method} {context.Request.Path} {context.Response.StatusCode}");
+        });
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = files,
+            ServeUnknownFileTypes = false,
+            ContentTypeProvider = new FileExtensionContentTypeProvider(),
+        });
+        app.Run(context =>
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return Task.CompletedTask;
+        });
+
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new CatalogServer(app, full, new Uri(address).Port);
+    }
+
+    public Task WaitForShutdownAsync(CancellationToken token) => app.WaitForShutdownAsync(token);
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+}
