@@ -1,0 +1,79 @@
+using Tessel.App.Inspection;
+using Tessel.App.Showcase;
+using Tessel.Platform;
+using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Net;
+using Tessel.Platform.Raylib;
+using Tessel.Platform.Resources;
+using Tessel.Platform.Settings;
+using Tessel.Platform.Storage;
+
+namespace Tessel.App;
+
+/// <summary>One window run of the game: log, window, engine, services, screens, frame loop, clean-up.</summary>
+internal sealed class GameRunner(TesselContext context)
+{
+    public int Run(GameSettings settings, string? startScreen, Action<Engine>? beforeStart, WindowRun run)
+    {
+        var log = new Log();
+        // With the inspection protocol on, standard output carries answers only.
+        log.AddSink(run.Inspect ? new ConsoleLogSink(context.Error, context.Error) : new ConsoleLogSink());
+        using var fileLog = TryFileLog(settings.DataFolder, context.Error);
+        if (fileLog is not null) log.AddSink(fileLog);
+
+        var resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), log);
+        var hostOptions = new RaylibHostOptions
+        {
+            WindowWidth = settings.WindowWidth,
+            WindowHeight = settings.WindowHeight,
+            NativeLog = !run.Inspect,
+            ScreenshotPath = run.ScreenshotPath,
+            ExitAfterSeconds = run.ExitAfterSeconds,
+        };
+        using var host = RaylibHost.TryOpen(hostOptions, log, resources, out var error);
+        if (host is null) return context.Fail(error ?? "cannot open a window");
+
+        var engine = new Engine(new EngineOptions
+        {
+            CanvasSize = settings.DeviceProfile == DeviceProfile.Tablet ? CanvasProfiles.Tablet : CanvasProfiles.Phone,
+            Log = log,
+            Renderer = host.Renderer,
+            Input = host.Pointer,
+        });
+        using var audio = new RaylibAudioService(log);
+        TesselGame.RegisterServices(engine, settings, new GameServiceOverrides { Audio = audio, Resources = resources });
+        try
+        {
+            TesselGame.RegisterContent(engine);
+            engine.Scenes.Register(ShowcaseScreen.Name, ShowcaseScreen.Build);
+
+            var first = startScreen ?? (engine.Scenes.Exists(TesselGame.FirstScreen) ? TesselGame.FirstScreen : ShowcaseScreen.Name);
+            if (!engine.Scenes.Exists(first))
+                return context.Fail($"no screen named \"{first}\"; known screens: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}");
+
+            Inspector? inspector = null;
+            if (run.Inspect) inspector = Inspector.Start(engine, host, Console.In, context.Output);
+
+            beforeStart?.Invoke(engine);
+            engine.Scenes.LoadScene(first);
+            var shotOk = host.Run(engine);
+            inspector?.Stop();
+            return shotOk ? 0 : 1;
+        }
+        finally
+        {
+            if (engine.Services.TryGet<PreferencesStore>(out var prefs)) prefs.Dispose();
+            if (engine.Services.TryGet<HttpService>(out var http)) http.Dispose();
+        }
+    }
+
+    private static FileLogSink? TryFileLog(string folder, TextWriter error)
+    {
+        try { return new FileLogSink(folder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error.WriteLine($"tessel: no log file in {folder}: {ex.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using Tessel.Platform;
+using Tessel.Platform.Raylib;
+using Tessel.Platform.Storage;
+
+namespace Tessel.App.Inspection;
+
+/// <summary>
+/// A read-only line protocol for tools and tests: commands arrive on a background thread, are answered
+/// on the main thread between frames, one line per command. It never changes the game.
+/// </summary>
+public sealed class Inspector
+{
+    private readonly Engine engine;
+    private readonly Func<Letterbox> letterbox;
+    private readonly TextWriter output;
+    private volatile bool stopped;
+
+    private Inspector(Engine engine, Func<Letterbox> letterbox, TextWriter output)
+    {
+        this.engine = engine;
+        this.letterbox = letterbox;
+        this.output = output;
+    }
+
+    public static Inspector Start(Engine engine, RaylibHost host, TextReader input, TextWriter output)
+    {
+        var inspector = new Inspector(engine, () => host.Letterbox, output);
+        var reader = new Thread(() => inspector.ReadLoop(input)) { IsBackground = true, Name = "inspect-stdin" };
+        reader.Start();
+        return inspector;
+    }
+
+    public void Stop() => stopped = true;
+
+    private void ReadLoop(TextReader input)
+    {
+        try
+        {
+            while (!stopped && input.ReadLine() is { } line)
+            {
+                if (line.Trim().Length == 0) continue;
+                engine.Dispatcher.Post(() => Reply(line));
+            }
+        }
+        catch (IOException) { }
+        catch (ObjectDisposedException) { }
+    }
+
+    private void Reply(string line)
+    {
+        if (stopped) return;
+        string answer;
+        try { answer = Answer(engine, letterbox(), line); }
+        catch (Exception ex) { answer = $"error {ex.GetType().Name}: {ex.Message}"; }
+        // One command, one line: nothing an answer contains may break the line.
+        answer = answer.Replace('\r', ' ').Replace('\n', ' ');
+        try
+        {
+            output.WriteLine(answer);
+            output.Flush();
+        }
+        catch (IOException) { stopped = true; }
+    }
+
+    /// <summary>The answer to one command line.</summary>
+    public static string Answer(Engine engine, Letterbox box, string line)
+    {
+        var trimmed = line.Trim();
+        var space = trimmed.IndexOf(' ');
+        var verb = space < 0 ? trimmed : trimmed[..space];
+        var arg = space < 0 ? "" : trimmed[(space + 1)..].Trim();
+        switch (verb)
+        {
+            case "screen":
+                return engine.Scenes.ActiveScene;
+            case "frame":
+                return engine.Clock.FrameCount.ToString(CultureInfo.InvariantCulture);
+            case "rect":
+            {
+                if (arg.Length == 0 || engine.Find(arg) is not { } e) return "none";
+                var r = box.CanvasRectToWindow(e.WorldBounds);
+                return string.Join(' ', new[] { r.X, r.Y, r.Width, r.Height }.Select(Number));
+            }
+            case "names":
+                return string.Join('\t', engine.AllElements().Where(e => e.Name.StartsWith(arg, StringComparison.Ordinal)).Select(e => e.Name));
+            case "pref":
+                return Pref(engine, arg);
+            case "log":
+            {
+                var n = int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var count) ? Math.Clamp(count, 0, 1000) : 10;
+                var entries = engine.Log.Entries;
+                return string.Join(" | ", entries.Skip(Math.Max(0, entries.Count - n)).Select(x => x.Text));
+            }
+            default:
+                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, frame, pref KEY, log N";
+        }
+    }
+
+    private static string Pref(Engine engine, string key)
+    {
+        if (key.Length == 0 || !engine.Services.TryGet<PreferencesStore>(out var prefs) || !prefs.HasKey(key)) return "none";
+        // Reads are typed: a value read as another type gives the default, so two different defaults tell the type.
+        const string a = "\u0001tessel-a", b = "\u0001tessel-b";
+        var s = prefs.GetString(key, a);
+        if (s != a || prefs.GetString(key, b) != b) return s;
+        var i = prefs.GetInt(key, 1);
+        if (i == prefs.GetInt(key, 2)) return i.ToString(CultureInfo.InvariantCulture);
+        var f = prefs.GetFloat(key, 1f);
+        if (f == prefs.GetFloat(key, 2f)) return f.ToString("R", CultureInfo.InvariantCulture);
+        return "none";
+    }
+
+    private static string Number(float v) =>
+        MathF.Abs(v - MathF.Round(v)) < 0.005f
+            ? ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture)
+            : v.ToString("0.##", CultureInfo.InvariantCulture);
+}

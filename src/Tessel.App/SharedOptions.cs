@@ -1,0 +1,41 @@
+using System.CommandLine;
+
+namespace Tessel.App;
+
+/// <summary>The options every command understands (they are recursive: valid after any sub-command too).</summary>
+public sealed class SharedOptions
+{
+    public Option<string?> Catalog { get; } = Make("--catalog", "Catalog base address (https://, http:// or file:// folder)", "URL");
+    public Option<string?> AdUnit { get; } = Make("--ad-unit", "Rewarded advertisement unit identifier", "ID");
+    public Option<string?> Device { get; } = Make("--device", "Device profile: phone or tablet", "phone|tablet");
+    public Option<string?> Lang { get; } = Make("--lang", "Language code that replaces the system language (en, zh_CN, ...)", "CODE");
+    public Option<string?> DataDir { get; } = Make("--data-dir", "Folder for preferences, downloads and the log", "DIR");
+    public Option<string?> Window { get; } = Make("--window", "Window size in pixels, such as 540x960", "WxH");
+    public Option<string?> Seed { get; } = Make("--seed", "Seed for shuffles, for reproducible runs", "N");
+    public Option<string?> Screenshot { get; } = Make("--screenshot", "Save a PNG of the window after --exit-after seconds (or at exit), then quit", "FILE");
+    public Option<double?> ExitAfter { get; } = new("--exit-after")
+    {
+        Description = "Quit after this many seconds of frames",
+        HelpName = "SECONDS",
+        Recursive = true,
+    };
+    public Option<bool> Inspect { get; } = new("--inspect")
+    {
+        Description = "Answer read-only queries on standard input (screen, rect NAME, names PREFIX, frame, pref KEY, log N)",
+        Recursive = true,
+    };
+    public Option<string?> Screen { get; } = Make("--screen", "Start on this screen (development)", "NAME");
+
+    /// <summary>The options handed to the settings loader, by their loader name.</summary>
+    public IEnumerable<(string Name, Option<string?> Option)> SettingOptions =>
+    [
+        ("catalog", Catalog), ("ad-unit", AdUnit), ("device", Device), ("lang", Lang),
+        ("data-dir", DataDir), ("window", Window), ("seed", Seed),
+    ];
+
+    public IEnumerable<Option> All =>
+        [Catalog, AdUnit, Device, Lang, DataDir, Window, Seed, Screenshot, ExitAfter, Inspect, Screen];
+
+    private static Option<string?> Make(string name, string description, string helpName) =>
+        new(name) { Description = description, HelpName = helpName, Recursive = true };
+}

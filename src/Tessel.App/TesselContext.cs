@@ -1,0 +1,55 @@
+using System.CommandLine;
+using Tessel.Platform;
+using Tessel.Platform.Settings;
+
+namespace Tessel.App;
+
+/// <summary>What a command gets to work with: the shared options, the console, and the game runner.</summary>
+public sealed class TesselContext
+{
+    /// <summary>Exit code for bad settings, a missing display and other start-up failures.</summary>
+    public const int StartFailure = 2;
+
+    public TesselContext(TextWriter output, TextWriter error)
+    {
+        Output = output;
+        Error = error;
+    }
+
+    public SharedOptions Options { get; } = new();
+    public TextWriter Output { get; }
+    public TextWriter Error { get; }
+
+    /// <summary>
+    /// Settings from the parsed shared options over the environment and the settings file.
+    /// Throws <see cref="SettingsException"/> with a message for the user when a value is unusable.
+    /// </summary>
+    public GameSettings LoadSettings(ParseResult result)
+    {
+        var given = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var (name, option) in Options.SettingOptions) given[name] = result.GetValue(option);
+        return SettingsLoader.Load(given, Environment.GetEnvironmentVariables());
+    }
+
+    public WindowRun WindowRunFrom(ParseResult result) => new()
+    {
+        ScreenshotPath = result.GetValue(Options.Screenshot),
+        ExitAfterSeconds = result.GetValue(Options.ExitAfter),
+        Inspect = result.GetValue(Options.Inspect),
+    };
+
+    /// <summary>
+    /// Opens the window and plays: <paramref name="startScreen"/> (or the game's first screen, or the
+    /// showcase when the game has none yet); <paramref name="beforeStart"/> runs once the engine and the
+    /// game's services exist, before the first screen loads. Returns the process exit code.
+    /// </summary>
+    public int RunGame(GameSettings settings, string? startScreen = null, Action<Engine>? beforeStart = null, WindowRun? run = null) =>
+        new GameRunner(this).Run(settings, startScreen, beforeStart, run ?? new WindowRun());
+
+    /// <summary>Reports a start-up failure in one line and gives the exit code.</summary>
+    public int Fail(string message)
+    {
+        Error.WriteLine($"tessel: {message}");
+        return StartFailure;
+    }
+}
