@@ -22,6 +22,9 @@ public sealed class NetImageProcess
     /// <summary>Downloads started by this worker, attempts included (for diagnostics).</summary>
     public int Attempts { get; private set; }
 
+    /// <summary>The download in flight, or null (for diagnostics).</summary>
+    public TextureRequest? CurrentDownload { get; private set; }
+
     public void StartLoadImage(NetImageRequestObj netImageRequestObj)
     {
         isProcess = true;
@@ -46,6 +49,7 @@ public sealed class NetImageProcess
             var got = false;
             Attempts++;
             var www = http.GetTexture(netImageRequestObj.netImageData.url);
+            CurrentDownload = www;
             var started = clock.Time;
             while (true)
             {
@@ -59,6 +63,7 @@ public sealed class NetImageProcess
                 }
             }
             www.Dispose();
+            CurrentDownload = null;
             if (got) yield break;
             attempts++;
             if (attempts >= MaxAttempts) yield break;
