@@ -32,4 +32,5 @@ public static class PlayTheme
     public const string Star = "star";
     public const string SponsorArt = "sponsor_art";
     public const string CounterBadge = "counter_badge";
+    public const string OverlayBackdrop = "overlay_backdrop";
 }
