@@ -51,11 +51,11 @@ internal sealed class GameRunner(TesselContext context)
             if (!engine.Scenes.Exists(first))
                 return context.Fail($"no screen named \"{first}\"; known screens: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}");
 
+            beforeStart?.Invoke(engine);
+            // Built before the first frame, so the inspector never sees an empty screen.
+            engine.Scenes.LoadSceneNow(first);
             Inspector? inspector = null;
             if (run.Inspect) inspector = Inspector.Start(engine, host, Console.In, context.Output);
-
-            beforeStart?.Invoke(engine);
-            engine.Scenes.LoadScene(first);
             var shotOk = host.Run(engine);
             inspector?.Stop();
             return shotOk ? 0 : 1;

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Tessel.EndToEnd.Tests;
+
+/// <summary>The built <c>tessel</c> started as its own process, with its streams captured.</summary>
+public sealed class TesselProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder stderr = new();
+    private readonly StringBuilder stdout = new();
+    private readonly bool captureStdout;
+
+    private TesselProcess(Process process, bool captureStdout)
+    {
+        this.process = process;
+        this.captureStdout = captureStdout;
+    }
+
+    /// <summary>tessel.dll next to the test assembly (the test project references the app), else the app's own build.</summary>
+    public static string Locate()
+    {
+        var here = Path.Combine(AppContext.BaseDirectory, "tessel.dll");
+        if (File.Exists(here)) return here;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            foreach (var config in new[] { "Debug", "Release" })
+            {
+                var built = Path.Combine(dir.FullName, "src", "Tessel.App", "bin", config, "net10.0", "tessel.dll");
+                if (File.Exists(built)) return built;
+            }
+        }
+        throw new FileNotFoundException("tessel.dll was not built");
+    }
+
+    /// <param name="lineProtocol">Keep standard input and output for the caller (the --inspect protocol).</param>
+    public static TesselProcess Start(IEnumerable<string> args, bool lineProtocol = false, IDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            RedirectStandardInput = true,
+            StandardOutputEncoding = Encoding.UTF8,
+            StandardErrorEncoding = Encoding.UTF8,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        start.ArgumentList.Add(Locate());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment) start.Environment[k] = v;
+        var p = Process.Start(start) ?? throw new InvalidOperationException("could not start tessel");
+        var t = new TesselProcess(p, !lineProtocol);
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (t.stderr) t.stderr.AppendLine(e.Data); };
+        p.BeginErrorReadLine();
+        if (!lineProtocol)
+        {
+            p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (t.stdout) t.stdout.AppendLine(e.Data); };
+            p.BeginOutputReadLine();
+            p.StandardInput.Close();
+        }
+        return t;
+    }
+
+    public string Stderr { get { lock (stderr) return stderr.ToString(); } }
+    public string Stdout { get { lock (stdout) return stdout.ToString(); } }
+    public int ExitCode => process.ExitCode;
+
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout)) return false;
+        process.WaitForExit(); // drains the asynchronous readers
+        return true;
+    }
+
+    /// <summary>Sends one protocol line and reads the one-line answer, or null after the timeout.</summary>
+    public string? Ask(string command, TimeSpan timeout)
+    {
+        if (captureStdout) throw new InvalidOperationException("started without the line protocol");
+        process.StandardInput.WriteLine(command);
+        process.StandardInput.Flush();
+        var read = process.StandardOutput.ReadLineAsync();
+        return read.Wait(timeout) ? read.Result : null;
+    }
+
+    public void CloseInput() => process.StandardInput.Close();
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}
