@@ -1,5 +1,90 @@
+using System.Numerics;
 using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.UI;
 
 namespace Tessel;
 
-public static class HomeSettingsLayer { public static void Build(Engine engine, Element canvas) { } }
+/// <summary>
+/// The home screen's settings layer: a gear in the title bar's corner and a card over a dimmed
+/// backdrop with the music and sound switches, rating, back and quit. <see cref="HomeScrip"/> wires
+/// the buttons when the screen starts; the canvas also measures itself for the play screen.
+/// </summary>
+public static class HomeSettingsLayer
+{
+    public static readonly Color Ink = Color.FromHex("#5A2E1E");
+    public static readonly Color InkSoft = Color.FromHex("#8A5A44");
+
+    public static readonly Vector2 CardSize = new(880, 1160);
+    private static readonly Vector2 PillSize = new(560, 128);
+    private static readonly Vector2 RowSize = new(760, 170);
+    private const int SwitchSide = 128;
+
+    public static void Build(Engine engine, Element canvas)
+    {
+        var resources = GamePlatform.Resources;
+        canvas.AddComponent<GetUGUIScreenScrip>();
+
+        // The gear sits in the slot the title bar keeps free, else in the top-right corner.
+        var slot = canvas.Find("TitleBar/SettingsSlot");
+        var gearParent = slot ?? canvas;
+        Ui.Button(gearParent, "SetButton", resources.LoadSprite("settings-gear", 128, 128), Color.White,
+            slot is null ? new Vector2(-110, -110) : Vector2.Zero, new Vector2(128, 128),
+            anchor: slot is null ? Vector2.One : Ui.Center);
+
+        // Full-screen layer: the backdrop takes every touch meant for the gallery below.
+        var panel = Ui.Fill(canvas, "SetPanel");
+        var backdrop = panel.AddComponent<Image>();
+        backdrop.Sprite = resources.LoadSprite("settings-backdrop");
+        backdrop.Color = Color.White;
+
+        var card = Ui.Image(panel, "SetCard", resources.LoadSprite("settings-panel", (int)CardSize.X, (int)CardSize.Y), Color.White,
+            Vector2.Zero, CardSize).Element;
+        var title = Label(card, "SetTitle", HomeTexts.Settings, 64, Color.White, new Vector2(0, 495), new Vector2(760, 120));
+        title.Bold = true;
+
+        SwitchRow(card, "MusicRow", "YinYueButton", "yinle_NO", HomeTexts.Music, 310);
+        SwitchRow(card, "SoundRow", "YinXiaoButton", "shengyin", HomeTexts.Sound, 125);
+
+        Pill(card, "RateButton", "settings-button", HomeTexts.Rate, Color.White, -60);
+        var message = Ui.Label(card, "RateMessage", "", 34, InkSoft, new Vector2(0, -195), new Vector2(780, 130));
+        message.Element.SetActive(false);
+
+        Pill(card, "SetBackButton", "settings-button", HomeTexts.Back, Color.White, -335);
+        var quit = Pill(card, "QuitButton", "settings-button-soft", HomeTexts.Quit, Ink, -480);
+        quit.OnClick.AddListener(ApplicationManager.Quit);
+        quit.Element.AddComponent<ApplicationManager>();
+
+        var home = canvas.AddComponent<HomeScrip>();
+        home.rateMessage = message.Element;
+    }
+
+    private static void SwitchRow(Element card, string rowName, string switchName, string picture, string textKey, float y)
+    {
+        var resources = GamePlatform.Resources;
+        var row = Ui.Image(card, rowName, resources.LoadSprite("settings-row", (int)RowSize.X, (int)RowSize.Y), Color.White,
+            new Vector2(0, y), RowSize).Element;
+        Ui.Button(row, switchName, resources.LoadSprite(picture, SwitchSide, SwitchSide), Color.White,
+            new Vector2(RowSize.X / 2 - 40 - SwitchSide / 2f, 0), new Vector2(SwitchSide, SwitchSide));
+        var label = Label(row, "Text", textKey, 50, Ink, new Vector2(-110, 0), new Vector2(480, 140), TextAnchor.MiddleLeft);
+        label.Bold = true;
+    }
+
+    private static Button Pill(Element card, string name, string sprite, string textKey, Color labelColor, float y)
+    {
+        var button = Ui.Button(card, name, GamePlatform.Resources.LoadSprite(sprite, (int)PillSize.X, (int)PillSize.Y), Color.White,
+            new Vector2(0, y), PillSize, null, HomeTexts.Get(textKey), 48, labelColor);
+        var text = button.Element.FindChild("Text")!.GetComponent<Text>()!;
+        text.Bold = true;
+        LocalizationText.Attach(text, textKey);
+        return button;
+    }
+
+    private static Text Label(Element parent, string name, string textKey, float size, Color color, Vector2 position, Vector2 box,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Ui.Label(parent, name, HomeTexts.Get(textKey), size, color, position, box, alignment);
+        LocalizationText.Attach(label, textKey);
+        return label;
+    }
+}

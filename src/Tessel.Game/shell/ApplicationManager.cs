@@ -1,0 +1,13 @@
+using Tessel;
+using Tessel.Platform;
+
+/// <summary>Ends the run; a quit button calls <see cref="Quit"/>.</summary>
+public sealed class ApplicationManager : Component
+{
+    /// <summary>Asks the host to close the window after the current frame.</summary>
+    public static void Quit()
+    {
+        GamePlatform.Log.Info("quit requested");
+        GamePlatform.Device.Quit();
+    }
+}

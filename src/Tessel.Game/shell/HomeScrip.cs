@@ -1,0 +1,110 @@
+using System.Globalization;
+using Tessel;
+using Tessel.Platform;
+using Tessel.Platform.UI;
+
+/// <summary>
+/// The home screen's settings: the button that opens the panel, the panel's back button, the rate
+/// button and the two audio switches. The switches only store the choice; screens that play audio
+/// read it when they start.
+/// </summary>
+public sealed class HomeScrip : Component
+{
+    public const string MusicKey = "yinyue";
+    public const string SoundKey = "shengyin";
+    public const string MusicDefault = "no";
+    public const string SoundDefault = "yes";
+    public const string StorePrefix = "market://details?id=";
+
+    /// <summary>Where a desktop player is sent when no program opens the store address (a placeholder page).</summary>
+    public const string WebPage = "https://tessel.example/puzzle";
+
+    public Button? settingButton;
+    public Element? SetPanel;
+    public Button? setBackButton;
+    public Button? rateButton;
+    public Button? yinyueButton;
+    public Button? shengyinButton;
+
+    /// <summary>Shown when the store page could not be opened; optional.</summary>
+    public Element? rateMessage;
+
+    protected override void Start()
+    {
+        settingButton = FindButton("SetButton");
+        SetPanel = Engine.Find("SetPanel");
+        setBackButton = FindButton("SetBackButton");
+        rateButton = FindButton("RateButton");
+
+        settingButton?.OnClick.AddListener(SettingClick);
+        setBackButton?.OnClick.AddListener(BackClick);
+        rateButton?.OnClick.AddListener(RateClick);
+
+        var music = IsOn(GamePlatform.Prefs.GetString(MusicKey, MusicDefault));
+        var sound = IsOn(GamePlatform.Prefs.GetString(SoundKey, SoundDefault));
+
+        yinyueButton = FindButton("YinYueButton");
+        yinyueButton?.OnClick.AddListener(YinYueClick);
+        shengyinButton = FindButton("YinXiaoButton");
+        shengyinButton?.OnClick.AddListener(YinXiaoClick);
+
+        ShowSwitch(yinyueButton, music ? "yinle" : "yinle_NO");
+        ShowSwitch(shengyinButton, sound ? "shengyin" : "shengyin_NO");
+
+        SetPanel?.SetActive(false);
+        rateMessage?.SetActive(false);
+    }
+
+    public void SettingClick() => SetPanel?.SetActive(true);
+
+    public void BackClick()
+    {
+        SetPanel?.SetActive(false);
+        rateMessage?.SetActive(false);
+    }
+
+    public void RateClick()
+    {
+        var device = GamePlatform.Device;
+        var address = StorePrefix + device.ApplicationIdentifier;
+        if (device.OpenUrl(address))
+        {
+            rateMessage?.SetActive(false);
+            return;
+        }
+        Log.Info($"rate: nothing opened {address}; showing the page {WebPage} instead");
+        if (rateMessage is null) return;
+        // The message names the page, so it is filled in here rather than by a key alone.
+        if (rateMessage.GetComponent<Text>() is { } text)
+            text.Value = string.Format(CultureInfo.InvariantCulture, HomeTexts.Get(HomeTexts.RateUnavailable), WebPage);
+        rateMessage.SetActive(true);
+    }
+
+    public void YinYueClick() => Toggle(MusicKey, MusicDefault, yinyueButton, "yinle", "yinle_NO");
+
+    public void YinXiaoClick() => Toggle(SoundKey, SoundDefault, shengyinButton, "shengyin", "shengyin_NO");
+
+    /// <summary>A switch is on exactly when its stored text is "yes".</summary>
+    public static bool IsOn(string stored) => string.Equals(stored, "yes", StringComparison.Ordinal);
+
+    private void Toggle(string key, string fallback, Button? button, string onPicture, string offPicture)
+    {
+        var wasOn = IsOn(GamePlatform.Prefs.GetString(key, fallback));
+        GamePlatform.Prefs.SetString(key, wasOn ? "no" : "yes");
+        ShowSwitch(button, wasOn ? offPicture : onPicture);
+    }
+
+    private void ShowSwitch(Button? button, string picture)
+    {
+        if (button?.GetComponent<Image>() is not { } image) return;
+        var size = button.Element.Size;
+        image.Sprite = GamePlatform.Resources.LoadSprite(picture, (int)size.X, (int)size.Y);
+    }
+
+    private Button? FindButton(string name)
+    {
+        var element = Engine.Find(name);
+        if (element is null) Log.Warning($"home screen: no element \"{name}\"");
+        return element?.GetComponent<Button>();
+    }
+}

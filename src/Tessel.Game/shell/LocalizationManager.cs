@@ -1,0 +1,88 @@
+using lantor.ScrollViewToolDemo;
+using Tessel;
+
+/// <summary>
+/// The texts of the interface in the device's language. The table is read once per run, on the
+/// first <see cref="GetInstance"/>; a document that cannot be read leaves no instance behind, so the
+/// labels keep the texts they were built with and the next request tries again.
+/// </summary>
+public sealed class LocalizationManager
+{
+    private static LocalizationManager? instance;
+
+    /// <summary>The document chosen for this run, for example "FanYi/French".</summary>
+    public readonly string language;
+
+    /// <summary>Key to translated text.</summary>
+    public readonly Dictionary<string, string> dic;
+
+    /// <summary>Builds the table for a device language; throws <see cref="FormatException"/> when the document is missing or malformed.</summary>
+    public LocalizationManager(string? systemLanguage, Func<string, string?> loadText)
+    {
+        language = LanguageResources.PathFor(systemLanguage);
+        var text = loadText(language) ?? throw new FormatException($"no language document {language}");
+        dic = Parse(text);
+    }
+
+    /// <summary>The shared table, built on first use from the device language; null while it cannot be built.</summary>
+    public static LocalizationManager? GetInstance
+    {
+        get
+        {
+            if (instance is not null) return instance;
+            string? tag = null;
+            try
+            {
+                tag = GamePlatform.Device.SystemLanguage;
+                instance = new LocalizationManager(tag, GamePlatform.Resources.LoadText);
+                GamePlatform.Log.Info($"localization: {instance.language} for system language \"{tag}\", {instance.dic.Count} texts");
+            }
+            catch (FormatException ex)
+            {
+                GamePlatform.Log.Error($"localization: no texts for system language \"{tag}\": {ex.Message}");
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>The text for <paramref name="key"/>; empty when the table has no such entry.</summary>
+    public string GetValue(string key) => dic.TryGetValue(key, out var text) ? text : "";
+
+    /// <summary>
+    /// The translation for screens that build labels from English defaults: null (keep the default)
+    /// when there is no table or the key is not in it.
+    /// </summary>
+    public static string? Translate(string key) =>
+        GetInstance is { } table && table.dic.TryGetValue(key, out var text) ? text : null;
+
+    /// <summary>Points the text classes of the gallery and the play screen at this table.</summary>
+    public static void InstallLookups()
+    {
+        GalleryTexts.Lookup = Translate;
+        PlayTexts.Lookup = Translate;
+    }
+
+    /// <summary>Forgets the table, so the next request reads the document again (a new engine, tests).</summary>
+    public static void Reset() => instance = null;
+
+    /// <summary>
+    /// Reads a language document: entries "key=text" split at line feeds. The text ends at a second
+    /// "=", a backslash-n pair becomes a line break, nothing is trimmed. Empty entries (a final line
+    /// feed, a blank line) are skipped; an entry without "=" or a repeated key fails the document.
+    /// </summary>
+    public static Dictionary<string, string> Parse(string document)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        var entries = document.Split('\n');
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            if (entry.Length == 0) continue;
+            var parts = entry.Split('=');
+            if (parts.Length < 2) throw new FormatException($"line {i + 1} has no \"=\"");
+            if (!table.TryAdd(parts[0], parts[1].Replace("\\n", "\n", StringComparison.Ordinal)))
+                throw new FormatException($"line {i + 1} repeats the key \"{parts[0]}\"");
+        }
+        return table;
+    }
+}

@@ -1,0 +1,29 @@
+using Tessel.Platform;
+using Tessel.Platform.UI;
+
+/// <summary>Puts the translation of <see cref="key"/> on the text label of its element when the screen starts.</summary>
+public sealed class LocalizationText : Component
+{
+    /// <summary>The entry to show; a single space until the layout sets it.</summary>
+    public string key = " ";
+
+    /// <summary>Gives <paramref name="label"/> its text through the table under <paramref name="textKey"/>.</summary>
+    public static LocalizationText Attach(Text label, string textKey)
+    {
+        var component = label.Element.AddComponent<LocalizationText>();
+        component.key = textKey;
+        return component;
+    }
+
+    protected override void Start()
+    {
+        var label = GetComponent<Text>();
+        if (label is null)
+        {
+            Log.Warning($"LocalizationText on '{Name}' has no text label");
+            return;
+        }
+        // Without a table the label keeps the text it was built with.
+        if (LocalizationManager.GetInstance is { } table) label.Value = table.GetValue(key);
+    }
+}
