@@ -1,0 +1,285 @@
+using System.Text;
+using lantor;
+using lantor.ScrollViewToolDemo;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Settings;
+using Tessel.Platform.UI;
+using Tessel.Testing;
+using Tessel.Tests.Support;
+
+namespace Tessel.Tests.Gallery;
+
+[Collection("GameState")]
+public sealed class GalleryScreenTests : IDisposable
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+    private LocalHttpServer? server;
+    private GameTestHost? game;
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        server?.Dispose();
+    }
+
+    private GameTestHost Open(DeviceProfile profile = DeviceProfile.Phone, Action<GameTestHost>? before = null,
+        IReadOnlyDictionary<string, byte[]>? files = null, Func<string, HttpRoute, HttpRoute>? wrap = null)
+    {
+        server = FixtureCatalog.Serve(files, wrap);
+        game = new GameTestHost(profile, server.BaseAddress);
+        before?.Invoke(game);
+        game.Load("HomeScenes");
+        return game;
+    }
+
+    private ImgScrollerCtrl Ctrl => game!.Engine.FindComponent<ImgScrollerCtrl>()!;
+
+    private void WaitShown() =>
+        Assert.True(game!.Host.StepUntil(() => Ctrl.State is CatalogState.Shown or CatalogState.Failed, Wait), "catalog never arrived");
+
+    private List<EveryImg> Tiles() =>
+        game!.Engine.AllElements().Select(e => e.GetComponent<EveryImg>()).OfType<EveryImg>().Where(t => t.mActive).ToList();
+
+    private EveryImg Tile(int index) => Tiles().Single(t => t.imageIndex == index.ToString());
+
+    [Fact]
+    public void The_catalog_becomes_two_tiles_a_row_a_second_after_it_was_read()
+    {
+        Open();
+        Assert.True(game!.Host.StepUntil(() => Ctrl.lisImgPath.Count > 0, Wait));
+        Assert.Empty(Tiles());
+        Assert.Equal(CatalogState.Loading, Ctrl.State);
+        game.Host.RunFor(1.05);
+        Assert.Equal(CatalogState.Shown, Ctrl.State);
+        Assert.Equal(12, Ctrl.scroller!.NumberOfCells);
+        Assert.False(game.Engine.Find("GalleryStatus")?.ActiveSelf ?? false);
+        var b = server!.BaseAddress + "image/";
+        Assert.Equal(b + "pic00.png", Ctrl.lisImgPath[0]);
+        Assert.Equal(b + "pic00_small_0new.png", Ctrl.lisImgPathSmall[0]);
+        Assert.Equal(b + "pic00_small_1.png", Ctrl.lisImgPathSmallOk[0]);
+        Assert.Equal(b + "coming.png", Ctrl.lisImgPath[FixtureCatalog.ComingIndex]);
+        Assert.Equal("yes", Ctrl.lisComingSoon[FixtureCatalog.ComingIndex]);
+        Assert.Equal("5", Ctrl.lisImageIndex[5]);
+        Assert.True(game.Engine.Log.Contains("listImagelistImagelistImage——"));
+        Assert.Contains(game.Engine.AllElements(), e => e.Name == "Cell 0 to 1");
+    }
+
+    [Fact]
+    public void Thumbnails_replace_the_placeholder_as_they_arrive()
+    {
+        Open();
+        WaitShown();
+        var tiles = Tiles();
+        Assert.NotEmpty(tiles);
+        Assert.All(tiles, t => Assert.Same(t.defaultTexture, t.titleImage!.Texture));
+        Assert.True(game!.Host.StepUntil(() => Tiles().All(t => t.titleImage!.Texture != t.defaultTexture), Wait));
+        Assert.All(Tiles(), t => Assert.Equal((202, 147), (t.titleImage!.Texture!.Width, t.titleImage.Texture.Height)));
+    }
+
+    [Fact]
+    public void Tiles_draw_their_state_with_the_play_mark_and_tints()
+    {
+        Open(before: g =>
+        {
+            g.Prefs.SetString("1", "yes");
+            g.Prefs.SetString("2play", "yes");
+            g.Prefs.SetString("3", "yes");
+            g.Prefs.SetString("3play", "yes");
+        });
+        WaitShown();
+        void Check(int index, bool play, Color frame, Color number, string thumb)
+        {
+            var t = Tile(index);
+            Assert.Equal(play, t.Element.Find("PlayImage")!.ActiveSelf);
+            Assert.Equal(frame, t.Element.Find("ImageButton")!.GetComponent<Image>()!.Color);
+            var text = t.Element.Find("NumberText")!;
+            Assert.True(text.ActiveSelf);
+            Assert.Equal(number, text.GetComponent<Text>()!.Color);
+            Assert.Equal(index.ToString(), text.GetComponent<Text>()!.Value);
+            Assert.EndsWith(thumb, t.pathSmall);
+        }
+        Check(0, false, EveryImg.NewTint, EveryImg.NewNumber, "pic00_small_0new.png");
+        Check(1, false, EveryImg.PlayedTint, EveryImg.PlayedNumber, "pic01_small_1.png");
+        Check(2, true, EveryImg.PlayedTint, EveryImg.PlayedNumber, "pic02_small_0new.png");
+        Check(3, false, EveryImg.PlayedTint, EveryImg.PlayedNumber, "pic03_small_1.png");
+        var coming = Tile(FixtureCatalog.ComingIndex);
+        Assert.False(coming.Element.Find("NumberText")!.ActiveSelf);
+        Assert.False(coming.Element.Find("PlayImage")!.ActiveSelf);
+        Assert.EndsWith("coming.png", coming.pathSmall);
+
+        // Flags changed elsewhere show at the next refresh.
+        game!.Prefs.SetString("0play", "yes");
+        Ctrl.OnRefershBtnClick();
+        Assert.True(Tile(0).Element.Find("PlayImage")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(DeviceProfile.Phone, "5", 1)]
+    [InlineData(DeviceProfile.Tablet, "5", 2)]
+    [InlineData(DeviceProfile.Phone, "2", 0)]
+    [InlineData(DeviceProfile.Tablet, "2", 1)]
+    [InlineData(DeviceProfile.Phone, "0", 0)]
+    [InlineData(DeviceProfile.Tablet, "", 0)]
+    [InlineData(DeviceProfile.Phone, "9", 3)]
+    [InlineData(DeviceProfile.Tablet, "9", 4)]
+    [InlineData(DeviceProfile.Phone, "oops", 0)]
+    [InlineData(DeviceProfile.Tablet, "-4", 0)]
+    public void The_list_opens_at_the_row_of_the_last_played_puzzle(DeviceProfile profile, string goToIndex, int firstRow)
+    {
+        Open(profile, g => g.Prefs.SetString("GoToIndex", goToIndex));
+        WaitShown();
+        var list = Ctrl.scroller!;
+        Assert.Equal(firstRow, list.StartCellViewIndex);
+        if (firstRow > 0 && list.ScrollPosition < list.ScrollSize)
+            Assert.Equal(list.GetCellOffset(firstRow) + 0.05f * (list.GetCellSize(firstRow) + list.Spacing), list.ScrollPosition, 1);
+    }
+
+    [Fact]
+    public void A_position_past_the_end_shows_the_last_row()
+    {
+        Open(before: g => g.Prefs.SetString("GoToIndex", "500"));
+        WaitShown();
+        var list = Ctrl.scroller!;
+        Assert.Equal(list.ScrollSize, list.ScrollPosition, 1);
+        Assert.Equal(11, list.EndCellViewIndex);
+        Assert.Contains(Tiles(), t => t.imageIndex == "23");
+    }
+
+    [Theory]
+    [InlineData("5", 24, false, 1)]
+    [InlineData("5", 24, true, 2)]
+    [InlineData("23", 24, false, 10)]
+    [InlineData("24", 24, true, 11)]
+    [InlineData(" 7 ", 24, true, 3)]
+    [InlineData("3", 0, true, 0)]
+    [InlineData("2147483647", 10, false, 3)]
+    [InlineData("1e3", 10, false, 0)]
+    public void Jump_rows_clamp_to_the_list(string goToIndex, int records, bool pad, int rows)
+    {
+        Assert.Equal(rows, ImgScrollerCtrl.JumpRows(goToIndex, records, pad));
+    }
+
+    [Fact]
+    public void Touching_an_unfinished_tile_hands_the_puzzle_to_the_loading_screen()
+    {
+        Open(before: g => g.Prefs.SetString("4play", "yes"));
+        WaitShown();
+        var tile = Tile(4);
+        game!.Host.Click(tile.Element.Find("ImageButton")!.WorldBounds.Center);
+        game.Host.Step();
+        Assert.Equal(server!.BaseAddress + "image/pic04.png", game.Prefs.GetString("PalyName"));
+        Assert.Equal("2", game.Prefs.GetString("PalyCount"));
+        Assert.Equal("4", game.Prefs.GetString("ImageIndex"));
+        Assert.Equal("LoadScenes", game.Engine.Scenes.ActiveScene);
+        Assert.NotNull(game.Engine.Find(NetImageMgr.HostName));
+    }
+
+    [Fact]
+    public void Touching_a_finished_tile_opens_the_finished_picture()
+    {
+        Open(before: g => g.Prefs.SetString("1", "yes"));
+        WaitShown();
+        game!.Host.Click(Tile(1).Element.Find("ImageButton")!.WorldBounds.Center);
+        game.Host.Step();
+        Assert.Equal("pic01", game.Prefs.GetString("OverName"));
+        Assert.Equal("", game.Prefs.GetString("PalyName"));
+        Assert.Equal("OverScenes", game.Engine.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void A_drag_over_the_tiles_scrolls_instead_of_opening_a_puzzle()
+    {
+        Open();
+        WaitShown();
+        var at = Tile(2).Element.WorldBounds.Center;
+        game!.Host.Drag(at, at + new System.Numerics.Vector2(0, 500), steps: 8);
+        game.Host.Steps(10);
+        Assert.Equal("HomeScenes", game.Engine.Scenes.ActiveScene);
+        Assert.True(Ctrl.scroller!.ScrollPosition > 300);
+    }
+
+    [Fact]
+    public void A_rebound_tile_aborts_its_pending_thumbnail_request()
+    {
+        var gate = new TaskCompletionSource();
+        Open(wrap: (path, route) => path.EndsWith(".png", StringComparison.Ordinal) ? HttpRoute.AfterGate(gate.Task, route) : route);
+        WaitShown();
+        var tile = Tile(0);
+        var pending = tile.requestObj!;
+        Assert.Equal(ProcessType.Processing, pending.netImageProcessType);
+        Ctrl.scroller!.JumpToDataIndex(9);
+        Assert.NotSame(pending, tile.requestObj);
+        Assert.Equal(ProcessType.Abort, pending.netImageProcessType);
+        gate.SetResult();
+    }
+
+    public static TheoryData<string, int, string> Failures => new()
+    {
+        { "status", 500, "not json" },
+        { "document", 200, "{\"0\":{\"name\":\"a\"}}" },
+        { "html", 200, "<html></html>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failing_catalog_shows_a_message_and_retry_brings_the_gallery(string what, int status, string body)
+    {
+        var files = FixtureCatalog.Files.Where(kv => kv.Key != "plist/puzzleColor.json").ToDictionary();
+        Open(files: files, before: _ => server!.Map("plist/puzzleColor.json", HttpRoute.Text(status, body)));
+        WaitShown();
+        Assert.Equal(CatalogState.Failed, Ctrl.State);
+        var panel = game!.Engine.Find("GalleryStatus");
+        Assert.NotNull(panel);
+        Assert.Equal(GalleryTexts.FailedDefault, panel!.Find("StatusText")!.GetComponent<Text>()!.Value);
+        Assert.True(panel.Find("RetryButton")!.ActiveSelf);
+        Assert.Empty(Tiles());
+
+        server!.Map("plist/puzzleColor.json", HttpRoute.Respond(200, FixtureCatalog.Files["plist/puzzleColor.json"]));
+        game.Host.Click(game.Host.CenterOf("RetryButton"));
+        Assert.Equal(CatalogState.Loading, Ctrl.State);
+        Assert.True(game.Host.StepUntil(() => Ctrl.State == CatalogState.Shown, Wait), what);
+        Assert.NotEmpty(Tiles());
+        Assert.Equal(24, Ctrl.lisImgPath.Count);
+    }
+
+    [Fact]
+    public void A_server_that_cannot_be_reached_fails_with_the_message()
+    {
+        game = new GameTestHost(catalog: $"http://127.0.0.1:{LocalHttpServer.UnusedPort()}/");
+        game.Load("HomeScenes");
+        WaitShown();
+        Assert.Equal(CatalogState.Failed, Ctrl.State);
+        Assert.True(game.Engine.Find("RetryButton")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void No_configured_catalog_says_so_without_a_retry()
+    {
+        game = new GameTestHost();
+        game.Load("HomeScenes");
+        game.Host.Steps(3);
+        Assert.Equal(CatalogState.Failed, Ctrl.State);
+        Assert.Equal(GalleryTexts.NotConfiguredDefault, game.Engine.Find("StatusText")!.GetComponent<Text>()!.Value);
+        Assert.Null(game.Engine.Find("RetryButton"));
+    }
+
+    [Fact]
+    public void Names_that_are_not_plain_file_names_become_placeholders()
+    {
+        var json = FixtureCatalog.CatalogJson([("pic00", "1"), ("coming", "0"), ("Coming", "2"), ("../../etc/passwd", "1"),
+            ("http://evil.example/x", "1"), ("/abs/path", "1"), ("a\\b", "1"), ("coming", "0")]);
+        var files = FixtureCatalog.Files.ToDictionary();
+        files["plist/puzzleColor.json"] = Encoding.UTF8.GetBytes(json);
+        Open(files: files);
+        WaitShown();
+        var b = server!.BaseAddress + "image/";
+        Assert.Equal(["no", "yes", "no", "yes", "yes", "yes", "yes", "yes"], Ctrl.lisComingSoon);
+        Assert.Equal(b + "Coming_small_0new.png", Ctrl.lisImgPathSmall[2]);
+        Assert.Equal(b + "Coming_small_1.png", Ctrl.lisImgPathSmallOk[2]);
+        Assert.All(new[] { 1, 3, 4, 5, 6, 7 }, i => Assert.Equal(b + "coming.png", Ctrl.lisImgPath[i]));
+        Assert.All(Ctrl.lisImgPath.Concat(Ctrl.lisImgPathSmall).Concat(Ctrl.lisImgPathSmallOk), u => Assert.StartsWith(b, u));
+        Assert.True(game!.Engine.Log.Contains("unusable name"));
+        Assert.Equal("1", Ctrl.lisCountPath[3]);
+    }
+}
