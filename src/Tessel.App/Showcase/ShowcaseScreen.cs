@@ -48,6 +48,7 @@ public static class ShowcaseScreen
 
         var rotated = Ui.Image(canvas, "RotatedSprite", Checker(), Color.White, new(-340, -480), new(170, 170), Top);
         rotated.Element.Rotation = 30;
+        Ui.Label(rotated.Element, "Text", "30°", 44, Color.FromBytes(60, 30, 0), Vector2.Zero, Vector2.Zero).Element.Stretch();
         var bright = Material.Hsbc();
         bright.SetFloat("_Brightness", 0.7f);
         var brightened = Ui.Image(canvas, "BrightSprite", Checker(), Color.White, new(-130, -480), new(120, 120), Top);
@@ -72,10 +73,22 @@ public static class ShowcaseScreen
         drag.Element.AddComponent<Draggable>();
         Ui.Label(drag.Element, "Text", "Drag me", 40, Color.White, Vector2.Zero, Vector2.Zero).Element.Stretch();
 
+        var camera = canvas.AddComponent<Camera>();
+        camera.BackgroundColor = Backdrop;
+        var snapshot = Ui.Node(canvas, "Snapshot", new(-95, -1745), new(108, 192), Top);
+        // Invisible until the first off-screen picture arrives.
+        snapshot.AddComponent<RawImage>().Color = Color.Clear;
+        var snapshotView = snapshot.AddComponent<SnapshotView>();
+        snapshotView.Camera = camera;
+
         var clicks = 0;
         Button? button = null;
         button = Ui.Button(canvas, "CounterButton", null, Color.FromBytes(46, 125, 50), new(230, -1745), new(440, 150),
-            () => button!.Element.FindChild("Text")!.GetComponent<Text>()!.Value = $"Clicked {++clicks}",
+            () =>
+            {
+                button!.Element.FindChild("Text")!.GetComponent<Text>()!.Value = $"Clicked {++clicks}";
+                snapshotView.Refresh();
+            },
             "Clicked 0", 52, anchor: Top);
     }
 

@@ -1,0 +1,55 @@
+using System.CommandLine;
+using Tessel.App;
+
+namespace Tessel.EndToEnd.Tests;
+
+public class CommandLineTests
+{
+    public sealed class EchoCommand : ITesselCommand
+    {
+        public Command Create(TesselContext context)
+        {
+            var command = new Command("echo-data-dir");
+            command.SetAction(r => { context.Output.Write(r.GetValue(context.Options.DataDir)); return 5; });
+            return command;
+        }
+    }
+
+    public abstract class AbstractCommand : ITesselCommand
+    {
+        public abstract Command Create(TesselContext context);
+    }
+
+    [Fact]
+    public void Sub_commands_are_found_by_type_alone()
+    {
+        var found = Program.DiscoverCommands(typeof(CommandLineTests).Assembly);
+
+        Assert.Equal([typeof(EchoCommand)], found.Select(c => c.GetType()));
+        Assert.Contains(Program.DiscoverCommands(typeof(Program).Assembly), c => c.GetType().Name == "FontsCommand");
+    }
+
+    [Fact]
+    public void Shared_options_reach_sub_commands_after_their_name()
+    {
+        var output = new StringWriter();
+        var context = new TesselContext(output, new StringWriter());
+        var root = Program.BuildCommand(context);
+        root.Subcommands.Add(new EchoCommand().Create(context));
+
+        var code = root.Parse(["echo-data-dir", "--data-dir", "/tmp/x"]).Invoke();
+
+        Assert.Equal(5, code);
+        Assert.Equal("/tmp/x", output.ToString());
+    }
+
+    [Fact]
+    public void The_fonts_command_finds_every_script_of_the_game_covered()
+    {
+        using var tessel = TesselProcess.Start(["fonts", "Tessel", "Пазл", "拼图游戏", "パズル", "퍼즐"]);
+
+        Assert.True(tessel.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.True(tessel.ExitCode == 0, tessel.Stdout + tessel.Stderr);
+        Assert.Equal(5, tessel.Stdout.Split('\n').Count(l => l.StartsWith("ok\t", StringComparison.Ordinal)));
+    }
+}
