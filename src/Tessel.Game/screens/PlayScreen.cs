@@ -18,7 +18,7 @@ public static class PlayScreen
     public const string HintButtonName = "TipButton";
     public const string ProgressBarName = "ProgressBar";
     public const float CardWidth = 200;
-    public const float CardHeight = 260;
+    public const float CardHeight = 220;
     public const float CardSpacing = 20;
 
     public static void Build(Engine engine)

@@ -21,7 +21,7 @@ public static class RoleCardTemplate
         var group = card.AddComponent<CanvasGroup>();
         var widget = card.AddComponent<CUIPlayedCharCardWidget>();
         // A square box keeps a turned piece inside its card.
-        var icon = Ui.Image(card, "RoleIcon", null, Color.White, new Vector2(0, 4), new Vector2(IconSize, IconSize));
+        var icon = Ui.Image(card, "RoleIcon", null, Color.White, new Vector2(0, 3), new Vector2(IconSize, IconSize));
         icon.PreserveAspect = true;
         widget.RoleIcon = icon;
         widget.m_CanvasGroup = group;

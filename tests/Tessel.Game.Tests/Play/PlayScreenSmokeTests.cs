@@ -1,0 +1,20 @@
+using Tessel.Platform.Graphics;
+
+namespace Tessel.Tests.Play;
+
+[Collection("GameState")]
+public sealed class PlayScreenSmokeTests
+{
+    [Fact]
+    public void Demo_opens_and_renders()
+    {
+        using var kit = new PlayKit();
+        kit.OpenAndSettle(PuzzleFixture.Demo());
+        var errors = kit.Engine.Log.Entries.Where(l => l.Level == Platform.Diagnostics.LogLevel.Error).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors.Select(e => e.Text)));
+        Assert.Equal(12, CUIShowCardsPanel.charInfos.Count);
+        var camera = kit.Engine.Find("CaptureCamera")!.GetComponent<Platform.UI.Camera>()!;
+        var shot = camera.RenderToTexture(540, 960);
+        File.WriteAllBytes("/tmp/play-smoke.png", PngCodec.Encode(shot));
+    }
+}
