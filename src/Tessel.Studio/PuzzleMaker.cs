@@ -109,7 +109,7 @@ public static partial class PuzzleMaker
             using var stroke = new SKPaint
             {
                 IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f / scale,
-                Color = new SKColor(255, 255, 255, 220), StrokeJoin = SKStrokeJoin.Round,
+                Color = new SKColor(70, 70, 95, 200), StrokeJoin = SKStrokeJoin.Round,
             };
             foreach (var (_, outline) in pieces)
             {

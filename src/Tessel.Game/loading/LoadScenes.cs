@@ -18,6 +18,7 @@ public sealed class LoadScenes : Component
 {
     public const string BarName = "LoadingProess";
     public const string FailPanelName = "FailPanel";
+    public const string TitleName = "LoadingText";
 
     private Parser m_parser = new();
     private Cutter m_cutter = new();
@@ -233,5 +234,8 @@ public sealed class LoadScenes : Component
         if (handedOver) return;
         var panel = Engine.Find(FailPanelName, includeInactive: true);
         if (panel is not null && panel.ActiveSelf != show) panel.SetActive(show);
+        // The title says "loading"; it would contradict the failure message.
+        var title = Engine.Find(TitleName, includeInactive: true);
+        if (title is not null && title.ActiveSelf == show) title.SetActive(!show);
     }
 }

@@ -27,11 +27,10 @@ public static class LoadingTexts
         [BackKey] = BackDefault,
     };
 
-    /// <summary>Which text element of the screen shows which key (paths below "LoadCanvas").</summary>
+    /// <summary>Which text element of the screen shows which key (paths below "LoadCanvas"; the corner Back button is an icon).</summary>
     public static IReadOnlyDictionary<string, string> Labels { get; } = new Dictionary<string, string>
     {
         ["LoadingText"] = LoadingKey,
-        ["BackButton/Text"] = BackKey,
         ["FailPanel/FailText"] = FailedKey,
         ["FailPanel/RetryButton/Text"] = RetryKey,
         ["FailPanel/FailBackButton/Text"] = BackKey,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessel.Platform;
 using Tessel.Platform.Graphics;
+using Tessel.Platform.Resources;
 using Tessel.Platform.UI;
 
 namespace Tessel;
@@ -8,46 +9,67 @@ namespace Tessel;
 /// <summary>
 /// The loading screen: a title, the bar "LoadingProess" that fills in one second, a Back button that
 /// is always there, and a failure panel (message, Retry, Back) shown when a download failed.
+/// Drawn with the play screen's warm art so the two screens feel like one.
 /// </summary>
 [Screen("LoadScenes")]
 public static class LoadScreen
 {
-    private static readonly Color Backdrop = Color.FromHex("#1E2A3A");
-    private static readonly Color Track = Color.FromHex("#33465E");
-    private static readonly Color Fill = Color.FromHex("#F4B942");
-    private static readonly Color Panel = Color.FromHex("#2B3B52");
-    private static readonly Color ButtonColor = Color.FromHex("#4E7BB5");
+    public const string CanvasName = "LoadCanvas";
 
     public static void Build(Engine engine)
     {
         SceneMgr.Ensure(engine);
+        var res = engine.Services.TryGet<ResourceRegistry>(out var r) ? r : null;
+        Sprite? Art(string name, int w, int h) => res?.LoadSprite(name, w, h);
+        var plain = Ui.SolidSprite(Color.White);
+        var size = engine.CanvasSize;
 
-        var canvas = Ui.Canvas(engine, "LoadCanvas");
-        var bg = Ui.Fill(canvas, "Background").AddComponent<Image>();
-        bg.Color = Backdrop;
-        var white = Ui.SolidSprite(Color.White);
+        var canvas = Ui.Canvas(engine, CanvasName);
+        var backdropArt = Art(PlayTheme.Backdrop, (int)size.X, (int)size.Y);
+        var backdrop = Ui.Image(canvas, "Backdrop", backdropArt ?? plain, backdropArt is null ? PlayTheme.Paper : Color.White,
+            Vector2.Zero, Vector2.Zero);
+        backdrop.Element.Stretch();
+        backdrop.RaycastTarget = false;
 
-        Ui.Label(canvas, "LoadingText", LoadingTexts.LoadingDefault, 64, Color.White, new Vector2(0, 140), new Vector2(900, 120));
+        var title = Ui.Label(canvas, "LoadingText", LoadingTexts.LoadingDefault, 64, PlayTheme.Ink, new Vector2(0, 140), new Vector2(900, 120));
+        title.Bold = true;
 
-        var track = Ui.Image(canvas, "LoadingTrack", white, Track, Vector2.Zero, new Vector2(760, 44));
-        var bar = Ui.Image(track.Element, LoadScenes.BarName, white, Fill, Vector2.Zero, Vector2.Zero);
+        const int barWidth = 720, barHeight = 48;
+        var track = Ui.Image(canvas, "LoadingTrack", Art(PlayTheme.ProgressTrack, barWidth, barHeight) ?? plain, Color.White,
+            Vector2.Zero, new Vector2(barWidth, barHeight));
+        track.RaycastTarget = false;
+        var bar = Ui.Image(track.Element, LoadScenes.BarName, Art(PlayTheme.ProgressFill, barWidth, barHeight) ?? plain, Color.White,
+            Vector2.Zero, Vector2.Zero);
         bar.Element.Stretch();
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillOrigin = 0;
         bar.FillAmount = 0;
+        bar.RaycastTarget = false;
 
         var loader = engine.CreateElement("LoadScenes").AddComponent<LoadScenes>();
 
-        Ui.Button(canvas, "BackButton", white, ButtonColor, new Vector2(150, -120), new Vector2(220, 100),
-            loader.Back, LoadingTexts.BackDefault, 44, anchor: new Vector2(0, 1));
+        var backArt = Art(PlayTheme.BackButton, 120, 120);
+        var back = Ui.Button(canvas, "BackButton", backArt ?? plain, backArt is null ? PlayTheme.Terracotta : Color.White,
+            new Vector2(-size.X * 0.5f + 80, -72), new Vector2(112, 112), loader.Back, backArt is null ? LoadingTexts.BackDefault : null,
+            anchor: new Vector2(0.5f, 1));
+        back.Element.SetAsLastSibling();
 
-        var panel = Ui.Image(canvas, LoadScenes.FailPanelName, white, Panel, new Vector2(0, -260), new Vector2(900, 420));
-        Ui.Label(panel.Element, "FailText", LoadingTexts.FailedDefault, 44, Color.White, new Vector2(0, 80), new Vector2(840, 200));
-        Ui.Button(panel.Element, "RetryButton", white, ButtonColor, new Vector2(-170, -110), new Vector2(280, 110),
-            loader.Retry, LoadingTexts.RetryDefault, 48);
-        Ui.Button(panel.Element, "FailBackButton", white, ButtonColor, new Vector2(170, -110), new Vector2(280, 110),
-            loader.Back, LoadingTexts.BackDefault, 48);
+        var panelArt = Art(PlayTheme.OverlayPanel, 900, 440);
+        var panel = Ui.Image(canvas, LoadScenes.FailPanelName, panelArt ?? plain, panelArt is null ? PlayTheme.Cream : Color.White,
+            new Vector2(0, -330), new Vector2(900, 440));
+        Ui.Label(panel.Element, "FailText", LoadingTexts.FailedDefault, 44, PlayTheme.Ink, new Vector2(0, 80), new Vector2(820, 200));
+        PillButton(panel.Element, "RetryButton", new Vector2(-190, -110), LoadingTexts.RetryDefault, loader.Retry, Art);
+        PillButton(panel.Element, "FailBackButton", new Vector2(190, -110), LoadingTexts.BackDefault, loader.Back, Art);
         panel.Element.SetActive(false);
+    }
+
+    private static void PillButton(Element parent, string name, Vector2 position, string label, Action onClick, Func<string, int, int, Sprite?> art)
+    {
+        var sprite = art(PlayTheme.PillButton, 320, 120);
+        var button = Ui.Button(parent, name, sprite ?? Ui.SolidSprite(Color.White), sprite is null ? PlayTheme.Terracotta : Color.White,
+            position, new Vector2(320, 120), onClick, label, 50, PlayTheme.Cream);
+        var text = button.Element.FindChild("Text")!.GetComponent<Text>()!;
+        text.Bold = true;
     }
 }
