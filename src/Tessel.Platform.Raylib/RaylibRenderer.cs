@@ -132,7 +132,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var c in list.Commands)
         {
             var clip = c.Clip is { } r ? r.Intersect(viewport) : viewport;
-            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            if (clip.Width <= 0 || clip.Height <= 0 || !MayShow(c, clip)) continue;
             if (active != clip)
             {
                 SetScissor(target, clip);
@@ -150,6 +150,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>False for commands wholly outside the clip (rows of a long scrolled list), which need no drawing.</summary>
+    private static bool MayShow(DrawCommand c, Rect clip)
+    {
+        var b = c.Bounds;
+        // A text may overflow its rectangle; allow for a block as tall and wide as the rectangle again.
+        if (c.Kind == DrawKind.Text) b = new Rect(b.X - b.Width, b.Y - b.Height, b.Width * 3, b.Height * 3);
+        return b.X <= clip.XMax && b.XMax >= clip.X && b.Y <= clip.YMax && b.YMax >= clip.Y;
     }
 
     private static void SetScissor(Target target, Rect canvasClip)
@@ -189,19 +198,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var raster = text.Rasterize(c.Text, c.FontSize, c.Bold, width, c.Alignment, scale * target.PixelScale);
         if (raster is null) return;
 
-        var x = width > 0 ? 0 : 0f;
-        if (width <= 0 || raster.Width > width + 0.01f)
-            x = TextLayout.Horizontal(c.Alignment) switch { 0 => 0, 1 => (width - raster.Width) / 2, _ => width - raster.Width };
-        var y = TextLayout.Vertical(c.Alignment) switch
-        {
-            0 => height - raster.Height,
-            1 => (height - raster.Height) / 2,
-            _ => 0,
-        };
+        var at = TextPlacement.Place(new Vector2(width, height), new Vector2(raster.Width, raster.Height), c.Alignment);
         var rad = c.Rotation * MathF.PI / 180f;
         var ex = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * scale;
         var ey = new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) * scale;
-        var origin = c.C0 + ex * x + ey * y;
+        var origin = c.C0 + ex * at.X + ey * at.Y;
         var right = ex * raster.Width;
         var up = ey * raster.Height;
 
