@@ -1,4 +1,5 @@
 using System.Numerics;
+using lantor.ScrollViewToolDemo;
 using Tessel.Platform;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.UI;
@@ -24,6 +25,10 @@ public static class HomeSettingsLayer
     {
         var resources = GamePlatform.Resources;
         canvas.AddComponent<GetUGUIScreenScrip>();
+        LocalizationManager.InstallLookups();
+        // Labels the home screen built before the translations were hooked up.
+        TranslateBuiltLabel(canvas, "TitleBar/TitleText", GalleryTexts.TitleKey);
+        TranslateBuiltLabel(canvas, "GalleryStatus/RetryButton/Text", GalleryTexts.RetryKey);
 
         // The gear sits in the slot the title bar keeps free, else in the top-right corner.
         var slot = canvas.Find("TitleBar/SettingsSlot");
@@ -57,6 +62,12 @@ public static class HomeSettingsLayer
 
         var home = canvas.AddComponent<HomeScrip>();
         home.rateMessage = message.Element;
+    }
+
+    private static void TranslateBuiltLabel(Element canvas, string path, string textKey)
+    {
+        if (canvas.Find(path)?.GetComponent<Text>() is { } label && label.Element.GetComponent<LocalizationText>() is null)
+            LocalizationText.Attach(label, textKey);
     }
 
     private static void SwitchRow(Element card, string rowName, string switchName, string picture, string textKey, float y)

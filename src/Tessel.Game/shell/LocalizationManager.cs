@@ -65,6 +65,9 @@ public sealed class LocalizationManager
     /// <summary>Forgets the table, so the next request reads the document again (a new engine, tests).</summary>
     public static void Reset() => instance = null;
 
+    /// <summary>Makes <paramref name="table"/> the shared table (tests).</summary>
+    internal static void Use(LocalizationManager? table) => instance = table;
+
     /// <summary>
     /// Reads a language document: entries "key=text" split at line feeds. The text ends at a second
     /// "=", a backslash-n pair becomes a line break, nothing is trimmed. Empty entries (a final line

@@ -1,0 +1,117 @@
+using Tessel.Platform.Services;
+using Tessel.Platform.UI;
+using Tessel.Tests.Support;
+
+namespace Tessel.Tests.Shell;
+
+[Collection("GameState")]
+public sealed class HomeSettingsTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+    private readonly FakeDevice device = new();
+
+    public HomeSettingsTests()
+    {
+        LocalizationManager.Reset();
+        game.Engine.Services.Register<IDeviceService>(device);
+    }
+
+    private string Picture(string name) => game.Engine.Find(name)!.GetComponent<Image>()!.Sprite!.Name;
+
+    private void Press(string name)
+    {
+        game.Host.Click(game.Host.CenterOf(name));
+        game.Host.Step();
+    }
+
+    private void OpenSettings()
+    {
+        Press("SetButton");
+        Assert.True(game.Engine.Find("SetPanel")?.ActiveInHierarchy);
+    }
+
+    [Theory]
+    // stored music, stored sound, music presses, sound presses, music picture, sound picture, stored music, stored sound
+    [InlineData(null, null, 0, 0, "yinle_NO", "shengyin", null, null)]
+    [InlineData(null, null, 1, 0, "yinle", "shengyin", "yes", null)]
+    [InlineData("", "", 1, 1, "yinle", "shengyin", "yes", "yes")]
+    [InlineData(null, null, 2, 2, "yinle_NO", "shengyin", "no", "yes")]
+    [InlineData("yes", "no", 0, 1, "yinle", "shengyin", "yes", "yes")]
+    [InlineData("YES", "yes", 0, 1, "yinle_NO", "shengyin_NO", "YES", "no")]
+    public void Switches_show_and_store_the_choice(string? music, string? sound, int musicPresses, int soundPresses,
+        string musicPicture, string soundPicture, string? storedMusic, string? storedSound)
+    {
+        if (music is not null) game.Prefs.SetString("yinyue", music);
+        if (sound is not null) game.Prefs.SetString("shengyin", sound);
+        game.Load("HomeScenes");
+        Assert.False(game.Engine.Find("SetPanel", includeInactive: true)!.ActiveSelf);
+
+        OpenSettings();
+        for (var i = 0; i < musicPresses; i++) Press("YinYueButton");
+        for (var i = 0; i < soundPresses; i++) Press("YinXiaoButton");
+
+        Assert.Equal(musicPicture, Picture("YinYueButton"));
+        Assert.Equal(soundPicture, Picture("YinXiaoButton"));
+        Assert.Equal(storedMusic, game.Prefs.HasKey("yinyue") ? game.Prefs.GetString("yinyue") : null);
+        Assert.Equal(storedSound, game.Prefs.HasKey("shengyin") ? game.Prefs.GetString("shengyin") : null);
+    }
+
+    [Fact]
+    public void Reopening_home_shows_the_stored_choice_and_a_closed_panel()
+    {
+        game.Load("HomeScenes");
+        OpenSettings();
+        Press("YinYueButton");
+        Press("YinXiaoButton");
+        game.Load("HomeScenes");
+        Assert.False(game.Engine.Find("SetPanel", includeInactive: true)!.ActiveSelf);
+        OpenSettings();
+        Assert.Equal("yinle", Picture("YinYueButton"));
+        Assert.Equal("shengyin_NO", Picture("YinXiaoButton"));
+        Press("SetBackButton");
+        Assert.False(game.Engine.Find("SetPanel", includeInactive: true)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Rate_opens_the_store_page_and_names_the_web_page_when_nothing_opens_it()
+    {
+        game.Load("HomeScenes");
+        OpenSettings();
+        Press("RateButton");
+        Assert.Equal(["market://details?id=com.tessel.puzzle"], device.Opened);
+        var message = game.Engine.Find("RateMessage");
+        Assert.NotNull(message);
+        Assert.Contains(HomeScrip.WebPage, message.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+        Assert.Contains(game.Engine.Log.Entries, e => e.Text.Contains("market://details?id=com.tessel.puzzle", StringComparison.Ordinal));
+        Press("SetBackButton");
+        OpenSettings();
+        Assert.Null(game.Engine.Find("RateMessage"));
+    }
+
+    [Fact]
+    public void Quit_asks_the_device_to_end_the_run()
+    {
+        game.Load("HomeScenes");
+        OpenSettings();
+        Press("QuitButton");
+        Assert.True(device.QuitRequested);
+    }
+
+    [Fact]
+    public void Home_labels_follow_the_device_language()
+    {
+        game.Engine.Services.Register<IDeviceService>(new FakeDevice("ja_JP"));
+        game.Load("HomeScenes");
+        Assert.Equal("設定", game.Engine.Find("SetTitle", includeInactive: true)!.GetComponent<Text>()!.Value);
+        Assert.Equal("パズル", game.Engine.Find("TitleText")!.GetComponent<Text>()!.Value);
+        Assert.Equal("効果音", game.Engine.Find("SoundRow", includeInactive: true)!.FindChild("Text")!.GetComponent<Text>()!.Value);
+    }
+
+    public void Dispose()
+    {
+        LocalizationManager.Reset();
+        lantor.ScrollViewToolDemo.GalleryTexts.Lookup = null;
+        PlayTexts.Lookup = null;
+        game.Dispose();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tessel.Platform.Services;
+using Tessel.Platform.UI;
+using Tessel.Tests.Support;
+
+namespace Tessel.Tests.Shell;
+
+[Collection("GameState")]
+public sealed class LocalizationTextTests : IDisposable
+{
+    private readonly GameTestHost game = new();
+
+    public LocalizationTextTests() => LocalizationManager.Reset();
+
+    private Text LabelWith(string layoutText, string? key)
+    {
+        var canvas = Ui.Canvas(game.Engine, "TestCanvas");
+        var label = Ui.Label(canvas, "Label", layoutText, 40, Tessel.Platform.Graphics.Color.White, Vector2.Zero, new Vector2(400, 80));
+        if (key is not null) LocalizationText.Attach(label, key);
+        else label.Element.AddComponent<LocalizationText>();
+        game.Host.Step();
+        return label;
+    }
+
+    [Theory]
+    [InlineData("Title", "Hello\nWorld")]
+    [InlineData("A", "B")]
+    [InlineData("Unknown", "")]
+    [InlineData(null, "")]
+    public void Label_shows_the_entry_of_its_key(string? key, string shown)
+    {
+        LocalizationManager.Use(new LocalizationManager("en", _ => "Title=Hello\\nWorld\nA=B=C"));
+        Assert.Equal(shown, LabelWith("layout", key).Value);
+    }
+
+    [Fact]
+    public void A_broken_document_keeps_layout_texts_and_is_tried_again()
+    {
+        game.Engine.Services.Register<IDeviceService>(new FakeDevice("de_DE"));
+        var resources = GamePlatform.Resources;
+        resources.RegisterText("FanYi/German", "Home.Music=Musik\nHome.Music=Noch einmal");
+
+        Assert.Equal("layout", LabelWith("layout", "Home.Music").Value);
+        Assert.Null(LocalizationManager.GetInstance);
+        Assert.Contains(game.Engine.Log.Entries, e => e.Text.Contains("repeats the key", StringComparison.Ordinal));
+
+        resources.RegisterText("FanYi/German", "Home.Music=Musik\n");
+        Assert.Equal("FanYi/German", LocalizationManager.GetInstance?.language);
+        Assert.Equal("Musik", LabelWith("layout", "Home.Music").Value);
+    }
+
+    [Theory]
+    [InlineData("ru_RU", "Музыка")]
+    [InlineData("zh_CN", "音乐")]
+    [InlineData("zh_TW", "Music")]
+    [InlineData("ko_KR", "음악")]
+    public void The_device_language_picks_the_shipped_document(string tag, string music)
+    {
+        game.Engine.Services.Register<IDeviceService>(new FakeDevice(tag));
+        Assert.Equal(music, LabelWith("layout", HomeTexts.Music).Value);
+        Assert.Equal(music, HomeTexts.Get(HomeTexts.Music));
+    }
+
+    public void Dispose()
+    {
+        LocalizationManager.Reset();
+        game.Dispose();
+    }
+}
