@@ -33,6 +33,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         """;
 
     private readonly GpuTextureCache textures = new();
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly TextRasterizer text;
     private readonly Diagnostics.Log log;
     private Shader hsbc;
@@ -143,9 +144,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 if (c.Kind == DrawKind.Text) DrawText(c, target);
                 else DrawQuad(c, target);
             }
-            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            catch (Exception ex)
             {
-                log.Error($"renderer: could not draw '{c.Element.Name}': {ex.Message}");
+                // Once per element: a broken one would otherwise fill the log sixty times a second.
+                if (reported.Add(c.Element.Name))
+                    log.Error($"renderer: could not draw '{c.Element.Name}': {ex.GetType().Name}: {ex.Message}");
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -176,7 +179,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawQuad(DrawCommand c, Target target)
     {
         if (c.Color.A <= 0) return;
-        var id = c.Texture is { Released: false } t ? textures.Get(t) : Rlgl.GetTextureIdDefault();
+        // A released texture that is still drawn is uploaded again rather than shown blank.
+        var id = c.Texture is { } t ? textures.Get(t) : Rlgl.GetTextureIdDefault();
         var shaded = hsbcReady && c.Material is { ShaderName: Material.HsbcShader };
         if (shaded)
         {
