@@ -73,6 +73,7 @@ public sealed class EveryImg : CellGridBase
         var button = Element.Find("ImageButton")?.GetComponent<Image>();
         if (numberText is not null) numberText.Value = imageIndex;
         numberElement?.SetActive(ComingSoonBool == "no");
+        Element.Find("ComingLabel")?.SetActive(ComingSoonBool != "no");
 
         if (ComingSoonBool != "no")
         {

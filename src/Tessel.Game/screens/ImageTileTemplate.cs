@@ -69,6 +69,9 @@ public static class ImageTileTemplate
         plate.RaycastTarget = false;
         var number = Ui.Label(plate.Element, "NumberText", "", plateSize.Y * 0.62f, EveryImg.NewNumber, Vector2.Zero, plateSize);
         number.Bold = true;
+        var coming = Ui.Label(plate.Element, "ComingLabel", lantor.ScrollViewToolDemo.GalleryTexts.Get(lantor.ScrollViewToolDemo.GalleryTexts.ComingKey),
+            plateSize.Y * 0.5f, Color.FromHex("#B07A5A"), Vector2.Zero, plateSize);
+        coming.Element.SetActive(false);
         return tile;
     }
 }
