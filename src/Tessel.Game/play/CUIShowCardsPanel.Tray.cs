@@ -27,7 +27,8 @@ public sealed partial class CUIShowCardsPanel
 
     /// <summary>
     /// Shuffles in place, every order equally likely (Fisher–Yates). The seed setting makes runs
-    /// repeatable; without it the clock seeds the generator.
+    /// repeatable; without it the process-wide generator (seeded once, from the system) is used, so
+    /// two shuffles in the same clock tick still differ.
     /// </summary>
     public static List<T> Shuffle<T>(List<T> list)
     {
@@ -44,7 +45,7 @@ public sealed partial class CUIShowCardsPanel
     {
         var services = Engine.Current.Services;
         if (services.TryGet<Platform.Settings.GameSettings>(out var settings) && settings.Seed is { } seed) return new Random(seed);
-        return new Random(Environment.TickCount);
+        return Random.Shared;
     }
 
     public void _createRoleCard(CLocalCharInfo roleInfo, int index)
