@@ -51,10 +51,9 @@ public sealed class RaylibHost : IDisposable
     public static RaylibHost? TryOpen(RaylibHostOptions options, Log log, ResourceRegistry? resources, out string? error)
     {
         error = null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is { } problem)
         {
-            error = "no display: DISPLAY is not set (run the game on a desktop, or under xvfb-run)";
+            error = problem;
             return null;
         }
         var fontFiles = resources?.FontFiles() ?? new ResourceRegistry(ResourceRegistry.LocateAssets(), log).FontFiles();

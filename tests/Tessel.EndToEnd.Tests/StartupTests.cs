@@ -5,12 +5,14 @@ public class StartupTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(60);
 
-    [Fact]
-    public void Without_a_display_it_says_so_in_one_line_and_exits_with_2()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4711")] // set, but no X server there: Raylib alone would crash
+    public void Without_a_display_it_says_so_in_one_line_and_exits_with_2(string? display)
     {
         using var temp = new TempFolder();
         using var tessel = TesselProcess.Start(["--data-dir", temp.Path],
-            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.True(tessel.WaitForExit(RunTimeout));
         Assert.Equal(2, tessel.ExitCode);
