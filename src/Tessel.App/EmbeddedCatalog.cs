@@ -1,0 +1,123 @@
+using Tessel.Platform.Settings;
+using Tessel.Studio;
+
+namespace Tessel.App;
+
+/// <summary>
+/// The catalog a fresh install plays with: the sample catalog, written once into the data folder
+/// and served on 127.0.0.1 from inside the process while the game runs.
+/// </summary>
+public sealed class EmbeddedCatalog : IDisposable
+{
+    public const string FolderName = "sample-catalog";
+
+    // A dot file: the catalog server never serves hidden files.
+    private const string StampFile = ".sample-version";
+    private const int FormatVersion = 1;
+
+    private readonly CatalogServer server;
+    private bool disposed;
+
+    private EmbeddedCatalog(CatalogServer server, string folder)
+    {
+        this.server = server;
+        Folder = folder;
+    }
+
+    /// <summary>The folder being served.</summary>
+    public string Folder { get; }
+
+    /// <summary>"http://127.0.0.1:PORT/", the catalog base address to give the game.</summary>
+    public string BaseAddress => server.BaseAddress;
+
+    /// <summary>
+    /// Starts the sample catalog when <paramref name="settings"/> name no catalog; null when one is
+    /// named or the sample cannot be written or served (the reason goes to <paramref name="report"/>).
+    /// </summary>
+    public static EmbeddedCatalog? StartFor(GameSettings settings, TextWriter report)
+    {
+        if (!string.IsNullOrWhiteSpace(settings.CatalogBaseAddress)) return null;
+        try
+        {
+            var folder = EnsureWritten(settings.DataFolder, report);
+            var server = CatalogServer.StartAsync(folder).GetAwaiter().GetResult();
+            return new EmbeddedCatalog(server, folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            report.WriteLine($"tessel: the built-in sample catalog is not available: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The settings with this catalog as their catalog base address.</summary>
+    public GameSettings Apply(GameSettings settings) => settings with { CatalogBaseAddress = BaseAddress };
+
+    /// <summary>
+    /// The sample catalog's folder under <paramref name="dataFolder"/>, written first when missing or
+    /// made by another version. Written beside it and moved into place, so a run that stops half-way
+    /// never leaves a half catalog behind.
+    /// </summary>
+    public static string EnsureWritten(string dataFolder, TextWriter? report = null)
+    {
+        var folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        var stamp = Stamp();
+        if (IsCurrent(folder, stamp)) return folder;
+
+        report?.WriteLine("tessel: writing the sample catalog (first run only)…");
+        Directory.CreateDirectory(dataFolder);
+        var staging = Path.Combine(Path.GetFullPath(dataFolder), $"{FolderName}.new-{Guid.NewGuid():N}");
+        try
+        {
+            SampleCatalog.Write(staging);
+            File.WriteAllText(Path.Combine(staging, StampFile), stamp);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            try
+            {
+                Directory.Move(staging, folder);
+            }
+            catch (IOException) when (IsCurrent(folder, stamp))
+            {
+                // Another run put the same catalog in place first.
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(staging)) TryDelete(staging);
+        }
+        return folder;
+    }
+
+    private static bool IsCurrent(string folder, string stamp)
+    {
+        var file = Path.Combine(folder, StampFile);
+        try
+        {
+            return File.Exists(file) && File.ReadAllText(file) == stamp &&
+                   File.Exists(Path.Combine(folder, "plist", CatalogWriter.CatalogFile));
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    // Changes whenever the samples or the studio that draws them change.
+    private static string Stamp() =>
+        $"{FormatVersion}|{typeof(SampleCatalog).Assembly.ManifestModule.ModuleVersionId}|" +
+        string.Join(";", SampleCatalog.Samples.Select(s => s.ToString()));
+
+    private static void TryDelete(string path)
+    {
+        try { Directory.Delete(path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+}
