@@ -1,0 +1,77 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Tessel.Studio.Tests;
+
+public sealed class CatalogServerTests : IAsyncLifetime
+{
+    private readonly TempFolder outside = new();
+    private CatalogServer server = null!;
+    private readonly HttpClient client = new();
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(outside["root/image"]);
+        File.WriteAllText(outside["root/image/cat_0.json"], """{ "frames": [] }""");
+        File.WriteAllBytes(outside["root/image/cat_0.png"], CatalogWriter.ComingTile());
+        File.WriteAllText(outside["root/.hidden"], "hidden");
+        File.WriteAllText(outside["secret.txt"], "top secret");
+        server = await CatalogServer.StartAsync(outside["root"], 0);
+    }
+
+    public async Task DisposeAsync()
+    {
+        client.Dispose();
+        await server.DisposeAsync();
+        outside.Dispose();
+    }
+
+    /// <summary>Sends the request line as written, so no client tidies the path first.</summary>
+    private async Task<string> RawGet(string target)
+    {
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(IPAddress.Loopback, server.Port);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"));
+        using var reader = new StreamReader(stream);
+        return await reader.ReadToEndAsync();
+    }
+
+    [Fact]
+    public async Task Serves_catalog_files_with_their_types_on_the_loopback_address()
+    {
+        Assert.StartsWith("http://127.0.0.1:", server.BaseAddress, StringComparison.Ordinal);
+        var json = await client.GetAsync(server.BaseAddress + "image/cat_0.json");
+        Assert.Equal(HttpStatusCode.OK, json.StatusCode);
+        Assert.Equal("application/json", json.Content.Headers.ContentType?.MediaType);
+        var png = await client.GetAsync(server.BaseAddress + "image/cat_0.png");
+        Assert.Equal("image/png", png.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(CatalogWriter.ComingTile(), await png.Content.ReadAsByteArrayAsync());
+        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(server.BaseAddress + "image/nothing.png")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(server.BaseAddress + "image/")).StatusCode);
+    }
+
+    [Theory]
+    [InlineData("/../secret.txt")]
+    [InlineData("/image/../../secret.txt")]
+    [InlineData("/%2e%2e/secret.txt")]
+    [InlineData("/image/%2e%2e%2f%2e%2e%2fsecret.txt")]
+    [InlineData("/..%5csecret.txt")]
+    [InlineData("/.hidden")]
+    public async Task Nothing_outside_the_folder_or_hidden_is_served(string target)
+    {
+        var answer = await RawGet(target);
+        Assert.DoesNotContain("top secret", answer, StringComparison.Ordinal);
+        Assert.DoesNotContain("\r\n\r\nhidden", answer, StringComparison.Ordinal);
+        Assert.DoesNotContain(" 200 ", answer.Split("\r\n")[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Only_reads_are_allowed()
+    {
+        var post = await client.PostAsync(server.BaseAddress + "image/cat_0.json", new StringContent("x"));
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, post.StatusCode);
+        Assert.Equal("""{ "frames": [] }""", File.ReadAllText(outside["root/image/cat_0.json"]));
+    }
+}
