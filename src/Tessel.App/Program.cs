@@ -25,7 +25,10 @@ public static class Program
             try
             {
                 var settings = context.LoadSettings(result);
-                return context.RunGame(settings, result.GetValue(context.Options.Screen), null, context.WindowRunFrom(result));
+                var screen = result.GetValue(context.Options.Screen);
+                return screen is null && settings.CatalogBaseAddress is null
+                    ? context.RunGameOnSampleCatalog(settings, context.WindowRunFrom(result))
+                    : context.RunGame(settings, screen, null, context.WindowRunFrom(result));
             }
             catch (SettingsException ex)
             {

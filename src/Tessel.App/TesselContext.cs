@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Tessel.Platform;
+using Diagnostics = Tessel.Platform.Diagnostics;
 using Tessel.Platform.Settings;
 
 namespace Tessel.App;
@@ -45,6 +46,28 @@ public sealed class TesselContext
     /// </summary>
     public int RunGame(GameSettings settings, string? startScreen = null, Action<Engine>? beforeStart = null, WindowRun? run = null) =>
         new GameRunner(this).Run(settings, startScreen, beforeStart, run ?? new WindowRun());
+
+    /// <summary>
+    /// Plays on the bundled sample catalog, served from inside the process (for a run without a catalog).
+    /// Falls back to playing without one when the sample cannot be written or served.
+    /// </summary>
+    public int RunGameOnSampleCatalog(GameSettings settings, WindowRun? run = null)
+    {
+        var log = new Diagnostics.Log();
+        log.AddSink(run?.Inspect == true ? new Diagnostics.ConsoleLogSink(Error, Error) : new Diagnostics.ConsoleLogSink());
+        SampleCatalogService? sample = null;
+        try
+        {
+            sample = SampleCatalogService.StartAsync(settings.DataFolder, log).GetAwaiter().GetResult();
+            settings = settings with { CatalogBaseAddress = sample.BaseAddress };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            log.Warning($"sample catalog unavailable: {ex.Message}");
+        }
+        try { return RunGame(settings, null, null, run); }
+        finally { sample?.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
 
     /// <summary>Reports a start-up failure in one line and gives the exit code.</summary>
     public int Fail(string message)

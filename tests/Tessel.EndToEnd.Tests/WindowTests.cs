@@ -86,4 +86,17 @@ public class WindowTests
 
         tessel.CloseInput();
     }
+
+    [DisplayFact]
+    public void Without_a_catalog_it_plays_on_the_sample_catalog_served_from_inside()
+    {
+        using var temp = new TempFolder();
+        using var tessel = TesselProcess.Start(["--inspect", "--exit-after", "60", "--data-dir", temp.Path], lineProtocol: true);
+        var wait = TimeSpan.FromSeconds(60);
+
+        Assert.Equal("HomeScenes", tessel.Ask("screen", wait));
+        Assert.True(File.Exists(Path.Combine(temp.Path, "sample-catalog", "plist", "puzzleColor.json")));
+        Assert.Contains("sample catalog served at http://127.0.0.1:", tessel.Stderr);
+        tessel.CloseInput();
+    }
 }
