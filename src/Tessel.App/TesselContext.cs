@@ -1,6 +1,5 @@
 using System.CommandLine;
 using Tessel.Platform;
-using Diagnostics = Tessel.Platform.Diagnostics;
 using Tessel.Platform.Settings;
 
 namespace Tessel.App;
@@ -49,24 +48,12 @@ public sealed class TesselContext
 
     /// <summary>
     /// Plays on the bundled sample catalog, served from inside the process (for a run without a catalog).
-    /// Falls back to playing without one when the sample cannot be written or served.
+    /// Plays without one when the sample cannot be written or served (the reason is printed).
     /// </summary>
     public int RunGameOnSampleCatalog(GameSettings settings, WindowRun? run = null)
     {
-        var log = new Diagnostics.Log();
-        log.AddSink(run?.Inspect == true ? new Diagnostics.ConsoleLogSink(Error, Error) : new Diagnostics.ConsoleLogSink());
-        SampleCatalogService? sample = null;
-        try
-        {
-            sample = SampleCatalogService.StartAsync(settings.DataFolder, log).GetAwaiter().GetResult();
-            settings = settings with { CatalogBaseAddress = sample.BaseAddress };
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            log.Warning($"sample catalog unavailable: {ex.Message}");
-        }
-        try { return RunGame(settings, null, null, run); }
-        finally { sample?.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+        using var sample = EmbeddedCatalog.StartFor(settings, Error);
+        return RunGame(sample?.Apply(settings) ?? settings, null, null, run);
     }
 
     /// <summary>Reports a start-up failure in one line and gives the exit code.</summary>

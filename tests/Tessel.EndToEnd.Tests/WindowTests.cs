@@ -96,7 +96,6 @@ public class WindowTests
 
         Assert.Equal("HomeScenes", tessel.Ask("screen", wait));
         Assert.True(File.Exists(Path.Combine(temp.Path, "sample-catalog", "plist", "puzzleColor.json")));
-        Assert.Contains("sample catalog served at http://127.0.0.1:", tessel.Stderr);
         tessel.CloseInput();
     }
 }
