@@ -4,6 +4,7 @@ using Tessel.Platform.Graphics;
 using Tessel.Platform.UI;
 
 /// <summary>Fades its image from opaque white to transparent, one step a frame (100 frames).</summary>
+/// <remarks>A hundred single-precision steps of 0.01 leave a few millionths; less than half a step counts as the end.</remarks>
 public sealed class Alphachange : Component
 {
     public float alphavalue = 1f;
@@ -11,7 +12,7 @@ public sealed class Alphachange : Component
     protected override void Update()
     {
         alphavalue -= 0.01f;
-        if (alphavalue <= 0) alphavalue = 0;
+        if (alphavalue <= 0.005f) alphavalue = 0;
         Log.Info(alphavalue.ToString(CultureInfo.InvariantCulture));
         if (GetComponent<Image>() is { } img) img.Color = new Color(1, 1, 1, alphavalue);
     }

@@ -48,6 +48,7 @@ public sealed class CaptureScreen : Component
         string path;
         try
         {
+            if (string.IsNullOrWhiteSpace(NameStr)) throw new ArgumentException("the name is empty", nameof(NameStr));
             path = data.Combine(Folder, NameStr + ".png");
         }
         catch (ArgumentException ex)

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.UI;
+using Tessel.Review;
+
+namespace Tessel.Tests.Play;
+
+[Collection("GameState")]
+public sealed class CompletionTests : IDisposable
+{
+    private readonly PlayKit kit = new();
+
+    public void Dispose() => kit.Dispose();
+
+    private void PlayAllButLast()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        foreach (var n in new[] { "g2a", "g2b", "g1a", "g1b", "g1c", "g0a" }) kit.PlaceAndSettle(n);
+    }
+
+    [Fact]
+    public void The_last_piece_finishes_the_puzzle()
+    {
+        PlayAllButLast();
+        var shot = Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png");
+        kit.Host.RunFor(0.3);
+        Assert.False(File.Exists(shot));
+        Assert.False(kit.Engine.Find("OverShowPanel", includeInactive: true)!.ActiveSelf);
+
+        kit.Lift("g0b", new Vector2(kit.Info("g0b").CardCenter.X, kit.Info("g0b").CardCenter.Y));
+        // Group 0's line goes at once, before the finger lifts.
+        Assert.False(kit.BoardElement("Line0")!.ActiveSelf);
+        kit.Host.Release();
+        kit.Host.RunFor(0.2);
+        Assert.False(File.Exists(shot));
+        kit.Host.RunFor(0.1);
+
+        Assert.True(File.Exists(shot));
+        var png = PngCodec.Decode(File.ReadAllBytes(shot));
+        var rect = CUIShowCardsPanel.BackGoundRect;
+        Assert.Equal(((int)rect.Width, (int)rect.Height), (png.Width, png.Height));
+        Assert.True(kit.Engine.Log.Contains("截屏了一张照片: " + shot));
+        Assert.Equal("yes", kit.Prefs.GetString(PlayKit.Index));
+        foreach (var n in new[] { "OverShowPanel", "LightRays2D", "Fire_Embers_01_down_p", "Fire_Embers_01_up_P" })
+            Assert.True(kit.Engine.Find(n)!.ActiveInHierarchy, n);
+
+        // The overlay fades in at 0.6 a second, the shadow at half that.
+        var a0 = CUIShowCardsPanel.OverShowPanelAlpha;
+        kit.Host.RunFor(1);
+        Assert.Equal(a0 + 0.6f, CUIShowCardsPanel.OverShowPanelAlpha, 2);
+        kit.Host.RunFor(1);
+        Assert.Equal(1f, kit.Engine.Find("BackGroundImage")!.GetComponent<Image>()!.Color.A);
+        Assert.InRange(kit.Engine.Find("BackGroundImageShadow")!.GetComponent<Image>()!.Color.A, 0.55f, 0.75f);
+
+        // The finished picture was read back from the file; the review prompt is up.
+        Assert.True(kit.Host.StepUntil(() => kit.Engine.Find("BackGroundImage")!.GetComponent<Image>()!.Sprite is not null,
+            TimeSpan.FromSeconds(5)));
+        Assert.Equal(png.Width, kit.Engine.Find("BackGroundImage")!.GetComponent<Image>()!.Sprite!.Texture.Width);
+        Assert.NotNull(kit.Engine.Find(RatingPromptOverlay.ElementName));
+
+        var loads = new List<string>();
+        kit.Engine.Scenes.Register("HomeScenes", _ => loads.Add("home"));
+        kit.Host.Click(kit.Host.CenterOf(RatingPromptOverlay.StarName(5)));
+        kit.Host.RunFor(1.3);
+        Assert.Null(kit.Engine.Find(RatingPromptOverlay.ElementName));
+        Assert.Equal(5, ((DesktopReviewService)ReviewServices.Service).LastRating);
+        kit.Host.Click(kit.Host.CenterOf("NextButton"));
+        Assert.Equal(["home"], loads);
+    }
+
+    [Fact]
+    public void A_piece_that_is_not_the_last_completes_nothing()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        kit.PlaceAndSettle("g2a");
+        kit.Host.RunFor(0.5);
+        Assert.False(kit.Engine.Find("OverShowPanel", includeInactive: true)!.ActiveSelf);
+        Assert.False(kit.Prefs.HasKey(PlayKit.Index));
+    }
+
+    [Fact]
+    public void A_second_puzzle_in_the_same_run_starts_its_overlay_hidden_and_unfaded()
+    {
+        PlayAllButLast();
+        kit.Place("g0b");
+        kit.Host.RunFor(1);
+        Assert.True(CUIShowCardsPanel.OverShowPanelBool);
+        kit.OpenAndSettle(PuzzleFixture.FromLayout(PlayKit.ThreeGroups(), "other", "6"));
+        Assert.False(CUIShowCardsPanel.OverShowPanelBool);
+        Assert.Equal(0f, CUIShowCardsPanel.OverShowPanelAlpha);
+        Assert.False(kit.Engine.Find("OverShowPanel", includeInactive: true)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_during_play_goes_home_without_finishing()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        var loads = new List<string>();
+        kit.Engine.Scenes.Register("HomeScenes", _ => loads.Add("home"));
+        kit.Host.Click(kit.Host.CenterOf("BackButton"));
+        Assert.Equal(["home"], loads);
+        Assert.False(kit.Prefs.HasKey(PlayKit.Index));
+    }
+}
+
+[Collection("GameState")]
+public sealed class CaptureScreenTests : IDisposable
+{
+    private readonly PlayKit kit = new();
+
+    public void Dispose() => kit.Dispose();
+
+    /// <summary>A 200 x 100 canvas whose columns and rows are told apart by colour.</summary>
+    private Camera Scene()
+    {
+        kit.Engine.CanvasSize = new Vector2(200, 100);
+        var canvas = Ui.Canvas(kit.Engine, "C");
+        var tex = new Texture2D(200, 100);
+        for (var y = 0; y < 100; y++)
+            for (var x = 0; x < 200; x++) tex.SetPixel(x, y, new Color32((byte)x, (byte)y, 0, 255));
+        var img = Ui.Image(canvas, "I", Sprite.Create(tex, Vector2.Zero), Color.White, Vector2.Zero, Vector2.Zero);
+        img.Element.Stretch();
+        var cam = canvas.AddComponent<Camera>();
+        kit.Host.Step();
+        return cam;
+    }
+
+    [Fact]
+    public void The_crop_is_read_top_down_and_lowered_by_15_rows()
+    {
+        var cam = Scene();
+        var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
+        var picture = capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(30.7f, 10.2f, 50.9f, 40.5f), "crop");
+        Assert.Equal((50, 40), (picture.Width, picture.Height));
+        // Row H - 15 - h - y from the bottom: 100 - 15 - 40 - 10 = 35.
+        Assert.Equal(new Color32(30, 35, 0, 255), picture.GetPixel(0, 0));
+        var file = PngCodec.Decode(File.ReadAllBytes(Path.Combine(kit.Game.DataPath, "Screenshot", "crop.png")));
+        Assert.Equal(new Color32(79, 74, 0, 255), file.GetPixel(49, 39));
+    }
+
+    [Fact]
+    public void A_second_capture_replaces_the_file()
+    {
+        var cam = Scene();
+        var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
+        capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 20, 20), "same");
+        capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 40, 30), "same");
+        var file = PngCodec.Decode(File.ReadAllBytes(Path.Combine(kit.Game.DataPath, "Screenshot", "same.png")));
+        Assert.Equal((40, 30), (file.Width, file.Height));
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("a/b")]
+    [InlineData("/tmp/abs")]
+    [InlineData("")]
+    [InlineData("back\\slash")]
+    public void A_name_that_would_leave_the_screenshot_folder_writes_nothing(string name)
+    {
+        var cam = Scene();
+        var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
+        var before = Directory.GetFiles(kit.Game.DataPath, "*", SearchOption.AllDirectories).Length;
+        var picture = capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 20, 20), name);
+        Assert.False(capture.LastWritten);
+        Assert.Equal((20, 20), (picture.Width, picture.Height));
+        Assert.Equal(before, Directory.GetFiles(kit.Game.DataPath, "*", SearchOption.AllDirectories).Length);
+        Assert.False(File.Exists("/tmp/abs.png") && File.GetLastWriteTimeUtc("/tmp/abs.png") > DateTime.UtcNow.AddMinutes(-1));
+        Assert.True(kit.Engine.Log.Contains("screenshot not written", Platform.Diagnostics.LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Dots_in_a_name_stay_a_file_name_inside_the_folder()
+    {
+        var cam = Scene();
+        var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
+        capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 20, 20), "..");
+        Assert.True(File.Exists(Path.Combine(kit.Game.DataPath, "Screenshot", "...png")));
+        Assert.All(Directory.GetFiles(kit.Game.DataPath, "*.png", SearchOption.AllDirectories),
+            f => Assert.Equal(Path.Combine(kit.Game.DataPath, "Screenshot"), Path.GetDirectoryName(f)));
+    }
+}

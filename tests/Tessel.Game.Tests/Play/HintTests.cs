@@ -1,0 +1,155 @@
+using System.Numerics;
+using Tessel.Ads;
+using Tessel.Platform.UI;
+
+namespace Tessel.Tests.Play;
+
+[Collection("GameState")]
+public sealed class HintTests : IDisposable
+{
+    private readonly PlayKit kit = new();
+
+    public void Dispose() => kit.Dispose();
+
+    private Image Hand => CUIShowCardsPanel.handImage!.GetComponent<Image>()!;
+
+    private void WatchSponsorBreak()
+    {
+        kit.Host.Click(kit.Host.CenterOf(PlayScreen.HintButtonName));
+        Assert.NotNull(kit.Engine.Find(SponsorBreakOverlay.ElementName));
+        Assert.True(kit.Engine.Log.Contains("HandleRewardedAdOpening event received"));
+        kit.Host.RunFor(3.1);
+        Assert.True(kit.Engine.Log.Contains("HandleRewardedAdRewarded event received for 1 hint"));
+        kit.Host.Click(kit.Host.CenterOf(SponsorBreakOverlay.CloseButtonName));
+        kit.Host.Step();
+        Assert.Null(kit.Engine.Find(SponsorBreakOverlay.ElementName));
+        Assert.True(kit.Engine.Log.Contains("HandleRewardedAdClosed event received"));
+    }
+
+    [Fact]
+    public void A_reward_sends_the_hand_from_the_tray_to_the_first_card_of_the_group_until_a_card_is_touched()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        Assert.True(kit.Engine.Log.Contains("HandleRewardedAdLoaded event received"));
+        // The relay told the hint button the current group.
+        Assert.Equal(2, kit.Engine.Find(PlayScreen.HintButtonName)!.GetComponent<TipClick_A>()!.GroupIndex);
+        WatchSponsorBreak();
+
+        Assert.Equal(2, CUIShowCardsPanel.TipClickIndex);
+        Assert.True(CUIShowCardsPanel.TipsOk);
+        var first = CUIShowCardsPanel.charInfos.First(c => c.GroupsID == 2);
+        var hand = CUIShowCardsPanel.handImage!;
+        var end = new Vector2(first.CardCenter.X + hand.Rect.Width / 2, first.CardCenter.Y - hand.Rect.Height / 2);
+        Assert.Equal(end, new Vector2(CUIShowCardsPanel.EndPos.X, CUIShowCardsPanel.EndPos.Y));
+
+        // The tray glides the card to its middle and stops once within 0.01.
+        for (var i = 0; i < 300 && CUIShowCardsPanel._centering; i++) kit.Host.Step();
+        Assert.False(CUIShowCardsPanel._centering);
+        Assert.True(MathF.Abs(kit.Tray.Content!.AnchoredPosition.X - first.ChildPosX) < 0.01f);
+
+        // Travel to the target, fade out there, jump back at full opacity: the fade-in happens once.
+        for (var i = 0; i < 600 && hand.AnchoredPosition != end; i++) kit.Host.Step();
+        Assert.Equal(end, hand.AnchoredPosition);
+        Assert.True(CUIShowCardsPanel.FirstImageAlphaBool);
+        var start = new Vector2(CUIShowCardsPanel.StartPos.X, CUIShowCardsPanel.StartPos.Y);
+        for (var i = 0; i < 200 && hand.AnchoredPosition != start; i++) kit.Host.Step();
+        Assert.Equal(start, hand.AnchoredPosition);
+        Assert.Equal(1f, Hand.Color.A);
+        kit.Host.Step();
+        Assert.Equal(1f, Hand.Color.A);
+        Assert.NotEqual(start, hand.AnchoredPosition);
+
+        // Touching any card puts the hint away.
+        kit.Lift(CUIShowCardsPanel.charInfos[^1].Name, new Vector2(0, 0));
+        Assert.False(CUIShowCardsPanel.TipsOk);
+        Assert.Equal(0f, Hand.Color.A);
+        Assert.Equal(end, hand.AnchoredPosition);
+        Assert.Equal(MovementType.Elastic, kit.Tray.MovementType);
+        kit.Host.Release();
+    }
+
+    [Fact]
+    public void The_hand_fades_in_at_its_start_over_two_thirds_of_a_second()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        CUIShowCardsPanel.JiangliOk(2);
+        var hand = CUIShowCardsPanel.handImage!;
+        var start = new Vector2(CUIShowCardsPanel.StartPos.X, CUIShowCardsPanel.StartPos.Y);
+        Assert.Equal(start, hand.AnchoredPosition);
+        kit.Host.RunFor(0.5);
+        Assert.InRange(Hand.Color.A, 0.7f, 0.8f);
+        Assert.Equal(start, hand.AnchoredPosition);
+        kit.Host.RunFor(0.25);
+        Assert.True(CUIShowCardsPanel.FirstImageAlphaBool);
+    }
+
+    [Fact]
+    public void A_hint_for_a_group_without_cards_does_nothing()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        CUIShowCardsPanel.JiangliOk(9);
+        Assert.False(CUIShowCardsPanel.TipsOk);
+        Assert.False(CUIShowCardsPanel._centering);
+    }
+
+    [Fact]
+    public void Without_a_loaded_advertisement_the_button_only_records_the_group()
+    {
+        kit.Open(PlayKit.ThreeGroupRecord());
+        // Set-up's advertisement finishes loading on the next frame; press before that.
+        CUIShowCardsPanel.TipClickButton(1);
+        Assert.Equal(1, CUIShowCardsPanel.TipClickIndex);
+        Assert.Null(kit.Engine.Find(SponsorBreakOverlay.ElementName));
+    }
+
+    [Fact]
+    public void Closing_the_break_early_earns_nothing_and_a_new_advertisement_loads()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        var first = CUIShowCardsPanel.rewardedAd;
+        kit.Host.Click(kit.Host.CenterOf(PlayScreen.HintButtonName));
+        kit.Host.RunFor(1);
+        kit.Host.Click(kit.Host.CenterOf(SponsorBreakOverlay.CloseButtonName));
+        kit.Host.Step();
+        Assert.False(CUIShowCardsPanel.TipsOk);
+        Assert.NotSame(first, CUIShowCardsPanel.rewardedAd);
+        Assert.True(CUIShowCardsPanel.rewardedAd!.IsLoaded());
+    }
+}
+
+[Collection("GameState")]
+public sealed class SponsorBreakTests
+{
+    [Fact]
+    public void Events_arrive_in_order_on_frames_and_a_second_show_fails()
+    {
+        using var kit = new PlayKit();
+        var events = new List<string>();
+        var ad = RewardedAds.Service.CreateRewardedAd("unit-1");
+        ad.OnAdLoaded += (_, _) => events.Add("loaded");
+        ad.OnAdOpening += (_, _) => events.Add("opening");
+        ad.OnUserEarnedReward += (_, r) => events.Add($"reward {r.Amount} {r.Type}");
+        ad.OnAdClosed += (_, _) => events.Add("closed");
+        ad.OnAdFailedToShow += (_, e) => events.Add("failed to show");
+        ad.Show();
+        ad.LoadAd(AdRequest.Default());
+        Assert.False(ad.IsLoaded());
+        kit.Host.Step();
+        Assert.True(ad.IsLoaded());
+        ad.Show();
+        kit.Host.RunFor(3.2);
+        ((SponsorBreakAd)ad).Overlay!.Close();
+        ad.Show();
+        Assert.Equal(["failed to show", "loaded", "opening", "reward 1 hint", "closed", "failed to show"], events);
+        Assert.Equal("unit-1", ad.AdUnitId);
+    }
+
+    [Fact]
+    public void The_unit_comes_from_the_settings_or_falls_back_to_the_desktop_unit()
+    {
+        using var kit = new PlayKit();
+        Assert.Equal(RewardedAds.DesktopUnitId, RewardedAds.UnitId);
+        kit.Engine.Services.Register(kit.Game.Settings with { AdUnitId = "ca-app-pub-1/2" });
+        Assert.Equal("ca-app-pub-1/2", RewardedAds.UnitId);
+    }
+}
