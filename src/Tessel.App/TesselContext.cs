@@ -31,12 +31,19 @@ public sealed class TesselContext
         return SettingsLoader.Load(given, Environment.GetEnvironmentVariables());
     }
 
-    public WindowRun WindowRunFrom(ParseResult result) => new()
+    /// <summary>The run options of the command line; throws <see cref="SettingsException"/> for an unusable time limit.</summary>
+    public WindowRun WindowRunFrom(ParseResult result)
     {
-        ScreenshotPath = result.GetValue(Options.Screenshot),
-        ExitAfterSeconds = result.GetValue(Options.ExitAfter),
-        Inspect = result.GetValue(Options.Inspect),
-    };
+        var exitAfter = result.GetValue(Options.ExitAfter);
+        if (exitAfter is { } s && (!double.IsFinite(s) || s < 0))
+            throw new SettingsException($"--exit-after: \"{s}\" is not a number of seconds; use 0 or more, such as 3");
+        return new WindowRun
+        {
+            ScreenshotPath = result.GetValue(Options.Screenshot),
+            ExitAfterSeconds = exitAfter,
+            Inspect = result.GetValue(Options.Inspect),
+        };
+    }
 
     /// <summary>
     /// Opens the window and plays: <paramref name="startScreen"/> (or the game's first screen, or the

@@ -25,6 +25,7 @@ public class StartupTests
     [InlineData("--device", "banana", "--device")]
     [InlineData("--window", "big", "--window")]
     [InlineData("--seed", "x1", "--seed")]
+    [InlineData("--exit-after", "-1", "--exit-after")]
     public void A_bad_setting_is_reported_with_its_source_and_exits_with_2(string option, string value, string named)
     {
         using var temp = new TempFolder();
