@@ -34,6 +34,10 @@ public static class OverScreen
             new Vector2(0, 170), buttonSize, null, GalleryTexts.Get(GalleryTexts.BackKey), 56, Color.White, new Vector2(0.5f, 0));
         next.Element.FindChild("Text")!.GetComponent<Text>()!.Bold = true;
 
-        canvas.AddComponent<OverScenes>();
+        var music = Ui.Node(canvas, "BackgroundMusic", Vector2.Zero, Vector2.Zero).AddComponent<AudioPlayer>();
+        music.ClipName = "PlayMusic";
+        music.Loop = true;
+        music.Volume = 0.5f;
+        canvas.AddComponent<OverScenes>().beijingAudio = music;
     }
 }

@@ -16,10 +16,8 @@ public sealed class OverScenes : Component
 {
     public const string ScreenshotFolder = "Screenshot";
 
-    /// <summary>Background music, played when the music switch is on; null plays nothing.</summary>
-    public AudioClip? beijingAudio;
-    private AudioHandle music;
-    private bool playing;
+    /// <summary>Background music, played when the music switch is on (set on the screen).</summary>
+    public AudioPlayer? beijingAudio;
 
     /// <summary>The address the screen asked for, or null when the name was refused.</summary>
     public string? PictureAddress { get; private set; }
@@ -29,11 +27,7 @@ public sealed class OverScenes : Component
         var next = Engine.Find("NextButtonOver")?.GetComponent<Button>();
         next?.OnClick.AddListener(NextClick);
         var prefs = GamePlatform.Prefs;
-        if (prefs.GetString("yinyue", "no") == "yes" && beijingAudio is not null)
-        {
-            music = GamePlatform.Audio.Play(beijingAudio, loop: true);
-            playing = true;
-        }
+        if (prefs.GetString("yinyue", "no") == "yes") beijingAudio?.Play();
         var name = prefs.GetString("OverName");
         var image = Engine.Find("BackGroundOver")?.GetComponent<Image>();
         PictureAddress = PictureAddressFor(GamePlatform.DataFolder, name);
@@ -79,9 +73,4 @@ public sealed class OverScenes : Component
     }
 
     public void NextClick() => Engine.Scenes.LoadScene("HomeScenes");
-
-    protected override void OnDestroy()
-    {
-        if (playing) GamePlatform.Audio.Stop(music);
-    }
 }

@@ -41,6 +41,17 @@ public sealed class OverScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData("yes", 1)]
+    [InlineData("no", 0)]
+    [InlineData("", 0)]
+    public void Music_starts_only_with_the_music_switch_on(string switchValue, int plays)
+    {
+        game.Prefs.SetString("yinyue", switchValue);
+        game.Load("OverScenes");
+        Assert.Equal(plays, game.Engine.FindComponent<OverScenes>()!.beijingAudio!.PlayCount);
+    }
+
+    [Theory]
     [InlineData("missing")]
     [InlineData("../prefs")]
     [InlineData("")]
