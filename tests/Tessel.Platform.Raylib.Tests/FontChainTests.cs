@@ -37,3 +37,35 @@ public class FontChainTests(FontAssets fonts) : IClassFixture<FontAssets>
     public void Each_character_takes_the_first_font_that_has_it(char c, int face) =>
         Assert.Equal(face, fonts.Chain.FaceFor(c));
 }
+
+public class FontChainLoadingTests
+{
+    [Fact]
+    public void An_unreadable_font_file_is_skipped_with_a_warning()
+    {
+        var bad = Path.GetTempFileName();
+        File.WriteAllBytes(bad, [0, 1, 2, 3, 4, 5, 6, 7]);
+        var warnings = new List<string>();
+        try
+        {
+            using var assets = new FontAssets();
+            var good = assets.Files[0];
+            using var chain = new Tessel.Platform.Text.FontChain([bad, good], warnings.Add);
+
+            Assert.Equal([good], chain.Faces.Select(f => f.File));
+            Assert.Contains(warnings, w => w.Contains(Path.GetFileName(bad), StringComparison.Ordinal));
+        }
+        finally { File.Delete(bad); }
+    }
+
+    [Fact]
+    public void Without_any_font_file_texts_still_get_a_font()
+    {
+        var warnings = new List<string>();
+        using var chain = new Tessel.Platform.Text.FontChain([], warnings.Add);
+
+        Assert.Single(chain.Faces);
+        Assert.Single(warnings);
+        Assert.Single(Tessel.Platform.Text.TextLayout.Build(chain, "abc", 20, false, 0).Lines);
+    }
+}
