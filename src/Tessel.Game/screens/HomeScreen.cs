@@ -79,7 +79,7 @@ public static class HomeScreen
         var panelSize = new Vector2(Math.Min(860, canvasSize.X - 120), 460);
         var panel = Ui.Image(canvas, "GalleryStatus", resources.LoadSprite("gallery-panel", (int)panelSize.X, (int)panelSize.Y), Color.White,
             new Vector2(0, 40), panelSize);
-        var text = Ui.Label(panel.Element, "StatusText", "", 46, Ink, new Vector2(0, 70), new Vector2(panelSize.X - 100, 220));
+        var text = Ui.Label(panel.Element, "StatusText", "", 42, Ink, new Vector2(0, 70), new Vector2(panelSize.X - 100, 220));
         var retry = Ui.Button(panel.Element, "RetryButton", resources.LoadSprite("gallery-button", 360, 120), Color.White,
             new Vector2(0, -130), new Vector2(360, 120), null, GalleryTexts.Get(GalleryTexts.RetryKey), 48, Color.White);
         retry.Element.FindChild("Text")!.GetComponent<Text>()!.Bold = true;
