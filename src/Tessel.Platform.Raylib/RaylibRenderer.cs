@@ -102,6 +102,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public unsafe CpuTexture RenderToTexture(DrawList list, int width, int height, EngineColor clearColor)
     {
         var rt = RL.LoadRenderTexture(width, height);
+        if (rt.Id == 0)
+        {
+            log.Error($"renderer: no off-screen target of {width}x{height} could be made");
+            var blank = new CpuTexture(width, height);
+            blank.Fill(clearColor.ToColor32());
+            return blank;
+        }
         try
         {
             RL.BeginTextureMode(rt);
@@ -160,7 +167,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var b = c.Bounds;
         // A text may overflow its rectangle; allow for a block as tall and wide as the rectangle again.
-        if (c.Kind == DrawKind.Text) b = new Rect(b.X - b.Width, b.Y - b.Height, b.Width * 3, b.Height * 3);
+        if (c.Kind == DrawKind.Text)
+        {
+            // A label without size is laid out around a point: its extent is unknown here.
+            if (b.Width <= 0 || b.Height <= 0) return true;
+            b = new Rect(b.X - b.Width, b.Y - b.Height, b.Width * 3, b.Height * 3);
+        }
         return b.X <= clip.XMax && b.XMax >= clip.X && b.Y <= clip.YMax && b.YMax >= clip.Y;
     }
 
