@@ -52,7 +52,7 @@ public static class HomeSettingsLayer
         SwitchRow(card, "SoundRow", "YinXiaoButton", "shengyin", HomeTexts.Sound, 125);
 
         Pill(card, "RateButton", "settings-button", HomeTexts.Rate, Color.White, -60);
-        var message = Ui.Label(card, "RateMessage", "", 34, InkSoft, new Vector2(0, -195), new Vector2(780, 130));
+        var message = Ui.Label(card, "RateMessage", "", 32, InkSoft, new Vector2(0, -197), new Vector2(780, 140));
         message.Element.SetActive(false);
 
         Pill(card, "SetBackButton", "settings-button", HomeTexts.Back, Color.White, -335);

@@ -19,7 +19,7 @@ public static class HomeTexts
         [Rate] = "Rate the game",
         [Quit] = "Quit",
         [Back] = "Back",
-        [RateUnavailable] = "The store page could not be opened.\nFind the game at {0}",
+        [RateUnavailable] = "The store page could not be opened.\nFind the game here:\n{0}",
     };
 
     /// <summary>The translation of a key, or its English text when there is none.</summary>
