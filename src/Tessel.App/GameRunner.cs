@@ -56,9 +56,18 @@ internal sealed class GameRunner(TesselContext context)
             engine.Scenes.LoadSceneNow(first);
             Inspector? inspector = null;
             if (run.Inspect) inspector = Inspector.Start(engine, host, Console.In, context.Output);
-            var shotOk = host.Run(engine);
-            inspector?.Stop();
-            return shotOk ? 0 : 1;
+            try
+            {
+                var shotOk = host.Run(engine);
+                return shotOk ? 0 : 1;
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // The frame itself never throws; this is the backend failing. Keep the reason in the log file.
+                log.Error($"the game stopped: {ex}");
+                return 1;
+            }
+            finally { inspector?.Stop(); }
         }
         finally
         {
