@@ -15,6 +15,19 @@ public sealed class LocalizationText : Component
         return component;
     }
 
+    /// <summary>
+    /// Attaches a <see cref="LocalizationText"/> to each label below <paramref name="root"/> named by
+    /// path in <paramref name="labels"/> (path to key); paths without a label are logged and skipped.
+    /// </summary>
+    public static void AttachAll(Element root, IReadOnlyDictionary<string, string> labels)
+    {
+        foreach (var (path, textKey) in labels)
+        {
+            if (root.Find(path)?.GetComponent<Text>() is { } label) Attach(label, textKey);
+            else root.Engine.Log.Warning($"localization: no label \"{path}\" below '{root.Name}'");
+        }
+    }
+
     protected override void Start()
     {
         var label = GetComponent<Text>();

@@ -61,6 +61,19 @@ public sealed class LocalizationTextTests : IDisposable
         Assert.Equal(music, HomeTexts.Get(HomeTexts.Music));
     }
 
+    [Fact]
+    public void The_loading_screen_labels_can_be_keyed_by_path()
+    {
+        LocalizationManager.Use(new LocalizationManager("en", _ => string.Join("\n", LoadingTexts.Defaults.Keys.Select(k => k + "=T:" + k))));
+        var canvas = Ui.Canvas(game.Engine, "Root");
+        var panel = Ui.Node(canvas, "Panel", Vector2.Zero, new Vector2(100, 100));
+        var label = Ui.Label(panel, "Text", "layout", 40, Tessel.Platform.Graphics.Color.White, Vector2.Zero, new Vector2(100, 40));
+        LocalizationText.AttachAll(canvas, new Dictionary<string, string> { ["Panel/Text"] = LoadingTexts.RetryKey, ["Panel/Missing"] = LoadingTexts.BackKey });
+        game.Host.Step();
+        Assert.Equal("T:" + LoadingTexts.RetryKey, label.Value);
+        Assert.Contains(game.Engine.Log.Entries, e => e.Text.Contains("Panel/Missing", StringComparison.Ordinal));
+    }
+
     public void Dispose()
     {
         LocalizationManager.Reset();
