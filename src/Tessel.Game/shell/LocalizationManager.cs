@@ -1,5 +1,8 @@
 using lantor.ScrollViewToolDemo;
 using Tessel;
+using Tessel.Platform;
+using Tessel.Platform.Resources;
+using Tessel.Platform.Services;
 
 /// <summary>
 /// The texts of the interface in the device's language. The table is read once per run, on the
@@ -30,16 +33,20 @@ public sealed class LocalizationManager
         get
         {
             if (instance is not null) return instance;
-            string? tag = null;
+            // Outside a running game (no engine or services yet) there is nothing to read from.
+            var engine = (Engine?)Engine.Current;
+            if (engine is null || !engine.Services.TryGet<IDeviceService>(out var device) ||
+                !engine.Services.TryGet<ResourceRegistry>(out var resources))
+                return null;
+            var tag = device.SystemLanguage;
             try
             {
-                tag = GamePlatform.Device.SystemLanguage;
-                instance = new LocalizationManager(tag, GamePlatform.Resources.LoadText);
-                GamePlatform.Log.Info($"localization: {instance.language} for system language \"{tag}\", {instance.dic.Count} texts");
+                instance = new LocalizationManager(tag, resources.LoadText);
+                engine.Log.Info($"localization: {instance.language} for system language \"{tag}\", {instance.dic.Count} texts");
             }
             catch (FormatException ex)
             {
-                GamePlatform.Log.Error($"localization: no texts for system language \"{tag}\": {ex.Message}");
+                engine.Log.Error($"localization: no texts for system language \"{tag}\": {ex.Message}");
             }
             return instance;
         }
