@@ -24,7 +24,6 @@ public static class PlayTheme
     public const string HintHand = "hint_hand";
     public const string ProgressTrack = "progress_track";
     public const string ProgressFill = "progress_fill";
-    public const string OverlayPanel = "overlay_panel";
     public const string PictureFrame = "picture_frame";
     public const string PictureShadow = "picture_shadow";
     public const string LightRays = "light_rays";
@@ -32,5 +31,6 @@ public static class PlayTheme
     public const string Star = "star";
     public const string SponsorArt = "sponsor_art";
     public const string CounterBadge = "counter_badge";
+    public const string OverlayPanel = "overlay_panel";
     public const string OverlayBackdrop = "overlay_backdrop";
 }

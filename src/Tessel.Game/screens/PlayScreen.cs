@@ -49,7 +49,7 @@ public static class PlayScreen
         backdrop.RaycastTarget = false;
 
         // ----- card tray -----
-        var trayY = tablet ? 300f : 250f;
+        var trayY = tablet ? 330f : 300f;
         var trayWidth = size.X - 40;
         var trayHeight = CardHeight + 40;
         var trayBack = Ui.Image(canvas, "TrayBack", PlayArt.TrayBack((int)trayWidth + 16, (int)trayHeight + 24), Color.White,

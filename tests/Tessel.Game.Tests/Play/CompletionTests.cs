@@ -57,6 +57,9 @@ public sealed class CompletionTests : IDisposable
         Assert.True(kit.Host.StepUntil(() => kit.Engine.Find("BackGroundImage")!.GetComponent<Image>()!.Sprite is not null,
             TimeSpan.FromSeconds(5)));
         Assert.Equal(png.Width, kit.Engine.Find("BackGroundImage")!.GetComponent<Image>()!.Sprite!.Texture.Width);
+        // The desktop prompt waits a little, so the finished picture is seen first.
+        Assert.Null(kit.Engine.Find(RatingPromptOverlay.ElementName));
+        kit.Host.RunFor(3.6);
         Assert.NotNull(kit.Engine.Find(RatingPromptOverlay.ElementName));
 
         var loads = new List<string>();

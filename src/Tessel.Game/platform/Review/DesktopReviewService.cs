@@ -4,11 +4,15 @@ namespace Tessel.Review;
 
 /// <summary>
 /// The desktop review flow: an in-game rating prompt, shown at most once per run so that finishing
-/// several puzzles in a row does not nag. Requests answer on the next frame.
+/// several puzzles in a row does not nag, and a few seconds after the launch so the player first
+/// enjoys the finished picture. Requests answer on the next frame.
 /// </summary>
 public sealed class DesktopReviewService(Engine engine) : IReviewService
 {
     private bool prompted;
+
+    /// <summary>Seconds between the launch and the prompt.</summary>
+    public float PromptDelay { get; set; } = 3.5f;
 
     /// <summary>The stars the player gave in this run, 0 when none.</summary>
     public int LastRating { get; private set; }
@@ -32,13 +36,23 @@ public sealed class DesktopReviewService(Engine engine) : IReviewService
             return op;
         }
         prompted = true;
-        Prompt = RatingPromptOverlay.Open(engine, stars =>
+        var scene = engine.Scenes.ActiveScene;
+        engine.Routines.Schedule(() =>
         {
-            LastRating = stars;
-            Prompt = null;
-            if (stars > 0) engine.Log.Info($"review: the player gave {stars} stars");
-            op.Complete(ReviewErrorCode.NoError, true);
-        });
+            // The player may have left the screen meanwhile: then no prompt.
+            if (engine.Scenes.ActiveScene != scene)
+            {
+                op.Complete(ReviewErrorCode.NoError, false);
+                return;
+            }
+            Prompt = RatingPromptOverlay.Open(engine, stars =>
+            {
+                LastRating = stars;
+                Prompt = null;
+                if (stars > 0) engine.Log.Info($"review: the player gave {stars} stars");
+                op.Complete(ReviewErrorCode.NoError, true);
+            });
+        }, PromptDelay);
         return op;
     }
 }
