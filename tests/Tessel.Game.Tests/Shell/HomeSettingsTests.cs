@@ -105,6 +105,9 @@ public sealed class HomeSettingsTests : IDisposable
         Assert.Equal("設定", game.Engine.Find("SetTitle", includeInactive: true)!.GetComponent<Text>()!.Value);
         Assert.Equal("パズル", game.Engine.Find("TitleText")!.GetComponent<Text>()!.Value);
         Assert.Equal("効果音", game.Engine.Find("SoundRow", includeInactive: true)!.FindChild("Text")!.GetComponent<Text>()!.Value);
+        // Screens opened from home build their labels through the same table.
+        Assert.Equal("次へ", PlayTexts.Get(PlayTexts.NextButton));
+        Assert.Equal("再試行", lantor.ScrollViewToolDemo.GalleryTexts.Get(lantor.ScrollViewToolDemo.GalleryTexts.RetryKey));
     }
 
     public void Dispose()
