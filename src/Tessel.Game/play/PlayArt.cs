@@ -42,15 +42,18 @@ public static class PlayArt
         </svg>
         """);
 
-    /// <summary>The finished picture's frame: a honey-gold band with a transparent middle.</summary>
-    public static Sprite PictureFrame(int w, int h) => Get($"frame{w}x{h}", w, h, () =>
+    /// <summary>
+    /// The finished picture's frame: a honey-gold band with a transparent middle. The bottom band is
+    /// <paramref name="bottomExtra"/> units deeper, like a photo mount, over the strip the capture takes below the board.
+    /// </summary>
+    public static Sprite PictureFrame(int w, int h, int bottomExtra = 0) => Get($"frame{w}x{h}b{bottomExtra}", w, h, () =>
         $"""
         <svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" viewBox="0 0 {w} {h}">
           <defs><linearGradient id="f" x1="0" y1="0" x2="1" y2="1">
             <stop offset="0" stop-color="#FFD27A"/><stop offset="0.5" stop-color="#F0A543"/><stop offset="1" stop-color="#D9782F"/></linearGradient></defs>
           <path fill-rule="evenodd" fill="url(#f)"
             d="M34 0 H{w - 34} A34 34 0 0 1 {w} 34 V{h - 34} A34 34 0 0 1 {w - 34} {h} H34 A34 34 0 0 1 0 {h - 34} V34 A34 34 0 0 1 34 0 Z
-               M28 24 H{w - 28} Q{w - 24} 24 {w - 24} 28 V{h - 28} Q{w - 24} {h - 24} {w - 28} {h - 24} H28 Q24 {h - 24} 24 {h - 28} V28 Q24 24 28 24 Z"/>
+               M34 30 H{w - 34} Q{w - 30} 30 {w - 30} 34 V{h - 34 - bottomExtra} Q{w - 30} {h - 30 - bottomExtra} {w - 34} {h - 30 - bottomExtra} H34 Q30 {h - 30 - bottomExtra} 30 {h - 34 - bottomExtra} V34 Q30 30 34 30 Z"/>
           <rect x="8" y="8" width="{w - 16}" height="{h - 16}" rx="28" fill="none" stroke="#FFF1CF" stroke-opacity="0.7" stroke-width="3"/>
         </svg>
         """);

@@ -154,6 +154,10 @@ public static class PlayScreen
             new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         var lowFx = low.AddComponent<EmberEffect>();
         lowFx.Seed = 11;
+        lowFx.Count = 48;
+        lowFx.MinSize = 16f;
+        lowFx.MaxSize = 44f;
+        lowFx.RiseSpeed = 220f;
 
         var shadow = Ui.Image(overlay.Element, "BackGroundImageShadow", null, Color.White, new Vector2(0, pictureY - 18),
             new Vector2(size.X - 60, size.Y * 0.55f));
@@ -169,9 +173,10 @@ public static class PlayScreen
         var high = Ui.Node(overlay.Element, "Fire_Embers_01_up_P", new Vector2(0, pictureY), new Vector2(size.X * 0.9f, size.Y * 0.6f));
         var highFx = high.AddComponent<EmberEffect>();
         highFx.Seed = 23;
-        highFx.Count = 22;
-        highFx.RiseSpeed = 90f;
-        highFx.MaxSize = 20f;
+        highFx.Count = 26;
+        highFx.RiseSpeed = 110f;
+        highFx.MinSize = 12f;
+        highFx.MaxSize = 28f;
         highFx.Tint = Color.FromHex("#FFE08A");
 
         var next = Ui.Button(overlay.Element, "NextButton", res.LoadSprite(PlayTheme.PillButton, 360, 120), Color.White,
