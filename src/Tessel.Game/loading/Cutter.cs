@@ -33,8 +33,10 @@ public sealed class Cutter
         {
             var info = spriteInfos[i];
             int w = info.BlockWidth, h = info.BlockHeight;
-            var texture = new Texture2D(w, h) { Name = names[i] };
-            sourceImage.GetPixels32(info.X, info.BottomRow, w, h, texture.Pixels);
+            // Every pixel is written by the row copies, so the array is not zeroed first.
+            var pixels = GC.AllocateUninitializedArray<Color32>(w * h);
+            sourceImage.GetPixels32(info.X, info.BottomRow, w, h, pixels);
+            var texture = new Texture2D(w, h, pixels) { Name = names[i] };
             texture.Apply();
             var sprite = Sprite.Create(texture, Vector2.Zero, 100f);
             sprite.Name = names[i];

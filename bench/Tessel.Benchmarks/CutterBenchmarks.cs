@@ -1,0 +1,54 @@
+using BenchmarkDotNet.Attributes;
+using Tessel.Platform.Graphics;
+
+namespace Tessel.Benchmarks;
+
+/// <summary>
+/// Cutting one 2048 x 2048 page of 100 shelf-packed pieces (a third of them turned) beside a plain
+/// copy of the same number of bytes: the cutter should run at half the copy's speed or better.
+/// </summary>
+[MemoryDiagnoser]
+public class CutterBenchmarks
+{
+    private Texture2D page = null!;
+    private SpriteInfo[] infos = [];
+    private byte[] source = [];
+    private byte[] target = [];
+    private readonly Cutter cutter = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (page, infos) = SyntheticAtlas.Page(2048, 100, seed: 1);
+        var bytes = infos.Sum(i => (long)i.Width * i.Height * 4);
+        source = new byte[bytes];
+        new Random(2).NextBytes(source);
+        target = new byte[bytes];
+    }
+
+    [Benchmark(Baseline = true, Description = "plain copy of the pieces' bytes")]
+    public int PlainCopy()
+    {
+        source.AsSpan().CopyTo(target);
+        return target[^1];
+    }
+
+    [Benchmark(Description = "plain copy into a fresh array per piece")]
+    public int CopyIntoFreshArrays()
+    {
+        var at = 0;
+        var n = 0;
+        foreach (var i in infos)
+        {
+            var bytes = i.Width * i.Height * 4;
+            var fresh = GC.AllocateUninitializedArray<byte>(bytes);
+            source.AsSpan(at, bytes).CopyTo(fresh);
+            at += bytes;
+            n += fresh.Length;
+        }
+        return n;
+    }
+
+    [Benchmark(Description = "Cutter.Cut: 100 pieces")]
+    public int Cut() => cutter.Cut(page, infos).Count;
+}
