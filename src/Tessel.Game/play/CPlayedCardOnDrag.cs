@@ -44,6 +44,12 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
 
     private bool ignoredDrag;
 
+    /// <summary>A soft shadow under the lifted piece, so it reads as held above the board; gone once placed.</summary>
+    private Element? liftShadow;
+
+    /// <summary>Where the shadow falls from the lifted piece, in board units.</summary>
+    public static readonly Vector2 ShadowOffset = new(14, -18);
+
     public void Init(CLocalCharInfo? roleInfo, Action? beginCallBack, Action? endCallBack, Action? beginScroll, Action? endScroll)
     {
         if (roleInfo is not null)
@@ -81,6 +87,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
                 ignoredDrag = true;
                 return;
             }
+            liftShadow = CreateShadow();
             m_DraggingCard = createCard();
             m_DraggingCard.SetAsLastSibling();
             m_DraggingCard.AddComponent<CIgnoreRayCast>();
@@ -114,6 +121,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
             m_ScrollRect?.OnEndDrag(eventData);
             return;
         }
+        RemoveShadow();
         if (m_DraggingCard is null) return;
         if (!m_OnDrawTouch) m_DraggingCard.Destroy();
         m_DraggingCard = null;
@@ -127,6 +135,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         // The canvas is flat: the pointer's position is already its point on any element's plane.
         var p = data.Position;
         m_DraggingCard.Position = new Vector2(p.X, p.Y + LiftHeight);
+        if (liftShadow is not null) liftShadow.AnchoredPosition = m_DraggingCard.AnchoredPosition + ShadowOffset;
 
         var panel = Engine.Find(TestPlayscene.PanelName);
         var placed = panel?.FindChild(CardName + "Copy");
@@ -137,6 +146,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         if (Point1.X < x && x < Point2.X && Point2.Y < y && y < Point1.Y
             && TestPlayscene.DragBool && GroupsID == GroupChildIndex)
         {
+            RemoveShadow();
             TestPlayscene.TouchDragOk(CardName);
             CUIShowCardsPanel.IsOnDrawTouch(true);
             m_OnDrawTouch = true;
@@ -165,6 +175,28 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         e.AnchorMin = new Vector2(0.5f, 0.5f);
         e.AnchorMax = new Vector2(0.5f, 0.5f);
         return e;
+    }
+
+    private Element? CreateShadow()
+    {
+        var panel = Engine.Find(TestPlayscene.PanelName);
+        if (panel is null) return null;
+        var e = Engine.CreateElement(CardName + "Lift", panel);
+        e.SetAsLastSibling();
+        var img = e.AddComponent<Image>();
+        img.Sprite = GamePlatform.Resources.LoadSprite(PlayTheme.LiftShadow, 120, 120);
+        img.RaycastTarget = false;
+        var upright = RotationBool == "yes" ? new Vector2(cardHight, cardWidth) : new Vector2(cardWidth, cardHight);
+        e.SizeDelta = upright + new Vector2(34, 34);
+        return e;
+    }
+
+    // Taken out at once: the placement check counts the board's children when it orders them.
+    private void RemoveShadow()
+    {
+        if (liftShadow is null) return;
+        if (!liftShadow.IsDestroyed) Engine.DestroyImmediate(liftShadow);
+        liftShadow = null;
     }
 
     public static T? FindInParents<T>(Element? go) where T : class => go?.GetComponentInParent<T>();

@@ -33,4 +33,5 @@ public static class PlayTheme
     public const string CounterBadge = "counter_badge";
     public const string OverlayPanel = "overlay_panel";
     public const string OverlayBackdrop = "overlay_backdrop";
+    public const string LiftShadow = "lift_shadow";
 }

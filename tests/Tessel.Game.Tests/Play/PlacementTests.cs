@@ -30,6 +30,8 @@ public sealed class PlacementTests : IDisposable
         var target = Target("g2a");
         kit.Lift("g2a", target + new Vector2(dx, dy));
         Assert.Equal(accepted, CUIShowCardsPanel.m_OnDrawTouch);
+        // The lifted piece's shadow goes the moment the piece lands.
+        Assert.Equal(!accepted, kit.Panel.FindChild("g2aLift") is not null);
         kit.Host.Release();
         kit.Host.Step();
         var placed = kit.BoardElement("g2a");

@@ -50,8 +50,11 @@ public sealed class TrayTests : IDisposable
         kit.Lift("g2a", new Vector2(300, 300));
         Assert.Equal(0f, card.GetComponent<CanvasGroup>()!.Alpha);
         Assert.NotNull(kit.BoardElement("g2a"));
+        var shadow = kit.Panel.FindChild("g2aLift")!;
+        Assert.Equal(kit.BoardElement("g2a")!.AnchoredPosition + CPlayedCardOnDrag.ShadowOffset, shadow.AnchoredPosition);
         kit.Host.Release();
         kit.Host.Step();
+        Assert.Null(kit.Panel.FindChild("g2aLift"));
         Assert.Equal(1f, card.GetComponent<CanvasGroup>()!.Alpha);
         Assert.Null(kit.BoardElement("g2a"));
         Assert.True(card.IsAlive);
