@@ -92,6 +92,8 @@ public class LoadingBenchmarks
     {
         var engine = host.Engine;
         engine.Scenes.LoadSceneNow("LoadScenes");
+        // The first frame starts the chains; waiting for posted work before it would only idle.
+        engine.Step(0);
         if (!host.PumpUntil(() => engine.Scenes.ActiveScene == "PlayScenes", TimeSpan.FromSeconds(60)))
             throw new InvalidOperationException("the puzzle did not load: " + string.Join(" | ", engine.Log.Entries.TakeLast(5).Select(e => e.Text)));
         return ScenePlayInit.DicSprite.Count;
