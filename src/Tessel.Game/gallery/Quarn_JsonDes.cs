@@ -18,26 +18,39 @@ public sealed class Quarn_JsonDes : Component
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(str ?? "", Options); }
-        catch (JsonException ex) { throw new FormatException($"catalog is not JSON: {ex.Message}", ex); }
+        // ArgumentException: the text holds a lone surrogate and cannot be read as UTF-8.
+        catch (Exception ex) when (ex is JsonException or ArgumentException) { throw new FormatException($"catalog is not JSON: {ex.Message}", ex); }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"catalog is a {root.ValueKind}, not an object");
-            var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            foreach (var p in root.EnumerateObject())
-                if (!members.TryAdd(p.Name, p.Value)) throw new FormatException($"catalog key \"{p.Name}\" appears twice");
-            var result = new List<Msg>(members.Count);
-            for (var i = 0; i < members.Count; i++)
+            try
             {
-                var key = i.ToString(CultureInfo.InvariantCulture);
-                if (!members.TryGetValue(key, out var entry)) throw new FormatException($"catalog has {members.Count} entries but no key \"{key}\"");
-                if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"catalog entry \"{key}\" is not an object");
-                if (!entry.TryGetProperty("name", out var name)) throw new FormatException($"catalog entry \"{key}\" has no \"name\"");
-                if (!entry.TryGetProperty("count", out var count)) throw new FormatException($"catalog entry \"{key}\" has no \"count\"");
-                result.Add(new Msg { image = TextOf(name), count = TextOf(count) });
+                return Entries(doc.RootElement);
             }
-            return result;
+            catch (InvalidOperationException ex)
+            {
+                // A key or a text holding an escape that is no UTF-16 text, such as a lone "\uD800".
+                throw new FormatException($"catalog holds unreadable text: {ex.Message}", ex);
+            }
         }
+    }
+
+    private static List<Msg> Entries(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"catalog is a {root.ValueKind}, not an object");
+        var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var p in root.EnumerateObject())
+            if (!members.TryAdd(p.Name, p.Value)) throw new FormatException($"catalog key \"{p.Name}\" appears twice");
+        var result = new List<Msg>(members.Count);
+        for (var i = 0; i < members.Count; i++)
+        {
+            var key = i.ToString(CultureInfo.InvariantCulture);
+            if (!members.TryGetValue(key, out var entry)) throw new FormatException($"catalog has {members.Count} entries but no key \"{key}\"");
+            if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"catalog entry \"{key}\" is not an object");
+            if (!entry.TryGetProperty("name", out var name)) throw new FormatException($"catalog entry \"{key}\" has no \"name\"");
+            if (!entry.TryGetProperty("count", out var count)) throw new FormatException($"catalog entry \"{key}\" has no \"count\"");
+            result.Add(new Msg { image = TextOf(name), count = TextOf(count) });
+        }
+        return result;
     }
 
     /// <summary>A value's text: a string without quotes, null as empty, anything else as written.</summary>

@@ -69,6 +69,19 @@ internal static class JsonMutator
 
     private static string Apply(string text, Edit e)
     {
+        try
+        {
+            return ApplyUnguarded(text, e);
+        }
+        catch (InvalidOperationException)
+        {
+            // The tree could not be written back (a lone surrogate escape from an earlier edit).
+            return Flip(text, e);
+        }
+    }
+
+    private static string ApplyUnguarded(string text, Edit e)
+    {
         switch (e.Kind % 8)
         {
             case 0:
