@@ -191,7 +191,9 @@ public sealed partial class CUIShowCardsPanel : Component
             }
         }
 
-        AllCountOK = prefs.GetInt(PuzzleName + "AllCountOK");
+        // The last piece of a puzzle is never written to the placed names, so a finished puzzle opened
+        // here again offers it once more: the count may not run past the pieces really on the board.
+        AllCountOK = Math.Clamp(prefs.GetInt(PuzzleName + "AllCountOK"), 0, AllCount - roleInfo_A.Count);
         TextCount.SetTextCount(AllCountOK, AllCount);
         StartRoutine(createRoleCards());
     }

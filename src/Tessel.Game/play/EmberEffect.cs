@@ -42,6 +42,9 @@ public sealed class EmberEffect : Component
         for (var i = 0; i < Count; i++)
         {
             var e = Engine.CreateElement("Ember", Element);
+            // Anchored at the emitter's pivot, so positions share the frame of the emitter's rectangle.
+            e.AnchorMin = Element.Pivot;
+            e.AnchorMax = Element.Pivot;
             var img = e.AddComponent<Image>();
             img.Sprite = sprite;
             img.RaycastTarget = false;

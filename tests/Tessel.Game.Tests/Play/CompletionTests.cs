@@ -73,6 +73,23 @@ public sealed class CompletionTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_puzzle_opened_again_offers_its_last_piece_and_finishes_again()
+    {
+        PlayAllButLast();
+        kit.Place("g0b");
+        kit.Host.RunFor(0.5);
+        File.Delete(Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png"));
+
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        Assert.Equal(["g0b"], CUIShowCardsPanel.charInfos.Select(c => c.Name));
+        Assert.Equal("6/7", kit.Engine.Find("TextCount")!.GetComponent<Text>()!.Value);
+        kit.Place("g0b");
+        kit.Host.RunFor(0.3);
+        Assert.Equal(7, CUIShowCardsPanel.AllCountOK);
+        Assert.True(File.Exists(Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png")));
+    }
+
+    [Fact]
     public void A_piece_that_is_not_the_last_completes_nothing()
     {
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
