@@ -1,5 +1,3 @@
-using Tessel.Platform.Graphics;
-
 namespace Tessel.Tests.Play;
 
 [Collection("GameState")]
@@ -15,6 +13,8 @@ public sealed class PlayScreenSmokeTests
         Assert.Equal(12, CUIShowCardsPanel.charInfos.Count);
         var camera = kit.Engine.Find("CaptureCamera")!.GetComponent<Platform.UI.Camera>()!;
         var shot = camera.RenderToTexture(540, 960);
-        File.WriteAllBytes("/tmp/play-smoke.png", PngCodec.Encode(shot));
+        // The board's middle shows the pale background picture, the tray's middle a card.
+        Assert.NotEqual(PlayTheme.Paper.ToColor32(), shot.GetPixel(270, 615));
+        Assert.True(shot.GetPixel(270, 150).A == 255);
     }
 }

@@ -21,27 +21,3 @@ public interface IRewardedAd
 
     void Show();
 }
-
-/// <summary>Makes rewarded advertisements.</summary>
-public interface IRewardedAdService
-{
-    IRewardedAd CreateRewardedAd(string adUnitId);
-}
-
-/// <summary>A load request; the desktop service needs no options.</summary>
-public sealed class AdRequest
-{
-    public static AdRequest Default() => new();
-}
-
-public sealed class AdErrorEventArgs(string message) : EventArgs
-{
-    public string Message { get; } = message;
-}
-
-/// <summary>What the player earned by watching.</summary>
-public sealed class Reward(string type, double amount) : EventArgs
-{
-    public string Type { get; } = type;
-    public double Amount { get; } = amount;
-}

@@ -1,0 +1,7 @@
+namespace Tessel.Ads;
+
+/// <summary>A load request; the desktop service needs no options.</summary>
+public sealed class AdRequest
+{
+    public static AdRequest Default() => new();
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.UI;
+using Tessel.Review;
+
+namespace Tessel.Tests.Play;
+[Collection("GameState")]
+public sealed class CaptureScreenTests : IDisposable
+{
+    private readonly PlayKit kit = new();
+
+    public void Dispose() => kit.Dispose();
+
+    /// <summary>A 200 x 100 canvas whose columns and rows are told apart by colour.</summary>
+    private Camera Scene()
+    {
+        kit.Engine.CanvasSize = new Vector2(200, 100);
+        var canvas = Ui.Canvas(kit.Engine, "C");
+        var tex = new Texture2D(200, 100);
+        for (var y = 0; y < 100; y++)
+            for (var x = 0; x < 200; x++) tex.SetPixel(x, y, new Color32((byte)x, (byte)y, 0, 255));
+        var img = Ui.Image(canvas, "I", Sprite.Create(tex, Vector2.Zero), Color.White, Vector2.Zero, Vector2.Zero);
+        img.Element.Stretch();
+        var cam = canvas.AddComponent<Camera>();
+        kit.Host.Step();
+        return cam;
+    }
+
+    [Fact]
+    public void The_crop_is_read_top_down_and_lowered_by_15_rows()
+    {
+        var cam = Scene();
+        var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
+        var picture = capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(30.7f, 10.2f, 50.9f, 40.5f), "crop");
+        Assert.Equal((50, 40), (picture.Width, picture.Height));
+        // Row H - 15 - h - y from the bottom: 100 - 15 - 40 - 10 = 35.
+        Assert.Equal(new Color32(30, 35, 0, 255), picture.GetPixel(0, 0));
+        var file = PngCodec.Decode(File.ReadAllBytes(Path.Combine(kit.Game.DataPath, "Screenshot", "crop.png")));
+        Assert.Equal(new Color32(79, 74, 0, 255), file.GetPixel(49, 39));
+    }
+
+    [Fact]
+    public void A_second_capture_replaces_the_file()
+    {
+        var cam = Scene();
+        var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
+        capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 20, 20), "same");
+        capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 40, 30), "same");
+        var file = PngCodec.Decode(File.ReadAllBytes(Path.Combine(kit.Game.DataPath, "Screenshot", "same.png")));
+        Assert.Equal((40, 30), (file.Width, file.Height));
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("a/b")]
+    [InlineData("/tmp/abs")]
+    [InlineData("")]
+    [InlineData("back\\slash")]
+    public void A_name_that_would_leave_the_screenshot_folder_writes_nothing(string name)
+    {
+        var cam = Scene();
+        var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
+        var before = Directory.GetFiles(kit.Game.DataPath, "*", SearchOption.AllDirectories).Length;
+        var picture = capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 20, 20), name);
+        Assert.False(capture.LastWritten);
+        Assert.Equal((20, 20), (picture.Width, picture.Height));
+        Assert.Equal(before, Directory.GetFiles(kit.Game.DataPath, "*", SearchOption.AllDirectories).Length);
+        Assert.False(File.Exists("/tmp/abs.png") && File.GetLastWriteTimeUtc("/tmp/abs.png") > DateTime.UtcNow.AddMinutes(-1));
+        Assert.True(kit.Engine.Log.Contains("screenshot not written", Platform.Diagnostics.LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Dots_in_a_name_stay_a_file_name_inside_the_folder()
+    {
+        var cam = Scene();
+        var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
+        capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 20, 20), "..");
+        Assert.True(File.Exists(Path.Combine(kit.Game.DataPath, "Screenshot", "...png")));
+        Assert.All(Directory.GetFiles(kit.Game.DataPath, "*.png", SearchOption.AllDirectories),
+            f => Assert.Equal(Path.Combine(kit.Game.DataPath, "Screenshot"), Path.GetDirectoryName(f)));
+    }
+}
