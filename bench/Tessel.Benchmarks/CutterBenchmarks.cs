@@ -33,6 +33,14 @@ public class CutterBenchmarks
         return target[^1];
     }
 
+    [Benchmark(Description = "plain copy into one new array")]
+    public int CopyIntoOneNewArray()
+    {
+        var fresh = GC.AllocateUninitializedArray<byte>(source.Length);
+        source.AsSpan().CopyTo(fresh);
+        return fresh.Length;
+    }
+
     [Benchmark(Description = "plain copy into a fresh array per piece")]
     public int CopyIntoFreshArrays()
     {

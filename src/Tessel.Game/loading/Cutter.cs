@@ -29,14 +29,20 @@ public sealed class Cutter
         sprites = new Dictionary<string, Sprite>(spriteInfos.Length, StringComparer.Ordinal);
         if (!Check(sourceImage, spriteInfos, out var names, out error)) return false;
 
+        // One allocation for the whole page: per-piece arrays land on the large-object heap one by
+        // one and cost more than the copying. Every pixel is written by the row copies, so the
+        // buffer is not zeroed first. Check has bounded the total area.
+        long total = 0;
+        foreach (var info in spriteInfos) total += (long)info.BlockWidth * info.BlockHeight;
+        var buffer = GC.AllocateUninitializedArray<Color32>(checked((int)total));
+        var at = 0;
         for (var i = 0; i < spriteInfos.Length; i++)
         {
             var info = spriteInfos[i];
             int w = info.BlockWidth, h = info.BlockHeight;
-            // Every pixel is written by the row copies, so the array is not zeroed first.
-            var pixels = GC.AllocateUninitializedArray<Color32>(w * h);
-            sourceImage.GetPixels32(info.X, info.BottomRow, w, h, pixels);
-            var texture = new Texture2D(w, h, pixels) { Name = names[i] };
+            sourceImage.GetPixels32(info.X, info.BottomRow, w, h, buffer.AsSpan(at, w * h));
+            var texture = new Texture2D(w, h, buffer, at) { Name = names[i] };
+            at += w * h;
             texture.Apply();
             var sprite = Sprite.Create(texture, Vector2.Zero, 100f);
             sprite.Name = names[i];

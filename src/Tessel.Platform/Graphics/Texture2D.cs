@@ -8,14 +8,17 @@ namespace Tessel.Platform.Graphics;
 /// </summary>
 public sealed class Texture2D
 {
-    private Color32[] pixels;
+    // The pixels are Width * Height elements of buffer from offset on; several textures may share
+    // one buffer (a page's pieces are cut into one allocation).
+    private Color32[] buffer;
+    private int offset;
 
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
         Width = width;
         Height = height;
-        pixels = new Color32[checked(width * height)];
+        buffer = new Color32[checked(width * height)];
     }
 
     public Texture2D(int width, int height, Color32[] pixels)
@@ -23,7 +26,19 @@ public sealed class Texture2D
         if (pixels.Length != width * height) throw new ArgumentException("pixel count does not match the size", nameof(pixels));
         Width = width;
         Height = height;
-        this.pixels = pixels;
+        buffer = pixels;
+    }
+
+    /// <summary>A texture over <paramref name="width"/> x <paramref name="height"/> elements of a shared buffer, from <paramref name="offset"/> on.</summary>
+    public Texture2D(int width, int height, Color32[] sharedBuffer, int offset)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        if (offset < 0 || (long)offset + (long)width * height > sharedBuffer.Length)
+            throw new ArgumentOutOfRangeException(nameof(offset), "texture leaves its buffer");
+        Width = width;
+        Height = height;
+        buffer = sharedBuffer;
+        this.offset = offset;
     }
 
     public int Width { get; private set; }
@@ -37,13 +52,13 @@ public sealed class Texture2D
     public bool Released { get; private set; }
 
     /// <summary>All pixels, row by row from the bottom.</summary>
-    public Span<Color32> Pixels => pixels;
+    public Span<Color32> Pixels => buffer.AsSpan(offset, Width * Height);
 
-    public Span<byte> Bytes => MemoryMarshal.AsBytes(pixels.AsSpan());
+    public Span<byte> Bytes => MemoryMarshal.AsBytes(Pixels);
 
-    public Color32 GetPixel(int x, int y) => pixels[y * Width + x];
+    public Color32 GetPixel(int x, int y) => buffer[offset + y * Width + x];
 
-    public void SetPixel(int x, int y, Color32 c) => pixels[y * Width + x] = c;
+    public void SetPixel(int x, int y, Color32 c) => buffer[offset + y * Width + x] = c;
 
     /// <summary>Reads a block, rows from the bottom, into a new array.</summary>
     public Color32[] GetPixels32(int x, int y, int blockWidth, int blockHeight)
@@ -66,7 +81,7 @@ public sealed class Texture2D
     private void CopyBlock(int x, int y, int blockWidth, int blockHeight, Span<Color32> destination)
     {
         for (var row = 0; row < blockHeight; row++)
-            pixels.AsSpan((y + row) * Width + x, blockWidth).CopyTo(destination.Slice(row * blockWidth, blockWidth));
+            buffer.AsSpan(offset + (y + row) * Width + x, blockWidth).CopyTo(destination.Slice(row * blockWidth, blockWidth));
     }
 
     /// <summary>Writes a block, rows from the bottom.</summary>
@@ -75,12 +90,12 @@ public sealed class Texture2D
         CheckBlock(x, y, blockWidth, blockHeight);
         if (block.Length < blockWidth * blockHeight) throw new ArgumentException("block is smaller than its size", nameof(block));
         for (var row = 0; row < blockHeight; row++)
-            block.Slice(row * blockWidth, blockWidth).CopyTo(pixels.AsSpan((y + row) * Width + x, blockWidth));
+            block.Slice(row * blockWidth, blockWidth).CopyTo(buffer.AsSpan(offset + (y + row) * Width + x, blockWidth));
     }
 
     public void SetPixels32(ReadOnlySpan<Color32> all) => SetPixels32(0, 0, Width, Height, all);
 
-    public void Fill(Color32 c) => pixels.AsSpan().Fill(c);
+    public void Fill(Color32 c) => Pixels.Fill(c);
 
     /// <summary>Changes the size; the content is lost (as on a mobile engine's Reinitialize).</summary>
     public void Reinitialize(int width, int height)
@@ -88,7 +103,8 @@ public sealed class Texture2D
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
         Width = width;
         Height = height;
-        pixels = new Color32[checked(width * height)];
+        buffer = new Color32[checked(width * height)];
+        offset = 0;
         Version++;
     }
 
@@ -101,7 +117,8 @@ public sealed class Texture2D
         var decoded = PngCodec.Decode(data, limits);
         Width = decoded.Width;
         Height = decoded.Height;
-        pixels = decoded.pixels;
+        buffer = decoded.buffer;
+        offset = decoded.offset;
         Version++;
     }
 
