@@ -68,4 +68,11 @@ public sealed class SettingsFileRobustnessTests : IDisposable
         }
         Assert.All(settings.Extra.Values, v => Assert.DoesNotContain(v, char.IsControl));
     }
+
+    [Fact]
+    public void A_file_above_the_size_limit_is_refused_unread()
+    {
+        File.WriteAllBytes(Path.Combine(folder.Path, SettingsLoader.FileName), new byte[SettingsFile.MaxBytes + 1]);
+        Assert.Contains("at most", Assert.Throws<SettingsException>(() => SettingsLoader.FromArgs([], env)).Message);
+    }
 }
