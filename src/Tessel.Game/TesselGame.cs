@@ -17,6 +17,8 @@ public static class TesselGame
     /// <summary>Registers every screen and template class of the game assembly.</summary>
     public static void RegisterContent(Engine engine)
     {
+        // Screens built before the home screen (a development start on another screen) translate too.
+        LocalizationManager.InstallLookups();
         foreach (var type in typeof(TesselGame).Assembly.GetTypes())
         {
             if (type.GetCustomAttribute<ScreenAttribute>() is { } screen)

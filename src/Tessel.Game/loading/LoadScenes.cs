@@ -204,6 +204,12 @@ public sealed class LoadScenes : Component
                 }
             }
         }
+        // A document that would leave the board unplayable fails here, where Retry and Back are offered.
+        if (!LayoutDocument.Validate(request.Text, Dic, DicRo, out var layoutError))
+        {
+            Fail($"layout document {url}: {layoutError}");
+            yield break;
+        }
         Jsontext = request.Text;
         handedOver = true;
         SceneMgr.ToPlayScenes(Dic, DicRo, Jsontext, fileName, CountString, IndexString);

@@ -29,7 +29,8 @@ public sealed class Parser
             Error = "";
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or ArgumentException)
+        // Wrong member kinds and lone surrogates surface as InvalidOperationException from the reader.
+        catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidOperationException)
         {
             Error = e.Message;
             return false;

@@ -154,7 +154,7 @@ public sealed partial class CUIShowCardsPanel : Component
 
         var root = LayoutDocument.Parse(ScenePlayInit.PDFJson ?? "");
         AllArray = LayoutDocument.Groups(root);
-        var bounds = root["bounds"] ?? throw new FormatException("the layout document has no \"bounds\"");
+        var bounds = LayoutDocument.BoardBounds(root);
         var boardBottom = LayoutDocument.Number(LayoutDocument.Text(bounds["bottom"]));
         var boardRight = LayoutDocument.Number(LayoutDocument.Text(bounds["right"]));
         var s = (UGUIScreenSize.X - JianWidth) / boardRight;

@@ -13,27 +13,71 @@ public static class LayoutDocument
 {
     public const string BackgroundName = "Background";
 
-    public static JsonObject Parse(string text) =>
-        JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the layout document is not a JSON object");
+    /// <summary>Parses the document; every fault of the text is a <see cref="FormatException"/> or <see cref="JsonException"/>.</summary>
+    public static JsonObject Parse(string text)
+    {
+        try
+        {
+            var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the layout document is not a JSON object");
+            // Objects are built lazily and a repeated key only fails then: build them all now.
+            Touch(root);
+            return root;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // A repeated key, or text that is not valid UTF-16 (a lone surrogate, raw or escaped).
+            throw new FormatException("the layout document is malformed: " + e.Message);
+        }
+    }
+
+    private static void Touch(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, v) in o) Touch(v);
+                break;
+            case JsonArray a:
+                foreach (var v in a) Touch(v);
+                break;
+        }
+    }
 
     public static JsonArray Groups(JsonObject root) =>
         root["sprites"] as JsonArray ?? throw new FormatException("the layout document has no \"sprites\" array");
 
     public static JsonArray Entries(JsonArray groups, int group) =>
-        groups[group]?["sprites"] as JsonArray ?? throw new FormatException($"group {group} has no \"sprites\" array");
+        (groups[group] as JsonObject)?["sprites"] as JsonArray ?? throw new FormatException($"group {group} has no \"sprites\" array");
 
     public static string Name(JsonNode? entry) =>
-        entry?["name"]?.GetValue<string>() ?? throw new FormatException("an entry has no \"name\"");
+        (entry as JsonObject)?["name"] is JsonValue v && v.GetValueKind() == JsonValueKind.String
+            ? StringOf(v)
+            : throw new FormatException("an entry has no \"name\" text");
+
+    // A string value holding a lone surrogate escape cannot be read as text.
+    private static string StringOf(JsonValue v)
+    {
+        try { return v.GetValue<string>(); }
+        catch (InvalidOperationException e) { throw new FormatException("a text is not valid: " + e.Message); }
+    }
+
+    /// <summary>The board's "bounds" object.</summary>
+    public static JsonObject BoardBounds(JsonObject root) =>
+        root["bounds"] as JsonObject ?? throw new FormatException("the layout document has no \"bounds\" object");
 
     /// <summary>The value's text: a number's decimal text or a string's content.</summary>
     public static string Text(JsonNode? value)
     {
         if (value is not JsonValue v) throw new FormatException("a number is missing");
-        return v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : v.ToJsonString();
+        return v.GetValueKind() == JsonValueKind.String ? StringOf(v) : v.ToJsonString();
     }
 
-    public static float Number(string text) =>
-        float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+    /// <summary>A decimal number; NaN, infinities and values beyond a float's range are refused.</summary>
+    public static float Number(string text)
+    {
+        var v = float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return float.IsFinite(v) ? v : throw new FormatException($"'{text}' is not a finite number");
+    }
 
     public static float Number(JsonNode? value) => Number(Text(value));
 
@@ -46,7 +90,7 @@ public static class LayoutDocument
     /// <summary>An entry's bounds: top, left, bottom, right in document units.</summary>
     public static (float top, float left, float bottom, float right) Bounds(JsonNode? entry)
     {
-        var b = entry?["bounds"] ?? throw new FormatException("an entry has no \"bounds\"");
+        var b = (entry as JsonObject)?["bounds"] as JsonObject ?? throw new FormatException("an entry has no \"bounds\" object");
         return (Number(b["top"]), Number(b["left"]), Number(b["bottom"]), Number(b["right"]));
     }
 
@@ -62,6 +106,53 @@ public static class LayoutDocument
         var x = right * s - boardRight * s * 0.5f - w * 0.5f;
         var y = h * 0.5f + (boardBottom * s * 0.5f - bottom * s) + centerY * 0.5f;
         return (w, h, x, y);
+    }
+
+    /// <summary>
+    /// Checks a downloaded document against everything the play screen relies on: a board of positive
+    /// size, groups of entries with names and finite bounds, unique names that all have a sprite and a
+    /// rotation value, at least one piece in every group, and the background in the last group.
+    /// </summary>
+    public static bool Validate(string text, IReadOnlyDictionary<string, Platform.Graphics.Sprite> sprites,
+        IReadOnlyDictionary<string, string> rotations, out string error)
+    {
+        try
+        {
+            var root = Parse(text);
+            var board = BoardBounds(root);
+            if (Number(board["right"]) <= 0 || Number(board["bottom"]) <= 0) return Fail(out error, "the board has no size");
+            var groups = Groups(root);
+            if (groups.Count == 0) return Fail(out error, "the layout document has no groups");
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            for (var g = 0; g < groups.Count; g++)
+            {
+                var pieces = 0;
+                foreach (var entry in Entries(groups, g))
+                {
+                    var name = Name(entry);
+                    Bounds(entry);
+                    if (name.Contains('\n')) return Fail(out error, $"the name '{name}' holds a line feed");
+                    if (!names.Add(name)) return Fail(out error, $"the name '{name}' occurs twice");
+                    if (!sprites.ContainsKey(name)) return Fail(out error, $"'{name}' has no piece image");
+                    if (!rotations.ContainsKey(name)) return Fail(out error, $"'{name}' has no rotation value");
+                    if (IsBackground(name) && g != groups.Count - 1) return Fail(out error, "the background is not in the last group");
+                    if (IsPiece(name)) pieces++;
+                }
+                if (pieces == 0) return Fail(out error, $"group {g} has no piece to place");
+            }
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or JsonException)
+        {
+            return Fail(out error, e.Message);
+        }
+    }
+
+    private static bool Fail(out string error, string why)
+    {
+        error = why;
+        return false;
     }
 
     /// <summary>Number of pieces (entries that are neither lines nor the background) of one group.</summary>

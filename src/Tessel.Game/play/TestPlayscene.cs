@@ -77,7 +77,7 @@ public sealed partial class TestPlayscene : Component
         ShowPuzzleOkList = [];
 
         var root = LayoutDocument.Parse(PDFJson);
-        var bounds = root["bounds"] ?? throw new FormatException("the layout document has no \"bounds\"");
+        var bounds = LayoutDocument.BoardBounds(root);
         bottomBig = LayoutDocument.Text(bounds["bottom"]);
         rightBig = LayoutDocument.Text(bounds["right"]);
         ClickBool = false;

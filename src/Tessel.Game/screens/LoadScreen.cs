@@ -62,6 +62,7 @@ public static class LoadScreen
         PillButton(panel.Element, "RetryButton", new Vector2(-190, -110), LoadingTexts.RetryDefault, loader.Retry, Art);
         PillButton(panel.Element, "FailBackButton", new Vector2(190, -110), LoadingTexts.BackDefault, loader.Back, Art);
         panel.Element.SetActive(false);
+        LocalizationText.AttachAll(canvas, LoadingTexts.Labels);
     }
 
     private static void PillButton(Element parent, string name, Vector2 position, string label, Action onClick, Func<string, int, int, Sprite?> art)

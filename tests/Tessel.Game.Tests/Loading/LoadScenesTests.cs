@@ -192,6 +192,9 @@ public sealed class LoadScenesTests : IDisposable
         { "description page height differs", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 0, "y": 0, "w": 10, "h": 10 } } ], "meta": { "size": { "h": 4096 } } }""" },
         { "duplicate piece name", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 0, "y": 0, "w": 10, "h": 10 } }, { "filename": "p0.png", "frame": { "x": 10, "y": 0, "w": 10, "h": 10 } } ], "meta": { "size": { "h": PAGEH } } }""" },
         { "layout 500", "solo_pdf.json", "status:500" },
+        { "layout not JSON", "solo_pdf.json", "text:{ sprites" },
+        { "layout names a piece no page has", "solo_pdf.json", """text:{ "bounds": { "right": 10, "bottom": 10 }, "sprites": [ { "sprites": [ { "name": "nowhere", "bounds": { "top": 0, "left": 0, "bottom": 5, "right": 5 } } ] } ] }""" },
+        { "layout board without size", "solo_pdf.json", """text:{ "bounds": { "right": 0, "bottom": 10 }, "sprites": [] }""" },
     };
 
     [Theory]

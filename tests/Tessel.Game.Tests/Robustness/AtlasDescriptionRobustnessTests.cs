@@ -77,16 +77,12 @@ public sealed class AtlasDescriptionRobustnessTests
         }
     }
 
-    /// <summary>
-    /// Known fault, reported to the loading screen's author: a "meta" that is not an object, and a string member holding a lone surrogate escape, throw out of Parse instead of
-    /// answering false, so the loading routine dies without showing its failure panel.
-    /// </summary>
     [Theory]
     [InlineData("""{ "frames": [], "meta": "x" }""")]
     [InlineData("""{ "frames": [ { "filename": "\uD800", "frame": {} } ], "meta": { "size": { "h": 1 } } }""")]
     [InlineData("""{ "frames": [], "meta": { "size": { "h": "\uD800" } } }""")]
-    public void Known_fault_wrong_kinds_and_lone_surrogates_throw_out_of_parse(string text) =>
-        Assert.Throws<InvalidOperationException>(() => new Parser().Parse(text));
+    public void Wrong_kinds_and_lone_surrogates_answer_false(string text) =>
+        Assert.False(new Parser().Parse(text));
 
     /// <summary>Blocks of any claimed size and place, up to the whole int range.</summary>
     public static Arbitrary<(int X, int Y, int W, int H, bool Rotated)[]> Claims() =>

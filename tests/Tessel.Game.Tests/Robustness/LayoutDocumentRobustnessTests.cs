@@ -7,7 +7,7 @@ namespace Tessel.Tests.Robustness;
 /// <summary>
 /// The layout document of a puzzle comes from the catalog server and is read by the play screen's
 /// start-up, which has no catch of its own: a fault there is logged by the engine and leaves the
-/// screen half built. These properties pin which failures the readers produce today.
+/// screen half built; the loading screen checks the document first, with the same readers.
 /// </summary>
 public sealed class LayoutDocumentRobustnessTests
 {
@@ -28,7 +28,7 @@ public sealed class LayoutDocumentRobustnessTests
     private static List<(string Name, float Top, float Left, float Bottom, float Right)> ReadAll(string text)
     {
         var root = LayoutDocument.Parse(text);
-        var bounds = root["bounds"] ?? throw new FormatException("no bounds");
+        var bounds = LayoutDocument.BoardBounds(root);
         LayoutDocument.Number(bounds["bottom"]);
         LayoutDocument.Number(bounds["right"]);
         var groups = LayoutDocument.Groups(root);
@@ -45,14 +45,9 @@ public sealed class LayoutDocumentRobustnessTests
         return read;
     }
 
-    /// <summary>
-    /// The failures the readers are known to produce. Only FormatException and JsonException are
-    /// their own; InvalidOperationException (a value of the wrong kind, such as a numeric "name" or
-    /// an array "bounds") and ArgumentException (a repeated key, met when the object is first
-    /// read) escape from System.Text.Json.Nodes unconverted.
-    /// </summary>
+    /// <summary>Every fault of a document is one of the readers' own two kinds.</summary>
     private static bool IsKnownFailure(Exception e) =>
-        e is FormatException or JsonException or InvalidOperationException or ArgumentException;
+        e is FormatException or JsonException;
 
     [Property(MaxTest = 400, Arbitrary = [typeof(LayoutDocumentRobustnessTests)])]
     public void Reading_fails_only_in_the_known_ways(string text)
@@ -67,25 +62,18 @@ public sealed class LayoutDocumentRobustnessTests
     }
 
     [Theory]
-    [InlineData("""{ "bounds": { "bottom": 1, "right": 1 }, "sprites": [ { "sprites": [ { "name": 5, "bounds": { "top": 0, "left": 0, "bottom": 1, "right": 1 } } ] } ] }""", typeof(InvalidOperationException))]
-    [InlineData("""{ "bounds": [], "sprites": [] }""", typeof(InvalidOperationException))]
-    [InlineData("""{ "bounds": { "bottom": 1, "right": 1 }, "sprites": [ [] ] }""", typeof(InvalidOperationException))]
-    [InlineData("""{ "bounds": { "bottom": 1, "bottom": 2, "right": 1 }, "sprites": [] }""", typeof(ArgumentException))]
-    public void Known_fault_wrong_kinds_and_repeated_keys_escape_unconverted(string text, Type escapes)
-    {
-        var e = Record.Exception(() => ReadAll(text));
-        Assert.IsType(escapes, e);
-    }
+    [InlineData("""{ "bounds": { "bottom": 1, "right": 1 }, "sprites": [ { "sprites": [ { "name": 5, "bounds": { "top": 0, "left": 0, "bottom": 1, "right": 1 } } ] } ] }""")]
+    [InlineData("""{ "bounds": [], "sprites": [] }""")]
+    [InlineData("""{ "bounds": { "bottom": 1, "right": 1 }, "sprites": [ [] ] }""")]
+    [InlineData("""{ "bounds": { "bottom": 1, "bottom": 2, "right": 1 }, "sprites": [] }""")]
+    public void Wrong_kinds_and_repeated_keys_are_format_faults(string text) =>
+        Assert.IsType<FormatException>(Record.Exception(() => ReadAll(text)));
 
-    /// <summary>
-    /// Known fault: "NaN", "Infinity" and out-of-range texts read as numbers, so a board of NaN or
-    /// infinite size is accepted and every placement computed from it is NaN.
-    /// </summary>
     [Theory]
     [InlineData("\"NaN\"")]
     [InlineData("\"Infinity\"")]
     [InlineData("\"-Infinity\"")]
     [InlineData("\"1e400\"")]
-    public void Known_fault_non_finite_numbers_are_accepted(string json) =>
-        Assert.False(float.IsFinite(LayoutDocument.Number(System.Text.Json.Nodes.JsonNode.Parse(json))));
+    public void Non_finite_numbers_are_refused(string json) =>
+        Assert.Throws<FormatException>(() => LayoutDocument.Number(System.Text.Json.Nodes.JsonNode.Parse(json)));
 }

@@ -20,6 +20,8 @@ public sealed class GameTestHost : IDisposable
         Settings = new GameSettings
         {
             DataFolder = DataPath,
+            // Texts are asserted in English whatever the machine's locale.
+            Language = "en",
             DeviceProfile = profile,
             CatalogBaseAddress = catalog,
             Seed = seed,
