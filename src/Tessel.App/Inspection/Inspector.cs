@@ -13,19 +13,21 @@ public sealed class Inspector
 {
     private readonly Engine engine;
     private readonly Func<Letterbox> letterbox;
+    private readonly RaylibHost? host;
     private readonly TextWriter output;
     private volatile bool stopped;
 
-    private Inspector(Engine engine, Func<Letterbox> letterbox, TextWriter output)
+    private Inspector(Engine engine, Func<Letterbox> letterbox, TextWriter output, RaylibHost? host = null)
     {
         this.engine = engine;
         this.letterbox = letterbox;
+        this.host = host;
         this.output = output;
     }
 
     public static Inspector Start(Engine engine, RaylibHost host, TextReader input, TextWriter output)
     {
-        var inspector = new Inspector(engine, () => host.Letterbox, output);
+        var inspector = new Inspector(engine, () => host.Letterbox, output, host);
         var reader = new Thread(() => inspector.ReadLoop(input)) { IsBackground = true, Name = "inspect-stdin" };
         reader.Start();
         return inspector;
@@ -50,9 +52,22 @@ public sealed class Inspector
     private void Reply(string line)
     {
         if (stopped) return;
+        // "shot FILE" saves the next drawn frame as PNG; it answers once the file is written.
+        var t = line.Trim();
+        if (host is not null && t.StartsWith("shot ", StringComparison.Ordinal))
+        {
+            var path = Path.GetFullPath(t[5..].Trim());
+            host.Renderer.CaptureNextFrame(path, (_, ok) => Write(ok ? "shot " + path : "error shot failed"));
+            return;
+        }
         string answer;
         try { answer = Answer(engine, letterbox(), line); }
         catch (Exception ex) { answer = $"error {ex.GetType().Name}: {ex.Message}"; }
+        Write(answer);
+    }
+
+    private void Write(string answer)
+    {
         // One command, one line: nothing an answer contains may break the line.
         answer = answer.Replace('\r', ' ').Replace('\n', ' ');
         try
@@ -93,7 +108,7 @@ public sealed class Inspector
                 return string.Join(" | ", entries.Skip(Math.Max(0, entries.Count - n)).Select(x => x.Text));
             }
             default:
-                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, frame, pref KEY, log N";
+                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, frame, pref KEY, log N, shot FILE";
         }
     }
 
