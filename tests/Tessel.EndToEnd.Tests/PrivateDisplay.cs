@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Tessel.EndToEnd.Tests;
+
+/// <summary>
+/// An X server of the test's own (Xvfb), so real input sent to it can reach no other test's window.
+/// </summary>
+public sealed class PrivateDisplay : IDisposable
+{
+    private readonly Process server;
+
+    private PrivateDisplay(Process server, string display)
+    {
+        this.server = server;
+        Display = display;
+    }
+
+    public string Display { get; }
+
+    public static bool Available => OnPath("Xvfb") && OnPath("xdotool");
+
+    public static PrivateDisplay Start()
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var number = Random.Shared.Next(200, 900);
+            if (File.Exists($"/tmp/.X{number}-lock")) continue;
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var p = Process.Start(start)!;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var display = new PrivateDisplay(p, $":{number}");
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !p.HasExited)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{number}")) return display;
+                p.WaitForExit(50);
+            }
+            display.Dispose();
+        }
+        throw new InvalidOperationException("no private X server could be started");
+    }
+
+    /// <summary>Runs xdotool on this display and gives its output.</summary>
+    public string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = Display;
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output;
+    }
+
+    /// <summary>A held click (the window polls the mouse once a frame, so an instant click can be missed).</summary>
+    public void Click(int x, int y)
+    {
+        Xdotool("mousemove", $"{x}", $"{y}");
+        Thread.Sleep(100);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool("mouseup", "1");
+    }
+
+    public void Dispose()
+    {
+        try { if (!server.HasExited) server.Kill(); } catch (InvalidOperationException) { }
+        server.Dispose();
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+}
+
+/// <summary>A test that drives a real window with real input; skipped when Xvfb or xdotool is missing.</summary>
+public sealed class RealInputFactAttribute : FactAttribute
+{
+    public RealInputFactAttribute()
+    {
+        if (!PrivateDisplay.Available) Skip = "needs Xvfb and xdotool on PATH";
+    }
+}
