@@ -35,15 +35,8 @@ public class GalleryBenchmarks
     {
         folder = Path.Combine(Path.GetTempPath(), "tessel-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        host = new HeadlessHost(new EngineOptions { CanvasSize = CanvasProfiles.Phone });
+        (host, prefs) = BenchGame.Create(folder);
         var engine = host.Engine;
-        prefs = PreferencesStore.InMemory(new Log());
-        TesselGame.RegisterServices(engine, new GameSettings { DataFolder = folder }, new GameServiceOverrides
-        {
-            Prefs = prefs,
-            Resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), engine.Log),
-        });
-        TesselGame.RegisterContent(engine);
         engine.Scenes.LoadSceneNow("HomeScenes");
         host.Step();
 

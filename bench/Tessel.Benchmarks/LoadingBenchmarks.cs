@@ -61,15 +61,8 @@ public class LoadingBenchmarks
         server = CatalogServer.StartAsync(folder, 0).GetAwaiter().GetResult();
         decoded = [.. pngs.Select(p => PngCodec.Decode(p))];
 
-        host = new HeadlessHost(new EngineOptions { CanvasSize = CanvasProfiles.Phone });
+        (host, prefs) = BenchGame.Create(folder);
         var engine = host.Engine;
-        prefs = PreferencesStore.InMemory(new Log());
-        TesselGame.RegisterServices(engine, new GameSettings { DataFolder = folder }, new GameServiceOverrides
-        {
-            Prefs = prefs,
-            Resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), engine.Log),
-        });
-        TesselGame.RegisterContent(engine);
         // Only the load is measured: the play screen is a stand-in that takes the record.
         engine.Scenes.Register("PlayScenes", e => e.CreateElement("PlayStub").AddComponent<ScenePlayInit>());
         prefs.SetString("PalyName", server.BaseAddress + "image/bench.png");

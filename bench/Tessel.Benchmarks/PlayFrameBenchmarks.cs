@@ -42,15 +42,7 @@ public class PlayFrameBenchmarks
         var folder = Path.Combine(Path.GetTempPath(), "tessel-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         folders.Add(folder);
-        var host = new HeadlessHost(new EngineOptions { CanvasSize = CanvasProfiles.Phone });
-        var prefs = PreferencesStore.InMemory(new Log());
-        TesselGame.RegisterServices(host.Engine, new GameSettings { DataFolder = folder, Seed = 5 }, new GameServiceOverrides
-        {
-            Prefs = prefs,
-            Resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), host.Engine.Log),
-        });
-        TesselGame.RegisterContent(host.Engine);
-        return (host, prefs);
+        return BenchGame.Create(folder, seed: 5);
     }
 
     [GlobalSetup]

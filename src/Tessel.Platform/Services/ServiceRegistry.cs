@@ -36,5 +36,14 @@ public sealed class ServiceRegistry
         return false;
     }
 
+    /// <summary>The registered service, or the one <paramref name="create"/> makes, registered from then on.</summary>
+    public T GetOrAdd<T>(Func<T> create) where T : class
+    {
+        if (TryGet<T>(out var existing)) return existing;
+        var made = create();
+        Register(made);
+        return made;
+    }
+
     public bool Contains<T>() where T : class => TryGet<T>(out _);
 }

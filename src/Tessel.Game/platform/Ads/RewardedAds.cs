@@ -11,17 +11,7 @@ public static class RewardedAds
     /// <summary>Used when the settings name no unit: the desktop break serves any unit.</summary>
     public const string DesktopUnitId = "desktop-sponsor-break";
 
-    public static IRewardedAdService Service
-    {
-        get
-        {
-            var services = Engine.Current.Services;
-            if (services.TryGet<IRewardedAdService>(out var s)) return s;
-            var desktop = new SponsorBreakAdService(Engine.Current);
-            services.Register<IRewardedAdService>(desktop);
-            return desktop;
-        }
-    }
+    public static IRewardedAdService Service => Engine.Current.Services.GetOrAdd<IRewardedAdService>(() => new SponsorBreakAdService(Engine.Current));
 
     /// <summary>The unit identifier from the settings, or the desktop one.</summary>
     public static string UnitId =>
