@@ -55,6 +55,9 @@ public sealed class ScrollList : Component
     /// <summary>Raised whenever the content moved: the list, the scroll view's normalised position, <see cref="ScrollPosition"/>.</summary>
     public event Action<ScrollList, Vector2, float>? Scrolled;
 
+    /// <summary>One owner's scrolled callback, with the same arguments as <see cref="Scrolled"/>; setting it replaces the previous one.</summary>
+    public Action<ScrollList, Vector2, float>? ScrolledCallback { get; set; }
+
     // ----- snapping -----
 
     /// <summary>When the list slows below <see cref="SnapVelocityThreshold"/> after a move, it jumps to the cell under the watch point.</summary>
@@ -189,6 +192,7 @@ public sealed class ScrollList : Component
         moving = true;
         UpdateVisible(false);
         Scrolled?.Invoke(this, normalized, ScrollPosition);
+        ScrolledCallback?.Invoke(this, normalized, ScrollPosition);
     }
 
     /// <summary>Whether the content moved during the current frame.</summary>
@@ -319,14 +323,15 @@ public sealed class ScrollList : Component
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0;
 
-    /// <summary>Jumps to the cell under the watch point with the snap settings.</summary>
-    public void Snap()
+    /// <summary>Jumps to the cell under the watch point with the snap settings; answers its data index, or -1 for an empty list.</summary>
+    public int Snap()
     {
-        if (count == 0) return;
+        if (count == 0) return -1;
         var watch = ScrollPosition + SnapWatchOffset * ScrollRectSize;
         var index = CellIndexAt(watch);
         JumpToDataIndex(index, SnapJumpToOffset, SnapCellCenterOffset, SnapUseSpacing, SnapTweenType, SnapTweenTime,
             () => Snapped?.Invoke(this, index, index));
+        return index;
     }
 
     /// <summary>The cell at a position along the content (clamped to the list), or -1 for an empty list.</summary>
