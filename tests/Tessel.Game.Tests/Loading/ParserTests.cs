@@ -70,6 +70,7 @@ public sealed class ParserTests
         { "rotated an array", Doc(Frame(extra: """, "rotated": []""")) },
         { "page height missing", Doc(Frame(), """ "meta": { "size": { "w": 64 } } """) },
         { "page height fractional", Doc(Frame(), """ "meta": { "size": { "h": 1.5 } } """) },
+        { "page height an object", Doc(Frame(), """ "meta": { "size": { "h": { "px": 4 } } } """) },
     };
 
     [Theory]
@@ -87,6 +88,8 @@ public sealed class ParserTests
     [Theory]
     [InlineData("""{ "frames": [], "meta": { "size": {} } }""")]
     [InlineData("""{ "frames": [], "meta": { "size": { "h": "tall" } } }""")]
+    [InlineData("""{ "frames": [], "meta": { "size": { "h": { "px": 4 } } } }""")]
+    [InlineData("""{ "frames": [], "meta": { "size": { "h": [4] } } }""")]
     [InlineData("""{ "frames": {}, "meta": { "size": { "h": 4 } } }""")]
     public void No_frames_give_no_records_whatever_the_page_height(string json)
     {
