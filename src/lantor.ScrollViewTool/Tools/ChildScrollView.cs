@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tessel.Platform;
+using Tessel.Platform.Input;
+using Tessel.Platform.UI;
+
+namespace lantor;
+
+/// <summary>
+/// A scroll view inside another one: every drag goes to both, and each movement is left to the view
+/// whose axis it follows (mostly sideways: the outer one; otherwise this one).
+/// </summary>
+public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public ScrollRect? anotherScrollRect;
+    public ScrollRect? thisScrollRect;
+    public PageDragTool? PageDragTool;
+
+    protected override void Start()
+    {
+        thisScrollRect = GetComponent<ScrollRect>();
+        if (anotherScrollRect is null)
+            for (var e = Element.Parent; e is not null && anotherScrollRect is null; e = e.Parent)
+                anotherScrollRect = e.GetComponent<ScrollRect>();
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        anotherScrollRect?.OnBeginDrag(eventData);
+        PageDragTool?.OnBeginDrag(eventData);
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        anotherScrollRect?.OnDrag(eventData);
+        var sideways = IsSideways(eventData.Delta);
+        if (thisScrollRect is not null) thisScrollRect.Enabled = !sideways;
+        if (anotherScrollRect is not null) anotherScrollRect.Enabled = sideways;
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        anotherScrollRect?.OnEndDrag(eventData);
+        PageDragTool?.OnEndDrag(eventData);
+        if (thisScrollRect is not null) thisScrollRect.Enabled = true;
+        if (anotherScrollRect is not null) anotherScrollRect.Enabled = true;
+    }
+
+    /// <summary>Angle between the movement and straight up, in degrees (0 to 180); no movement counts as 0.</summary>
+    public static float AngleFromUp(Vector2 movement)
+    {
+        var length = movement.Length();
+        if (length == 0 || !float.IsFinite(length)) return 0;
+        var cos = Math.Clamp(movement.Y / length, -1f, 1f);
+        return MathF.Acos(cos) * (180f / MathF.PI);
+    }
+
+    public static bool IsSideways(Vector2 movement)
+    {
+        var angle = AngleFromUp(movement);
+        return angle > 45 && angle < 135;
+    }
+}

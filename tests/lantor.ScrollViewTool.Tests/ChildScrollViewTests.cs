@@ -1,0 +1,95 @@
+using System.Numerics;
+using lantor;
+using Tessel.Platform.Hosting;
+using Tessel.Platform.UI;
+
+namespace lantor.Tests;
+
+public sealed class ChildScrollViewTests
+{
+    [Theory]
+    [InlineData(1f, 1f, false)]   // 45 degrees from up: still the inner view's
+    [InlineData(1f, 0.1f, true)]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(0f, -1f, false)]
+    [InlineData(-1f, -1f, false)] // 135 degrees
+    [InlineData(0f, 0f, false)]   // no movement counts as straight up
+    public void Mostly_sideways_movements_go_to_the_outer_view(float x, float y, bool sideways)
+    {
+        Assert.Equal(sideways, ChildScrollView.IsSideways(new Vector2(x, y)));
+    }
+
+    /// <summary>An outer horizontal pager holding an inner vertical list.</summary>
+    private sealed class Nested : IDisposable
+    {
+        public readonly HeadlessHost Host = new();
+        public readonly ScrollRect Outer;
+        public readonly ScrollRect Inner;
+        public readonly ChildScrollView Child;
+
+        public Nested()
+        {
+            using (Host.Engine.Build())
+            {
+                var canvas = Ui.Canvas(Host.Engine, "Canvas");
+                Outer = Ui.ScrollView(canvas, "Outer", Vector2.Zero, new Vector2(600, 600), true, false);
+                Outer.MovementType = MovementType.Unrestricted;
+                Outer.Inertia = false;
+                Outer.Content!.SizeDelta = new Vector2(1800, 600);
+                Inner = Ui.ScrollView(Outer.Content, "Inner", new Vector2(300, -300), new Vector2(600, 600), false, true,
+                    anchor: new Vector2(0, 1));
+                Inner.MovementType = MovementType.Unrestricted;
+                Inner.Inertia = false;
+                Inner.Content!.SizeDelta = new Vector2(600, 3000);
+                Child = Inner.Element.AddComponent<ChildScrollView>();
+            }
+            Host.Step();
+        }
+
+        public Vector2 Center => Inner.Element.WorldBounds.Center;
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void The_nearest_enclosing_scroll_view_is_found_at_start()
+    {
+        using var n = new Nested();
+        Assert.Same(n.Inner, n.Child.thisScrollRect);
+        Assert.Same(n.Outer, n.Child.anotherScrollRect);
+    }
+
+    [Fact]
+    public void A_sideways_drag_pages_the_outer_view_and_leaves_the_inner_list()
+    {
+        using var n = new Nested();
+        var at = n.Center; // the inner view moves with the outer content
+        n.Host.Press(at);
+        n.Host.MoveTo(at + new Vector2(-10, 0));
+        for (var i = 1; i <= 5; i++) n.Host.MoveTo(at + new Vector2(-10 - 40 * i, 2 * i));
+        Assert.False(n.Inner.Enabled);
+        Assert.True(n.Outer.Enabled);
+        n.Host.Release();
+
+        Assert.Equal(-200, n.Outer.Content!.AnchoredPosition.X, 2);
+        Assert.Equal(0, n.Inner.Content!.AnchoredPosition.Y, 2);
+        Assert.True(n.Inner.Enabled && n.Outer.Enabled);
+    }
+
+    [Fact]
+    public void An_upward_drag_scrolls_the_inner_list_and_leaves_the_outer_view()
+    {
+        using var n = new Nested();
+        var at = n.Center;
+        n.Host.Press(at);
+        n.Host.MoveTo(at + new Vector2(0, 10));
+        for (var i = 1; i <= 5; i++) n.Host.MoveTo(at + new Vector2(i, 10 + 40 * i));
+        Assert.True(n.Inner.Enabled);
+        Assert.False(n.Outer.Enabled);
+        n.Host.Release();
+
+        Assert.Equal(200, n.Inner.Content!.AnchoredPosition.Y, 2);
+        Assert.Equal(0, n.Outer.Content!.AnchoredPosition.X, 2);
+        Assert.True(n.Inner.Enabled && n.Outer.Enabled);
+    }
+}
