@@ -140,6 +140,24 @@ public sealed class NetImageMgrTests : IDisposable
     }
 
     [Fact]
+    public void A_set_for_a_request_not_yet_processed_logs_both_states_and_changes_nothing()
+    {
+        var (url, gate) = f.Gated("pending.png");
+        var widget = f.Widget();
+        var downloading = f.Mgr.StartGetOne(url, widget, 0);
+        var snapshot = new NetImageRequestObj();
+        snapshot.Copy(downloading);
+        snapshot.ieSetImgReqObj = new IESetImageRequestObj { setImageProcessType = ProcessType.Processed };
+        snapshot.SetComponentSprite();
+        Assert.True(f.Engine.Log.Contains("Processed有问题 返回 Processing Processed"));
+        snapshot.ieSetImgReqObj.setImageProcessType = ProcessType.Abort;
+        snapshot.SetComponentSprite_GridSprite();
+        Assert.True(f.Engine.Log.Contains("Processed有问题 返回 Processing Abort"));
+        Assert.Null(widget.Texture);
+        gate.SetResult();
+    }
+
+    [Fact]
     public void Request_ids_wrap_after_9999()
     {
         f.Mgr.curReqId = 9999;
