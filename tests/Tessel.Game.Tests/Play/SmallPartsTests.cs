@@ -30,17 +30,23 @@ public sealed class SmallPartsTests : IDisposable
     }
 
     [Fact]
-    public void Alphachange_reaches_zero_after_100_frames_and_stays()
+    public void Alphachange_steps_down_a_hundredth_a_frame_and_rests_at_zero_from_the_101st()
     {
         var e = kit.Engine.CreateElement("Fade");
         var img = e.AddComponent<Image>();
         var fade = e.AddComponent<Alphachange>();
         kit.Host.Step();
+        Assert.Equal(0.99f, fade.alphavalue);
         kit.Host.Steps(99);
+        // Counted in frames with single-precision steps: a trace is left after the hundredth, nothing visible.
+        Assert.InRange(fade.alphavalue, float.Epsilon, 1e-6f);
+        Assert.Equal((byte)0, img.Color.ToColor32().A);
+        kit.Host.Step();
         Assert.Equal(0f, fade.alphavalue);
         Assert.Equal(new Color(1, 1, 1, 0), img.Color);
         kit.Host.Steps(5);
         Assert.Equal(0f, fade.alphavalue);
+        Assert.Equal("0", kit.Engine.Log.Entries[^1].Text);
     }
 
     [Fact]
