@@ -1,0 +1,38 @@
+using Tessel.Platform.UI;
+
+namespace lantor.ScrollViewToolDemo;
+
+/// <summary>
+/// A category button. Every button view of the program reports its refreshes and presses through the
+/// two class-wide callbacks, so each enabled button list hears every button.
+/// </summary>
+public sealed class BtnCellView : CellViewBase
+{
+    public static Action<BtnCellView>? onCellViewRefersh;
+    public static Action<BtnCellView>? onCellViewClick;
+
+    public Text? titleText;
+
+    // The listener this view put on its button; a copied view finds its original's here and swaps it for its own.
+    private Action? boundClick;
+
+    public BtnCellData? mBtnCellData => ScrollViewTool.toOtherType<BtnCellData>(mData);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (GetComponent<Button>() is not { } button) return;
+        if (boundClick is not null) button.OnClick.RemoveListener(boundClick);
+        boundClick = OnBtnClick;
+        button.OnClick.AddListener(boundClick);
+    }
+
+    public override void RefreshCellView()
+    {
+        base.RefreshCellView();
+        onCellViewRefersh?.Invoke(this);
+        if (mActive && titleText is not null) titleText.Value = mBtnCellData?.pathRoot ?? "";
+    }
+
+    public void OnBtnClick() => onCellViewClick?.Invoke(this);
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Numerics;
+using Tessel.Platform;
+using Tessel.Platform.Lists;
+
+namespace lantor.ScrollViewToolDemo;
+
+/// <summary>
+/// A list of twenty selectable category buttons with one selection marker (<see cref="role"/>). The
+/// selection is kept as a data index, so the marker finds its button again after the list recycled it.
+/// </summary>
+public sealed class BtnScrollerCtrl : ScrollerCtrlBase
+{
+    public const int ButtonCount = 20;
+
+    public Element? role;
+    public int curShowTuChe = -1;
+
+    protected override void Start()
+    {
+        base.Start();
+        SetBtnDataList();
+    }
+
+    protected override void OnEnable()
+    {
+        BtnCellView.onCellViewRefersh += onCellViewRefersh;
+        BtnCellView.onCellViewClick += onCellViewClick;
+    }
+
+    protected override void OnDisable()
+    {
+        BtnCellView.onCellViewRefersh -= onCellViewRefersh;
+        BtnCellView.onCellViewClick -= onCellViewClick;
+    }
+
+    protected override void OnDestroy() => OnDisable();
+
+    public void SetBtnDataList()
+    {
+        var list = new List<CellDataBase>(ButtonCount);
+        for (var i = 0; i < ButtonCount; i++)
+            list.Add(new BtnCellData { pathRoot = "path" + i.ToString(CultureInfo.InvariantCulture) });
+        setDataList(list).ReloadData(0);
+        if (curShowTuChe == -1)
+        {
+            if (scroller?.GetCellViewAtDataIndex(0) is BtnCellView first) onCellViewClick(first);
+            curShowTuChe = 0;
+        }
+    }
+
+    public void onCellViewClick(BtnCellView btnCellView)
+    {
+        // The callbacks are class-wide; a view of another running game is none of ours.
+        if (btnCellView.Engine != Engine) return;
+        if (btnCellView.DataIndex == curShowTuChe) return;
+        curShowTuChe = btnCellView.DataIndex;
+        SetRole(btnCellView.transform);
+    }
+
+    public void onCellViewRefersh(BtnCellView btnCellView)
+    {
+        if (btnCellView.Engine != Engine) return;
+        Log.Info("btnCellView.dataIndex :" + btnCellView.DataIndex.ToString(CultureInfo.InvariantCulture) + "   curShowTuChe:" +
+            curShowTuChe.ToString(CultureInfo.InvariantCulture) + "  btnCellView.active:" + (btnCellView.Active ? "True" : "False"));
+        if (btnCellView.DataIndex != curShowTuChe || role is null) return;
+        role.SetActive(btnCellView.Active);
+        if (btnCellView.Active) SetRole(btnCellView.transform);
+    }
+
+    public void SetRole(Element transform)
+    {
+        if (role is null) return;
+        role.SetActive(true);
+        role.SetParent(transform, false);
+        role.SetSiblingIndex(0);
+        role.LocalPosition = Vector2.Zero;
+    }
+
+    public override void CellViewVisibilityChanged(ScrollListCellView cellView) => base.CellViewVisibilityChanged(cellView);
+}
