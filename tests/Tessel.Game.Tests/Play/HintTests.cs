@@ -84,6 +84,51 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
+    public void A_new_reward_once_the_hand_is_opaque_sends_it_again_from_its_start_without_a_fade()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        CUIShowCardsPanel.JiangliOk(2);
+        kit.Host.RunFor(1);
+        Assert.True(CUIShowCardsPanel.FirstImageAlphaBool);
+        var hand = CUIShowCardsPanel.handImage!;
+        var start = new Vector2(CUIShowCardsPanel.StartPos.X, CUIShowCardsPanel.StartPos.Y);
+        Assert.NotEqual(start, hand.AnchoredPosition);
+
+        CUIShowCardsPanel.JiangliOk(2);
+        Assert.Equal(start, hand.AnchoredPosition);
+        Assert.Equal(-60f, hand.Depth);
+        kit.Host.Step();
+        // Already opaque: the fade-in ends at once and the hand travels in the same frame.
+        Assert.True(CUIShowCardsPanel.FirstImageAlphaBool);
+        Assert.Equal(1f, Hand.Color.A);
+        Assert.Equal(500f / 60f, Vector2.Distance(start, hand.AnchoredPosition), 2);
+    }
+
+    [Fact]
+    public void A_scroll_begun_on_a_card_ends_the_hint_one_begun_beside_the_cards_does_not()
+    {
+        kit.OpenAndSettle(PuzzleFixture.FromLayout(PuzzleFixture.Layout(930, 900, [[new("p0", 0, 0, 100, 100), new("p1", 0, 200, 100, 300)]]), "two"));
+        CUIShowCardsPanel.JiangliOk(0);
+        var tray = kit.Tray.Element.WorldBounds;
+        var beside = new Vector2(tray.XMax - 60, tray.Center.Y);
+        kit.Host.Drag(beside, beside - new Vector2(200, 0), 10);
+        Assert.True(CUIShowCardsPanel.TipsOk);
+
+        var card = kit.CardPoint("p0");
+        kit.Host.Drag(card, card - new Vector2(200, 0), 10);
+        Assert.False(CUIShowCardsPanel.TipsOk);
+        Assert.Equal(0f, Hand.Color.A);
+
+        // A refused piece drag brings the card back and leaves the hint away.
+        CUIShowCardsPanel.JiangliOk(0);
+        kit.Lift("p1", new Vector2(300, 300));
+        kit.Host.Release();
+        kit.Host.Steps(3);
+        Assert.False(CUIShowCardsPanel.TipsOk);
+        Assert.Equal(0f, Hand.Color.A);
+    }
+
+    [Fact]
     public void A_hint_for_a_group_without_cards_does_nothing()
     {
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());

@@ -111,6 +111,25 @@ public sealed class PlacementTests : IDisposable
     }
 
     [Fact]
+    public void A_line_fade_starts_in_the_frame_the_flash_ends_and_opens_the_group_on_its_51st()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        kit.PlaceAndSettle("g2a");
+        kit.Place("g2b");
+        var line1 = kit.BoardElement("Line1")!.GetComponent<Image>()!;
+        while (TestPlayscene.ClickBool) kit.Host.Step();
+        Assert.Equal(0.02f, line1.Color.A, 5);
+        var frames = 1;
+        for (; frames < 200 && !TestPlayscene.DragBool; frames++)
+        {
+            Assert.True(line1.Color.A < 1f);
+            kit.Host.Step();
+        }
+        Assert.Equal(51, frames);
+        Assert.Equal(1f, line1.Color.A);
+    }
+
+    [Fact]
     public void The_flash_takes_fifteen_rising_steps_and_rests_on_the_sixteenth_frame()
     {
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());

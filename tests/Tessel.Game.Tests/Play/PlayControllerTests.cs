@@ -33,6 +33,8 @@ public sealed class PlayControllerTests : IDisposable
         Assert.NotNull(kit.BoardElement("Line2"));
         Assert.NotNull(kit.BoardElement("Background"));
         Assert.Null(kit.BoardElement("Line1"));
+        // Only group 0's lines are switched off at the end.
+        Assert.Equal(["Line0Copy"], CUIShowCardsPanel.LastLineNameList);
     }
 
     [Fact]
