@@ -45,8 +45,11 @@ public sealed class Parser
         if (!root.TryGetProperty("frames", out var frames)) throw new FormatException("\"frames\" is missing");
         var size = Member(Member(root, "meta", "the description"), "size", "\"meta\"");
         if (size.ValueKind != JsonValueKind.Object) throw new FormatException("\"meta\"/\"size\" is not an object");
-        // Taken now, converted per record: with no records the page height may hold anything.
-        size.TryGetProperty("h", out var pageHeight);
+        // Converted per record only: with no records the page height may hold anything. An object or
+        // an array reads as its JSON text, which no record can convert.
+        var pageHeightText = size.TryGetProperty("h", out var heightValue) && heightValue.ValueKind is JsonValueKind.Object or JsonValueKind.Array
+            ? heightValue.GetRawText()
+            : TextOf(size, "h");
 
         var list = new List<SpriteInfo>();
         foreach (var frame in Elements(frames))
@@ -59,9 +62,9 @@ public sealed class Parser
             var y = ToInt(TextOf(block, "y"), "y");
             var w = ToInt(TextOf(block, "w"), "w");
             var h = ToInt(TextOf(block, "h"), "h");
-            var allHeight = ToInt(ValueText(pageHeight, "meta/size/h"), "meta/size/h");
+            var pageHeight = ToInt(pageHeightText, "meta/size/h");
             var rotated = TextOf(frame, "rotated");
-            list.Add(new SpriteInfo(name, x, y, w, h, allHeight, rotated));
+            list.Add(new SpriteInfo(name, x, y, w, h, pageHeight, rotated));
         }
         return [.. list];
     }
@@ -81,20 +84,19 @@ public sealed class Parser
     }
 
     /// <summary>A member's value as text: strings as they are, numbers as written, booleans "True"/"False", null or missing as null.</summary>
-    private static string? TextOf(JsonElement obj, string name) =>
-        obj.TryGetProperty(name, out var v) ? ValueText(v, name) : null;
-
-    /// <summary>A value as text; a default element (the member was missing) gives null.</summary>
-    private static string? ValueText(JsonElement v, string name) =>
-        v.ValueKind switch
+    private static string? TextOf(JsonElement obj, string name)
+    {
+        if (!obj.TryGetProperty(name, out var v)) return null;
+        return v.ValueKind switch
         {
             JsonValueKind.String => v.GetString(),
             JsonValueKind.Number => v.GetRawText(),
             JsonValueKind.True => "True",
             JsonValueKind.False => "False",
-            JsonValueKind.Null or JsonValueKind.Undefined => null,
+            JsonValueKind.Null => null,
             _ => throw new FormatException($"\"{name}\" is an object or an array"),
         };
+    }
 
     private static int ToInt(string? text, string name) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
