@@ -38,8 +38,12 @@ public sealed partial class TestPlayscene
         var pieces = prefs.GetString(key).Split('|');
         var result = new int[pieces.Length];
         for (var i = 0; i < pieces.Length; i++)
+        {
+            // The parser passes trailing NUL characters over; a piece is white space, a sign and digits only.
+            if (pieces[i].Contains('\0')) throw new FormatException($"'{key}' holds a NUL character");
             result[i] = int.Parse(pieces[i], NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
                 CultureInfo.InvariantCulture);
+        }
         return result;
     }
 

@@ -34,6 +34,8 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData("x")]
     [InlineData("2147483648")]
     [InlineData("1.5")]
+    [InlineData("5\0|4")]
+    [InlineData("3|4\0\0")]
     public void A_piece_that_does_not_convert_fails_the_whole_read(string stored)
     {
         kit.Prefs.SetString("k", stored);
