@@ -1,5 +1,6 @@
 using System.Numerics;
 using lantor;
+using Tessel.Platform.UI;
 
 namespace lantor.Tests;
 
@@ -90,5 +91,20 @@ public sealed class PullDownRefershToolTests
         Assert.True(f.Pull.IsArmed);
         f.EndDrag();
         Assert.Equal(2, f.Refreshes);
+    }
+
+    [Fact]
+    public void An_elastic_list_pulled_hard_refreshes_once_and_springs_back()
+    {
+        using var f = new ToolsFixture(movement: MovementType.Elastic);
+        f.BeginDrag(new Vector2(0, -1));
+        f.DragTo(new Vector2(0, -500));
+        Assert.True(f.ContentY < -100, "the rubber band still lets the content past the threshold");
+        Assert.True(f.Pull.IsArmed);
+        f.EndDrag();
+        f.Host.RunFor(3);
+        Assert.Equal(1, f.Refreshes);
+        Assert.Equal(0, f.ContentY, 1);
+        Assert.False(f.Pull.IsRefreshing || f.Pull.IsArmed);
     }
 }

@@ -110,8 +110,9 @@ public class PullDownRefershTool : Component, IBeginDragHandler, IEndDragHandler
             case 2:
                 ShowParts(false, true);
                 SetHeight(refershHeight);
-                if (scrollerCtrl?.scroller?.ScrollRect.Content is { } content)
-                    content.LocalPosition += new Vector2(0, RefreshGrowth);
+                // Through the scroll view, so the list re-places its cells for the new position.
+                if (scrollerCtrl?.scroller?.ScrollRect is { Content: { } content } view)
+                    view.SetContentPosition(content.AnchoredPosition + new Vector2(0, RefreshGrowth));
                 break;
             case 3:
                 ShowParts(false, false);
