@@ -140,21 +140,30 @@ public sealed partial class TestPlayscene : Component
             GamePlatform.Log.Warning($"opened groups of '{puzzle}' name a group outside 1..{groupCount}; rebuilt from the placed pieces");
             return RebuildOpenedGroups(puzzle, groupCount);
         }
+        // A lost write can leave the last opened group complete without its successor: nothing could be placed.
+        if (stored.Length > 0 && stored[^1] > 1 && AllPlaced(stored[^1] - 1))
+        {
+            GamePlatform.Log.Warning($"opened groups of '{puzzle}' end on a complete group; rebuilt from the placed pieces");
+            return RebuildOpenedGroups(puzzle, groupCount);
+        }
         return stored;
+    }
+
+    private static bool AllPlaced(int group)
+    {
+        var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
+        return LayoutDocument.Entries(AllArray, group).Select(LayoutDocument.Name).Where(LayoutDocument.IsPiece).All(placed.Contains);
     }
 
     /// <summary>Groups are played from the last to the first: every complete group opens the one before it.</summary>
     internal static int[] RebuildOpenedGroups(string puzzle, int groupCount)
     {
         if (groupCount == 0) return [];
-        var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
         var list = new List<int>();
         for (var g = groupCount - 1; g >= 0; g--)
         {
             list.Add(g + 1);
-            var complete = LayoutDocument.Entries(AllArray, g)
-                .Select(LayoutDocument.Name).Where(LayoutDocument.IsPiece).All(placed.Contains);
-            if (!complete) break;
+            if (!AllPlaced(g)) break;
         }
         var rebuilt = list.ToArray();
         SetIntArray(puzzle + "G", rebuilt);

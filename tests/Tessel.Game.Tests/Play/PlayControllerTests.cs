@@ -108,6 +108,21 @@ public sealed class PlayControllerTests : IDisposable
     }
 
     [Fact]
+    public void Opened_groups_that_end_on_a_complete_group_open_the_next_one()
+    {
+        // The names of group 2's last piece were saved, the group it opened was not.
+        kit.Prefs.SetString("three" + "G", "3");
+        kit.Prefs.SetString("three", "g2a\ng2b");
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+
+        Assert.True(kit.Engine.Log.Contains("rebuilt from the placed pieces", LogLevel.Warning));
+        Assert.Equal("3|2", kit.Prefs.GetString("three" + "G"));
+        Assert.Equal(1, TestPlayscene.GroupIndex);
+        kit.PlaceAndSettle("g1a");
+        Assert.NotNull(kit.BoardElement("g1a"));
+    }
+
+    [Fact]
     public void Without_a_background_the_opening_fade_still_ends()
     {
         var layout = PuzzleFixture.Layout(930, 900, [[new("p1", 0, 0, 100, 100), new("Line0", 0, 0, 900, 930)]]);
