@@ -45,11 +45,12 @@ public sealed class Parser
         if (!root.TryGetProperty("frames", out var frames)) throw new FormatException("\"frames\" is missing");
         var size = Member(Member(root, "meta", "the description"), "size", "\"meta\"");
         if (size.ValueKind != JsonValueKind.Object) throw new FormatException("\"meta\"/\"size\" is not an object");
-        // Converted per record only: with no records the page height may hold anything. An object or
-        // an array reads as its JSON text, which no record can convert.
-        var pageHeightText = size.TryGetProperty("h", out var heightValue) && heightValue.ValueKind is JsonValueKind.Object or JsonValueKind.Array
+        // Read and converted for the first record only: with no records the page height may hold
+        // anything. An object or an array reads as its JSON text, which no record can convert.
+        string? pageHeightText = null;
+        string PageHeightText() => size.TryGetProperty("h", out var heightValue) && heightValue.ValueKind is JsonValueKind.Object or JsonValueKind.Array
             ? heightValue.GetRawText()
-            : TextOf(size, "h");
+            : TextOf(size, "h") ?? "";
 
         var list = new List<SpriteInfo>();
         foreach (var frame in Elements(frames))
@@ -62,7 +63,7 @@ public sealed class Parser
             var y = ToInt(TextOf(block, "y"), "y");
             var w = ToInt(TextOf(block, "w"), "w");
             var h = ToInt(TextOf(block, "h"), "h");
-            var pageHeight = ToInt(pageHeightText, "meta/size/h");
+            var pageHeight = ToInt(pageHeightText ??= PageHeightText(), "meta/size/h");
             var rotated = TextOf(frame, "rotated");
             list.Add(new SpriteInfo(name, x, y, w, h, pageHeight, rotated));
         }

@@ -80,7 +80,7 @@ public sealed class AtlasDescriptionRobustnessTests
     [Theory]
     [InlineData("""{ "frames": [], "meta": "x" }""")]
     [InlineData("""{ "frames": [ { "filename": "\uD800", "frame": {} } ], "meta": { "size": { "h": 1 } } }""")]
-    [InlineData("""{ "frames": [], "meta": { "size": { "h": "\uD800" } } }""")]
+    [InlineData("""{ "frames": [ { "filename": "a.png", "frame": { "x": 0, "y": 0, "w": 1, "h": 1 } } ], "meta": { "size": { "h": "\uD800" } } }""")]
     public void Wrong_kinds_and_lone_surrogates_answer_false(string text) =>
         Assert.False(new Parser().Parse(text));
 
