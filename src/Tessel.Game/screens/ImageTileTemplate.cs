@@ -71,6 +71,7 @@ public static class ImageTileTemplate
         number.Bold = true;
         var coming = Ui.Label(plate.Element, "ComingLabel", lantor.ScrollViewToolDemo.GalleryTexts.Get(lantor.ScrollViewToolDemo.GalleryTexts.ComingKey),
             plateSize.Y * 0.5f, Color.FromHex("#B07A5A"), Vector2.Zero, plateSize);
+        LocalizationText.Attach(coming, lantor.ScrollViewToolDemo.GalleryTexts.ComingKey);
         coming.Element.SetActive(false);
         return tile;
     }

@@ -32,7 +32,9 @@ public static class OverScreen
         var buttonSize = new Vector2(520, 150);
         var next = Ui.Button(canvas, "NextButtonOver", resources.LoadSprite("over-button", (int)buttonSize.X, (int)buttonSize.Y), Color.White,
             new Vector2(0, 170), buttonSize, null, GalleryTexts.Get(GalleryTexts.BackKey), 56, Color.White, new Vector2(0.5f, 0));
-        next.Element.FindChild("Text")!.GetComponent<Text>()!.Bold = true;
+        var nextLabel = next.Element.FindChild("Text")!.GetComponent<Text>()!;
+        nextLabel.Bold = true;
+        LocalizationText.Attach(nextLabel, GalleryTexts.BackKey);
 
         var music = Ui.Node(canvas, "BackgroundMusic", Vector2.Zero, Vector2.Zero).AddComponent<AudioPlayer>();
         music.ClipName = "PlayMusic";

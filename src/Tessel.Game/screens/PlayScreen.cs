@@ -184,10 +184,12 @@ public static class PlayScreen
         var nextText = Ui.Label(next.Element, "NextButtonText", PlayTexts.Get(PlayTexts.NextButton), 54, PlayTheme.Cream,
             new Vector2(0, 4), new Vector2(360, 110));
         nextText.Bold = true;
+        LocalizationText.Attach(nextText, PlayTexts.NextButton);
 
         var title = Ui.Label(overlay.Element, "OverTitle", PlayTexts.Get(PlayTexts.CompleteTitle), 84, PlayTheme.Cream,
             new Vector2(0, -150), new Vector2(size.X - 80, 130), anchor: new Vector2(0.5f, 1));
         title.Bold = true;
+        LocalizationText.Attach(title, PlayTexts.CompleteTitle);
         title.Element.AddComponent<AlphaFollower>().Source = nextText;
     }
 

@@ -40,13 +40,15 @@ public sealed class SponsorBreakOverlay : Component
             Color.White, new Vector2(0, 0), cardSize).Element;
         card.GetComponent<Image>()!.RaycastTarget = true;
 
-        Ui.Label(card, "SponsorTitle", PlayTexts.Get(PlayTexts.SponsorTitle), 64, PlayTheme.Ink,
-            new Vector2(0, cardSize.Y / 2 - 110), new Vector2(cardSize.X - 80, 90)).Bold = true;
+        var title = Ui.Label(card, "SponsorTitle", PlayTexts.Get(PlayTexts.SponsorTitle), 64, PlayTheme.Ink,
+            new Vector2(0, cardSize.Y / 2 - 110), new Vector2(cardSize.X - 80, 90));
+        title.Bold = true;
+        LocalizationText.Attach(title, PlayTexts.SponsorTitle);
         var artImage = Ui.Image(card, "SponsorArt", res.LoadSprite(PlayTheme.SponsorArt, 640, 420), Color.White,
             new Vector2(0, 130), new Vector2(640, 420));
         artImage.RaycastTarget = false;
-        Ui.Label(card, "SponsorBody", PlayTexts.Get(PlayTexts.SponsorBody), 38, PlayTheme.InkSoft,
-            new Vector2(0, -175), new Vector2(cardSize.X - 100, 120));
+        LocalizationText.Attach(Ui.Label(card, "SponsorBody", PlayTexts.Get(PlayTexts.SponsorBody), 38, PlayTheme.InkSoft,
+            new Vector2(0, -175), new Vector2(cardSize.X - 100, 120)), PlayTexts.SponsorBody);
         var count = Ui.Label(card, "SponsorCountdown", "", 44, PlayTheme.Terracotta,
             new Vector2(0, -280), new Vector2(cardSize.X - 100, 70));
         count.Bold = true;

@@ -30,8 +30,10 @@ public sealed class RatingPromptOverlay : Component
         var size = new Vector2(MathF.Min(860, engine.CanvasSize.X - 120), 640);
         var card = Ui.Image(root, "ReviewCard", PlayArt.Panel((int)size.X, (int)size.Y), Color.White,
             Vector2.Zero, size).Element;
-        Ui.Label(card, "ReviewTitle", PlayTexts.Get(PlayTexts.ReviewTitle), 62, PlayTheme.Ink,
-            new Vector2(0, 200), new Vector2(size.X - 80, 90)).Bold = true;
+        var title = Ui.Label(card, "ReviewTitle", PlayTexts.Get(PlayTexts.ReviewTitle), 62, PlayTheme.Ink,
+            new Vector2(0, 200), new Vector2(size.X - 80, 90));
+        title.Bold = true;
+        LocalizationText.Attach(title, PlayTexts.ReviewTitle);
         var text = Ui.Label(card, "ReviewBody", PlayTexts.Get(PlayTexts.ReviewBody), 40, PlayTheme.InkSoft,
             new Vector2(0, 105), new Vector2(size.X - 80, 70));
 
@@ -46,8 +48,9 @@ public sealed class RatingPromptOverlay : Component
                 new Vector2(120, 120), () => overlay.Rate(n));
             overlay.stars.Add(b.Element.GetComponent<Image>()!);
         }
-        Ui.Button(card, LaterButtonName, res.LoadSprite(PlayTheme.PillButton, 340, 110), Color.White, new Vector2(0, -200),
+        var later = Ui.Button(card, LaterButtonName, res.LoadSprite(PlayTheme.PillButton, 340, 110), Color.White, new Vector2(0, -200),
             new Vector2(340, 110), () => overlay.Finish(0), PlayTexts.Get(PlayTexts.ReviewLater), 42, PlayTheme.Cream);
+        LocalizationText.Attach(later.Element.FindChild("Text")!.GetComponent<Text>()!, PlayTexts.ReviewLater);
         return overlay;
     }
 
