@@ -39,6 +39,16 @@ public class TextLayoutTests(FontAssets fonts) : IClassFixture<FontAssets>
     }
 
     [Fact]
+    public void Closing_punctuation_never_starts_a_line()
+    {
+        var full = Lay("拼图游戏拼图游戏。", 0);
+        var layout = Lay("拼图游戏拼图游戏。", Lay("拼图游戏拼图游戏", 0).Width + 1);
+
+        Assert.Equal(["拼图游戏拼图游", "戏。"], layout.Lines.Select(l => l.Text));
+        Assert.Single(Lay("拼图游戏拼图游戏。", full.Width + 1).Lines);
+    }
+
+    [Fact]
     public void A_word_longer_than_the_width_breaks_between_letters()
     {
         var layout = Lay("Supercalifragilistic", 120);

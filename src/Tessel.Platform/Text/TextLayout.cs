@@ -101,25 +101,34 @@ public sealed class TextLayout
         lines.Add(Finish(fonts, line));
     }
 
-    /// <summary>Break opportunities: a word with its trailing spaces, or one CJK character with its trailing spaces.</summary>
+    /// <summary>
+    /// Break opportunities: a word with its trailing spaces, or one CJK character with its trailing
+    /// spaces. Closing punctuation and small kana never start a line: they stay with what they follow.
+    /// </summary>
     internal static IEnumerable<string> Words(string paragraph)
     {
         var sb = new StringBuilder();
-        var inSpace = false;
+        var prevSpace = false;
+        var prevCjk = false;
         foreach (var rune in paragraph.EnumerateRunes())
         {
             var space = Rune.IsWhiteSpace(rune);
-            if (!space && (inSpace || (IsCjk(rune) && sb.Length > 0)))
+            var opportunity = prevSpace || prevCjk || IsCjk(rune);
+            if (!space && sb.Length > 0 && opportunity && (prevSpace || !NoLineStart(rune)))
             {
                 yield return sb.ToString();
                 sb.Clear();
             }
             sb.Append(rune.ToString());
-            inSpace = space;
-            if (!space && IsCjk(rune)) inSpace = true; // the next non-space starts a new word
+            prevSpace = space;
+            prevCjk = !space && IsCjk(rune);
         }
         if (sb.Length > 0) yield return sb.ToString();
     }
+
+    private const string NoLineStartChars = "、。，．：；！？）」』】〉》〕｝］…‥ー々ゝゞヽヾぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ!?),.:;%";
+
+    private static bool NoLineStart(Rune r) => r.IsBmp && NoLineStartChars.Contains((char)r.Value);
 
     private static bool IsCjk(Rune r) => r.Value is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF
         or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;

@@ -49,7 +49,7 @@ public sealed class SponsorBreakOverlay : Component
         artImage.RaycastTarget = false;
         LocalizationText.Attach(Ui.Label(card, "SponsorBody", PlayTexts.Get(PlayTexts.SponsorBody), 38, PlayTheme.InkSoft,
             new Vector2(0, -175), new Vector2(cardSize.X - 100, 120)), PlayTexts.SponsorBody);
-        var count = Ui.Label(card, "SponsorCountdown", "", 44, PlayTheme.Terracotta,
+        var count = Ui.Label(card, "SponsorCountdown", "", 40, PlayTheme.Terracotta,
             new Vector2(0, -280), new Vector2(cardSize.X - 100, 70));
         count.Bold = true;
 

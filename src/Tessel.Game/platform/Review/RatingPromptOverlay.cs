@@ -30,12 +30,13 @@ public sealed class RatingPromptOverlay : Component
         var size = new Vector2(MathF.Min(860, engine.CanvasSize.X - 120), 640);
         var card = Ui.Image(root, "ReviewCard", PlayArt.Panel((int)size.X, (int)size.Y), Color.White,
             Vector2.Zero, size).Element;
-        var title = Ui.Label(card, "ReviewTitle", PlayTexts.Get(PlayTexts.ReviewTitle), 62, PlayTheme.Ink,
-            new Vector2(0, 200), new Vector2(size.X - 80, 90));
+        // Boxes tall enough for two lines each, so a long translation wraps without overlapping.
+        var title = Ui.Label(card, "ReviewTitle", PlayTexts.Get(PlayTexts.ReviewTitle), 56, PlayTheme.Ink,
+            new Vector2(0, 215), new Vector2(size.X - 80, 120));
         title.Bold = true;
         LocalizationText.Attach(title, PlayTexts.ReviewTitle);
-        var text = Ui.Label(card, "ReviewBody", PlayTexts.Get(PlayTexts.ReviewBody), 40, PlayTheme.InkSoft,
-            new Vector2(0, 105), new Vector2(size.X - 80, 70));
+        var text = Ui.Label(card, "ReviewBody", PlayTexts.Get(PlayTexts.ReviewBody), 36, PlayTheme.InkSoft,
+            new Vector2(0, 95), new Vector2(size.X - 80, 110));
 
         var overlay = root.AddComponent<RatingPromptOverlay>();
         overlay.done = onDone;
