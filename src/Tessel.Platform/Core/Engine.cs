@@ -33,6 +33,7 @@ public sealed class Engine
     {
         options ??= new EngineOptions();
         CanvasSize = options.CanvasSize;
+        Profile = options.Profile;
         Log = options.Log ?? new Log();
         Services = options.Services ?? new ServiceRegistry();
         Renderer = options.Renderer ?? new RecordingRenderer();
@@ -70,6 +71,24 @@ public sealed class Engine
             field = value;
             TouchTransform();
         }
+    }
+
+    /// <summary>The layout profile the screens are built for.</summary>
+    public LayoutProfile Profile { get; private set; }
+
+    /// <summary>
+    /// Raised on the main thread after <see cref="SetCanvas"/> changed the canvas size or the profile,
+    /// so screens can lay themselves out again without being rebuilt.
+    /// </summary>
+    public event Action? CanvasChanged;
+
+    /// <summary>Sets the canvas and the profile together (a window resize); call between frames.</summary>
+    public void SetCanvas(Vector2 size, LayoutProfile profile)
+    {
+        if (size == CanvasSize && profile == Profile) return;
+        CanvasSize = size;
+        Profile = profile;
+        CanvasChanged?.Invoke();
     }
 
     /// <summary>Moves whenever any placement changes; elements compare it with their cache.</summary>
@@ -410,6 +429,7 @@ public readonly struct BuildScope : IDisposable
 public sealed class EngineOptions
 {
     public Vector2 CanvasSize { get; init; } = CanvasProfiles.Phone;
+    public LayoutProfile Profile { get; init; } = LayoutProfile.Phone;
     public Log? Log { get; init; }
     public ServiceRegistry? Services { get; init; }
     public IRenderer? Renderer { get; init; }
@@ -420,4 +440,25 @@ public static class CanvasProfiles
 {
     public static readonly Vector2 Phone = new(1080, 1920);
     public static readonly Vector2 Tablet = new(1536, 2048);
+
+    /// <summary>Height of the desktop canvas; its width follows the window's aspect.</summary>
+    public const float DesktopHeight = 1080;
+
+    /// <summary>The desktop canvas for a window of that size in pixels: 1080 units high, as wide as the aspect makes it.</summary>
+    public static Vector2 Desktop(float windowWidth, float windowHeight) =>
+        windowWidth <= 0 || windowHeight <= 0
+            ? new Vector2(1920, DesktopHeight)
+            : new Vector2(MathF.Round(DesktopHeight * windowWidth / windowHeight), DesktopHeight);
+
+    /// <summary>The canvas a profile uses in a window of that size.</summary>
+    public static Vector2 For(LayoutProfile profile, float windowWidth, float windowHeight) => profile switch
+    {
+        LayoutProfile.Tablet => Tablet,
+        LayoutProfile.Desktop => Desktop(windowWidth, windowHeight),
+        _ => Phone,
+    };
+
+    /// <summary>The profile the automatic choice picks: desktop for a window wider than tall, phone otherwise.</summary>
+    public static LayoutProfile Auto(float windowWidth, float windowHeight) =>
+        windowWidth > windowHeight ? LayoutProfile.Desktop : LayoutProfile.Phone;
 }

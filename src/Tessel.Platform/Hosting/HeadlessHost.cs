@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
         Engine = new Engine(new EngineOptions
         {
             CanvasSize = o.CanvasSize,
+            Profile = o.Profile,
             Log = o.Log,
             Services = o.Services,
             Renderer = o.Renderer ?? new RecordingRenderer(),
