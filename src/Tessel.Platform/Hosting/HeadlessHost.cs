@@ -12,6 +12,9 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultStep = 1f / 60f;
 
+    /// <summary>The longest a frame waits for an outstanding result, so frame time keeps moving meanwhile.</summary>
+    private static readonly TimeSpan OutstandingWait = TimeSpan.FromMilliseconds(20);
+
     public HeadlessHost(EngineOptions? options = null)
     {
         Pointer = new ScriptedPointer();
@@ -31,6 +34,9 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedPointer Pointer { get; }
     public RecordingRenderer? Recorder => Engine.Renderer as RecordingRenderer;
 
+    /// <summary>Frames of <see cref="StepUntil"/> that waited for an outstanding result.</summary>
+    public int FramesWaited { get; private set; }
+
     public void Step(float dt = DefaultStep) => Engine.Step(dt);
 
     public void Steps(int frames, float dt = DefaultStep)
@@ -47,7 +53,8 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Steps frames until the condition holds, for work that waits on real I/O (a local server).
-    /// Between frames it waits for posted results instead of spinning; gives up after <paramref name="timeout"/>.
+    /// Between frames it waits for a posted result only while a transfer is outstanding and nothing
+    /// is queued; otherwise frames follow each other at once. Gives up after <paramref name="timeout"/>.
     /// </summary>
     public bool StepUntil(Func<bool> condition, TimeSpan timeout, float dt = DefaultStep)
     {
@@ -55,7 +62,11 @@ public sealed class HeadlessHost : IDisposable
         while (!condition())
         {
             if (DateTime.UtcNow > deadline) return false;
-            Engine.Dispatcher.WaitForWork(TimeSpan.FromMilliseconds(20));
+            if (Engine.Dispatcher.IsAwaitingWork)
+            {
+                FramesWaited++;
+                Engine.Dispatcher.WaitForWork(OutstandingWait);
+            }
             Engine.Step(dt);
         }
         return true;

@@ -69,6 +69,7 @@ public sealed class HttpService : IDisposable
     private void Run(HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, bool textForErrors)
     {
         var token = request.Token;
+        dispatcher.BeginOutstanding();
         Task.Run(async () =>
         {
             HttpOutcome outcome;
@@ -94,6 +95,11 @@ public sealed class HttpService : IDisposable
             }
             catch (ObjectDisposedException) { }
             catch (InvalidOperationException) { }
+            finally
+            {
+                // After the post, so a waiting host never sees neither the transfer nor its result.
+                dispatcher.EndOutstanding();
+            }
         });
     }
 
