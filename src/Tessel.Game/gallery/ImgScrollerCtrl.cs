@@ -165,7 +165,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
         State = CatalogState.Shown;
         HideStatus();
 
-        var rows = JumpRows(GamePlatform.Prefs.GetString("GoToIndex", "0"), list.Count, IsPad());
+        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad());
         if (rows >= 1) OnGoToIndexButtonClick(rows);
     }
 

@@ -95,9 +95,9 @@ public sealed class LoadScenes : Component
     private void Begin()
     {
         var prefs = GamePlatform.Prefs;
-        CountString = prefs.GetString("PalyCount");
-        var palyName = prefs.GetString("PalyName");
-        IndexString = prefs.GetString("ImageIndex");
+        CountString = prefs.GetString(StoredKeys.PlayCount);
+        var palyName = prefs.GetString(StoredKeys.PlayName);
+        IndexString = prefs.GetString(StoredKeys.ImageIndex);
         // The base address drops ".png" by the same pattern as piece names.
         PathUrl = PieceName.From(palyName);
         fileName = PictureName(palyName);
