@@ -75,6 +75,10 @@ public sealed class LoadScenesTests : IDisposable
     [InlineData("")]
     [InlineData("two")]
     [InlineData("99999999999")]
+    [InlineData("65")]
+    [InlineData("1000000")]
+    [InlineData("2147483647")]
+    [InlineData("3\0")]
     public void A_page_count_that_loads_nothing_requests_nothing_and_offers_Back(string count)
     {
         Open(PuzzleFixtures.OnePage, count);
@@ -165,6 +169,24 @@ public sealed class LoadScenesTests : IDisposable
         Assert.False(FailPanelShown());
         Assert.True(game.Host.StepUntil(Playing, Timeout));
         Assert.Equal(puzzle.Entries.Count, ScenePlayInit.DicSprite.Count);
+    }
+
+    [Fact]
+    public void Many_pages_load_a_few_at_a_time()
+    {
+        var gate = new TaskCompletionSource();
+        for (var i = 0; i < 10; i++) server.Map($"image/many_{i}.png", HttpRoute.AfterGate(gate.Task, HttpRoute.Text(404, "no")));
+        Open(null, "10", name: "many");
+
+        Assert.True(game.Host.StepUntil(() => Requested().Length == LoadScenes.MaxPagesInFlight, Timeout));
+        game.Host.Steps(30);
+        Assert.Equal(LoadScenes.MaxPagesInFlight, Requested().Length);
+
+        // The first failure starts no further pages.
+        gate.SetResult();
+        Assert.True(game.Host.StepUntil(() => Loader.Failed, Timeout));
+        game.Host.Steps(30);
+        Assert.Equal(LoadScenes.MaxPagesInFlight, Requested().Length);
     }
 
     [Fact]
