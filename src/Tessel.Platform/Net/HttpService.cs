@@ -34,6 +34,7 @@ public sealed class HttpService : IDisposable
             AutomaticDecompression = DecompressionMethods.All,
             // Long-lived client: re-resolve hosts now and then.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            ConnectTimeout = Limits.ConnectTimeout,
         };
         client = new HttpClient(handler, disposeHandler: true) { Timeout = Limits.Timeout };
         client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Tessel", "1.0"));
@@ -113,6 +114,20 @@ public sealed class HttpService : IDisposable
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return new HttpOutcome(HttpResult.ConnectionError, 0, $"Unsupported address scheme: {uri.Scheme}");
 
+        using var watch = new TransferWatch(Limits.IdleTimeout, Limits.MinBytesPerIdleWindow, token);
+        try
+        {
+            return await FetchHttpAsync(uri, request, onBody, textForErrors, watch).ConfigureAwait(false);
+        }
+        catch (Exception) when (watch.Expired)
+        {
+            return new HttpOutcome(HttpResult.ConnectionError, 0, Stalled());
+        }
+    }
+
+    private async Task<HttpOutcome> FetchHttpAsync(Uri uri, HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, bool textForErrors, TransferWatch watch)
+    {
+        var token = watch.Token;
         using var message = new HttpRequestMessage(HttpMethod.Get, uri);
         HttpResponseMessage response;
         try
@@ -125,11 +140,13 @@ public sealed class HttpService : IDisposable
         }
         catch (TaskCanceledException) when (!token.IsCancellationRequested)
         {
+            // The connect deadline or the client's total time-out.
             return new HttpOutcome(HttpResult.ConnectionError, 0, "Request timed out");
         }
 
         using (response)
         {
+            watch.Restart();
             var code = (long)response.StatusCode;
             var declared = response.Content.Headers.ContentLength;
             if (declared > Limits.MaxBodyBytes)
@@ -140,7 +157,7 @@ public sealed class HttpService : IDisposable
             try
             {
                 await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-                (body, readError) = await ReadCappedAsync(stream, declared, token).ConfigureAwait(false);
+                (body, readError) = await ReadCappedAsync(stream, declared, token, watch).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or HttpRequestException && !token.IsCancellationRequested)
             {
@@ -169,7 +186,7 @@ public sealed class HttpService : IDisposable
             if (info.Length > Limits.MaxBodyBytes) return new HttpOutcome(HttpResult.DataError, 0, TooLarge(info.Length));
             await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, useAsync: true);
             string? error;
-            (body, error) = await ReadCappedAsync(stream, info.Length, token).ConfigureAwait(false);
+            (body, error) = await ReadCappedAsync(stream, info.Length, token, null).ConfigureAwait(false);
             if (error is not null) return new HttpOutcome(HttpResult.DataError, 0, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -180,7 +197,7 @@ public sealed class HttpService : IDisposable
     }
 
     /// <summary>Reads to the end, but never more than the cap; error is set when the cap was passed.</summary>
-    private async Task<(byte[]? Body, string? Error)> ReadCappedAsync(Stream stream, long? declared, CancellationToken token)
+    private async Task<(byte[]? Body, string? Error)> ReadCappedAsync(Stream stream, long? declared, CancellationToken token, TransferWatch? watch)
     {
         var cap = Limits.MaxBodyBytes;
         // Trust a declared length for the first allocation only (it is within the cap here).
@@ -193,6 +210,7 @@ public sealed class HttpService : IDisposable
             {
                 // Full: a one-byte read tells the end apart from more data without doubling a buffer that fits.
                 if (await stream.ReadAsync(probe, token).ConfigureAwait(false) == 0) break;
+                watch?.Received(1);
                 if (used + 1 > cap) return (null, TooLarge(used + 1));
                 var grown = (int)Math.Min(Math.Max((long)buffer.Length * 2, ReadChunk), Math.Min(cap + 1, Array.MaxLength));
                 if (grown <= used) return (null, TooLarge(used + 1));
@@ -202,12 +220,16 @@ public sealed class HttpService : IDisposable
             }
             var n = await stream.ReadAsync(buffer.AsMemory(used), token).ConfigureAwait(false);
             if (n == 0) break;
+            watch?.Received(n);
             used += n;
             if (used > cap) return (null, TooLarge(used));
         }
         if (used != buffer.Length) Array.Resize(ref buffer, used);
         return (buffer, null);
     }
+
+    private string Stalled() =>
+        $"Transfer stalled: fewer than {Limits.MinBytesPerIdleWindow} bytes in {Limits.IdleTimeout.TotalSeconds:0.###} s";
 
     private string TooLarge(long bytes) =>
         $"Response body of {bytes} bytes or more exceeds the limit of {Limits.MaxBodyBytes} bytes";

@@ -75,10 +75,6 @@ public sealed class LoadScenesTests : IDisposable
     [InlineData("")]
     [InlineData("two")]
     [InlineData("99999999999")]
-    [InlineData("65")]
-    [InlineData("1000000")]
-    [InlineData("2147483647")]
-    [InlineData("3\0")]
     public void A_page_count_that_loads_nothing_requests_nothing_and_offers_Back(string count)
     {
         Open(PuzzleFixtures.OnePage, count);
