@@ -25,6 +25,9 @@ public sealed class LoadScenes : Component
     /// <summary>A puzzle has a handful of pages; a count above this is a damaged entry, not a puzzle.</summary>
     public const int MaxPages = 64;
 
+    /// <summary>Largest description or layout document downloaded: far above any real puzzle's, far below the service's cap.</summary>
+    public const long MaxDocumentBytes = 4L * 1024 * 1024;
+
     /// <summary>Pages whose transfers may be open at the same time.</summary>
     public const int MaxPagesInFlight = 4;
 
@@ -162,7 +165,7 @@ public sealed class LoadScenes : Component
 
     public IEnumerator DownloadTxt(string url, Texture2D soureImage)
     {
-        var request = Track(GamePlatform.Http.GetText(url));
+        var request = Track(GamePlatform.Http.GetText(url, MaxDocumentBytes));
         yield return request;
         pending.Remove(request);
         if (request.IsNetworkError || request.IsHttpError || request.Error != "")
@@ -206,7 +209,7 @@ public sealed class LoadScenes : Component
     public IEnumerator DownloadPDFTxt(string url)
     {
         LayoutRequested = true;
-        var request = Track(GamePlatform.Http.GetText(url));
+        var request = Track(GamePlatform.Http.GetText(url, MaxDocumentBytes));
         yield return request;
         pending.Remove(request);
         if (request.IsNetworkError || request.IsHttpError || request.Error != "")

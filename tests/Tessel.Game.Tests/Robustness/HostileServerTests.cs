@@ -2,6 +2,7 @@ using lantor.ScrollViewToolDemo;
 using Tessel.Platform;
 using Tessel.Platform.Net;
 using Tessel.Platform.UI;
+using Tessel.Studio;
 using Tessel.Testing;
 using Tessel.Tests.Gallery;
 using Tessel.Tests.Loading;
@@ -18,6 +19,7 @@ namespace Tessel.Tests.Robustness;
 public sealed class HostileServerTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+    /// <summary>Growth of the managed heap (where pictures live) allowed over the case's start.</summary>
     private const long HeapBound = 400L * 1024 * 1024;
 
     private static readonly HttpLimits Quick = new()
@@ -30,6 +32,7 @@ public sealed class HostileServerTests : IDisposable
     private readonly LocalHttpServer server = new();
     private GameTestHost? game;
     private long heapPeak;
+    private long heapBase = -1;
 
     public void Dispose()
     {
@@ -46,9 +49,10 @@ public sealed class HostileServerTests : IDisposable
     private bool Run(Func<bool> condition)
     {
         var frames = Engine.Clock.FrameCount;
+        if (heapBase < 0) heapBase = GC.GetTotalMemory(true);
         var held = game!.Host.StepUntil(() =>
         {
-            heapPeak = Math.Max(heapPeak, GC.GetTotalMemory(false));
+            heapPeak = Math.Max(heapPeak, GC.GetTotalMemory(false) - heapBase);
             return condition();
         }, Wait, dt: 0.1f);
         Assert.True(Engine.Clock.FrameCount > frames, "no frame was drawn");
@@ -112,6 +116,46 @@ public sealed class HostileServerTests : IDisposable
         PuzzleFixtures.Serve(server, puzzle);
         game!.Host.Click(game.Host.CenterOf("RetryButton"));
         Assert.True(Run(() => Engine.Scenes.ActiveScene == "PlayScenes"), what);
+    }
+
+    public static TheoryData<string, string> HostileContent => new()
+    {
+        { "million-record description", "solo_0.json" },
+        { "2001-record description", "solo_0.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileContent))]
+    public void Hostile_puzzle_files_end_in_the_loading_message_with_Retry_and_Back(string what, string file)
+    {
+        var puzzle = PuzzleFixtures.OnePage;
+        PuzzleFixtures.Serve(server, puzzle);
+        server.Map("image/" + file, HttpRoute.Respond(200, Content(what, puzzle), "application/json"));
+        OpenPuzzle("solo", "1");
+
+        ExpectLoadingFailure(what, LoadingTexts.FailedDefault);
+        Assert.Contains(Engine.Log.Entries, e => e.Text.StartsWith("LoadScenes: ", StringComparison.Ordinal) && e.Text.Contains(file, StringComparison.Ordinal));
+        game!.Host.Click(game.Host.CenterOf("FailBackButton"));
+        game.Host.Step();
+        Assert.Equal("HomeScenes", Engine.Scenes.ActiveScene);
+    }
+
+    private static byte[] Content(string what, PuzzleFiles puzzle)
+    {
+        var height = puzzle.Pages[0].Height;
+        string Records(int n)
+        {
+            var text = new System.Text.StringBuilder("{\"frames\":[");
+            for (var i = 0; i < n; i++)
+                text.Append(i == 0 ? "" : ",").Append("{\"filename\":\"p").Append(i).Append("\",\"frame\":{\"x\":0,\"y\":0,\"w\":1,\"h\":1}}");
+            return text.Append("],\"meta\":{\"size\":{\"h\":").Append(height).Append("}}}").ToString();
+        }
+        return System.Text.Encoding.UTF8.GetBytes(what switch
+        {
+            "million-record description" => Records(1_000_000),
+            "2001-record description" => Records(2001),
+            _ => throw new ArgumentException(what),
+        });
     }
 
     public static TheoryData<string> HugeCounts => new() { "65", "1000000", "2147483647", "-1", "7\0" };

@@ -150,6 +150,21 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(body.Length, r.Text.Length);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_request_may_bound_its_body_tighter_than_the_service(bool announceLength)
+    {
+        server.Map("doc", HttpRoute.Large(5000, announceLength));
+
+        var r = await Finish(http.GetText(server.Url("doc"), maxBytes: 4096));
+        var whole = await Finish(http.GetText(server.Url("doc"), maxBytes: 5000));
+
+        Assert.Equal(HttpResult.DataError, r.Result);
+        Assert.Contains("limit of 4096 bytes", r.Error);
+        Assert.Equal(5000, whole.Text.Length);
+    }
+
     [Fact]
     public async Task Results_change_only_when_the_main_thread_runs_the_post()
     {
