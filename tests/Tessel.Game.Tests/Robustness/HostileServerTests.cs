@@ -122,6 +122,9 @@ public sealed class HostileServerTests : IDisposable
     {
         { "million-record description", "solo_0.json" },
         { "2001-record description", "solo_0.json" },
+        { "board 1e-30 wide", "solo_pdf.json" },
+        { "board 3e38 a side", "solo_pdf.json" },
+        { "piece 3e38 wide", "solo_pdf.json" },
     };
 
     [Theory]
@@ -154,8 +157,18 @@ public sealed class HostileServerTests : IDisposable
         {
             "million-record description" => Records(1_000_000),
             "2001-record description" => Records(2001),
+            "board 1e-30 wide" => Layout(puzzle, l => l["bounds"]!["right"] = 1e-30),
+            "board 3e38 a side" => Layout(puzzle, l => { l["bounds"]!["right"] = 3e38; l["bounds"]!["bottom"] = 3e38; }),
+            "piece 3e38 wide" => Layout(puzzle, l => l["sprites"]![0]!["sprites"]!.AsArray().First(e => !((string)e!["name"]!).StartsWith("Line", StringComparison.Ordinal))!["bounds"]!["right"] = 3e38),
             _ => throw new ArgumentException(what),
         });
+    }
+
+    private static string Layout(PuzzleFiles puzzle, Action<System.Text.Json.Nodes.JsonNode> change)
+    {
+        var layout = System.Text.Json.Nodes.JsonNode.Parse(puzzle.Layout)!;
+        change(layout);
+        return layout.ToJsonString();
     }
 
     public static TheoryData<string> HugeCounts => new() { "65", "1000000", "2147483647", "-1", "7\0" };
