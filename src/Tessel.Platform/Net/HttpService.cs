@@ -51,10 +51,10 @@ public sealed class HttpService : IDisposable
         return request;
     }
 
-    public TextureRequest GetTexture(string url, long? maxBytes = null)
+    public TextureRequest GetTexture(string url, TextureOptions? options = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var request = new TextureRequest(url, stopping.Token) { MaxBodyBytes = BodyCap(maxBytes) };
+        var request = new TextureRequest(url, stopping.Token) { MaxBodyBytes = BodyCap(options?.MaxBodyBytes), Options = options };
         Run(request, DecodeTexture, textForErrors: false);
         return request;
     }
@@ -247,7 +247,11 @@ public sealed class HttpService : IDisposable
     {
         try
         {
-            var texture = PngCodec.Decode(body, Limits.Image);
+            var o = ((TextureRequest)request).Options;
+            var limits = o?.Image ?? Limits.Image;
+            var texture = o is { FitWidth: > 0, FitHeight: > 0 }
+                ? PngCodec.DecodeToFit(body, o.FitWidth, o.FitHeight, limits)
+                : PngCodec.Decode(body, limits);
             texture.Name = Path.GetFileNameWithoutExtension(new Uri(request.Url).AbsolutePath);
             return new HttpOutcome(HttpResult.Success, 200, "", texture);
         }

@@ -91,6 +91,53 @@ public sealed class HostileServerTests : IDisposable
         Assert.True(heapPeak < HeapBound, $"heap peak {heapPeak >> 20} MB");
     }
 
+    private static readonly Lazy<byte[]> HugePng = new(() => Picture(4096, 4096, SkiaSharp.SKEncodedImageFormat.Png));
+    private static readonly Lazy<byte[]> HugeJpeg = new(() => Picture(6000, 4000, SkiaSharp.SKEncodedImageFormat.Jpeg));
+
+    private static byte[] Picture(int w, int h, SkiaSharp.SKEncodedImageFormat format)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(w, h);
+        bitmap.Erase(new SkiaSharp.SKColor(40, 160, 90));
+        using var data = bitmap.Encode(format, 80);
+        return data.ToArray();
+    }
+
+    [Theory]
+    [InlineData("png")]
+    [InlineData("jpeg")]
+    public void Huge_thumbnails_are_decoded_small_or_refused(string format)
+    {
+        const int entries = 40;
+        var catalog = FixtureCatalog.CatalogJson(Enumerable.Range(0, entries).Select(i => ($"big{i:00}", "1")));
+        server.Map("plist/puzzleColor.json", HttpRoute.Text(200, catalog, "application/json"));
+        var picture = format == "png" ? HugePng.Value : HugeJpeg.Value;
+        for (var i = 0; i < entries; i++)
+        {
+            server.Map($"image/big{i:00}_small_0new.png", HttpRoute.Respond(200, picture, "image/png"));
+            server.Map($"image/big{i:00}_small_1.png", HttpRoute.Respond(200, picture, "image/png"));
+        }
+        game = new GameTestHost(catalog: server.BaseAddress, http: Quick);
+        game.Load("HomeScenes");
+        var ctrl = Engine.FindComponent<ImgScrollerCtrl>()!;
+        Assert.True(Run(() => ctrl.State == CatalogState.Shown));
+        var tiles = Engine.AllElements().Select(e => e.GetComponent<EveryImg>()).OfType<EveryImg>().Where(t => t.mActive).ToList();
+        Assert.NotEmpty(tiles);
+
+        // Every visible tile's picture was fetched and the workers are idle again.
+        var mgr = lantor.NetImageMgr.getInstance();
+        Assert.True(Run(() => server.RequestedPaths.Count(p => p.Contains("_small_", StringComparison.Ordinal)) >= tiles.Count
+            && mgr.lisObj.Count == 0 && mgr.lisProcess.All(p => !p.isProcess)));
+        foreach (var t in tiles)
+        {
+            if (format == "png")
+                Assert.Same(t.defaultTexture, t.titleImage!.Texture);
+            else
+                Assert.Equal((202, 147), (t.titleImage!.Texture!.Width, t.titleImage.Texture.Height));
+        }
+        if (format == "png") Assert.True(Engine.Log.Contains("Image decode failed"));
+        Assert.True(heapPeak < HeapBound, $"heap peak {heapPeak >> 20} MB");
+    }
+
     public static TheoryData<string, string, string> PuzzleFaults => new()
     {
         { "page image", "solo_0.png", "stall" },
