@@ -15,7 +15,7 @@ namespace Tessel.Tests.Support;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234)
+    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234, Tessel.Platform.Net.HttpLimits? http = null)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -39,6 +39,7 @@ public sealed class GameTestHost : IDisposable
         TesselGame.RegisterServices(Engine, Settings, new GameServiceOverrides
         {
             Prefs = Prefs,
+            Http = http is null ? null : new Tessel.Platform.Net.HttpService(Engine.Dispatcher, http, Engine.Log),
             Resources = new ResourceRegistry(RepoAssets, Engine.Log),
         });
         TesselGame.RegisterContent(Engine);
