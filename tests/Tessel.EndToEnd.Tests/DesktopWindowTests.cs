@@ -114,7 +114,7 @@ public sealed class DesktopWindowTests : IDisposable
             display.Xdotool("keydown", "ctrl");
             display.Xdotool("key", "q");
             display.Xdotool("keyup", "ctrl");
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "Ctrl+Q did not quit");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), $"Ctrl+Q did not quit\n{game.Stderr}");
             Assert.Equal(0, game.ExitCode);
         }
         using var again = Launch();
