@@ -210,7 +210,8 @@ public sealed class RaylibHost : IDisposable
         if (!IsFullscreen && !RL.IsWindowMinimized()) windowed = CurrentWindowed();
         var (profile, canvas) = Layout;
         if (canvas == engine.CanvasSize && profile == engine.Profile) return;
-        log.Info($"window: {size.X}x{size.Y}, {profile} layout on a {canvas.X}x{canvas.Y} canvas");
+        // A window dragged to a new size changes every frame; only a change of layout is worth a line.
+        if (profile != engine.Profile) log.Info($"window: {size.X}x{size.Y}, {profile} layout on a {canvas.X}x{canvas.Y} canvas");
         engine.SetCanvas(canvas, profile);
     }
 
