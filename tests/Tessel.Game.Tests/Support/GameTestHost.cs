@@ -13,9 +13,13 @@ namespace Tessel.Tests.Support;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234)
+    /// <param name="dataPath">A data folder of the caller's that outlives this host, with the preferences on disk in it (a later run of the game).</param>
+    /// <param name="cacheFolder">A download cache folder; none by default.</param>
+    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234,
+        string? dataPath = null, string? cacheFolder = null)
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
+        ownsData = dataPath is null;
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         Settings = new GameSettings
         {
@@ -25,12 +29,13 @@ public sealed class GameTestHost : IDisposable
             DeviceProfile = profile,
             CatalogBaseAddress = catalog,
             Seed = seed,
+            CacheFolder = cacheFolder ?? "",
         };
         Host = new HeadlessHost(new EngineOptions
         {
             CanvasSize = profile == DeviceProfile.Tablet ? CanvasProfiles.Tablet : CanvasProfiles.Phone,
         });
-        Prefs = PreferencesStore.InMemory(Engine.Log);
+        Prefs = ownsData ? PreferencesStore.InMemory(Engine.Log) : PreferencesStore.OpenIn(DataPath, Engine.Log);
         TesselGame.RegisterServices(Engine, Settings, new GameServiceOverrides
         {
             Prefs = Prefs,
@@ -38,6 +43,8 @@ public sealed class GameTestHost : IDisposable
         });
         TesselGame.RegisterContent(Engine);
     }
+
+    private readonly bool ownsData;
 
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
@@ -65,6 +72,7 @@ public sealed class GameTestHost : IDisposable
     {
         Engine.Services.Get<Tessel.Platform.Net.HttpService>().Dispose();
         Prefs.Dispose();
+        if (!ownsData) return;
         try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { }
     }
 }
