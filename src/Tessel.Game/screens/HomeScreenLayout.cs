@@ -9,8 +9,8 @@ using Tessel.Platform.UI;
 namespace Tessel;
 
 /// <summary>
-/// Lays the home screen out again when the canvas changes: the title bar, the message card and the
-/// settings card take the new size, and the gallery takes the new number of tiles a row, showing
+/// Lays the home screen out again when the canvas changes: the title bar and the message card take
+/// the new size, and the gallery takes the new number of tiles a row, showing
 /// the same puzzles at the top as before. An open settings card stays open.
 /// </summary>
 public sealed class HomeScreenLayout : Component
@@ -25,8 +25,6 @@ public sealed class HomeScreenLayout : Component
         subscribed = Engine;
         Engine.CanvasChanged += OnCanvasChanged;
     }
-
-    protected override void Start() => FitSettingsCard(Element, Engine.CanvasSize);
 
     protected override void OnDestroy()
     {
@@ -57,16 +55,7 @@ public sealed class HomeScreenLayout : Component
             if (status.GetComponent<Image>() is { } art) art.Sprite = GamePlatform.Resources.LoadSprite("gallery-panel", (int)panel.X, (int)panel.Y);
             if (status.FindChild("StatusText") is { } text) text.SizeDelta = new Vector2(panel.X - 100, 220);
         }
-        FitSettingsCard(Element, size);
         RelayRows();
-    }
-
-    /// <summary>The settings card shrinks to a canvas lower than itself.</summary>
-    public static void FitSettingsCard(Element canvas, Vector2 size)
-    {
-        if (canvas.Find("SetPanel/SetCard") is not { } card) return;
-        var k = MathF.Min(1f, (size.Y - 60) / HomeSettingsLayer.CardSize.Y);
-        card.LocalScale = new Vector3(k, k, 1);
     }
 
     private void RelayRows()
