@@ -33,9 +33,11 @@ internal sealed class GameRunner(TesselContext context)
         using var host = RaylibHost.TryOpen(hostOptions, log, resources, out var error);
         if (host is null) return context.Fail(error ?? "cannot open a window");
 
+        var tryDesktop = Environment.GetEnvironmentVariable("TESSEL_TRY_DESKTOP") == "1";
         var engine = new Engine(new EngineOptions
         {
-            CanvasSize = settings.DeviceProfile == DeviceProfile.Tablet ? CanvasProfiles.Tablet : CanvasProfiles.Phone,
+            Profile = tryDesktop ? LayoutProfile.Desktop : LayoutProfile.Phone,
+            CanvasSize = tryDesktop ? CanvasProfiles.Desktop(settings.WindowWidth, settings.WindowHeight) : settings.DeviceProfile == DeviceProfile.Tablet ? CanvasProfiles.Tablet : CanvasProfiles.Phone,
             Log = log,
             Renderer = host.Renderer,
             Input = host.Pointer,

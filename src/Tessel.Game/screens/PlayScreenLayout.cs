@@ -128,6 +128,8 @@ public sealed class PlayScreenLayout : Component
             content.SizeDelta = new Vector2(content.SizeDelta.X, r.Height);
         }
         foreach (var card in content.Children) RoleCardTemplate.Fit(card, layout.CardSize);
+        // Sized now, so the scroll view does not pull the content back to the old size's bounds first.
+        grid.ApplyLayout();
     }
 
     /// <summary>Board mount, board panel and hint layer for the current board.</summary>
