@@ -24,8 +24,7 @@ public static class OverScreen
         // keeps to a landscape picture's width rather than running from edge to edge.
         var (side, bottom, top) = CardInsets(canvasSize, ScreenProfile.IsDesktop(engine));
         var cardSize = new Vector2(canvasSize.X - 2 * side, canvasSize.Y - bottom - top);
-        var card = Ui.Image(canvas, "PictureCard", resources.LoadSprite("over-card", (int)cardSize.X / 2, (int)cardSize.Y / 2), Color.White,
-            Vector2.Zero, cardSize);
+        var card = Ui.Image(canvas, "PictureCard", CardArt(engine, cardSize), Color.White, Vector2.Zero, cardSize);
         card.Element.Stretch(side, bottom, side, top);
         card.RaycastTarget = false;
         var picture = Ui.Image(card.Element, "BackGroundOver", resources.LoadSprite("over-placeholder", 400, 400), Color.White,
@@ -48,6 +47,11 @@ public static class OverScreen
         canvas.AddComponent<OverScenes>().beijingAudio = music;
         canvas.AddComponent<OverScreenLayout>();
     }
+
+    /// <summary>The card's art: the portrait card drawing, or a panel drawn to the size of a landscape card (the drawing would stretch).</summary>
+    public static Platform.Graphics.Sprite? CardArt(Engine engine, Vector2 size) => ScreenProfile.IsDesktop(engine) && size.X > size.Y
+        ? PlayArt.Panel((int)size.X, (int)size.Y)
+        : GamePlatform.Resources.LoadSprite("over-card", (int)size.X / 2, (int)size.Y / 2);
 
     /// <summary>The picture card's side, bottom and top insets: the phone's 40, 320 and 100, or a centred landscape card on the desktop.</summary>
     public static (float Side, float Bottom, float Top) CardInsets(Vector2 canvas, bool desktop)

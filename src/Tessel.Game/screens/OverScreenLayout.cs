@@ -24,5 +24,6 @@ public sealed class OverScreenLayout : Component
         if (IsDestroyed || Element.FindChild("PictureCard") is not { } card) return;
         var (side, bottom, top) = OverScreen.CardInsets(Engine.CanvasSize, ScreenProfile.IsDesktop(Engine));
         card.Stretch(side, bottom, side, top);
+        if (card.GetComponent<Platform.UI.Image>() is { } art) art.Sprite = OverScreen.CardArt(Engine, card.Size);
     }
 }
