@@ -38,6 +38,9 @@ public sealed record PlayLayout
     public required float CardSpacing { get; init; }
     public required float TrayPadding { get; init; }
 
+    /// <summary>From one card (one row of a vertical tray) to the next.</summary>
+    public float CardPitch => (TrayVertical ? CardSize.Y : CardSize.X) + CardSpacing;
+
     /// <summary>Card columns of a vertical tray (1 row for a horizontal one).</summary>
     public required int TrayColumns { get; init; }
 

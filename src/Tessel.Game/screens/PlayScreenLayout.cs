@@ -26,6 +26,9 @@ public sealed class PlayScreenLayout : Component
     /// <summary>The layout last applied.</summary>
     public PlayLayout Current { get; private set; } = null!;
 
+    /// <summary>The scroll view's own wheel step, kept on the phone and tablet.</summary>
+    private const float TouchWheelStep = 60f;
+
     private Engine? subscribed;
 
     protected override void Awake()
@@ -105,6 +108,9 @@ public sealed class PlayScreenLayout : Component
         {
             scroll.Horizontal = !layout.TrayVertical;
             scroll.Vertical = layout.TrayVertical;
+            // A mouse wheel notch moves on by one card (one row of a column of cards).
+            if (layout.Profile == LayoutProfile.Desktop) scroll.ScrollSensitivity = layout.CardPitch;
+            else scroll.ScrollSensitivity = TouchWheelStep;
         }
         var content = scroll?.Content;
         if (content?.GetComponent<GridLayoutGroup>() is not { } grid) return;

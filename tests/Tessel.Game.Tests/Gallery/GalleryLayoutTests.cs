@@ -123,4 +123,14 @@ public sealed class GalleryLayoutTests : IDisposable
         var tiles = Tiles().Select(TileBounds).ToList();
         Assert.All(tiles, t => Assert.True(t.X >= 0 && t.XMax <= 1080));
     }
+
+    [Fact]
+    public void One_wheel_notch_moves_the_desktop_gallery_by_one_row()
+    {
+        Open("desktop", 1600, 900);
+        var list = Ctrl.scroller!;
+        var before = list.ScrollPosition;
+        game!.Host.Wheel(game.Engine.Find("GalleryList")!.WorldBounds.Center, -1);
+        Assert.Equal(before + list.GetCellSize(1), list.ScrollPosition, 1);
+    }
 }

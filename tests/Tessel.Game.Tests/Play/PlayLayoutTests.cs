@@ -243,4 +243,19 @@ public sealed class PlayLayoutTests
         Assert.Equal(board.X, crop.X, 1);
         Assert.Equal(kit.Canvas.Y - board.YMax, crop.Y, 1);
     }
+
+    [Theory]
+    [InlineData("desktop", 0, PlayLayout.DesktopCardHeight + PlayLayout.DesktopCardSpacing)]
+    [InlineData("phone", -60f, 0)]
+    public void One_wheel_notch_moves_a_desktop_tray_by_one_card(string profile, float dx, float dy)
+    {
+        using var kit = Kit(profile, 1600, 900);
+        kit.Open(Grid(1200, 900, 6, 6));
+        kit.Host.Steps(6);
+        var content = kit.Tray.Content!;
+        var before = content.AnchoredPosition;
+        kit.Host.Wheel(kit.Tray.Element.WorldBounds.Center, -1);
+        Assert.Equal(before.X + dx, content.AnchoredPosition.X, 1);
+        Assert.Equal(before.Y + dy, content.AnchoredPosition.Y, 1);
+    }
 }
