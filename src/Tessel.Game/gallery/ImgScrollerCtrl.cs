@@ -166,7 +166,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
         HideStatus();
 
         var desktop = ScreenProfile.IsDesktop(Engine);
-        var rows = JumpRows(GamePlatform.Prefs.GetString("GoToIndex", "0"), list.Count, IsPad() || desktop, numberOfCellsPerRow);
+        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad() || desktop, numberOfCellsPerRow);
         if (rows >= 1) OnGoToIndexButtonClick(rows);
     }
 

@@ -26,10 +26,10 @@ public static class PlayScreen
         var size = engine.CanvasSize;
         var prefs = GamePlatform.Prefs;
         // The home screen stores the interface size; a screen opened without it still needs a sane board scale.
-        if (prefs.GetFloat("UGUIScreenWidth") == 0)
+        if (prefs.GetFloat(StoredKeys.InterfaceWidth) == 0)
         {
-            prefs.SetFloat("UGUIScreenWidth", size.X);
-            prefs.SetFloat("UGUIScreenHight", size.Y);
+            prefs.SetFloat(StoredKeys.InterfaceWidth, size.X);
+            prefs.SetFloat(StoredKeys.InterfaceHeight, size.Y);
         }
         var res = GamePlatform.Resources;
         var layout = PlayLayout.For(engine);
@@ -39,7 +39,7 @@ public static class PlayScreen
         canvas.AddComponent<ScenePlayInit>();
         var frame = canvas.AddComponent<PlayScreenLayout>();
 
-        var cameraElement = engine.CreateElement("CaptureCamera", canvas);
+        var cameraElement = engine.CreateElement(ElementNames.CaptureCamera, canvas);
         var camera = cameraElement.AddComponent<Camera>();
         camera.BackgroundColor = PlayTheme.Paper;
         canvas.GetComponent<Canvas>()!.WorldCamera = camera;
@@ -75,11 +75,11 @@ public static class PlayScreen
         var handSize = new Vector2(150, 170);
         var handStart = layout.HandStart;
         if (layout.Profile == Platform.LayoutProfile.Phone) handStart.Y -= 260; // the board panel adds it back on a phone
-        var hand = Ui.Image(hintLayer, "handImage", res.LoadSprite(PlayTheme.HintHand, 150, 170), Color.White, handStart, handSize);
+        var hand = Ui.Image(hintLayer, ElementNames.HintHand, res.LoadSprite(PlayTheme.HintHand, 150, 170), Color.White, handStart, handSize);
         hand.RaycastTarget = false;
 
         // ----- top bar (placed by the layout) -----
-        var back = Ui.Button(canvas, "BackButton", res.LoadSprite(PlayTheme.BackButton, 120, 120), Color.White,
+        var back = Ui.Button(canvas, ElementNames.BackButton, res.LoadSprite(PlayTheme.BackButton, 120, 120), Color.White,
             Vector2.Zero, Vector2.One);
         var track = Ui.Image(canvas, "ProgressTrack", res.LoadSprite(PlayTheme.ProgressTrack, (int)layout.TrackWidth, 40), Color.White,
             Vector2.Zero, Vector2.One);
@@ -139,17 +139,17 @@ public static class PlayScreen
 
     private static void BuildOverlay(Element canvas, Vector2 size, Platform.Resources.ResourceRegistry res, PlayScreenLayout layout)
     {
-        var overlay = Ui.Image(canvas, "OverShowPanel", res.LoadSprite(PlayTheme.OverlayBackdrop, (int)size.X, (int)size.Y),
+        var overlay = Ui.Image(canvas, ElementNames.CompletionOverlay, res.LoadSprite(PlayTheme.OverlayBackdrop, (int)size.X, (int)size.Y),
             Color.White, Vector2.Zero, Vector2.Zero);
         overlay.Element.Stretch();
         var pictureY = 70f;
 
-        var rays = Ui.Image(overlay.Element, "LightRays2D", res.LoadSprite(PlayTheme.LightRays, 1000, 1000), Color.White,
+        var rays = Ui.Image(overlay.Element, ElementNames.LightRays, res.LoadSprite(PlayTheme.LightRays, 1000, 1000), Color.White,
             new Vector2(0, pictureY), new Vector2(size.X * 1.6f, size.X * 1.6f));
         rays.RaycastTarget = false;
         rays.Element.AddComponent<LightRaysEffect>();
 
-        var low = Ui.Node(overlay.Element, "Fire_Embers_01_down_p", new Vector2(0, 0), new Vector2(size.X, size.Y * 0.5f),
+        var low = Ui.Node(overlay.Element, ElementNames.EmbersBelow, new Vector2(0, 0), new Vector2(size.X, size.Y * 0.5f),
             new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         var lowFx = low.AddComponent<EmberEffect>();
         lowFx.Seed = 11;
@@ -158,18 +158,18 @@ public static class PlayScreen
         lowFx.MaxSize = 44f;
         lowFx.RiseSpeed = 220f;
 
-        var shadow = Ui.Image(overlay.Element, "BackGroundImageShadow", null, Color.White, new Vector2(0, pictureY - 18),
+        var shadow = Ui.Image(overlay.Element, ElementNames.FinishedPictureShadow, null, Color.White, new Vector2(0, pictureY - 18),
             new Vector2(size.X - 60, size.Y * 0.55f));
         shadow.RaycastTarget = false;
-        var picture = Ui.Image(overlay.Element, "BackGroundImage", null, Color.White, new Vector2(0, pictureY),
+        var picture = Ui.Image(overlay.Element, ElementNames.FinishedPicture, null, Color.White, new Vector2(0, pictureY),
             new Vector2(size.X - 150, size.Y * 0.55f));
         picture.RaycastTarget = false;
-        var frame = Ui.Image(overlay.Element, "BackGroundImageBian", null, Color.White, new Vector2(0, pictureY),
+        var frame = Ui.Image(overlay.Element, ElementNames.FinishedPictureFrame, null, Color.White, new Vector2(0, pictureY),
             new Vector2(size.X - 100, size.Y * 0.55f + 50));
         frame.RaycastTarget = false;
         overlay.Element.AddComponent<OverlayArtFitter>();
 
-        var high = Ui.Node(overlay.Element, "Fire_Embers_01_up_P", new Vector2(0, pictureY), new Vector2(size.X * 0.9f, size.Y * 0.6f));
+        var high = Ui.Node(overlay.Element, ElementNames.EmbersAbove, new Vector2(0, pictureY), new Vector2(size.X * 0.9f, size.Y * 0.6f));
         var highFx = high.AddComponent<EmberEffect>();
         highFx.Seed = 23;
         highFx.Count = 26;
@@ -178,9 +178,9 @@ public static class PlayScreen
         highFx.MaxSize = 28f;
         highFx.Tint = Color.FromHex("#FFE08A");
 
-        var next = Ui.Button(overlay.Element, "NextButton", res.LoadSprite(PlayTheme.PillButton, 360, 120), Color.White,
+        var next = Ui.Button(overlay.Element, ElementNames.NextButton, res.LoadSprite(PlayTheme.PillButton, 360, 120), Color.White,
             new Vector2(0, 150), new Vector2(380, 126), anchor: new Vector2(0.5f, 0));
-        var nextText = Ui.Label(next.Element, "NextButtonText", PlayTexts.Get(PlayTexts.NextButton), 54, PlayTheme.Cream,
+        var nextText = Ui.Label(next.Element, ElementNames.NextButtonText, PlayTexts.Get(PlayTexts.NextButton), 54, PlayTheme.Cream,
             new Vector2(0, 4), new Vector2(360, 110));
         nextText.Bold = true;
         LocalizationText.Attach(nextText, PlayTexts.NextButton);
