@@ -51,7 +51,6 @@ public static class HomeScreen
         ctrl.isGridModel = true;
 
         ctrl.cellViewPrefab = BuildRow(engine, view, ctrl);
-        SetWheelStep(engine, view);
 
         // Title bar over the list's top edge, so tiles slide under its rounded end.
         var bar = Ui.Image(canvas, "TitleBar", resources.LoadSprite("gallery-titlebar", (int)canvasSize.X, (int)barH), Color.White,
@@ -84,13 +83,6 @@ public static class HomeScreen
         var layout = canvas.AddComponent<HomeScreenLayout>();
         layout.View = view.Element;
         layout.Ctrl = ctrl;
-    }
-
-    /// <summary>On the desktop one mouse wheel notch moves the gallery by one row of tiles.</summary>
-    public static void SetWheelStep(Engine engine, ScrollRect view)
-    {
-        if (ScreenProfile.IsDesktop(engine)) view.ScrollSensitivity = ImageTileTemplate.TileSize(engine).Y + ImageTileTemplate.RowGap;
-        else view.ScrollSensitivity = 60f;
     }
 
     /// <summary>The template of one gallery row: as many tiles as the canvas takes, centred.</summary>

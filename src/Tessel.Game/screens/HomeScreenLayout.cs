@@ -64,7 +64,6 @@ public sealed class HomeScreenLayout : Component
         var columns = ImageTileTemplate.Columns(Engine);
         var tile = ImageTileTemplate.TileSize(Engine);
         var id = FormattableString.Invariant($"ImgCellView{columns}x{tile.X}");
-        HomeScreen.SetWheelStep(Engine, view);
         if (old.CellIdentifier == id) return;
 
         // The first puzzle at the top stays at the top.

@@ -26,9 +26,6 @@ public sealed class PlayScreenLayout : Component
     /// <summary>The layout last applied.</summary>
     public PlayLayout Current { get; private set; } = null!;
 
-    /// <summary>The scroll view's own wheel step, kept on the phone and tablet.</summary>
-    private const float TouchWheelStep = 60f;
-
     private Engine? subscribed;
 
     protected override void Awake()
@@ -108,9 +105,6 @@ public sealed class PlayScreenLayout : Component
         {
             scroll.Horizontal = !layout.TrayVertical;
             scroll.Vertical = layout.TrayVertical;
-            // A mouse wheel notch moves on by one card (one row of a column of cards).
-            if (layout.Profile == LayoutProfile.Desktop) scroll.ScrollSensitivity = layout.CardPitch;
-            else scroll.ScrollSensitivity = TouchWheelStep;
         }
         var content = scroll?.Content;
         if (content?.GetComponent<GridLayoutGroup>() is not { } grid) return;
@@ -198,7 +192,7 @@ public sealed class PlayScreenLayout : Component
     private (int Index, float Into)? TrayStart()
     {
         if (Current is null || Tray?.GetComponent<ScrollRect>()?.Content is not { } content) return null;
-        var pitch = Current.TrayVertical ? Current.CardSize.Y + Current.CardSpacing : Current.CardSize.X + Current.CardSpacing;
+        var pitch = Current.CardPitch;
         var offset = Current.TrayVertical ? content.AnchoredPosition.Y : -content.AnchoredPosition.X;
         var line = (int)MathF.Floor(Math.Max(0, offset) / pitch);
         return (line * Current.TrayColumns, Math.Max(0, offset) - line * pitch);
@@ -208,7 +202,7 @@ public sealed class PlayScreenLayout : Component
     {
         if (keep is not { } k || Tray?.GetComponent<ScrollRect>() is not { Content: { } content } scroll) return;
         var l = Current;
-        var pitch = l.TrayVertical ? l.CardSize.Y + l.CardSpacing : l.CardSize.X + l.CardSpacing;
+        var pitch = l.CardPitch;
         var line = k.Index / Math.Max(1, l.TrayColumns);
         var offset = line * pitch + MathF.Min(k.Into, pitch);
         scroll.StopMovement();

@@ -246,8 +246,8 @@ public sealed class PlayLayoutTests
 
     [Theory]
     [InlineData("desktop", 0, PlayLayout.DesktopCardHeight + PlayLayout.DesktopCardSpacing)]
-    [InlineData("phone", -60f, 0)]
-    public void One_wheel_notch_moves_a_desktop_tray_by_one_card(string profile, float dx, float dy)
+    [InlineData("phone", -(PlayLayout.PhoneCardWidth + PlayLayout.PhoneCardSpacing), 0)]
+    public void One_wheel_notch_moves_the_tray_by_one_card(string profile, float dx, float dy)
     {
         using var kit = Kit(profile, 1600, 900);
         kit.Open(Grid(1200, 900, 6, 6));
