@@ -78,6 +78,7 @@ public static class HomeScreen
         ctrl.statusPanel = panel.Element;
         ctrl.statusText = text;
         ctrl.retryButton = retry;
+        OfflineNote.Build(canvas, ctrl);
 
         HomeSettingsLayer.Build(engine, canvas);
         var layout = canvas.AddComponent<HomeScreenLayout>();
