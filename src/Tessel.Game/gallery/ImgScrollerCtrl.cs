@@ -179,7 +179,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
         HideStatus();
         offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
 
-        var rows = JumpRows(GamePlatform.Prefs.GetString("GoToIndex", "0"), list.Count, IsPad());
+        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad());
         if (rows >= 1) OnGoToIndexButtonClick(rows);
     }
 
