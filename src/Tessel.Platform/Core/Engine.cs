@@ -12,7 +12,7 @@ namespace Tessel.Platform;
 /// The engine: one tree of elements, one main thread. A frame, in order:
 /// <list type="number">
 /// <item>posted work from other threads (transfer results) runs;</item>
-/// <item>input: pointer state becomes events, routed by the event system;</item>
+/// <item>input: pointer state becomes events, routed by the event system; the frame's key presses are read;</item>
 /// <item>start: components that became active and enabled since the last frame start;</item>
 /// <item>update: the per-frame step of every active, enabled, started component, in the tree order
 /// the frame began with;</item>
@@ -40,6 +40,7 @@ public sealed class Engine
         Services = options.Services ?? new ServiceRegistry();
         Renderer = options.Renderer ?? new RecordingRenderer();
         Input = options.Input ?? new ScriptedPointer();
+        Keyboard = options.Keyboard ?? new ScriptedKeyboard();
         Clock = new FrameClock();
         Dispatcher = new MainThreadQueue();
         Routines = new RoutineRunner(this);
@@ -62,6 +63,10 @@ public sealed class Engine
     public EventSystem EventSystem { get; }
     public IRenderer Renderer { get; set; }
     public IPointerSource Input { get; set; }
+    public IKeyboardSource Keyboard { get; set; }
+
+    /// <summary>The key presses of this frame.</summary>
+    public KeyboardState Keys { get; } = new();
 
     /// <summary>The canvas in layout units (phone 1080 x 1920, tablet 1536 x 2048).</summary>
     public Vector2 CanvasSize
@@ -348,7 +353,8 @@ public sealed class Engine
         Current = this;
         Clock.Advance(dt);
         Dispatcher.Drain(this);
-        EventSystem.Process(Input.Poll());
+        EventSystem.ProcessFrom(Input);
+        Keys.Begin(Keyboard);
         RunStarts();
         RunUpdates();
         Routines.Step();
@@ -440,6 +446,7 @@ public sealed class EngineOptions
     public ServiceRegistry? Services { get; init; }
     public IRenderer? Renderer { get; init; }
     public IPointerSource? Input { get; init; }
+    public IKeyboardSource? Keyboard { get; init; }
 }
 
 public static class CanvasProfiles

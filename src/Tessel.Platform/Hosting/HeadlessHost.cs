@@ -18,6 +18,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(EngineOptions? options = null)
     {
         Pointer = new ScriptedPointer();
+        Keyboard = new ScriptedKeyboard();
         var o = options ?? new EngineOptions();
         Engine = new Engine(new EngineOptions
         {
@@ -27,11 +28,13 @@ public sealed class HeadlessHost : IDisposable
             Services = o.Services,
             Renderer = o.Renderer ?? new RecordingRenderer(),
             Input = Pointer,
+            Keyboard = Keyboard,
         });
     }
 
     public Engine Engine { get; }
     public ScriptedPointer Pointer { get; }
+    public ScriptedKeyboard Keyboard { get; }
     public RecordingRenderer? Recorder => Engine.Renderer as RecordingRenderer;
 
     /// <summary>Frames of <see cref="StepUntil"/> that waited for an outstanding result.</summary>
@@ -115,6 +118,21 @@ public sealed class HeadlessHost : IDisposable
         Press(from);
         for (var i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
         if (release) Release(to);
+    }
+
+    /// <summary>A press and release within one frame (a quick tap or a touchpad click).</summary>
+    public void Tap(Vector2 p)
+    {
+        Pointer.Position = p;
+        Pointer.Tap();
+        Step();
+    }
+
+    /// <summary>Presses a key for the next frame and runs it.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Keyboard.Press(key, modifiers);
+        Step();
     }
 
     public void Wheel(Vector2 at, float notches)

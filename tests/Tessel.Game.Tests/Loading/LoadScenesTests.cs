@@ -171,6 +171,24 @@ public sealed class LoadScenesTests : IDisposable
     }
 
     [Fact]
+    public void Many_pages_load_a_few_at_a_time()
+    {
+        var gate = new TaskCompletionSource();
+        for (var i = 0; i < 10; i++) server.Map($"image/many_{i}.png", HttpRoute.AfterGate(gate.Task, HttpRoute.Text(404, "no")));
+        Open(null, "10", name: "many");
+
+        Assert.True(game.Host.StepUntil(() => Requested().Length == LoadScenes.MaxPagesInFlight, Timeout));
+        game.Host.Steps(30);
+        Assert.Equal(LoadScenes.MaxPagesInFlight, Requested().Length);
+
+        // The first failure starts no further pages.
+        gate.SetResult();
+        Assert.True(game.Host.StepUntil(() => Loader.Failed, Timeout));
+        game.Host.Steps(30);
+        Assert.Equal(LoadScenes.MaxPagesInFlight, Requested().Length);
+    }
+
+    [Fact]
     public void The_bar_fills_in_one_second_whatever_the_transfers_do()
     {
         server.Map("image/solo_0.png", HttpRoute.NeverAnswer());
