@@ -66,6 +66,7 @@ public sealed class TesselProcess : IDisposable
     public string Stderr { get { lock (stderr) return stderr.ToString(); } }
     public string Stdout { get { lock (stdout) return stdout.ToString(); } }
     public int ExitCode => process.ExitCode;
+    public int Id => process.Id;
 
     public bool WaitForExit(TimeSpan timeout)
     {

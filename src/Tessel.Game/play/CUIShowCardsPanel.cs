@@ -238,6 +238,9 @@ public sealed partial class CUIShowCardsPanel : Component
         if (BackGroundImageBian is not null) BackGroundImageBian.SizeDelta = size + new Vector2(56, 56);
     }
 
+    protected override bool IsIdle =>
+        !(_centering && _container is not null) && !(TipsOk && handImage is not null) && OverlayFadeDone;
+
     protected override void Update()
     {
         UpdateCentering();
