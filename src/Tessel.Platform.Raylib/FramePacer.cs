@@ -47,13 +47,14 @@ public sealed class FramePacer
     /// wait it is the whole wait, so timed waits on the frame clock fire on time.
     /// </summary>
     /// <param name="alsoWakeAt">A frame-clock time that must get a frame too (the end of a timed run).</param>
+    /// <param name="wake">Checked on every poll round: true wakes the loop (input read elsewhere, a close request).</param>
     /// <param name="whileWaiting">Runs on every poll round of a wait (audio streams want feeding).</param>
-    public float WaitForFrame(Engine engine, double? alsoWakeAt, float maxFrameTime, Action? whileWaiting = null)
+    public float WaitForFrame(Engine engine, double? alsoWakeAt, float maxFrameTime, Func<bool>? wake = null, Action? whileWaiting = null)
     {
         var waited = false;
         if (!double.IsNaN(lastFrameStart))
         {
-            while (!RL.WindowShouldClose() && !InputArrived(engine) && !engine.IsFrameDue)
+            while (!RL.WindowShouldClose() && wake?.Invoke() != true && !InputArrived(engine) && !engine.IsFrameDue)
             {
                 var untilTimer = UntilTimer(engine, alsoWakeAt);
                 if (untilTimer <= 0) break;

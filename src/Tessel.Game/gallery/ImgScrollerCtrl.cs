@@ -33,6 +33,8 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     public Element? statusPanel;
     public Text? statusText;
     public Button? retryButton;
+    /// <summary>Shown while the gallery is the one kept from an earlier visit (the server cannot be reached).</summary>
+    public Element? offlineNote;
 
     private IRewardedAd? rewardedAd;
 
@@ -143,7 +145,18 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     private void Fail()
     {
         State = CatalogState.Failed;
-        ShowStatus(GalleryTexts.FailedKey, retry: true);
+        offlineNote?.SetActive(false);
+        var untrusted = GamePlatform.Cache?.Status.For(url) == Tessel.Platform.Caching.ConnectionProblem.UntrustedCertificate;
+        ShowStatus(untrusted ? GalleryTexts.UntrustedKey : GalleryTexts.FailedKey, retry: true);
+    }
+
+    /// <summary>Asks the server for the catalog again and rebuilds the gallery from the answer (the offline note's touch).</summary>
+    public void RefreshCatalog()
+    {
+        if (State is CatalogState.Loading or CatalogState.NotStarted || string.IsNullOrEmpty(url)) return;
+        CancelInvoke(nameof(SetImgDataList));
+        offlineNote?.SetActive(false);
+        StartFetch();
     }
 
     /// <summary>Builds the records, shows the list from the top and jumps to the row of the last played puzzle.</summary>
@@ -164,8 +177,9 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
         setDataList(list).ReloadData(0);
         State = CatalogState.Shown;
         HideStatus();
+        offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
 
-        var rows = JumpRows(GamePlatform.Prefs.GetString("GoToIndex", "0"), list.Count, IsPad());
+        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad());
         if (rows >= 1) OnGoToIndexButtonClick(rows);
     }
 

@@ -8,6 +8,7 @@ public sealed class MainThreadQueue : IMainThreadDispatcher
     private readonly ConcurrentQueue<Action> queue = new();
     // No spinning before it blocks: a window waiting between frames polls it often, and spins would cost more than the wait.
     private readonly ManualResetEventSlim signal = new(false, spinCount: 0);
+    private int outstanding;
 
     public void Post(Action action)
     {
@@ -15,15 +16,29 @@ public sealed class MainThreadQueue : IMainThreadDispatcher
         signal.Set();
     }
 
+    public void BeginOutstanding() => Interlocked.Increment(ref outstanding);
+
+    public void EndOutstanding()
+    {
+        Interlocked.Decrement(ref outstanding);
+        signal.Set(); // a waiter wakes even when no result was posted
+    }
+
     public bool HasWork => !queue.IsEmpty;
 
-    /// <summary>Blocks until work is posted or the timeout passes (for hosts and tests waiting on real I/O).</summary>
+    /// <summary>Work begun elsewhere whose result has not been posted yet.</summary>
+    public int Outstanding => Volatile.Read(ref outstanding);
+
+    /// <summary>True when nothing is queued but a result is still to come: only then is waiting worth it.</summary>
+    public bool IsAwaitingWork => queue.IsEmpty && Outstanding > 0;
+
+    /// <summary>Blocks until work is posted (or outstanding work ends) or the timeout passes, for hosts and tests waiting on real I/O.</summary>
     public bool WaitForWork(TimeSpan timeout)
     {
         if (!queue.IsEmpty) return true;
         if (!signal.Wait(timeout)) return false;
         if (!queue.IsEmpty) return true;
-        // Set by work a frame has already drained: clear it, or the next wait would not wait.
+        // Set by work a frame has already drained, or by outstanding work that ended: clear it, or the next wait would not wait.
         signal.Reset();
         return !queue.IsEmpty;
     }
