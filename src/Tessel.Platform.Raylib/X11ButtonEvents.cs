@@ -73,6 +73,9 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         }
     }
 
+    /// <summary>Whether events wait to be drained (read without taking them, so a sleeping window can wake for a click).</summary>
+    public bool HasPending => display != 0 && XPending(display) > 0;
+
     /// <summary>Adds the left button's changes since the last call, oldest first: true for a press.</summary>
     public void Drain(List<bool> into)
     {
