@@ -278,6 +278,9 @@ public sealed partial class CUIShowCardsPanel : Component
         }
     }
 
+    protected override bool IsIdle =>
+        !(_centering && _container is not null) && !(TipsOk && handImage is not null) && OverlayFadeDone;
+
     protected override void Update()
     {
         UpdateCentering();

@@ -257,6 +257,8 @@ public sealed partial class TestPlayscene : Component
         }
     }
 
+    protected override bool IsIdle => !ClickBool && !LineBool && !StartBool;
+
     protected override void Update()
     {
         if (ClickBool)
