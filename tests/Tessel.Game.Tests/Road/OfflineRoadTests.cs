@@ -5,6 +5,7 @@ using Tessel.Platform.Caching;
 using Tessel.Platform.UI;
 using Tessel.Studio;
 using Tessel.Tests.Support;
+using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Road;
 
@@ -108,6 +109,7 @@ public sealed class OfflineRoadTests : IAsyncLifetime
         // A puzzle never opened needs the connection, and says so.
         Engine.Scenes.LoadSceneNow("HomeScenes");
         WaitForGallery();
+        game.ExpectLog(LogLevel.Warning, "harbour_0.png: Cannot connect to 127.0.0.1");
         Open(1);
         Assert.Equal("LoadScenes", Engine.Scenes.ActiveScene);
         Assert.True(game.Host.StepUntil(() => Engine.Find(LoadScenes.FailPanelName) is { ActiveInHierarchy: true }, Wait), "no failure message");
