@@ -6,7 +6,6 @@ using Tessel.Platform.Diagnostics;
 using Tessel.Platform.UI;
 using Tessel.Studio;
 using Tessel.Tests.Support;
-using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Road;
 
@@ -111,7 +110,6 @@ public sealed class OfflineRoadTests : IAsyncLifetime
         game.ExpectLog(LogLevel.Warning, "harbour_0.png: Cannot connect to 127.0.0.1");
         Engine.Scenes.LoadSceneNow("HomeScenes");
         WaitForGallery();
-        game.ExpectLog(LogLevel.Warning, "harbour_0.png: Cannot connect to 127.0.0.1");
         Open(1);
         Assert.Equal("LoadScenes", Engine.Scenes.ActiveScene);
         Assert.True(game.Host.StepUntil(() => Engine.Find(LoadScenes.FailPanelName) is { ActiveInHierarchy: true }, Wait), "no failure message");

@@ -5,7 +5,6 @@ using Tessel.Platform.Services;
 using Tessel.Review;
 using Tessel.Tests.Play;
 using Tessel.Tests.Support;
-using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Shell;
 
@@ -38,9 +37,6 @@ public sealed class KeyboardShortcutsTests
     public void Esc_leaves_the_play_loading_and_finished_picture_screens_for_home(string screen)
     {
         using var kit = OpenOn(screen);
-        // Opened bare, these two screens say what they are missing.
-        if (screen == "OverScenes") kit.Game.ExpectLog(LogLevel.Warning, "OverScenes: no screenshot for the name \"\"");
-        if (screen == "LoadScenes") kit.Game.ExpectLog(LogLevel.Warning, "LoadScenes: the page count \"\" is not a number");
         Esc(kit.Game);
         Assert.Equal("HomeScenes", kit.Engine.Scenes.ActiveScene);
         Assert.NotNull(kit.Engine.Find(KeyboardShortcuts.ElementName));
