@@ -74,6 +74,7 @@ public sealed class EveryImg : CellGridBase
         if (numberText is not null) numberText.Value = imageIndex;
         numberElement?.SetActive(ComingSoonBool == "no");
         Element.Find("ComingLabel")?.SetActive(ComingSoonBool != "no");
+        TileDetails.Show(Element, data, BaseName(path), ComingSoonBool != "no", finished == "yes", started == "yes");
 
         if (ComingSoonBool != "no")
         {
