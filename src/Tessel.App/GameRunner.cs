@@ -41,7 +41,7 @@ internal sealed class GameRunner(TesselContext context)
             Input = host.Pointer,
         });
         using var audio = new RaylibAudioService(log);
-        TesselGame.RegisterServices(engine, settings, new GameServiceOverrides { Audio = audio, Resources = resources });
+        TesselGame.RegisterServices(engine, settings, new GameServiceOverrides { Audio = audio, Resources = resources, Studio = new Tessel.Studio.PictureStudio() });
         try
         {
             TesselGame.RegisterContent(engine);

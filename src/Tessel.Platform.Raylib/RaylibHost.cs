@@ -96,6 +96,7 @@ public sealed class RaylibHost : IDisposable
         CanvasSize = engine.CanvasSize;
         engine.Renderer = Renderer;
         engine.Input = Pointer;
+        if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(new RaylibFileDrops());
         engine.Services.TryGet<IDeviceService>(out var device);
         engine.Services.TryGet<IAudioService>(out var audioService);
         var audio = audioService as RaylibAudioService;

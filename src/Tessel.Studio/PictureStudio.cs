@@ -57,14 +57,16 @@ public sealed class PictureStudio : IPictureStudio
         try
         {
             token.ThrowIfCancellationRequested();
+            int position;
             lock (CatalogLock)
             {
                 var writer = CatalogWriter.Open(request.CatalogFolder);
                 writer.Add(puzzle, request.Title);
                 writer.Save();
+                position = writer.Entries.ToList().FindIndex(e => e.Name == puzzle.Name);
             }
             progress?.Report(1f);
-            return PictureMakeResult.Made(puzzle.PieceCount);
+            return PictureMakeResult.Made(puzzle.PieceCount, position);
         }
         catch (OperationCanceledException)
         {

@@ -20,9 +20,9 @@ public sealed record PictureMakeRequest(string PictureFile, string CatalogFolder
 
 public enum PictureFailure { None, NotAPicture, Damaged, TooSmall, TooLarge, WriteFailed, Cancelled }
 
-/// <summary>How a make ended: the pieces made, or why nothing was added.</summary>
-public sealed record PictureMakeResult(PictureFailure Failure, string Detail, int PieceCount = 0)
+/// <summary>How a make ended: the pieces made and the entry's position in the catalog, or why nothing was added.</summary>
+public sealed record PictureMakeResult(PictureFailure Failure, string Detail, int PieceCount = 0, int Position = -1)
 {
     public bool Ok => Failure == PictureFailure.None;
-    public static PictureMakeResult Made(int pieces) => new(PictureFailure.None, "", pieces);
+    public static PictureMakeResult Made(int pieces, int position) => new(PictureFailure.None, "", pieces, position);
 }

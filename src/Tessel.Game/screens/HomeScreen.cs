@@ -35,7 +35,7 @@ public static class HomeScreen
 
         // The gallery.
         var view = Ui.ScrollView(canvas, "GalleryList", Vector2.Zero, Vector2.Zero, false, true);
-        view.Element.Stretch(0, 0, 0, barH - 24);
+        view.Element.Stretch(0, AddPictureLayer.BarHeight, 0, barH - 24);
         view.MovementType = MovementType.Elastic;
         view.DecelerationRate = 0.2f;
         var list = view.Element.AddComponent<ScrollList>();
@@ -88,6 +88,7 @@ public static class HomeScreen
         ctrl.statusText = text;
         ctrl.retryButton = retry;
 
+        AddPictureLayer.Build(engine, canvas, ctrl);
         HomeSettingsLayer.Build(engine, canvas);
     }
 }
