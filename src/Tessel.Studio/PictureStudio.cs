@@ -27,7 +27,7 @@ public sealed class PictureStudio : IPictureStudio
         {
             return new(PictureFailure.NotAPicture, ex.Message);
         }
-        token.ThrowIfCancellationRequested();
+        if (token.IsCancellationRequested) return new(PictureFailure.Cancelled, "cancelled");
         progress?.Report(0.02f);
 
         using var picture = PictureImport.Load(bytes, BoardWidth, request.Pieces, out var problem, out var detail);

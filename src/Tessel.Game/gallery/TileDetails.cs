@@ -9,8 +9,8 @@ using Tessel.Platform.UI;
 namespace lantor.ScrollViewToolDemo;
 
 /// <summary>
-/// What a gallery tile tells beyond its picture and number: the puzzle's title ("TitleText"), a line
-/// of facts on the picture ("InfoText": the pieces, the progress "7/48" or the best time) and the
+/// What a gallery tile tells beyond its picture and number: the puzzle's title ("TileTitle"), a line
+/// of facts on the picture ("TileInfo": the pieces, the progress "7/48" or the best time) and the
 /// finished badge ("DoneImage").
 /// </summary>
 public static class TileDetails
@@ -56,10 +56,13 @@ public static class TileDetails
     /// <summary>Draws the title, the facts and the badge of a bound tile.</summary>
     public static void Show(Element tile, ImgCellData data, string pictureName, bool coming, bool finished, bool started)
     {
-        var title = tile.Find("TitleText")?.GetComponent<Text>();
-        var infoPlate = tile.Find("InfoPlate");
-        var info = tile.Find("InfoText")?.GetComponent<Text>();
+        var title = tile.Find("TileTitle")?.GetComponent<Text>();
+        var infoPlate = tile.Find("TileInfoPlate");
+        var info = tile.Find("TileInfo")?.GetComponent<Text>();
         var done = tile.Find("DoneImage");
+        // Own pictures count from 0 in their own part, without the key prefix.
+        if (tile.Find("NumberText")?.GetComponent<Text>() is { } number && data.imgIndex.LastIndexOf('/') is var slash and >= 0)
+            number.Value = data.imgIndex[(slash + 1)..];
         if (coming)
         {
             title?.Element.SetActive(false);
@@ -94,15 +97,15 @@ public static class TileDetails
             if (number.GetComponent<Text>() is { } t) t.FontSize = plateSize.Y * 0.5f;
         }
         var titleWidth = plateSize.X - numberWidth - 24;
-        var title = Ui.Label(plate, "TitleText", "", plateSize.Y * 0.42f, TitleInk,
+        var title = Ui.Label(plate, "TileTitle", "", plateSize.Y * 0.42f, TitleInk,
             new Vector2((plateSize.X - titleWidth) / 2 - 12, 0), new Vector2(titleWidth, plateSize.Y), TextAnchor.MiddleLeft);
         title.Bold = true;
 
         var infoSize = new Vector2(MathF.Round(thumbSize.X * 0.56f), MathF.Round(thumbSize.Y * 0.2f));
-        var infoPlate = Ui.Image(thumb, "InfoPlate", resources.LoadSprite("gallery-info-plate", (int)infoSize.X, (int)infoSize.Y), Color.White,
+        var infoPlate = Ui.Image(thumb, "TileInfoPlate", resources.LoadSprite("gallery-info-plate", (int)infoSize.X, (int)infoSize.Y), Color.White,
             new Vector2(-12 - infoSize.X / 2, 12 + infoSize.Y / 2), infoSize, new Vector2(1, 0));
         infoPlate.RaycastTarget = false;
-        Ui.Label(infoPlate.Element, "InfoText", "", infoSize.Y * 0.62f, TitleInk, Vector2.Zero, infoSize).Bold = true;
+        Ui.Label(infoPlate.Element, "TileInfo", "", infoSize.Y * 0.62f, TitleInk, Vector2.Zero, infoSize).Bold = true;
         infoPlate.Element.SetActive(false);
 
         var badge = MathF.Round(thumbSize.Y * 0.34f);

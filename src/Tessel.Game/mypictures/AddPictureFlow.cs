@@ -36,6 +36,7 @@ public sealed class AddPictureFlow : Component
     private CancellationTokenSource? cancel;
     private ProgressBox progress = new();
     private bool successMessage;
+    private bool tabsMarked;
 
     public AddPictureStep Step { get; private set; } = AddPictureStep.Closed;
 
@@ -87,6 +88,12 @@ public sealed class AddPictureFlow : Component
 
     protected override void Update()
     {
+        // Once every label has taken its translated text, the title says which part is shown.
+        if (!tabsMarked && gallery is not null)
+        {
+            tabsMarked = true;
+            MarkTabs(gallery.Section);
+        }
         if (drops?.TakeDroppedFiles() is { Count: > 0 } dropped && studio is not null && Step is AddPictureStep.Closed or AddPictureStep.Picking or AddPictureStep.Message)
             ChoosePicture(dropped[0]);
         if (Step == AddPictureStep.Making) UpdateMaking();
@@ -109,6 +116,8 @@ public sealed class AddPictureFlow : Component
     {
         Mark("CatalogTabButton", section == GallerySection.Catalog);
         Mark("MyPicturesButton", section == GallerySection.MyPictures);
+        if (Engine.Find("TitleBar")?.Find("TitleText")?.GetComponent<Text>() is { } title)
+            title.Value = GalleryTexts.Get(section == GallerySection.MyPictures ? GalleryTexts.MyPicturesKey : GalleryTexts.TitleKey);
     }
 
     private void Mark(string name, bool on)

@@ -77,7 +77,7 @@ public sealed class AddPictureTests : IDisposable
         game.Host.Steps(3);
         var tile = Engine.AllElements().Select(e => e.GetComponent<EveryImg>()).OfType<EveryImg>().Single(t => t.mActive);
         Assert.Equal("my-pictures/0", tile.imageIndex);
-        Assert.Equal(title, tile.Element.Find("TitleText")!.GetComponent<Text>()!.Value);
+        Assert.Equal(title, tile.Element.Find("TileTitle")!.GetComponent<Text>()!.Value);
 
         game.Host.Click(tile.Element.Find("ImageButton")!.WorldBounds.Center);
         Assert.True(game.Host.StepUntil(() => Engine.Scenes.ActiveScene == "PlayScenes", Wait), "the puzzle never opened");
