@@ -115,8 +115,11 @@ public static class PlayScreen
         hint.Element.AddComponent<TipClick_A>();
         hint.Element.AddComponent<TipClick>();
 
+        PlayExtrasLayer.Build(canvas, size);
+
         // ----- completion overlay -----
         BuildOverlay(canvas, size, res);
+        PlayExtrasLayer.BuildOverlayParts(canvas, size);
 
         // ----- sounds -----
         var music = Sound(canvas, "BackgroundMusic", "PlayMusic", loop: true, volume: 0.5f);
