@@ -100,6 +100,10 @@ public sealed class EveryImg : CellGridBase
             return;
         }
         prefs.SetString("OverName", name);
+        // What the finished-picture screen needs to play the puzzle again or save its picture.
+        prefs.SetString(OverActions.PictureKey, path);
+        prefs.SetString(OverActions.CountKey, imagecount);
+        prefs.SetString(OverActions.IndexKey, imageIndex);
         Engine.Scenes.LoadScene("OverScenes");
     }
 

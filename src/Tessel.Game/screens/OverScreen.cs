@@ -41,5 +41,6 @@ public static class OverScreen
         music.Loop = true;
         music.Volume = 0.5f;
         canvas.AddComponent<OverScenes>().beijingAudio = music;
+        OverActionsLayer.Build(canvas, canvasSize);
     }
 }
