@@ -35,6 +35,8 @@ public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
     public Element? statusPanel;
     public Text? statusText;
     public Button? retryButton;
+    /// <summary>Shown while the gallery is the one kept from an earlier visit (the server cannot be reached).</summary>
+    public Element? offlineNote;
 
     private IRewardedAd? rewardedAd;
     private Routine? fetchRoutine;
@@ -157,7 +159,18 @@ public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
     private void Fail()
     {
         State = CatalogState.Failed;
-        ShowStatus(GalleryTexts.FailedKey, retry: true);
+        offlineNote?.SetActive(false);
+        var untrusted = GamePlatform.Cache?.Status.For(url) == Tessel.Platform.Caching.ConnectionProblem.UntrustedCertificate;
+        ShowStatus(untrusted ? GalleryTexts.UntrustedKey : GalleryTexts.FailedKey, retry: true);
+    }
+
+    /// <summary>Asks the server for the catalog again and rebuilds the gallery from the answer (the offline note's touch).</summary>
+    public void RefreshCatalog()
+    {
+        if (State is CatalogState.Loading or CatalogState.NotStarted || string.IsNullOrEmpty(url)) return;
+        CancelInvoke(nameof(SetImgDataList));
+        offlineNote?.SetActive(false);
+        StartFetch();
     }
 
     /// <summary>Builds the records, shows the list from the top and jumps to the row of the last played puzzle.</summary>
@@ -180,8 +193,9 @@ public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
         State = CatalogState.Shown;
         if (list.Count == 0 && Section == GallerySection.MyPictures) ShowStatus(GalleryTexts.MyPicturesEmptyKey, retry: false);
         else HideStatus();
+        offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
 
-        var rows = JumpRows(GamePlatform.Prefs.GetString("GoToIndex", "0"), list.Count, IsPad());
+        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad());
         if (rows >= 1) OnGoToIndexButtonClick(rows);
     }
 

@@ -87,6 +87,7 @@ public static class HomeScreen
         ctrl.statusPanel = panel.Element;
         ctrl.statusText = text;
         ctrl.retryButton = retry;
+        OfflineNote.Build(canvas, ctrl);
 
         AddPictureLayer.Build(engine, canvas, ctrl);
         HomeSettingsLayer.Build(engine, canvas);
