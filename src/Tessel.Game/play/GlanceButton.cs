@@ -7,7 +7,7 @@ using Tessel.Platform.UI;
 namespace Tessel;
 
 /// <summary>
-/// A glance at the whole picture: while the button is held (or Space, on the desktop), the finished
+/// A glance at the whole picture: while the button is held (or after Space, on the desktop), the finished
 /// picture lies faintly over the board. The picture is the puzzle's own, fetched once per visit.
 /// </summary>
 public sealed class GlanceButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
@@ -15,10 +15,8 @@ public sealed class GlanceButton : Component, IPointerDownHandler, IPointerUpHan
     public const string ImageName = "GlanceImage";
     public const float Alpha = 0.42f;
 
-    /// <summary>True while the desktop's glance key is held; the window's keyboard answers it where there is one.</summary>
-    public static Func<bool>? KeyHeld { get; set; }
-
     private bool pointerHeld;
+    private bool keyToggled;
     private bool requested;
     private Element? image;
 
@@ -35,8 +33,14 @@ public sealed class GlanceButton : Component, IPointerDownHandler, IPointerUpHan
 
     protected override void Update()
     {
-        var key = Engine.Profile == LayoutProfile.Desktop && KeyHeld?.Invoke() == true;
-        if (key) Request();
+        // The keyboard reports presses, not held keys: on the desktop Space turns the glance on and off.
+        if (Engine.Profile == LayoutProfile.Desktop && Engine.Keys.Take(Key.Space))
+        {
+            keyToggled = !keyToggled;
+            if (keyToggled) Request();
+        }
+        if (pointerHeld) keyToggled = false;
+        var key = keyToggled;
         var show = (pointerHeld || key) && !CUIShowCardsPanel.OverShowPanelBool;
         if (show == Showing) return;
         Showing = show;

@@ -69,6 +69,8 @@ public sealed class OverActionsTests : IDisposable
         Assert.All(round.Keys, key => Assert.True(prefs.HasKey(key), key));
 
         Click("PlayAgainButton");
+        // The loading screen opens on the puzzle; its pages are not part of this fixture.
+        game.AllowLog(Tessel.Platform.Diagnostics.LogLevel.Warning, "LoadScenes: page");
         Click("PlayAgainYesButton");
         Assert.All(round.Keys, key => Assert.False(prefs.HasKey(key), key));
         Assert.All(kept, key => Assert.Equal("kept", prefs.GetString(key)));
@@ -102,6 +104,7 @@ public sealed class OverActionsTests : IDisposable
     public void A_picture_that_cannot_be_had_says_so_and_writes_nothing()
     {
         File.Delete(source);
+        game.ExpectLog(Tessel.Platform.Diagnostics.LogLevel.Warning, "over: the picture file:");
         Click("SavePictureButton");
         var text = game.Engine.Find("SavedText", includeInactive: true)!;
         Assert.True(game.Host.StepUntil(() => text.ActiveSelf, Wait));

@@ -185,6 +185,7 @@ public sealed class AddPictureTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void A_bad_file_gets_a_clear_message_and_nothing_is_added(string file, int pieces, PictureFailure failure, string says)
     {
+        game.ExpectLog(Tessel.Platform.Diagnostics.LogLevel.Warning, "my pictures: " + pictures.PathOf(file));
         drops.Drop(pictures.PathOf(file));
         game.Host.Steps(2);
         if (Flow.Step == AddPictureStep.ChoosingSize)
