@@ -33,16 +33,17 @@ public static class OverActionsLayer
         var backdrop = panel.AddComponent<Image>();
         backdrop.Sprite = res.LoadSprite("settings-backdrop");
         backdrop.Color = Color.White;
-        var cardSize = new Vector2(MathF.Min(size.X - 100, 900), 640);
+        // The panel art's header band is about a seventh of its height.
+        var cardSize = new Vector2(MathF.Min(size.X - 100, 900), 860);
         var card = Ui.Image(panel, "PlayAgainCard", res.LoadSprite("settings-panel", (int)cardSize.X, (int)cardSize.Y), Color.White,
             Vector2.Zero, cardSize).Element;
-        Ui.Label(card, "PlayAgainTitle", PictureTexts.Get(PictureTexts.PlayAgain), 60, Color.White, new Vector2(0, cardSize.Y / 2 - 90),
-            new Vector2(cardSize.X - 100, 110)).Bold = true;
-        Ui.Label(card, "PlayAgainText", PictureTexts.Get(PictureTexts.PlayAgainQuestion), 38, Ink, new Vector2(0, 40),
-            new Vector2(cardSize.X - 120, 200));
-        Action(card, "PlayAgainYesButton", PictureTexts.Get(PictureTexts.PlayAgainYes), new Vector2(-(cardSize.X / 4 + 10) + 20, -200),
+        Ui.Label(card, "PlayAgainTitle", PictureTexts.Get(PictureTexts.PlayAgain), 54, Color.White, new Vector2(0, cardSize.Y / 2 - cardSize.Y * 0.07f),
+            new Vector2(cardSize.X - 100, 100)).Bold = true;
+        Ui.Label(card, "PlayAgainText", PictureTexts.Get(PictureTexts.PlayAgainQuestion), 40, Ink, new Vector2(0, 60),
+            new Vector2(cardSize.X - 120, 260));
+        Action(card, "PlayAgainYesButton", PictureTexts.Get(PictureTexts.PlayAgainYes), new Vector2(-(cardSize.X / 4 + 10) + 20, -250),
             new Vector2(cardSize.X / 2 - 80, 124), null);
-        Action(card, "PlayAgainNoButton", PictureTexts.Get(PictureTexts.Cancel), new Vector2(cardSize.X / 4 + 10 - 20, -200),
+        Action(card, "PlayAgainNoButton", PictureTexts.Get(PictureTexts.Cancel), new Vector2(cardSize.X / 4 + 10 - 20, -250),
             new Vector2(cardSize.X / 2 - 80, 124), null, soft: true);
         panel.SetActive(false);
 
