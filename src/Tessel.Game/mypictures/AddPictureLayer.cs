@@ -54,15 +54,23 @@ public static class AddPictureLayer
         var card = Ui.Image(layer, "AddPictureCard", resources.LoadSprite("settings-panel", (int)cardSize.X, (int)cardSize.Y), Color.White,
             Vector2.Zero, cardSize).Element;
         var top = cardSize.Y / 2;
+        // The panel art's header band is about a seventh of its height; the rest is laid out below it.
+        var header = cardSize.Y * 0.14f;
+        var titleY = top - header / 2;
+        var bodyTop = top - header;
+        var cancelY = -top + 100;
 
         // Picker.
         var picker = Ui.Fill(card, "PickerView");
-        Title(picker, "PickerTitle", PictureTexts.Get(PictureTexts.PickTitle), top - 90, cardSize.X);
-        Ui.Label(picker, "PickerFolder", "", 30, Color.White, new Vector2(0, top - 170), new Vector2(cardSize.X - 120, 50));
-        var listSize = new Vector2(cardSize.X - 100, cardSize.Y - 460);
-        var listBg = Ui.Image(picker, "PictureListFrame", Ui.SolidSprite(Color.FromHex("#FFF7EF")), Color.White, new Vector2(0, 20), listSize);
+        Title(picker, "PickerTitle", PictureTexts.Get(PictureTexts.PickTitle), titleY, cardSize.X);
+        Ui.Label(picker, "PickerFolder", "", 30, InkSoft, new Vector2(0, bodyTop - 36), new Vector2(cardSize.X - 120, 50));
+        var listTop = bodyTop - 72;
+        var listBottom = cancelY + 90;
+        var listSize = new Vector2(cardSize.X - 100, listTop - listBottom);
+        var listY = (listTop + listBottom) / 2;
+        var listBg = Ui.Image(picker, "PictureListFrame", Ui.SolidSprite(Color.FromHex("#FFF7EF")), Color.White, new Vector2(0, listY), listSize);
         listBg.RaycastTarget = false;
-        var view = Ui.ScrollView(picker, "PictureList", new Vector2(0, 20), listSize, false, true);
+        var view = Ui.ScrollView(picker, "PictureList", new Vector2(0, listY), listSize, false, true);
         view.MovementType = MovementType.Clamped;
         var scroll = view.Element.AddComponent<ScrollList>();
         var ctrl = view.Element.AddComponent<PictureListCtrl>();
@@ -82,43 +90,50 @@ public static class AddPictureLayer
             TextAnchor.MiddleLeft, new Vector2(0, 0.5f)).RaycastTarget = false;
         ctrl.cellViewPrefab = row.AddComponent<PictureCellView>();
         ctrl.cellViewPrefab.scrollerCtrl = ctrl;
-        Ui.Label(picker, "PickerEmpty", "", 36, InkSoft, new Vector2(0, 20), new Vector2(listSize.X - 60, 300)).Element.SetActive(false);
-        Pill(picker, "PickerCancelButton", PictureTexts.Get(PictureTexts.Cancel), "settings-button-soft", Ink, -top + 110);
+        Ui.Label(picker, "PickerEmpty", "", 36, InkSoft, new Vector2(0, listY), new Vector2(listSize.X - 60, 300)).Element.SetActive(false);
+        Pill(picker, "PickerCancelButton", PictureTexts.Get(PictureTexts.Cancel), "settings-button-soft", Ink, cancelY);
 
         // Size choice.
         var sizeView = Ui.Fill(card, "SizeView");
-        Title(sizeView, "SizeTitle", PictureTexts.Get(PictureTexts.SizeTitle), top - 90, cardSize.X);
-        Ui.Label(sizeView, "SizeFileName", "", 34, Color.White, new Vector2(0, top - 170), new Vector2(cardSize.X - 120, 50));
-        var preview = Ui.Node(sizeView, "SizePreview", new Vector2(0, top - 360), new Vector2(PictureThumbnails.Width * 1.5f, PictureThumbnails.Height * 1.5f))
+        Title(sizeView, "SizeTitle", PictureTexts.Get(PictureTexts.SizeTitle), titleY, cardSize.X);
+        Ui.Label(sizeView, "SizeFileName", "", 34, InkSoft, new Vector2(0, bodyTop - 36), new Vector2(cardSize.X - 120, 50));
+        // Below the file name: the preview, two rows of sizes and the layers row share what is left above Cancel.
+        var free = bodyTop - 72 - (cancelY + 80);
+        var sizeRowH = MathF.Min(130, free * 0.16f);
+        var previewH = MathF.Min(PictureThumbnails.Height * 1.5f, free - 3 * sizeRowH - 4 * 24);
+        var previewY = bodyTop - 72 - previewH / 2;
+        var preview = Ui.Node(sizeView, "SizePreview", new Vector2(0, previewY), new Vector2(previewH * PictureThumbnails.Width / PictureThumbnails.Height, previewH))
             .AddComponent<RawImage>();
         preview.RaycastTarget = false;
-        var buttonSize = new Vector2((cardSize.X - 160) / 2, 130);
+        var rowsTop = previewY - previewH / 2 - 24;
+        var rowStep = (rowsTop - (cancelY + 80)) / 3;
+        var buttonSize = new Vector2((cardSize.X - 160) / 2, sizeRowH);
         for (var i = 0; i < PieceCounts.Length; i++)
         {
             var n = PieceCounts[i];
             var x = (i % 2 == 0 ? -1 : 1) * (buttonSize.X / 2 + 15);
-            var y = top - 620 - (i / 2) * (buttonSize.Y + 30);
+            var y = rowsTop - rowStep * (i / 2 + 0.5f);
             var b = Ui.Button(sizeView, "PieceCount" + n, resources.LoadSprite("settings-button", (int)buttonSize.X, (int)buttonSize.Y), Color.White,
                 new Vector2(x, y), buttonSize, null, PictureTexts.Format(PictureTexts.PiecesButton, n), 44, Color.White);
             Bold(b.Element);
         }
-        var layersY = top - 620 - 2 * (buttonSize.Y + 30) - 30;
+        var layersY = rowsTop - rowStep * 2.5f;
         Ui.Button(sizeView, "LayersLessButton", resources.LoadSprite("settings-button-soft", 120, 110), Color.White,
-            new Vector2(-250, layersY), new Vector2(120, 110), null, "−", 60, Ink);
+            new Vector2(-250, layersY), new Vector2(120, sizeRowH * 0.85f), null, "−", 60, Ink);
         Ui.Label(sizeView, "LayersText", "", 42, Ink, new Vector2(0, layersY), new Vector2(340, 110)).Bold = true;
         Ui.Button(sizeView, "LayersMoreButton", resources.LoadSprite("settings-button-soft", 120, 110), Color.White,
-            new Vector2(250, layersY), new Vector2(120, 110), null, "+", 60, Ink);
-        Pill(sizeView, "SizeCancelButton", PictureTexts.Get(PictureTexts.Cancel), "settings-button-soft", Ink, -top + 110);
+            new Vector2(250, layersY), new Vector2(120, sizeRowH * 0.85f), null, "+", 60, Ink);
+        Pill(sizeView, "SizeCancelButton", PictureTexts.Get(PictureTexts.Cancel), "settings-button-soft", Ink, cancelY);
 
         // Replace question, progress, message.
         var replace = Ui.Fill(card, "ReplaceView");
-        Title(replace, "ReplaceTitle", GalleryTexts.Get(GalleryTexts.MyPicturesKey), top - 90, cardSize.X);
+        Title(replace, "ReplaceTitle", GalleryTexts.Get(GalleryTexts.MyPicturesKey), titleY, cardSize.X);
         Ui.Label(replace, "ReplaceText", "", 44, Ink, new Vector2(0, 160), new Vector2(cardSize.X - 120, 360)).Bold = true;
         Pill(replace, "ReplaceYesButton", PictureTexts.Get(PictureTexts.ReplaceYes), "settings-button", Color.White, -110);
         Pill(replace, "ReplaceNoButton", PictureTexts.Get(PictureTexts.Cancel), "settings-button-soft", Ink, -260);
 
         var making = Ui.Fill(card, "MakingView");
-        Title(making, "MakingText", PictureTexts.Get(PictureTexts.Making), top - 90, cardSize.X);
+        Title(making, "MakingText", PictureTexts.Get(PictureTexts.Making), titleY, cardSize.X);
         Ui.Label(making, "MakingFileName", "", 40, Ink, new Vector2(0, 150), new Vector2(cardSize.X - 120, 100)).Bold = true;
         var trackSize = new Vector2(cardSize.X - 200, 56);
         Ui.Image(making, "MakeProgressTrack", resources.LoadSprite("progress_track", (int)trackSize.X, (int)trackSize.Y), Color.White, Vector2.Zero, trackSize)
@@ -132,7 +147,7 @@ public static class AddPictureLayer
         Ui.Label(making, "MakePercent", "0 %", 40, Ink, new Vector2(0, -90), new Vector2(300, 70));
 
         var message = Ui.Fill(card, "MessageView");
-        Title(message, "MessageTitle", GalleryTexts.Get(GalleryTexts.MyPicturesKey), top - 90, cardSize.X);
+        Title(message, "MessageTitle", GalleryTexts.Get(GalleryTexts.MyPicturesKey), titleY, cardSize.X);
         Ui.Label(message, "MessageText", "", 42, Ink, new Vector2(0, 120), new Vector2(cardSize.X - 120, 420)).Bold = true;
         Pill(message, "MessageOkButton", PictureTexts.Get(PictureTexts.Ok), "settings-button", Color.White, -220);
 
