@@ -195,21 +195,32 @@ public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
         else HideStatus();
         offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
 
-        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad());
+        var desktop = ScreenProfile.IsDesktop(Engine);
+        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad() || desktop, numberOfCellsPerRow);
         if (rows >= 1) OnGoToIndexButtonClick(rows);
     }
 
+    /// <summary>Takes a new row template (the canvas changed) and forgets the measures of the old one.</summary>
+    public void UseRowTemplate(lantor.CellViewBase row)
+    {
+        cellViewPrefab = row;
+        row.Element.SetActive(false);
+        _cellSize = -1;
+        _pageCount = -1;
+        _numberOfCellsPerRow = -1;
+    }
+
     /// <summary>
-    /// Rows to jump down from the top for the stored position: its row (two tiles a row), less one on
-    /// a phone so a row stays above it. A position that is not a number stays at the top; one past
-    /// the end counts as the last puzzle.
+    /// Rows to jump down from the top for the stored position: its row (<paramref name="columns"/>
+    /// tiles a row), less one on a phone so a row stays above it. A position that is not a number
+    /// stays at the top; one past the end counts as the last puzzle.
     /// </summary>
-    public static int JumpRows(string? goToIndex, int recordCount, bool pad)
+    public static int JumpRows(string? goToIndex, int recordCount, bool pad, int columns = 2)
     {
         var text = string.IsNullOrWhiteSpace(goToIndex) ? "0" : goToIndex.Trim();
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0 || recordCount <= 0) return 0;
         n = Math.Min(n, recordCount - 1);
-        var r = n % 2 == 1 ? (n + 1) / 2 : (n + 2) / 2;
+        var r = n / Math.Max(1, columns) + 1;
         if (!pad) r -= 1;
         return r >= 2 ? r - 1 : 0;
     }

@@ -38,6 +38,11 @@ public static class PlayExtrasLayer
         cue.Element.SetActive(false);
 
         canvas.AddComponent<PlayTimer>();
+        var follow = canvas.AddComponent<PlayExtrasFollower>();
+        follow.TimeLabel = time.Element;
+        follow.Glance = glance.Element;
+        follow.Badge = badge;
+        follow.Hint = hint;
     }
 
     /// <summary>The completion's time line, under the title, fading in with it.</summary>

@@ -26,7 +26,7 @@ public static class OverActionsLayer
         }
         Action(canvas, "PlayAgainButton", PictureTexts.Get(PictureTexts.PlayAgain), new Vector2(-(width + 24), 170), new Vector2(width, height), bottom);
         Action(canvas, "SavePictureButton", PictureTexts.Get(PictureTexts.SavePicture), new Vector2(width + 24, 170), new Vector2(width, height), bottom);
-        var saved = Ui.Label(canvas, "SavedText", "", 34, Ink, new Vector2(0, 290), new Vector2(size.X - 80, 80), anchor: bottom);
+        var saved = Ui.Label(canvas, "SavedText", "", 30, Ink, new Vector2(0, 262), new Vector2(size.X - 80, 40), anchor: bottom);
         saved.Element.SetActive(false);
 
         var panel = Ui.Fill(canvas, "PlayAgainPanel");
