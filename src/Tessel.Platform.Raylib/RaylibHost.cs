@@ -156,6 +156,8 @@ public sealed class RaylibHost : IDisposable
         engine.Renderer = Renderer;
         engine.Input = Pointer;
         engine.Keyboard = Keyboard;
+        if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(new RaylibFileDrops());
+        if (!engine.Services.Contains<IWindowActivity>()) engine.Services.Register<IWindowActivity>(new RaylibWindowActivity());
         engine.Services.TryGet<IDeviceService>(out var device);
         engine.Services.TryGet<IAudioService>(out var audioService);
         var audio = audioService as RaylibAudioService;

@@ -4,6 +4,7 @@ using Tessel;
 using Tessel.Ads;
 using Tessel.Platform;
 using Tessel.Platform.Net;
+using Tessel.Platform.Routines;
 using Tessel.Platform.UI;
 
 namespace lantor.ScrollViewToolDemo;
@@ -13,7 +14,7 @@ namespace lantor.ScrollViewToolDemo;
 /// shows them two per row and scrolls to the puzzle played last. A catalog that cannot be had
 /// shows a message with a Retry control instead of an empty screen.
 /// </summary>
-public sealed class ImgScrollerCtrl : ScrollerCtrlBase
+public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
 {
     public const string CatalogPath = "plist/puzzleColor.json";
     public const string ImageFolder = "image/";
@@ -28,6 +29,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     public List<string> lisCountPath = [];
     public List<string> lisImageIndex = [];
     public List<string> lisComingSoon = [];
+    public List<string> lisTitle = [];
 
     /// <summary>Message panel shown while loading and when the catalog failed (set on the screen).</summary>
     public Element? statusPanel;
@@ -37,6 +39,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     public Element? offlineNote;
 
     private IRewardedAd? rewardedAd;
+    private Routine? fetchRoutine;
 
     /// <summary>How the last fetch ended; for the screen and tests.</summary>
     public CatalogState State { get; private set; } = CatalogState.NotStarted;
@@ -45,6 +48,11 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     {
         base.Start();
         retryButton?.OnClick.AddListener(OnRetryClick);
+        if (StartInStoredSection())
+        {
+            InitRewardedAd();
+            return;
+        }
         var catalogBase = GamePlatform.Settings.CatalogBaseAddress;
         if (string.IsNullOrWhiteSpace(catalogBase))
         {
@@ -77,15 +85,18 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
 
     private void StartFetch()
     {
+        CancelInvoke(nameof(SetImgDataList));
+        StopRoutine(fetchRoutine);
         lisImgPath.Clear();
         lisImgPathSmall.Clear();
         lisImgPathSmallOk.Clear();
         lisCountPath.Clear();
         lisImageIndex.Clear();
         lisComingSoon.Clear();
+        lisTitle.Clear();
         State = CatalogState.Loading;
         ShowStatus(GalleryTexts.LoadingKey, retry: false);
-        StartRoutine(GetText(url));
+        fetchRoutine = StartRoutine(GetText(url));
     }
 
     /// <summary>Fetches and parses the catalog into the six source lists, then builds the gallery a second later.</summary>
@@ -93,6 +104,8 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     {
         var request = GamePlatform.Http.GetText(url);
         yield return request;
+        if (request.Result != HttpResult.Success && EmptySectionWithoutCatalog())
+            yield break;
         if (request.Result != HttpResult.Success)
         {
             Log.Warning($"gallery: catalog {url} could not be fetched: {request.Error}");
@@ -137,7 +150,8 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
                 lisComingSoon.Add("no");
             }
             lisCountPath.Add(entries[i].count);
-            lisImageIndex.Add(index);
+            lisImageIndex.Add(IndexPrefix + index);
+            lisTitle.Add(coming ? "" : entries[i].title);
         }
         Invoke(nameof(SetImgDataList), BuildDelaySeconds);
     }
@@ -173,10 +187,12 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
                 imgCount = lisCountPath[i],
                 imgIndex = lisImageIndex[i],
                 ComingSoon = lisComingSoon[i],
+                title = i < lisTitle.Count ? lisTitle[i] : "",
             });
         setDataList(list).ReloadData(0);
         State = CatalogState.Shown;
-        HideStatus();
+        if (list.Count == 0 && Section == GallerySection.MyPictures) ShowStatus(GalleryTexts.MyPicturesEmptyKey, retry: false);
+        else HideStatus();
         offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
 
         var desktop = ScreenProfile.IsDesktop(Engine);

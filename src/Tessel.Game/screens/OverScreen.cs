@@ -46,6 +46,7 @@ public static class OverScreen
         music.Volume = 0.5f;
         canvas.AddComponent<OverScenes>().beijingAudio = music;
         canvas.AddComponent<OverScreenLayout>();
+        OverActionsLayer.Build(canvas, canvasSize);
     }
 
     /// <summary>The card's art: the portrait card drawing, or a panel drawn to the size of a landscape card (the drawing would stretch).</summary>
