@@ -27,6 +27,27 @@ public static class GalleryTexts
     public const string BackKey = "OverBack";
     public const string BackDefault = "Back";
 
+    public const string CategoryAllKey = "GalleryAll";
+    public const string CategoryAllDefault = "All";
+
+    public const string CategoryNewKey = "GalleryNew";
+    public const string CategoryNewDefault = "New";
+
+    public const string CategoryInProgressKey = "GalleryInProgress";
+    public const string CategoryInProgressDefault = "In progress";
+
+    public const string CategoryFinishedKey = "GalleryFinished";
+    public const string CategoryFinishedDefault = "Finished";
+
+    public const string CategoryEmptyKey = "GalleryEmpty";
+    public const string CategoryEmptyDefault = "No puzzles here yet.";
+
+    public const string RefreshFailedKey = "GalleryRefreshFailed";
+    public const string RefreshFailedDefault = "The puzzle list could not be refreshed.";
+
+    public const string NotFinishedKey = "OverNotFinished";
+    public const string NotFinishedDefault = "Not finished yet";
+
     public static IReadOnlyDictionary<string, string> Defaults { get; } = new Dictionary<string, string>
     {
         [TitleKey] = TitleDefault,
@@ -36,6 +57,13 @@ public static class GalleryTexts
         [RetryKey] = RetryDefault,
         [ComingKey] = ComingDefault,
         [BackKey] = BackDefault,
+        [CategoryAllKey] = CategoryAllDefault,
+        [CategoryNewKey] = CategoryNewDefault,
+        [CategoryInProgressKey] = CategoryInProgressDefault,
+        [CategoryFinishedKey] = CategoryFinishedDefault,
+        [CategoryEmptyKey] = CategoryEmptyDefault,
+        [RefreshFailedKey] = RefreshFailedDefault,
+        [NotFinishedKey] = NotFinishedDefault,
     };
 
     /// <summary>Translation of a key, or null to keep the English default.</summary>

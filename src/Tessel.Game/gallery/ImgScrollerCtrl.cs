@@ -13,7 +13,7 @@ namespace lantor.ScrollViewToolDemo;
 /// shows them two per row and scrolls to the puzzle played last. A catalog that cannot be had
 /// shows a message with a Retry control instead of an empty screen.
 /// </summary>
-public sealed class ImgScrollerCtrl : ScrollerCtrlBase
+public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
 {
     public const string CatalogPath = "plist/puzzleColor.json";
     public const string ImageFolder = "image/";
@@ -42,6 +42,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     protected override void Start()
     {
         base.Start();
+        StartToolkit();
         retryButton?.OnClick.AddListener(OnRetryClick);
         var catalogBase = GamePlatform.Settings.CatalogBaseAddress;
         if (string.IsNullOrWhiteSpace(catalogBase))
@@ -142,14 +143,18 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
 
     private void Fail()
     {
+        if (EndRefreshFailed()) return;
         State = CatalogState.Failed;
         ShowStatus(GalleryTexts.FailedKey, retry: true);
     }
 
-    /// <summary>Builds the records, shows the list from the top and jumps to the row of the last played puzzle.</summary>
+    /// <summary>
+    /// Builds the records, shows the chosen category's from the top and jumps to the row of the last
+    /// played puzzle; after a refresh the list stays where it was.
+    /// </summary>
     public void SetImgDataList()
     {
-        var list = new List<CellDataBase>(lisImgPath.Count);
+        var list = new List<ImgCellData>(lisImgPath.Count);
         for (var i = 0; i < lisImgPath.Count; i++)
             list.Add(new ImgCellData
             {
@@ -161,12 +166,15 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
                 imgIndex = lisImageIndex[i],
                 ComingSoon = lisComingSoon[i],
             });
-        setDataList(list).ReloadData(0);
+        allRecords = list;
+        var refreshing = EndRefreshSucceeded();
+        ShowCategory(refreshing);
         State = CatalogState.Shown;
         HideStatus();
+        if (refreshing) return;
 
-        var rows = JumpRows(GamePlatform.Prefs.GetString("GoToIndex", "0"), list.Count, IsPad());
-        if (rows >= 1) OnGoToIndexButtonClick(rows);
+        var rows = JumpRows(FilteredPosition(GamePlatform.Prefs.GetString("GoToIndex", "0")), lisData.Count - HeadRecords, IsPad());
+        if (rows >= 1) OnGoToIndexButtonClick(rows + HeadRows);
     }
 
     /// <summary>
@@ -186,7 +194,6 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
 
     public static bool IsPad() => GamePlatform.IsTablet;
 
-    public void OnRefershBtnClick() => RefershData();
 
     public void OnRetryClick()
     {

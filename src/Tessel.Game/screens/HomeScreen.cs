@@ -88,6 +88,9 @@ public static class HomeScreen
         ctrl.statusText = text;
         ctrl.retryButton = retry;
 
+        // List tools: categories in the head row, pull-down and button refresh, paging, scroll bar.
+        GalleryToolkitLayer.Build(engine, canvas, view, list, ctrl, bar.Element, barH);
+
         HomeSettingsLayer.Build(engine, canvas);
     }
 }
