@@ -20,9 +20,12 @@ public static class OverScreen
         bg.Element.Stretch();
         bg.RaycastTarget = false;
 
-        var cardSize = new Vector2(canvasSize.X - 80, canvasSize.Y - 420);
+        // The picture above the carousel of finished pictures (beside it in a landscape canvas).
+        var wide = canvasSize.X > canvasSize.Y;
+        var cardSize = wide ? new Vector2(canvasSize.X / 2 - 80, canvasSize.Y - 120) : new Vector2(canvasSize.X - 80, canvasSize.Y - 780);
+        var cardAt = wide ? new Vector2(-canvasSize.X / 4 + 20, 0) : new Vector2(0, 350);
         var card = Ui.Image(canvas, "PictureCard", resources.LoadSprite("over-card", (int)cardSize.X / 2, (int)cardSize.Y / 2), Color.White,
-            new Vector2(0, 110), cardSize);
+            cardAt, cardSize);
         card.RaycastTarget = false;
         var picture = Ui.Image(card.Element, "BackGroundOver", resources.LoadSprite("over-placeholder", 400, 400), Color.White,
             Vector2.Zero, cardSize - new Vector2(48, 48));
@@ -31,15 +34,19 @@ public static class OverScreen
 
         var buttonSize = new Vector2(520, 150);
         var next = Ui.Button(canvas, "NextButtonOver", resources.LoadSprite("over-button", (int)buttonSize.X, (int)buttonSize.Y), Color.White,
-            new Vector2(0, 170), buttonSize, null, GalleryTexts.Get(GalleryTexts.BackKey), 56, Color.White, new Vector2(0.5f, 0));
+            new Vector2(wide ? canvasSize.X / 4 : 0, 170), buttonSize, null, GalleryTexts.Get(GalleryTexts.BackKey), 56, Color.White,
+            new Vector2(0.5f, 0));
         var nextLabel = next.Element.FindChild("Text")!.GetComponent<Text>()!;
         nextLabel.Bold = true;
         LocalizationText.Attach(nextLabel, GalleryTexts.BackKey);
+        next.Element.AddComponent<BackHome>();
 
         var music = Ui.Node(canvas, "BackgroundMusic", Vector2.Zero, Vector2.Zero).AddComponent<AudioPlayer>();
         music.ClipName = "PlayMusic";
         music.Loop = true;
         music.Volume = 0.5f;
         canvas.AddComponent<OverScenes>().beijingAudio = music;
+
+        OverCarouselLayer.Build(engine, canvas, picture, wide);
     }
 }
