@@ -7,7 +7,8 @@ namespace lantor;
 
 /// <summary>
 /// A scroll view inside another one: every drag goes to both, and each movement is left to the view
-/// whose axis it follows (mostly sideways: the outer one; otherwise this one).
+/// whose axis it follows (mostly sideways: the outer one, unless this one scrolls only sideways;
+/// otherwise this one).
 /// </summary>
 public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -33,8 +34,11 @@ public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndD
     {
         anotherScrollRect?.OnDrag(eventData);
         var sideways = IsSideways(eventData.Delta);
-        if (thisScrollRect is not null) thisScrollRect.Enabled = !sideways;
-        if (anotherScrollRect is not null) anotherScrollRect.Enabled = sideways;
+        // The usual nesting is a vertical view in a sideways one; a sideways strip in a vertical list
+        // takes the sideways movements itself.
+        var mine = IsSidewaysOnly(thisScrollRect) ? sideways : !sideways;
+        if (thisScrollRect is not null) thisScrollRect.Enabled = mine;
+        if (anotherScrollRect is not null) anotherScrollRect.Enabled = !mine;
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -53,6 +57,8 @@ public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndD
         var cos = Math.Clamp(movement.Y / length, -1f, 1f);
         return MathF.Acos(cos) * (180f / MathF.PI);
     }
+
+    private static bool IsSidewaysOnly(ScrollRect? view) => view is { Horizontal: true, Vertical: false };
 
     public static bool IsSideways(Vector2 movement)
     {
