@@ -32,5 +32,3 @@ public sealed class GalleryKeys : Component
         }
     }
 }
-
-public enum GalleryKey { Refresh, PageUp, PageDown }
