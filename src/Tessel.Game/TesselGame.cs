@@ -19,6 +19,7 @@ public static class TesselGame
     {
         // Screens built before the home screen (a development start on another screen) translate too.
         LocalizationManager.InstallLookups();
+        KeyboardShortcuts.Install(engine);
         foreach (var type in typeof(TesselGame).Assembly.GetTypes())
         {
             if (type.GetCustomAttribute<ScreenAttribute>() is { } screen)

@@ -78,14 +78,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var box = Letterbox.Fit(engine.CanvasSize, window);
         Letterbox = box;
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.ClearBackground(BarColour(list, box));
         var target = new Target(
             p => box.CanvasToWindow(p),
             // Scissor takes GL coordinates: origin at the bottom-left of the framebuffer.
             r => new Rect(box.Offset.X + r.X * box.Scale, window.Y - box.Offset.Y - box.Canvas.Y * box.Scale + r.Y * box.Scale,
                 r.Width * box.Scale, r.Height * box.Scale),
             box.Scale);
-        // The bars stay black even when a quad reaches past the canvas.
+        // A quad reaching past the canvas stays off the bars.
         var viewport = new Rect(0, 0, box.Canvas.X, box.Canvas.Y);
         DrawAll(list, target, viewport);
         if (capturePath is { } path)
@@ -97,6 +97,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         RL.EndDrawing();
         textures.EndFrame();
+    }
+
+    /// <summary>The colour the bars were cleared to in the last frame.</summary>
+    public EngineColor LastBarColour { get; private set; } = EngineColor.Black;
+
+    private Raylib_cs.Color BarColour(DrawList list, Letterbox box)
+    {
+        var sideBars = box.Offset.X >= 0.5f;
+        var bars = sideBars || box.Offset.Y >= 0.5f;
+        LastBarColour = bars ? LetterboxBackdrop.Of(list, box.Canvas, sideBars) : EngineColor.Black;
+        return ToRaylib(LastBarColour);
     }
 
     public unsafe CpuTexture RenderToTexture(DrawList list, int width, int height, EngineColor clearColor)

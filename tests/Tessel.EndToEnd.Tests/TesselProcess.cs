@@ -67,6 +67,13 @@ public sealed class TesselProcess : IDisposable
     public string Stdout { get { lock (stdout) return stdout.ToString(); } }
     public int ExitCode => process.ExitCode;
 
+    /// <summary>Sends a POSIX signal to the game (SIGTERM, SIGINT) the way a terminal or a service manager would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit(10_000);
+    }
+
     public bool WaitForExit(TimeSpan timeout)
     {
         if (!process.WaitForExit(timeout)) return false;

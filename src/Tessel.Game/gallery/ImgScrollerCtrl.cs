@@ -173,7 +173,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
         HideStatus();
         if (refreshing) return;
 
-        var rows = JumpRows(FilteredPosition(GamePlatform.Prefs.GetString("GoToIndex", "0")), lisData.Count - HeadRecords, IsPad());
+        var rows = JumpRows(FilteredPosition(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0")), lisData.Count - HeadRecords, IsPad());
         if (rows >= 1) OnGoToIndexButtonClick(rows + HeadRows);
     }
 

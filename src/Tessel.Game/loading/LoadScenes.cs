@@ -4,21 +4,32 @@ using Tessel.Platform;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.Net;
 using Tessel.Platform.Routines;
+using Tessel.Platform.Text;
 using Tessel.Platform.UI;
 
 namespace Tessel;
 
 /// <summary>
-/// Downloads one puzzle and hands it to the play screen. Every atlas page is requested at once;
-/// each page's description is fetched once its image arrived, then parsed and cut in the same step;
-/// the page that finishes last fetches the layout document and hands everything over. A failed
-/// chain stops there; once the bar is full the screen says so and offers Retry and Back.
+/// Downloads one puzzle and hands it to the play screen. Up to <see cref="MaxPagesInFlight"/> atlas
+/// pages load at once, the next starting when one is cut; each page's description is fetched once
+/// its image arrived, then parsed and cut in the same step; the page that finishes last fetches the
+/// layout document and hands everything over. A failed chain stops there and starts no more pages;
+/// once the bar is full the screen says so and offers Retry and Back.
 /// </summary>
 public sealed class LoadScenes : Component
 {
     public const string BarName = "LoadingProess";
     public const string FailPanelName = "FailPanel";
     public const string TitleName = "LoadingText";
+
+    /// <summary>A puzzle has a handful of pages; a count above this is a damaged entry, not a puzzle.</summary>
+    public const int MaxPages = 64;
+
+    /// <summary>Largest description or layout document downloaded: far above any real puzzle's, far below the service's cap.</summary>
+    public const long MaxDocumentBytes = 4L * 1024 * 1024;
+
+    /// <summary>Pages whose transfers may be open at the same time.</summary>
+    public const int MaxPagesInFlight = 4;
 
     private Parser m_parser = new();
     private Cutter m_cutter = new();
@@ -37,6 +48,8 @@ public sealed class LoadScenes : Component
     private readonly List<HttpRequest> pending = [];
     private readonly List<Routine> chains = [];
     private bool handedOver;
+    private int pageCount;
+    private int nextPage;
 
     /// <summary>Set when a chain ended without its result; the screen then offers Retry once the bar is full.</summary>
     public bool Failed { get; private set; }
@@ -95,26 +108,35 @@ public sealed class LoadScenes : Component
     private void Begin()
     {
         var prefs = GamePlatform.Prefs;
-        CountString = prefs.GetString("PalyCount");
-        var palyName = prefs.GetString("PalyName");
-        IndexString = prefs.GetString("ImageIndex");
+        CountString = prefs.GetString(StoredKeys.PlayCount);
+        var palyName = prefs.GetString(StoredKeys.PlayName);
+        IndexString = prefs.GetString(StoredKeys.ImageIndex);
         // The base address drops ".png" by the same pattern as piece names.
         PathUrl = PieceName.From(palyName);
         fileName = PictureName(palyName);
         m_parser = new Parser();
         m_cutter = new Cutter();
 
-        if (!int.TryParse(CountString, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count))
+        pageCount = 0;
+        nextPage = 0;
+        if (!IntegerText.TryParse(CountString, out int count))
         {
             Fail($"the page count \"{CountString}\" is not a number");
             return;
         }
-        if (count <= 0)
+        if (count <= 0 || count > MaxPages)
         {
-            Fail($"the puzzle has {count} pages");
+            Fail($"the puzzle has {count} pages (1 to {MaxPages} can be loaded)");
             return;
         }
-        for (var i = 0; i < count; i++) SetAsyncImage(PathUrl, i.ToString(CultureInfo.InvariantCulture));
+        pageCount = count;
+        while (nextPage < Math.Min(pageCount, MaxPagesInFlight)) StartNextPage();
+    }
+
+    private void StartNextPage()
+    {
+        if (Failed || nextPage >= pageCount) return;
+        SetAsyncImage(PathUrl, (nextPage++).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The picture name: the address's last part after its last "/", without extension.</summary>
@@ -143,7 +165,7 @@ public sealed class LoadScenes : Component
 
     public IEnumerator DownloadTxt(string url, Texture2D soureImage)
     {
-        var request = Track(GamePlatform.Http.GetText(url));
+        var request = Track(GamePlatform.Http.GetText(url, MaxDocumentBytes));
         yield return request;
         pending.Remove(request);
         if (request.IsNetworkError || request.IsHttpError || request.Error != "")
@@ -178,14 +200,16 @@ public sealed class LoadScenes : Component
             yield break;
         }
         AllDicArray.Add(sprites);
-        if (AllDicArray.Count == int.Parse(CountString, NumberStyles.Integer, CultureInfo.InvariantCulture))
+        if (AllDicArray.Count == pageCount)
             chains.Add(StartRoutine(DownloadPDFTxt(PathUrl + "_pdf.json")));
+        else
+            StartNextPage();
     }
 
     public IEnumerator DownloadPDFTxt(string url)
     {
         LayoutRequested = true;
-        var request = Track(GamePlatform.Http.GetText(url));
+        var request = Track(GamePlatform.Http.GetText(url, MaxDocumentBytes));
         yield return request;
         pending.Remove(request);
         if (request.IsNetworkError || request.IsHttpError || request.Error != "")

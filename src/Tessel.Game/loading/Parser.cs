@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
+using Tessel.Platform.Text;
 
 namespace Tessel;
 
@@ -10,6 +10,15 @@ namespace Tessel;
 public sealed class Parser
 {
     private static readonly JsonDocumentOptions Options = new() { MaxDepth = 16 };
+
+    /// <summary>The studio makes at most this many pieces; a page with more records is refused.</summary>
+    public const int MaxRecords = 2000;
+
+    /// <summary>
+    /// Longest description read: MaxRecords records of generous size. A longer text is refused
+    /// before it is parsed, so a million records cost nothing beyond their download.
+    /// </summary>
+    public const int MaxTextLength = 2 * 1024 * 1024;
 
     /// <summary>The records of the last description parsed successfully (empty before the first).</summary>
     public SpriteInfo[] SpriteInfos { get; private set; } = [];
@@ -39,6 +48,8 @@ public sealed class Parser
 
     private static SpriteInfo[] Read(string json)
     {
+        if (json.Length > MaxTextLength)
+            throw new FormatException($"the description is {json.Length} characters long; at most {MaxTextLength} are read");
         using var doc = JsonDocument.Parse(json, Options);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the description is not a JSON object");
@@ -52,6 +63,8 @@ public sealed class Parser
             ? heightValue.GetRawText()
             : TextOf(size, "h") ?? "";
 
+        if (frames.ValueKind == JsonValueKind.Array && frames.GetArrayLength() > MaxRecords)
+            throw new FormatException($"the description has {frames.GetArrayLength()} records; a page holds at most {MaxRecords}");
         var list = new List<SpriteInfo>();
         foreach (var frame in Elements(frames))
         {
@@ -100,7 +113,7 @@ public sealed class Parser
     }
 
     private static int ToInt(string? text, string name) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+        IntegerText.TryParse(text, out int v)
             ? v
             : throw new FormatException($"\"{name}\" is not a 32-bit integer: {(text is null ? "missing" : "\"" + text + "\"")}");
 }

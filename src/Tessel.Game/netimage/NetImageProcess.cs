@@ -1,4 +1,5 @@
 using System.Collections;
+using Tessel.Platform.Graphics;
 using Tessel.Platform.Net;
 using Tessel.Platform.Routines;
 
@@ -13,6 +14,20 @@ public sealed class NetImageProcess
     public const float AttemptSeconds = 10.0f;
     public const float PollSeconds = 0.1f;
     public const int MaxAttempts = 2;
+
+    /// <summary>Pixels a grid picture may be decoded at; a larger one that cannot be decoded scaled is refused.</summary>
+    public const long GridPixelBudget = 2048L * 2048;
+
+    /// <summary>
+    /// Grid pictures are decoded on the transfer's thread just large enough for twice the tile, so
+    /// the store holds no full pictures and the scale on the main thread is small.
+    /// </summary>
+    public static readonly TextureOptions GridPicture = new()
+    {
+        Image = ImageLimits.Default with { MaxPixels = GridPixelBudget },
+        FitWidth = NetImageData.GridWidth * 2,
+        FitHeight = NetImageData.GridHeight * 2,
+    };
 
     public bool isProcess;
     public NetImageMonoScript netImageMono;
@@ -48,7 +63,7 @@ public sealed class NetImageProcess
         {
             var got = false;
             Attempts++;
-            var www = http.GetTexture(netImageRequestObj.netImageData.url);
+            var www = http.GetTexture(netImageRequestObj.netImageData.url, netImageRequestObj.useScaleId == 1 ? GridPicture : null);
             CurrentDownload = www;
             var started = clock.Time;
             while (true)

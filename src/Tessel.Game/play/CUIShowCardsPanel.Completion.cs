@@ -28,7 +28,7 @@ public sealed partial class CUIShowCardsPanel
         if (AllCount != AllCountOK) return;
         if (shengyinBool == "yes") PuzzleSuccessAudio?.Play();
 
-        var camera = Engine.Find("CaptureCamera", includeInactive: true)?.GetComponent<Camera>();
+        var camera = Engine.Find(ElementNames.CaptureCamera, includeInactive: true)?.GetComponent<Camera>();
         if (camera is not null && BackGroundImage is not null)
         {
             var capture = BackGroundImage.GetComponent<CaptureScreen>() ?? BackGroundImage.AddComponent<CaptureScreen>();
@@ -52,7 +52,7 @@ public sealed partial class CUIShowCardsPanel
         LightRays2DObj?.SetActive(true);
         Fire_Embers_01_down_p?.SetActive(true);
         Fire_Embers_01_up_P?.SetActive(true);
-        GamePlatform.Prefs.SetString(IndexString, "yes");
+        GamePlatform.Prefs.SetString(StoredKeys.Finished(IndexString), "yes");
         StartRoutine(requireRate());
     }
 

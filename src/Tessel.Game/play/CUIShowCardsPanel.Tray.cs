@@ -140,7 +140,7 @@ public sealed partial class CUIShowCardsPanel
         }
         charInfos.Remove(removed);
         RefreshTrayPositions(renumber: false);
-        GamePlatform.Prefs.SetString(IndexString + "play", "yes");
+        GamePlatform.Prefs.SetString(StoredKeys.Started(IndexString), "yes");
         for (var a = 0; a < objects.Count && a < charInfos.Count; a++)
         {
             if (charInfos[a].ID <= removed.ID) continue;

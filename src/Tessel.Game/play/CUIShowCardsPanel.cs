@@ -90,8 +90,8 @@ public sealed partial class CUIShowCardsPanel : Component
     protected override void Awake()
     {
         var prefs = GamePlatform.Prefs;
-        yinyueBool = prefs.GetString("yinyue", "no");
-        shengyinBool = prefs.GetString("shengyin", "yes");
+        yinyueBool = prefs.GetString(StoredKeys.Music, "no");
+        shengyinBool = prefs.GetString(StoredKeys.Sound, "yes");
         if (yinyueBool == "yes") beijingAudio?.Play();
 
         CardsList = [];
@@ -101,7 +101,7 @@ public sealed partial class CUIShowCardsPanel : Component
 
         CreateAndLoadRewardedAd();
 
-        UGUIScreenSize = new Vector2(prefs.GetFloat("UGUIScreenWidth"), prefs.GetFloat("UGUIScreenHight"));
+        UGUIScreenSize = new Vector2(prefs.GetFloat(StoredKeys.InterfaceWidth), prefs.GetFloat(StoredKeys.InterfaceHeight));
         JianWidth = IsPad() ? 650 : 150;
         LastLineNameList = [];
         TipsOk = false;
@@ -110,21 +110,21 @@ public sealed partial class CUIShowCardsPanel : Component
         DicSpriteRo = ScenePlayInit.DicSpriteRo ?? new(StringComparer.Ordinal);
         PuzzleName = ScenePlayInit.NameStr ?? "";
         IndexString = ScenePlayInit.IndexString ?? "";
-        prefs.SetString("GoToIndex", IndexString);
+        prefs.SetString(StoredKeys.GoToIndex, IndexString);
 
         // The buttons are wired before the document is read, so Back works whatever the document holds.
-        BackButton = Engine.Find("BackButton");
+        BackButton = Engine.Find(ElementNames.BackButton);
         BackButton?.GetComponent<Button>()?.OnClick.AddListener(BackClick);
-        OverShowPanel = Engine.Find("OverShowPanel");
-        BackGroundImage = Engine.Find("BackGroundImage");
-        BackGroundImageShadow = Engine.Find("BackGroundImageShadow");
-        BackGroundImageBian = Engine.Find("BackGroundImageBian");
-        NextButton = Engine.Find("NextButton");
+        OverShowPanel = Engine.Find(ElementNames.CompletionOverlay);
+        BackGroundImage = Engine.Find(ElementNames.FinishedPicture);
+        BackGroundImageShadow = Engine.Find(ElementNames.FinishedPictureShadow);
+        BackGroundImageBian = Engine.Find(ElementNames.FinishedPictureFrame);
+        NextButton = Engine.Find(ElementNames.NextButton);
         NextButton?.GetComponent<Button>()?.OnClick.AddListener(NextClick);
-        NextButtonText = Engine.Find("NextButtonText");
-        LightRays2DObj = Engine.Find("LightRays2D");
-        Fire_Embers_01_down_p = Engine.Find("Fire_Embers_01_down_p");
-        Fire_Embers_01_up_P = Engine.Find("Fire_Embers_01_up_P");
+        NextButtonText = Engine.Find(ElementNames.NextButtonText);
+        LightRays2DObj = Engine.Find(ElementNames.LightRays);
+        Fire_Embers_01_down_p = Engine.Find(ElementNames.EmbersBelow);
+        Fire_Embers_01_up_P = Engine.Find(ElementNames.EmbersAbove);
 
         SetImageAlpha(OverShowPanel, 0);
         SetImageAlpha(BackGroundImage, 0);
@@ -140,7 +140,7 @@ public sealed partial class CUIShowCardsPanel : Component
         OverShowPanelBool = false;
         OverShowPanelAlpha = 0;
 
-        handImage = Engine.Find("handImage");
+        handImage = Engine.Find(ElementNames.HintHand);
         m_ScrollRect = GetComponent<ScrollRect>();
         if (m_ScrollRect is null) return;
 
@@ -160,7 +160,7 @@ public sealed partial class CUIShowCardsPanel : Component
         var s = (UGUIScreenSize.X - JianWidth) / boardRight;
         var p2 = IsPad() ? 260f : 270f;
 
-        PuzzleOkStrArray = GetStringArray(PuzzleName);
+        PuzzleOkStrArray = GetStringArray(StoredKeys.PlacedNames(PuzzleName));
         var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
 
         for (var g = AllArray.Count - 1; g >= 0; g--)
@@ -193,7 +193,7 @@ public sealed partial class CUIShowCardsPanel : Component
 
         // The last piece of a puzzle is never written to the placed names, so a finished puzzle opened
         // here again offers it once more: the count may not run past the pieces really on the board.
-        AllCountOK = Math.Clamp(prefs.GetInt(PuzzleName + "AllCountOK"), 0, AllCount - roleInfo_A.Count);
+        AllCountOK = Math.Clamp(prefs.GetInt(StoredKeys.PlacedCount(PuzzleName)), 0, AllCount - roleInfo_A.Count);
         TextCount.SetTextCount(AllCountOK, AllCount);
         StartRoutine(createRoleCards());
     }
@@ -251,7 +251,7 @@ public sealed partial class CUIShowCardsPanel : Component
         m_OnDrawTouch = IsOnDrawTouchs;
         if (!IsOnDrawTouchs) return;
         AllCountOK++;
-        GamePlatform.Prefs.SetInt(PuzzleName + "AllCountOK", AllCountOK);
+        GamePlatform.Prefs.SetInt(StoredKeys.PlacedCount(PuzzleName), AllCountOK);
         TextCount.SetTextCount(AllCountOK, AllCount);
         if (AllCount != AllCountOK) return;
         var panel = Engine.Current.Find(TestPlayscene.PanelName);

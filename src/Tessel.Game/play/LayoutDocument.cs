@@ -13,6 +13,9 @@ public static class LayoutDocument
 {
     public const string BackgroundName = "Background";
 
+    /// <summary>Board sides in document units outside this range cannot be drawn or played.</summary>
+    public const float MinBoardSide = 1f, MaxBoardSide = 65536f;
+
     /// <summary>Parses the document; every fault of the text is a <see cref="FormatException"/> or <see cref="JsonException"/>.</summary>
     public static JsonObject Parse(string text)
     {
@@ -120,7 +123,10 @@ public static class LayoutDocument
         {
             var root = Parse(text);
             var board = BoardBounds(root);
-            if (Number(board["right"]) <= 0 || Number(board["bottom"]) <= 0) return Fail(out error, "the board has no size");
+            float boardRight = Number(board["right"]), boardBottom = Number(board["bottom"]);
+            if (boardRight <= 0 || boardBottom <= 0) return Fail(out error, "the board has no size");
+            if (!InBoardRange(boardRight) || !InBoardRange(boardBottom))
+                return Fail(out error, $"the board's size {boardRight}x{boardBottom} is outside {MinBoardSide} to {MaxBoardSide}");
             var groups = Groups(root);
             if (groups.Count == 0) return Fail(out error, "the layout document has no groups");
             var names = new HashSet<string>(StringComparer.Ordinal);
@@ -130,7 +136,10 @@ public static class LayoutDocument
                 foreach (var entry in Entries(groups, g))
                 {
                     var name = Name(entry);
-                    Bounds(entry);
+                    var (top, left, bottom, right) = Bounds(entry);
+                    if (!FitsBoard(top, left, bottom, right, boardRight, boardBottom))
+                        return Fail(out error, $"'{name}' has bounds {left},{top} to {right},{bottom} off its {boardRight}x{boardBottom} board");
+                    if (IsPiece(name) && (right <= left || bottom <= top)) return Fail(out error, $"the piece '{name}' has no size on the board");
                     if (name.Contains('\n')) return Fail(out error, $"the name '{name}' holds a line feed");
                     if (!names.Add(name)) return Fail(out error, $"the name '{name}' occurs twice");
                     if (!sprites.ContainsKey(name)) return Fail(out error, $"'{name}' has no piece image");
@@ -148,6 +157,17 @@ public static class LayoutDocument
             return Fail(out error, e.Message);
         }
     }
+
+    private static bool InBoardRange(float side) => side >= MinBoardSide && side <= MaxBoardSide;
+
+    /// <summary>
+    /// Bounds of a size that is not negative, lying on the board or beside it by no more than the
+    /// board's own size (pieces are dragged in from the tray; only their place on the board counts).
+    /// </summary>
+    private static bool FitsBoard(float top, float left, float bottom, float right, float boardRight, float boardBottom) =>
+        right >= left && bottom >= top
+        && left >= -boardRight && right <= boardRight * 2
+        && top >= -boardBottom && bottom <= boardBottom * 2;
 
     private static bool Fail(out string error, string why)
     {

@@ -10,10 +10,10 @@ public sealed class OverlayArtFitter : Component
     {
         // The capture reaches 15 rows below the board; the frame's bottom band covers that strip.
         var crop = CUIShowCardsPanel.BackGoundRect.Height;
-        var shown = Element.FindChild("BackGroundImage")?.Size.Y ?? 0;
+        var shown = Element.FindChild(ElementNames.FinishedPicture)?.Size.Y ?? 0;
         var extra = crop > 0 ? (int)MathF.Round(15 * shown / crop) : 0;
-        Fit("BackGroundImageBian", (w, h) => PlayArt.PictureFrame(w, h, extra));
-        Fit("BackGroundImageShadow", PlayArt.PictureShadow);
+        Fit(ElementNames.FinishedPictureFrame, (w, h) => PlayArt.PictureFrame(w, h, extra));
+        Fit(ElementNames.FinishedPictureShadow, PlayArt.PictureShadow);
     }
 
     private void Fit(string name, Func<int, int, Platform.Graphics.Sprite> art)

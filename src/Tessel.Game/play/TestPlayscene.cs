@@ -60,7 +60,7 @@ public sealed partial class TestPlayscene : Component
 
     protected override void Start()
     {
-        var w = GamePlatform.Prefs.GetFloat("UGUIScreenWidth");
+        var w = GamePlatform.Prefs.GetFloat(StoredKeys.InterfaceWidth);
         JianWidth = IsPad() ? 650 : 150;
         puzzleOkList = [];
         GroupeOkList = [];
@@ -86,7 +86,7 @@ public sealed partial class TestPlayscene : Component
         AllArray = LayoutDocument.Groups(root);
         var groupCount = AllArray.Count;
 
-        PuzzleOkStrArray = GetStringArray(PuzzleName);
+        PuzzleOkStrArray = GetStringArray(StoredKeys.PlacedNames(PuzzleName));
 
         var opened = ReadOpenedGroups(PuzzleName, groupCount);
         if (opened.Length > 0) GroupeOkIntArray = opened;
@@ -94,13 +94,13 @@ public sealed partial class TestPlayscene : Component
         {
             GroupeOkIntArray = [groupCount];
             GroupeOkList = [groupCount];
-            SetIntArray(PuzzleName + "G", GroupeOkIntArray);
+            SetIntArray(StoredKeys.OpenedGroups(PuzzleName), GroupeOkIntArray);
         }
 
         BuildRanks();
 
         var copy = GroupeOkIntArray.ToArray();
-        if (GamePlatform.Prefs.HasKey(PuzzleName + "G") && GamePlatform.Prefs.GetString(PuzzleName + "G").Length > 0)
+        if (GamePlatform.Prefs.HasKey(StoredKeys.OpenedGroups(PuzzleName)) && GamePlatform.Prefs.GetString(StoredKeys.OpenedGroups(PuzzleName)).Length > 0)
         {
             foreach (var v in copy)
             {
@@ -114,7 +114,7 @@ public sealed partial class TestPlayscene : Component
             CPlayedCardOnDrag.GroupChildIndex = copy[^1] - 1;
         }
 
-        valusOld = GamePlatform.Prefs.GetFloat(PuzzleName + "CountOK");
+        valusOld = GamePlatform.Prefs.GetFloat(StoredKeys.GroupShare(PuzzleName));
         // The bar shows the placed share of the whole current group, whatever was stored before.
         NewProgressBar.SetProgressValue(CurrentGroupShare());
     }
@@ -128,7 +128,7 @@ public sealed partial class TestPlayscene : Component
         int[] stored;
         try
         {
-            stored = GetIntArray(puzzle + "G");
+            stored = GetIntArray(StoredKeys.OpenedGroups(puzzle));
         }
         catch (Exception ex) when (ex is FormatException or OverflowException)
         {
@@ -166,7 +166,7 @@ public sealed partial class TestPlayscene : Component
             if (!AllPlaced(g)) break;
         }
         var rebuilt = list.ToArray();
-        SetIntArray(puzzle + "G", rebuilt);
+        SetIntArray(StoredKeys.OpenedGroups(puzzle), rebuilt);
         return rebuilt;
     }
 

@@ -37,7 +37,7 @@ public static class ImageTileTemplate
         tile.SizeDelta = size;
         var cell = tile.AddComponent<EveryImg>();
 
-        var frame = Ui.Image(tile, "ImageButton", resources.LoadSprite("gallery-tile-frame", (int)size.X, (int)size.Y), Color.White, Vector2.Zero, size);
+        var frame = Ui.Image(tile, ElementNames.TileButton, resources.LoadSprite("gallery-tile-frame", (int)size.X, (int)size.Y), Color.White, Vector2.Zero, size);
         frame.Element.Stretch();
         var button = frame.Element.AddComponent<Button>();
         button.TargetGraphic = frame;
@@ -57,7 +57,7 @@ public static class ImageTileTemplate
         corners.RaycastTarget = false;
 
         var mark = MathF.Round(thumbSize.Y * 0.42f);
-        var play = Ui.Image(thumbNode, "PlayImage", resources.LoadSprite("gallery-play", (int)mark, (int)mark), Color.White, Vector2.Zero, new Vector2(mark, mark));
+        var play = Ui.Image(thumbNode, ElementNames.TilePlayMark, resources.LoadSprite("gallery-play", (int)mark, (int)mark), Color.White, Vector2.Zero, new Vector2(mark, mark));
         play.RaycastTarget = false;
         play.Element.SetActive(false);
 
@@ -67,9 +67,9 @@ public static class ImageTileTemplate
         var plate = Ui.Image(frame.Element, "NumberPlate", resources.LoadSprite("gallery-number-plate", (int)plateSize.X, (int)plateSize.Y),
             Color.White, new Vector2(0, Inset + plateSize.Y / 2), plateSize, new Vector2(0.5f, 0));
         plate.RaycastTarget = false;
-        var number = Ui.Label(plate.Element, "NumberText", "", plateSize.Y * 0.62f, EveryImg.NewNumber, Vector2.Zero, plateSize);
+        var number = Ui.Label(plate.Element, ElementNames.TileNumber, "", plateSize.Y * 0.62f, EveryImg.NewNumber, Vector2.Zero, plateSize);
         number.Bold = true;
-        var coming = Ui.Label(plate.Element, "ComingLabel", lantor.ScrollViewToolDemo.GalleryTexts.Get(lantor.ScrollViewToolDemo.GalleryTexts.ComingKey),
+        var coming = Ui.Label(plate.Element, ElementNames.TileComingLabel, lantor.ScrollViewToolDemo.GalleryTexts.Get(lantor.ScrollViewToolDemo.GalleryTexts.ComingKey),
             plateSize.Y * 0.5f, Color.FromHex("#B07A5A"), Vector2.Zero, plateSize);
         LocalizationText.Attach(coming, lantor.ScrollViewToolDemo.GalleryTexts.ComingKey);
         coming.Element.SetActive(false);

@@ -27,13 +27,13 @@ public static class OverScreen
         var card = Ui.Image(canvas, "PictureCard", resources.LoadSprite("over-card", (int)cardSize.X / 2, (int)cardSize.Y / 2), Color.White,
             cardAt, cardSize);
         card.RaycastTarget = false;
-        var picture = Ui.Image(card.Element, "BackGroundOver", resources.LoadSprite("over-placeholder", 400, 400), Color.White,
+        var picture = Ui.Image(card.Element, ElementNames.OverPicture, resources.LoadSprite("over-placeholder", 400, 400), Color.White,
             Vector2.Zero, cardSize - new Vector2(48, 48));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
         var buttonSize = new Vector2(520, 150);
-        var next = Ui.Button(canvas, "NextButtonOver", resources.LoadSprite("over-button", (int)buttonSize.X, (int)buttonSize.Y), Color.White,
+        var next = Ui.Button(canvas, ElementNames.OverNextButton, resources.LoadSprite("over-button", (int)buttonSize.X, (int)buttonSize.Y), Color.White,
             new Vector2(wide ? canvasSize.X / 4 : 0, 170), buttonSize, null, GalleryTexts.Get(GalleryTexts.BackKey), 56, Color.White,
             new Vector2(0.5f, 0));
         var nextLabel = next.Element.FindChild("Text")!.GetComponent<Text>()!;

@@ -26,10 +26,10 @@ public static class PlayScreen
         var size = engine.CanvasSize;
         var prefs = GamePlatform.Prefs;
         // The home screen stores the interface size; a screen opened without it still needs a sane board scale.
-        if (prefs.GetFloat("UGUIScreenWidth") == 0)
+        if (prefs.GetFloat(StoredKeys.InterfaceWidth) == 0)
         {
-            prefs.SetFloat("UGUIScreenWidth", size.X);
-            prefs.SetFloat("UGUIScreenHight", size.Y);
+            prefs.SetFloat(StoredKeys.InterfaceWidth, size.X);
+            prefs.SetFloat(StoredKeys.InterfaceHeight, size.Y);
         }
         var tablet = GamePlatform.IsTablet;
         var res = GamePlatform.Resources;
@@ -38,7 +38,7 @@ public static class PlayScreen
         // First component of the screen: its set-up reads the hand-off record before anyone needs it.
         canvas.AddComponent<ScenePlayInit>();
 
-        var cameraElement = engine.CreateElement("CaptureCamera", canvas);
+        var cameraElement = engine.CreateElement(ElementNames.CaptureCamera, canvas);
         var camera = cameraElement.AddComponent<Camera>();
         camera.BackgroundColor = PlayTheme.Paper;
         canvas.GetComponent<Canvas>()!.WorldCamera = camera;
@@ -83,14 +83,14 @@ public static class PlayScreen
         var handSize = new Vector2(150, 170);
         var handStart = new Vector2(handSize.X * 0.5f, trayY - size.Y * 0.5f - handSize.Y * 0.5f + 40);
         if (!tablet) handStart.Y -= 260; // the board panel adds it back on a phone
-        var hand = Ui.Image(hintLayer, "handImage", res.LoadSprite(PlayTheme.HintHand, 150, 170), Color.White, handStart, handSize);
+        var hand = Ui.Image(hintLayer, ElementNames.HintHand, res.LoadSprite(PlayTheme.HintHand, 150, 170), Color.White, handStart, handSize);
         hand.RaycastTarget = false;
 
         // ----- top bar -----
         var barY = tablet ? -100f : -72f;
         var top = new Vector2(0.5f, 1);
         var edge = size.X * 0.5f - 80;
-        var back = Ui.Button(canvas, "BackButton", res.LoadSprite(PlayTheme.BackButton, 120, 120), Color.White,
+        var back = Ui.Button(canvas, ElementNames.BackButton, res.LoadSprite(PlayTheme.BackButton, 120, 120), Color.White,
             new Vector2(-edge, barY), new Vector2(112, 112), anchor: top);
         var trackWidth = tablet ? 640f : 440f;
         var trackX = -70f;
@@ -140,17 +140,17 @@ public static class PlayScreen
 
     private static void BuildOverlay(Element canvas, Vector2 size, Platform.Resources.ResourceRegistry res)
     {
-        var overlay = Ui.Image(canvas, "OverShowPanel", res.LoadSprite(PlayTheme.OverlayBackdrop, (int)size.X, (int)size.Y),
+        var overlay = Ui.Image(canvas, ElementNames.CompletionOverlay, res.LoadSprite(PlayTheme.OverlayBackdrop, (int)size.X, (int)size.Y),
             Color.White, Vector2.Zero, Vector2.Zero);
         overlay.Element.Stretch();
         var pictureY = 70f;
 
-        var rays = Ui.Image(overlay.Element, "LightRays2D", res.LoadSprite(PlayTheme.LightRays, 1000, 1000), Color.White,
+        var rays = Ui.Image(overlay.Element, ElementNames.LightRays, res.LoadSprite(PlayTheme.LightRays, 1000, 1000), Color.White,
             new Vector2(0, pictureY), new Vector2(size.X * 1.6f, size.X * 1.6f));
         rays.RaycastTarget = false;
         rays.Element.AddComponent<LightRaysEffect>();
 
-        var low = Ui.Node(overlay.Element, "Fire_Embers_01_down_p", new Vector2(0, 0), new Vector2(size.X, size.Y * 0.5f),
+        var low = Ui.Node(overlay.Element, ElementNames.EmbersBelow, new Vector2(0, 0), new Vector2(size.X, size.Y * 0.5f),
             new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         var lowFx = low.AddComponent<EmberEffect>();
         lowFx.Seed = 11;
@@ -159,18 +159,18 @@ public static class PlayScreen
         lowFx.MaxSize = 44f;
         lowFx.RiseSpeed = 220f;
 
-        var shadow = Ui.Image(overlay.Element, "BackGroundImageShadow", null, Color.White, new Vector2(0, pictureY - 18),
+        var shadow = Ui.Image(overlay.Element, ElementNames.FinishedPictureShadow, null, Color.White, new Vector2(0, pictureY - 18),
             new Vector2(size.X - 60, size.Y * 0.55f));
         shadow.RaycastTarget = false;
-        var picture = Ui.Image(overlay.Element, "BackGroundImage", null, Color.White, new Vector2(0, pictureY),
+        var picture = Ui.Image(overlay.Element, ElementNames.FinishedPicture, null, Color.White, new Vector2(0, pictureY),
             new Vector2(size.X - 150, size.Y * 0.55f));
         picture.RaycastTarget = false;
-        var frame = Ui.Image(overlay.Element, "BackGroundImageBian", null, Color.White, new Vector2(0, pictureY),
+        var frame = Ui.Image(overlay.Element, ElementNames.FinishedPictureFrame, null, Color.White, new Vector2(0, pictureY),
             new Vector2(size.X - 100, size.Y * 0.55f + 50));
         frame.RaycastTarget = false;
         overlay.Element.AddComponent<OverlayArtFitter>();
 
-        var high = Ui.Node(overlay.Element, "Fire_Embers_01_up_P", new Vector2(0, pictureY), new Vector2(size.X * 0.9f, size.Y * 0.6f));
+        var high = Ui.Node(overlay.Element, ElementNames.EmbersAbove, new Vector2(0, pictureY), new Vector2(size.X * 0.9f, size.Y * 0.6f));
         var highFx = high.AddComponent<EmberEffect>();
         highFx.Seed = 23;
         highFx.Count = 26;
@@ -179,9 +179,9 @@ public static class PlayScreen
         highFx.MaxSize = 28f;
         highFx.Tint = Color.FromHex("#FFE08A");
 
-        var next = Ui.Button(overlay.Element, "NextButton", res.LoadSprite(PlayTheme.PillButton, 360, 120), Color.White,
+        var next = Ui.Button(overlay.Element, ElementNames.NextButton, res.LoadSprite(PlayTheme.PillButton, 360, 120), Color.White,
             new Vector2(0, 150), new Vector2(380, 126), anchor: new Vector2(0.5f, 0));
-        var nextText = Ui.Label(next.Element, "NextButtonText", PlayTexts.Get(PlayTexts.NextButton), 54, PlayTheme.Cream,
+        var nextText = Ui.Label(next.Element, ElementNames.NextButtonText, PlayTexts.Get(PlayTexts.NextButton), 54, PlayTheme.Cream,
             new Vector2(0, 4), new Vector2(360, 110));
         nextText.Bold = true;
         LocalizationText.Attach(nextText, PlayTexts.NextButton);

@@ -3,7 +3,7 @@ using Tessel.Platform.Graphics;
 
 namespace lantor;
 
-/// <summary>Bilinear resampling of a texture on the processor, in place.</summary>
+/// <summary>Bilinear resampling of a texture on the processor, in place, without a widened copy of the source.</summary>
 public static class CropScale
 {
     /// <summary>
@@ -21,10 +21,11 @@ public static class CropScale
             Engine.Current?.Log.Warning($"CropScale: cannot scale a {W}x{H} texture to {width}x{height}");
             return texture;
         }
-        var source = texture.Pixels;
-        var S = new Color[W * H];
-        for (var k = 0; k < S.Length; k++) S[k] = source[k].ToColor();
-        var D = new Color[width * height];
+        // Samples are widened to floats one at a time and the result is written straight into the
+        // texture's new buffer; the span keeps the old pixels alive until the loop is done.
+        ReadOnlySpan<Color32> source = texture.Pixels;
+        texture.Reinitialize(width, height);
+        var D = texture.Pixels;
 
         float ratioX = 1.0f / ((float)width / (W - 1));
         float ratioY = 1.0f / ((float)height / (H - 1));
@@ -40,15 +41,12 @@ public static class CropScale
                 var fx = ratioX * j;
                 var x0 = (int)MathF.Floor(fx);
                 var tx = fx - x0;
-                var a = ColorLerpUnclamped(S[row0 + x0], S[row0 + x0 + 1], tx);
-                var b = ColorLerpUnclamped(S[row1 + x0], S[row1 + x0 + 1], tx);
-                D[i * width + j] = ColorLerpUnclamped(a, b, ty);
+                var a = ColorLerpUnclamped(source[row0 + x0].ToColor(), source[row0 + x0 + 1].ToColor(), tx);
+                var b = ColorLerpUnclamped(source[row1 + x0].ToColor(), source[row1 + x0 + 1].ToColor(), tx);
+                D[i * width + j] = ColorLerpUnclamped(a, b, ty).ToColor32();
             }
         }
 
-        texture.Reinitialize(width, height);
-        var target = texture.Pixels;
-        for (var k = 0; k < D.Length; k++) target[k] = D[k].ToColor32();
         texture.Apply();
         return texture;
     }

@@ -10,8 +10,8 @@ using Tessel.Platform.UI;
 /// </summary>
 public sealed class GetUGUIScreenScrip : Component
 {
-    public const string WidthKey = "UGUIScreenWidth";
-    public const string HeightKey = "UGUIScreenHight";
+    public const string WidthKey = StoredKeys.InterfaceWidth;
+    public const string HeightKey = StoredKeys.InterfaceHeight;
 
     public Canvas? UGUICanvas { get; private set; }
 

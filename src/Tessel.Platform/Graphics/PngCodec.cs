@@ -50,6 +50,67 @@ public static class PngCodec
         }
     }
 
+    /// <summary>
+    /// Decodes a picture no larger than needed to cover <paramref name="fitWidth"/> x
+    /// <paramref name="fitHeight"/> (aspect kept): formats that decode scaled (JPEG, WebP) are read
+    /// at the smallest scale that still covers the box, and a larger result is resampled down here,
+    /// on the caller's thread. The limits apply to the size actually decoded, so a picture that can
+    /// only be read whole and is above the pixel budget is refused before any pixel memory is taken.
+    /// </summary>
+    public static unsafe Texture2D DecodeToFit(ReadOnlySpan<byte> data, int fitWidth, int fitHeight, ImageLimits? limits = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(fitWidth, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(fitHeight, 1);
+        limits ??= ImageLimits.Default;
+        if (data.IsEmpty) throw new ImageDecodeException("image data is empty");
+        if (data.Length > limits.MaxBytes)
+            throw new ImageDecodeException($"image data of {data.Length} bytes exceeds the limit of {limits.MaxBytes} bytes");
+
+        fixed (byte* src = data)
+        {
+            using var skData = SKData.Create((IntPtr)src, data.Length);
+            using var codec = SKCodec.Create(skData)
+                ?? throw new ImageDecodeException($"data is not a recognised image ({Describe(data)})");
+            int fullWidth = codec.Info.Width, fullHeight = codec.Info.Height;
+            if (fullWidth <= 0 || fullHeight <= 0)
+                throw new ImageDecodeException($"image header gives an invalid size {fullWidth}x{fullHeight}");
+
+            var cover = Math.Min(1.0, Math.Max((double)fitWidth / fullWidth, (double)fitHeight / fullHeight));
+            var size = cover < 1 ? codec.GetScaledDimensions((float)cover) : codec.Info.Size;
+            // A codec that cannot reach the scale offers its full size; one that undershoots the box is not used.
+            if (size.Width < Math.Min(fitWidth, fullWidth) || size.Height < Math.Min(fitHeight, fullHeight)) size = codec.Info.Size;
+            CheckSize(size.Width, size.Height, limits);
+
+            var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var pixels = GC.AllocateUninitializedArray<Color32>(size.Width * size.Height);
+            fixed (Color32* dst = pixels)
+            {
+                if (!TryDecodeBottomUp(codec, info, (byte*)dst))
+                    DecodeWholeThenFlip(codec, info, dst);
+            }
+            var targetWidth = Math.Max(1, (int)Math.Round(fullWidth * cover));
+            var targetHeight = Math.Max(1, (int)Math.Round(fullHeight * cover));
+            if (targetWidth >= size.Width && targetHeight >= size.Height) return new Texture2D(size.Width, size.Height, pixels);
+            return Resample(pixels, info, Math.Min(targetWidth, size.Width), Math.Min(targetHeight, size.Height));
+        }
+    }
+
+    // Rows are stored bottom-up; resampling does not care which way up they are.
+    private static unsafe Texture2D Resample(Color32[] pixels, SKImageInfo info, int width, int height)
+    {
+        var scaled = GC.AllocateUninitializedArray<Color32>(width * height);
+        var targetInfo = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        fixed (Color32* s = pixels)
+        fixed (Color32* d = scaled)
+        {
+            using var from = new SKPixmap(info, (IntPtr)s, info.Width * 4);
+            using var to = new SKPixmap(targetInfo, (IntPtr)d, width * 4);
+            if (!from.ScalePixels(to, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)))
+                throw new ImageDecodeException($"image of {info.Width}x{info.Height} could not be scaled to {width}x{height}");
+        }
+        return new Texture2D(width, height, scaled);
+    }
+
     /// <summary>Reads only the header; false when the data is not a recognised image.</summary>
     public static unsafe bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
     {

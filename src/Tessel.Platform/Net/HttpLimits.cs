@@ -17,8 +17,20 @@ public sealed record HttpLimits
     /// <summary>Whether "file://" addresses are read; a service fed only by remote documents can turn them off.</summary>
     public bool AllowFileAddresses { get; init; } = true;
 
+    /// <summary>Longest wait for a connection to be made.</summary>
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
     /// <summary>
-    /// Infinite by default: callers time out on the frame clock and abort, so a paused or
+    /// A transfer that brings fewer than <see cref="MinBytesPerIdleWindow"/> bytes in this long
+    /// (waiting for the answer included) is given up: a stalled or trickling server fails the request.
+    /// </summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Bytes a transfer must bring within each <see cref="IdleTimeout"/>.</summary>
+    public long MinBytesPerIdleWindow { get; init; } = 1024;
+
+    /// <summary>
+    /// Total time of a request. Infinite by default: callers time out on the frame clock and abort, so a paused or
     /// stepped game is never failed by wall-clock time.
     /// </summary>
     public TimeSpan Timeout { get; init; } = System.Threading.Timeout.InfiniteTimeSpan;

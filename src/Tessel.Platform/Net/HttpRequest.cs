@@ -35,6 +35,9 @@ public abstract class HttpRequest : IAsyncOperation, IDisposable
 
     internal CancellationToken Token => cancel.Token;
 
+    /// <summary>Largest body this request reads.</summary>
+    internal long MaxBodyBytes { get; init; } = HttpLimits.Default.MaxBodyBytes;
+
     /// <summary>Stops the transfer; the request is done at once with <see cref="AbortedError"/>.</summary>
     public void Abort()
     {

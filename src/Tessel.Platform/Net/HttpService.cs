@@ -34,6 +34,7 @@ public sealed class HttpService : IDisposable
             AutomaticDecompression = DecompressionMethods.All,
             // Long-lived client: re-resolve hosts now and then.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            ConnectTimeout = Limits.ConnectTimeout,
         };
         client = new HttpClient(handler, disposeHandler: true) { Timeout = Limits.Timeout };
         client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Tessel", "1.0"));
@@ -41,21 +42,24 @@ public sealed class HttpService : IDisposable
 
     public HttpLimits Limits { get; }
 
-    public TextRequest GetText(string url)
+    /// <param name="maxBytes">A tighter bound on the body than the service's own, for documents known to be small.</param>
+    public TextRequest GetText(string url, long? maxBytes = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var request = new TextRequest(url, stopping.Token);
+        var request = new TextRequest(url, stopping.Token) { MaxBodyBytes = BodyCap(maxBytes) };
         Run(request, static (body, _) => new HttpOutcome(HttpResult.Success, 200, "", DecodeText(body)), textForErrors: true);
         return request;
     }
 
-    public TextureRequest GetTexture(string url)
+    public TextureRequest GetTexture(string url, TextureOptions? options = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var request = new TextureRequest(url, stopping.Token);
+        var request = new TextureRequest(url, stopping.Token) { MaxBodyBytes = BodyCap(options?.MaxBodyBytes), Options = options };
         Run(request, DecodeTexture, textForErrors: false);
         return request;
     }
+
+    private long BodyCap(long? maxBytes) => Math.Clamp(maxBytes ?? Limits.MaxBodyBytes, 0, Limits.MaxBodyBytes);
 
     /// <summary>Stops every transfer in flight; their requests finish as aborted when the main thread next runs posts.</summary>
     public void Dispose()
@@ -69,6 +73,7 @@ public sealed class HttpService : IDisposable
     private void Run(HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, bool textForErrors)
     {
         var token = request.Token;
+        dispatcher.BeginOutstanding();
         Task.Run(async () =>
         {
             HttpOutcome outcome;
@@ -94,6 +99,11 @@ public sealed class HttpService : IDisposable
             }
             catch (ObjectDisposedException) { }
             catch (InvalidOperationException) { }
+            finally
+            {
+                // After the post, so a waiting host never sees neither the transfer nor its result.
+                dispatcher.EndOutstanding();
+            }
         });
     }
 
@@ -113,6 +123,20 @@ public sealed class HttpService : IDisposable
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return new HttpOutcome(HttpResult.ConnectionError, 0, $"Unsupported address scheme: {uri.Scheme}");
 
+        using var watch = new TransferWatch(Limits.IdleTimeout, Limits.MinBytesPerIdleWindow, token);
+        try
+        {
+            return await FetchHttpAsync(uri, request, onBody, textForErrors, watch).ConfigureAwait(false);
+        }
+        catch (Exception) when (watch.Expired)
+        {
+            return new HttpOutcome(HttpResult.ConnectionError, 0, Stalled());
+        }
+    }
+
+    private async Task<HttpOutcome> FetchHttpAsync(Uri uri, HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, bool textForErrors, TransferWatch watch)
+    {
+        var token = watch.Token;
         using var message = new HttpRequestMessage(HttpMethod.Get, uri);
         HttpResponseMessage response;
         try
@@ -125,22 +149,24 @@ public sealed class HttpService : IDisposable
         }
         catch (TaskCanceledException) when (!token.IsCancellationRequested)
         {
+            // The connect deadline or the client's total time-out.
             return new HttpOutcome(HttpResult.ConnectionError, 0, "Request timed out");
         }
 
         using (response)
         {
+            watch.Restart();
             var code = (long)response.StatusCode;
             var declared = response.Content.Headers.ContentLength;
-            if (declared > Limits.MaxBodyBytes)
-                return new HttpOutcome(HttpResult.DataError, code, TooLarge(declared.Value));
+            if (declared > request.MaxBodyBytes)
+                return new HttpOutcome(HttpResult.DataError, code, TooLarge(declared.Value, request.MaxBodyBytes));
 
             byte[]? body;
             string? readError;
             try
             {
                 await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-                (body, readError) = await ReadCappedAsync(stream, declared, token).ConfigureAwait(false);
+                (body, readError) = await ReadCappedAsync(stream, declared, request.MaxBodyBytes, token, watch).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or HttpRequestException && !token.IsCancellationRequested)
             {
@@ -166,10 +192,10 @@ public sealed class HttpService : IDisposable
         {
             var info = new FileInfo(path);
             if (!info.Exists) return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot read file {path}: not found");
-            if (info.Length > Limits.MaxBodyBytes) return new HttpOutcome(HttpResult.DataError, 0, TooLarge(info.Length));
+            if (info.Length > request.MaxBodyBytes) return new HttpOutcome(HttpResult.DataError, 0, TooLarge(info.Length, request.MaxBodyBytes));
             await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, useAsync: true);
             string? error;
-            (body, error) = await ReadCappedAsync(stream, info.Length, token).ConfigureAwait(false);
+            (body, error) = await ReadCappedAsync(stream, info.Length, request.MaxBodyBytes, token, null).ConfigureAwait(false);
             if (error is not null) return new HttpOutcome(HttpResult.DataError, 0, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -180,9 +206,8 @@ public sealed class HttpService : IDisposable
     }
 
     /// <summary>Reads to the end, but never more than the cap; error is set when the cap was passed.</summary>
-    private async Task<(byte[]? Body, string? Error)> ReadCappedAsync(Stream stream, long? declared, CancellationToken token)
+    private async Task<(byte[]? Body, string? Error)> ReadCappedAsync(Stream stream, long? declared, long cap, CancellationToken token, TransferWatch? watch)
     {
-        var cap = Limits.MaxBodyBytes;
         // Trust a declared length for the first allocation only (it is within the cap here).
         var buffer = new byte[(int)Math.Clamp(declared ?? ReadChunk, 0, Math.Min(cap + 1, Array.MaxLength))];
         var used = 0;
@@ -193,24 +218,29 @@ public sealed class HttpService : IDisposable
             {
                 // Full: a one-byte read tells the end apart from more data without doubling a buffer that fits.
                 if (await stream.ReadAsync(probe, token).ConfigureAwait(false) == 0) break;
-                if (used + 1 > cap) return (null, TooLarge(used + 1));
+                watch?.Received(1);
+                if (used + 1 > cap) return (null, TooLarge(used + 1, cap));
                 var grown = (int)Math.Min(Math.Max((long)buffer.Length * 2, ReadChunk), Math.Min(cap + 1, Array.MaxLength));
-                if (grown <= used) return (null, TooLarge(used + 1));
+                if (grown <= used) return (null, TooLarge(used + 1, cap));
                 Array.Resize(ref buffer, grown);
                 buffer[used++] = probe[0];
                 continue;
             }
             var n = await stream.ReadAsync(buffer.AsMemory(used), token).ConfigureAwait(false);
             if (n == 0) break;
+            watch?.Received(n);
             used += n;
-            if (used > cap) return (null, TooLarge(used));
+            if (used > cap) return (null, TooLarge(used, cap));
         }
         if (used != buffer.Length) Array.Resize(ref buffer, used);
         return (buffer, null);
     }
 
-    private string TooLarge(long bytes) =>
-        $"Response body of {bytes} bytes or more exceeds the limit of {Limits.MaxBodyBytes} bytes";
+    private string Stalled() =>
+        $"Transfer stalled: fewer than {Limits.MinBytesPerIdleWindow} bytes in {Limits.IdleTimeout.TotalSeconds:0.###} s";
+
+    private static string TooLarge(long bytes, long cap) =>
+        $"Response body of {bytes} bytes or more exceeds the limit of {cap} bytes";
 
     private static string DecodeText(byte[] body)
     {
@@ -223,7 +253,11 @@ public sealed class HttpService : IDisposable
     {
         try
         {
-            var texture = PngCodec.Decode(body, Limits.Image);
+            var o = ((TextureRequest)request).Options;
+            var limits = o?.Image ?? Limits.Image;
+            var texture = o is { FitWidth: > 0, FitHeight: > 0 }
+                ? PngCodec.DecodeToFit(body, o.FitWidth, o.FitHeight, limits)
+                : PngCodec.Decode(body, limits);
             texture.Name = Path.GetFileNameWithoutExtension(new Uri(request.Url).AbsolutePath);
             return new HttpOutcome(HttpResult.Success, 200, "", texture);
         }

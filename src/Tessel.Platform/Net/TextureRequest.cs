@@ -7,6 +7,8 @@ public sealed class TextureRequest : HttpRequest
 {
     internal TextureRequest(string url, CancellationToken serviceStopping) : base(url, serviceStopping) { }
 
+    internal TextureOptions? Options { get; init; }
+
     /// <summary>The picture, row 0 at the bottom; null until done and on any failure.</summary>
     public Texture2D? Texture { get; private set; }
 

@@ -107,7 +107,8 @@ public static partial class SettingsLoader
         foreach (var (key, value) in cli)
             if (!OptionNames.Contains(key)) extra[key] = value;
 
-        var (width, height) = Pick(Window) is { } window
+        var windowGiven = Pick(Window);
+        var (width, height) = windowGiven is { } window
             ? ParseWindow(window)
             : (GameSettings.DefaultWindowWidth, GameSettings.DefaultWindowHeight);
 
@@ -115,11 +116,12 @@ public static partial class SettingsLoader
         {
             CatalogBaseAddress = Pick(Catalog) is { } catalog ? ParseCatalog(catalog) : null,
             AdUnitId = Pick(AdUnit) is { } adUnit ? ParseAdUnit(adUnit) : null,
-            DeviceProfile = Pick(Device) is { } device ? ParseDevice(device) : DeviceProfile.Phone,
+            DeviceProfile = Pick(Device) is { } device ? ParseDevice(device) : DeviceProfile.Auto,
             Language = Pick(Lang) is { } lang ? ParseLanguage(lang) : null,
             DataFolder = dataFolder,
             WindowWidth = width,
             WindowHeight = height,
+            WindowSizeGiven = windowGiven is not null,
             Seed = Pick(Seed) is { } seed ? ParseSeed(seed) : null,
             Extra = extra,
         };
@@ -209,9 +211,11 @@ public static partial class SettingsLoader
 
     private static DeviceProfile ParseDevice(Given given) => given.Value.Trim().ToLowerInvariant() switch
     {
+        "auto" => DeviceProfile.Auto,
+        "desktop" => DeviceProfile.Desktop,
         "phone" => DeviceProfile.Phone,
         "tablet" => DeviceProfile.Tablet,
-        _ => throw Invalid(given, "is not a device; use phone or tablet"),
+        _ => throw Invalid(given, "is not a device; use auto, desktop, phone or tablet"),
     };
 
     private static string ParseLanguage(Given given)

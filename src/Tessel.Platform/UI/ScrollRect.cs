@@ -28,8 +28,31 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public float Elasticity { get; set; } = 0.1f;
     public bool Inertia { get; set; } = true;
     public float DecelerationRate { get; set; } = 0.135f;
-    /// <summary>Canvas units per wheel notch.</summary>
-    public float ScrollSensitivity { get; set; } = 60f;
+    /// <summary>
+    /// Canvas units per wheel notch: unless set, one row of a list on the view (see <see cref="IWheelStep"/>)
+    /// or one cell and its gap of a grid content, along the scrolling axis; else 60.
+    /// </summary>
+    public float ScrollSensitivity
+    {
+        get => field > 0 ? field : NotchFromContent() ?? DefaultScrollSensitivity;
+        set;
+    }
+
+    public const float DefaultScrollSensitivity = 60f;
+
+    private float? NotchFromContent()
+    {
+        var comps = Element.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is IWheelStep step && comps[i].IsActiveAndEnabled && step.WheelStep is > 0 and var units)
+                return units;
+        if (Content?.GetComponent<GridLayoutGroup>() is { Enabled: true } grid)
+        {
+            var along = Vertical && !Horizontal ? grid.CellSize.Y + grid.Spacing.Y : grid.CellSize.X + grid.Spacing.X;
+            if (along > 0) return along;
+        }
+        return null;
+    }
     public Vector2 Velocity { get; set; }
     public bool IsDragging => dragging;
 

@@ -3,6 +3,7 @@ using System.Text;
 using lantor;
 using lantor.ScrollViewToolDemo;
 using Tessel.Platform;
+using Tessel.Platform.Diagnostics;
 using Tessel.Platform.UI;
 using Tessel.Testing;
 using Tessel.Tests.Support;
@@ -127,6 +128,8 @@ public sealed class GalleryToolsTests : IDisposable
         Open();
         var before = Tiles().Select(t => t.imageIndex).ToList();
         ServeCatalog(status, body);
+        game.ExpectLog(status == 200 ? LogLevel.Error : LogLevel.Warning, status == 200 ? "is invalid" : "could not be fetched");
+        game.ExpectLog(LogLevel.Warning, "gallery: the refresh failed; the puzzles shown before stay");
         game.Host.Click(game.Host.CenterOf("RefreshButton"));
         Assert.True(Pull.IsRefreshing, "the title bar's control opens the header as a pull does");
         Assert.True(game.Host.StepUntil(() => Ctrl.RefreshesDone == 1, Wait), what);
@@ -139,7 +142,6 @@ public sealed class GalleryToolsTests : IDisposable
         var note = Named("RefreshNote");
         Assert.True(note.ActiveSelf);
         Assert.Equal(GalleryTexts.RefreshFailedDefault, note.Find("Text")!.GetComponent<Text>()!.Value);
-        Assert.True(game.Engine.Log.Contains("the refresh failed"));
 
         game.Host.RunFor(ImgScrollerCtrl.RefreshNoteSeconds + 0.1);
         Assert.False(note.ActiveSelf);
@@ -273,6 +275,7 @@ public sealed class GalleryToolsTests : IDisposable
         game.Prefs.SetString("2play", "yes");
         Open();
         ChooseCategory(GalleryCategory.InProgress);
+        game.ExpectLog(LogLevel.Warning, "OverScenes: no screenshot for the name \"\"");
         game.Load("OverScenes");
         Open();
         Assert.Equal(GalleryCategory.InProgress, Ctrl.Category);

@@ -71,7 +71,20 @@ public sealed class ParserTests
         { "page height missing", Doc(Frame(), """ "meta": { "size": { "w": 64 } } """) },
         { "page height fractional", Doc(Frame(), """ "meta": { "size": { "h": 1.5 } } """) },
         { "page height an object", Doc(Frame(), """ "meta": { "size": { "h": { "px": 4 } } } """) },
+        { "x with a trailing NUL", Doc(Frame(x: "\"12\\u0000\"")) },
+        { "page height with a trailing NUL", Doc(Frame(), """ "meta": { "size": { "h": "32\u0000" } } """) },
+        { "one record more than a page holds", Doc(string.Join(",", Enumerable.Repeat(Frame(), Parser.MaxRecords + 1))) },
+        { "text longer than any description", Doc(Frame()) + new string(' ', Parser.MaxTextLength) },
     };
+
+    [Fact]
+    public void A_page_of_the_most_records_the_studio_makes_is_read()
+    {
+        var p = new Parser();
+        var frames = Enumerable.Range(0, Parser.MaxRecords).Select(i => Frame(x: i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(p.Parse(Doc(string.Join(",", frames))), p.Error);
+        Assert.Equal(Parser.MaxRecords, p.SpriteInfos.Length);
+    }
 
     [Theory]
     [MemberData(nameof(Failures))]

@@ -40,4 +40,36 @@ public sealed class LayoutDocumentTests
         Assert.ThrowsAny<Exception>(() => LayoutDocument.Parse("[1,2]"));
         Assert.ThrowsAny<Exception>(() => LayoutDocument.Number(System.Text.Json.Nodes.JsonNode.Parse("\"wide\"")));
     }
+
+    private static string Doc(string board, string piece) =>
+        $$"""{ "bounds": { {{board}} }, "sprites": [ { "sprites": [ { "name": "p1", "bounds": { {{piece}} } } ] } ] }""";
+
+    private const string Board = "\"right\": 1100, \"bottom\": 930";
+    private const string Piece = "\"top\": 10, \"left\": 20, \"bottom\": 110, \"right\": 220";
+
+    public static TheoryData<string, string, string, bool> Sizes => new()
+    {
+        { "a sound board", Board, Piece, true },
+        { "the smallest board", "\"right\": 1, \"bottom\": 1", "\"top\": 0, \"left\": 0, \"bottom\": 1, \"right\": 1", true },
+        { "a piece beside the board", Board, "\"top\": -900, \"left\": 1100, \"bottom\": -800, \"right\": 2200", true },
+        { "a board 1e-30 wide", "\"right\": 1e-30, \"bottom\": 930", Piece, false },
+        { "a board 3e38 wide", "\"right\": 3e38, \"bottom\": 3e38", Piece, false },
+        { "a board just too tall", "\"right\": 1100, \"bottom\": 65537", Piece, false },
+        { "a piece 3e38 wide", Board, "\"top\": 10, \"left\": 0, \"bottom\": 110, \"right\": 3e38", false },
+        { "a piece far left of the board", Board, "\"top\": 10, \"left\": -1101, \"bottom\": 110, \"right\": 0", false },
+        { "a piece of no width", Board, "\"top\": 10, \"left\": 20, \"bottom\": 110, \"right\": 20", false },
+        { "a piece upside down", Board, "\"top\": 110, \"left\": 20, \"bottom\": 10, \"right\": 220", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Boards_and_pieces_outside_sane_sizes_fail_the_check(string why, string board, string piece, bool valid)
+    {
+        var texture = new Tessel.Platform.Graphics.Texture2D(1, 1, new Tessel.Platform.Graphics.Color32[1]);
+        var sprites = new Dictionary<string, Tessel.Platform.Graphics.Sprite> { ["p1"] = Tessel.Platform.Graphics.Sprite.Create(texture, System.Numerics.Vector2.Zero, 100f) };
+        var rotations = new Dictionary<string, string> { ["p1"] = "no" };
+
+        Assert.True(valid == LayoutDocument.Validate(Doc(board, piece), sprites, rotations, out var error), $"{why}: {error}");
+        Assert.Equal(valid, error == "");
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 using Tessel.Platform.Carousel;
+using Tessel.Platform.Diagnostics;
 using Tessel.Platform.UI;
 using Tessel.Tests.Support;
 
@@ -31,6 +32,7 @@ public sealed class FinishedPictureCarouselTests : IDisposable
     private FinishedPictureCarousel Open(string overName)
     {
         game.Prefs.SetString("OverName", overName);
+        if (overName.Length == 0) game.ExpectLog(LogLevel.Warning, "OverScenes: no screenshot for the name \"\"");
         game.Load("OverScenes");
         game.Host.Step();
         return game.Engine.FindComponent<FinishedPictureCarousel>()!;

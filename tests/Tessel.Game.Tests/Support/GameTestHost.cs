@@ -1,9 +1,11 @@
 using Tessel.Platform;
+using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Hosting;
 using Tessel.Platform.Resources;
 using Tessel.Platform.Services;
 using Tessel.Platform.Settings;
 using Tessel.Platform.Storage;
+using Tessel.Testing;
 
 namespace Tessel.Tests.Support;
 
@@ -13,7 +15,7 @@ namespace Tessel.Tests.Support;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234)
+    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234, Tessel.Platform.Net.HttpLimits? http = null)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -30,20 +32,35 @@ public sealed class GameTestHost : IDisposable
         {
             CanvasSize = profile == DeviceProfile.Tablet ? CanvasProfiles.Tablet : CanvasProfiles.Phone,
         });
+        LogWatch = new LogWatch(Engine.Log);
+        // A host without a catalog says so whenever the home screen opens.
+        if (catalog is null) AllowLog(LogLevel.Warning, NoCatalogLine);
         Prefs = PreferencesStore.InMemory(Engine.Log);
         TesselGame.RegisterServices(Engine, Settings, new GameServiceOverrides
         {
             Prefs = Prefs,
+            Http = http is null ? null : new Tessel.Platform.Net.HttpService(Engine.Dispatcher, http, Engine.Log),
             Resources = new ResourceRegistry(RepoAssets, Engine.Log),
         });
         TesselGame.RegisterContent(Engine);
     }
+
+    public const string NoCatalogLine = "gallery: no catalog base address is configured";
 
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
     public GameSettings Settings { get; }
     public PreferencesStore Prefs { get; }
     public string DataPath { get; }
+
+    /// <summary>Warning and error lines: the test fails at the end on one it did not declare.</summary>
+    public LogWatch LogWatch { get; }
+
+    /// <summary>Declares a warning or error line the test provokes (it must be logged).</summary>
+    public void ExpectLog(LogLevel level, string text) => LogWatch.Expect(level, text);
+
+    /// <summary>Declares a warning or error line that may be logged (timing decides).</summary>
+    public void AllowLog(LogLevel level, string text) => LogWatch.Allow(level, text);
 
     public static string RepoAssets
     {
@@ -66,5 +83,6 @@ public sealed class GameTestHost : IDisposable
         Engine.Services.Get<Tessel.Platform.Net.HttpService>().Dispose();
         Prefs.Dispose();
         try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { }
+        LogWatch.Verify();
     }
 }

@@ -1,3 +1,4 @@
+using SkiaSharp;
 using System.Text;
 using Tessel.Platform.Graphics;
 
@@ -142,5 +143,36 @@ public class PngCodecTests
         Assert.True(PngCodec.TryReadSize(TestImages.PngClaimingSize(40000, 30000), out var w, out var h));
         Assert.Equal((40000, 30000), (w, h));
         Assert.False(PngCodec.TryReadSize("text"u8, out _, out _));
+    }
+
+    public static TheoryData<string, int, int, SKEncodedImageFormat, int, int> Fits => new()
+    {
+        // A JPEG decodes at an eighth of its size (under the budget, which the whole is not), then is resampled.
+        { "large JPEG, scaled decode", 4000, 3000, SKEncodedImageFormat.Jpeg, 404, 303 },
+        { "PNG under the budget, resampled", 1000, 500, SKEncodedImageFormat.Png, 588, 294 },
+        { "PNG covering exactly", 404, 294, SKEncodedImageFormat.Png, 404, 294 },
+        { "small PNG kept as it is", 100, 50, SKEncodedImageFormat.Png, 100, 50 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fits))]
+    public void DecodeToFit_gives_the_smallest_picture_that_covers_the_box(string why, int w, int h, SKEncodedImageFormat format, int expectedW, int expectedH)
+    {
+        var budget = new ImageLimits { MaxPixels = 1_000_000 };
+
+        var t = PngCodec.DecodeToFit(TestImages.Plain(w, h, format), 404, 294, budget);
+
+        Assert.True((expectedW, expectedH) == (t.Width, t.Height), $"{why}: {t.Width}x{t.Height}");
+        // Row 0 is the bottom: blue; the top row red.
+        Assert.True(t.GetPixel(t.Width / 2, 0).B > 200, why);
+        Assert.True(t.GetPixel(t.Width / 2, t.Height - 1).R > 200, why);
+    }
+
+    [Fact]
+    public void DecodeToFit_refuses_a_picture_that_only_decodes_whole_above_the_budget()
+    {
+        var e = Assert.Throws<ImageDecodeException>(() =>
+            PngCodec.DecodeToFit(TestImages.Plain(2000, 1000, SKEncodedImageFormat.Png), 404, 294, new ImageLimits { MaxPixels = 1_000_000 }));
+        Assert.Contains("2000x1000", e.Message);
     }
 }

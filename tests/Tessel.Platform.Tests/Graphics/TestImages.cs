@@ -26,6 +26,20 @@ internal static class TestImages
         return data.ToArray();
     }
 
+    /// <summary>A picture of one colour with a red top half, written by Skia as PNG or JPEG.</summary>
+    public static byte[] Plain(int w, int h, SKEncodedImageFormat format)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(new SKColor(0, 0, 255));
+            using var red = new SKPaint { Color = new SKColor(255, 0, 0) };
+            canvas.DrawRect(0, 0, w, h / 2f, red);
+        }
+        using var data = bitmap.Encode(format, 90);
+        return data.ToArray();
+    }
+
     /// <summary>A picture with detail everywhere, so its compressed body is long.</summary>
     public static byte[] BusyPng(int w, int h)
     {

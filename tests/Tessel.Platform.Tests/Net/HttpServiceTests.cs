@@ -113,6 +113,58 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal("late", r.Text);
     }
 
+    public static TheoryData<string> Stalls => new() { "no answer", "trickle", "cut body held open" };
+
+    [Theory]
+    [MemberData(nameof(Stalls))]
+    public async Task A_transfer_that_stops_bringing_bytes_fails_after_the_idle_deadline(string fault)
+    {
+        using var quick = new HttpService(main, new HttpLimits { IdleTimeout = TimeSpan.FromMilliseconds(150), MinBytesPerIdleWindow = 512 });
+        var body = new byte[64 * 1024];
+        server.Map("x", fault switch
+        {
+            "no answer" => HttpRoute.NeverAnswer(),
+            "trickle" => HttpRoute.Trickle(body, 1, TimeSpan.FromMilliseconds(20)),
+            _ => HttpRoute.CutAndHold(body, 4000),
+        });
+
+        var r = await Finish(quick.GetText(server.Url("x")));
+
+        Assert.Equal(HttpResult.ConnectionError, r.Result);
+        Assert.True(r.IsNetworkError);
+        Assert.False(r.IsAborted);
+        Assert.StartsWith("Transfer stalled", r.Error);
+    }
+
+    [Fact]
+    public async Task A_slow_transfer_that_keeps_bringing_bytes_completes()
+    {
+        using var quick = new HttpService(main, new HttpLimits { IdleTimeout = TimeSpan.FromMilliseconds(300), MinBytesPerIdleWindow = 512 });
+        var body = Encoding.ASCII.GetBytes(new string('a', 8 * 1024));
+        // Well above the minimum rate, and longer in all than one idle window.
+        server.Map("steady", HttpRoute.Trickle(body, 1024, TimeSpan.FromMilliseconds(60)));
+
+        var r = await Finish(quick.GetText(server.Url("steady")));
+
+        Assert.Equal(HttpResult.Success, r.Result);
+        Assert.Equal(body.Length, r.Text.Length);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_request_may_bound_its_body_tighter_than_the_service(bool announceLength)
+    {
+        server.Map("doc", HttpRoute.Large(5000, announceLength));
+
+        var r = await Finish(http.GetText(server.Url("doc"), maxBytes: 4096));
+        var whole = await Finish(http.GetText(server.Url("doc"), maxBytes: 5000));
+
+        Assert.Equal(HttpResult.DataError, r.Result);
+        Assert.Contains("limit of 4096 bytes", r.Error);
+        Assert.Equal(5000, whole.Text.Length);
+    }
+
     [Fact]
     public async Task Results_change_only_when_the_main_thread_runs_the_post()
     {

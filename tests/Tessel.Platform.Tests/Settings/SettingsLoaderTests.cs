@@ -45,6 +45,8 @@ public sealed class SettingsLoaderTests : IDisposable
         ("ad-unit", "ca-app-pub-3940256099942544/5224354917", "ca-app-pub-3940256099942544/5224354917"),
         ("device", "tablet", "Tablet"),
         ("device", "PHONE", "Phone"),
+        ("device", "auto", "Auto"),
+        ("device", " Desktop ", "Desktop"),
         ("lang", "zh_CN", "zh_CN"),
         ("lang", "zh-Hant", "zh-Hant"),
         ("lang", "ru_RU.UTF-8", "ru_RU.UTF-8"),
@@ -95,10 +97,11 @@ public sealed class SettingsLoaderTests : IDisposable
         var settings = FromArgs();
         Assert.Null(settings.CatalogBaseAddress);
         Assert.Null(settings.AdUnitId);
-        Assert.Equal(DeviceProfile.Phone, settings.DeviceProfile);
+        Assert.Equal(DeviceProfile.Auto, settings.DeviceProfile);
         Assert.Null(settings.Language);
         Assert.Equal(folder.Path, settings.DataFolder);
         Assert.Equal((540, 960), (settings.WindowWidth, settings.WindowHeight));
+        Assert.False(settings.WindowSizeGiven);
         Assert.Null(settings.Seed);
         Assert.Empty(settings.Extra);
     }

@@ -50,6 +50,29 @@ public sealed class HttpRoute
             await stream.WriteAsync(body.AsMemory(0, Math.Min(sentBytes, body.Length)), stop);
         });
 
+    /// <summary>Announces the whole body, sends the first bytes and then holds the connection without a further byte.</summary>
+    public static HttpRoute CutAndHold(byte[] body, int sentBytes, string contentType = "application/octet-stream") =>
+        new(async (_, stream, stop) =>
+        {
+            await stream.WriteAsync(Head(200, contentType, body.Length), stop);
+            await stream.WriteAsync(body.AsMemory(0, Math.Min(sentBytes, body.Length)), stop);
+            await stream.FlushAsync(stop);
+            await Task.Delay(Timeout.Infinite, stop);
+        });
+
+    /// <summary>Announces the whole body and sends it in pieces of <paramref name="chunk"/> bytes, one every <paramref name="every"/>.</summary>
+    public static HttpRoute Trickle(byte[] body, int chunk, TimeSpan every, string contentType = "application/octet-stream") =>
+        new(async (_, stream, stop) =>
+        {
+            await stream.WriteAsync(Head(200, contentType, body.Length), stop);
+            for (var at = 0; at < body.Length; at += chunk)
+            {
+                await Task.Delay(every, stop);
+                await stream.WriteAsync(body.AsMemory(at, Math.Min(chunk, body.Length - at)), stop);
+                await stream.FlushAsync(stop);
+            }
+        });
+
     /// <summary>Resets the connection (RST) after reading the request.</summary>
     public static HttpRoute Reset() =>
         new((socket, _, _) =>
