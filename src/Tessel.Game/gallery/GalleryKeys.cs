@@ -1,14 +1,24 @@
 using Tessel.Platform;
+using Tessel.Platform.Input;
 
 namespace lantor.ScrollViewToolDemo;
 
 /// <summary>
-/// The gallery's keys: F5 refreshes, Page Up and Page Down page the list. The keys arrive through
-/// <see cref="Press"/>; the window's key source calls it.
+/// The gallery's keys: F5 refreshes, Page Up and Page Down page the list.
 /// </summary>
 public sealed class GalleryKeys : Component
 {
     public ImgScrollerCtrl? gallery;
+
+    protected override void Update()
+    {
+        var keys = Engine.Keys;
+        foreach (var (key, what) in Bindings)
+            if (keys.WasPressed(key) && Press(what)) keys.Take(key);
+    }
+
+    private static readonly (Key Key, GalleryKey What)[] Bindings =
+        [(Key.F5, GalleryKey.Refresh), (Key.PageUp, GalleryKey.PageUp), (Key.PageDown, GalleryKey.PageDown)];
 
     /// <summary>Handles one key press; false for a key the gallery does not use.</summary>
     public bool Press(GalleryKey key)

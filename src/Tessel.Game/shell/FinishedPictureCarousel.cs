@@ -4,6 +4,7 @@ using Tessel;
 using Tessel.Platform;
 using Tessel.Platform.Carousel;
 using Tessel.Platform.Graphics;
+using Tessel.Platform.Input;
 using Tessel.Platform.Net;
 using Tessel.Platform.UI;
 using lantor;
@@ -34,6 +35,9 @@ public sealed class FinishedPictureCarousel : Component
 
     protected override void Update()
     {
+        var keys = Engine.Keys;
+        if (keys.Take(Key.Right)) Step(toRight: true);
+        if (keys.Take(Key.Left)) Step(toRight: false);
         // After the carousel's own start made its cards.
         if (filled || Carousel is not { Items.Count: > 0 } carousel) return;
         filled = true;

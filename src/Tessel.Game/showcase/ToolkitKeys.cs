@@ -1,4 +1,5 @@
 using Tessel.Platform;
+using Tessel.Platform.Input;
 
 namespace Tessel;
 
@@ -6,6 +7,13 @@ namespace Tessel;
 public sealed class ToolkitKeys : Component
 {
     public ToolkitShowcase? showcase;
+
+    protected override void Update()
+    {
+        var keys = Engine.Keys;
+        if (keys.Take(Key.Right) || keys.Take(Key.PageDown)) Press(ToolkitKey.Next);
+        if (keys.Take(Key.Left) || keys.Take(Key.PageUp)) Press(ToolkitKey.Previous);
+    }
 
     /// <summary>Handles one key press; false for a key the showcase does not use.</summary>
     public bool Press(ToolkitKey key)

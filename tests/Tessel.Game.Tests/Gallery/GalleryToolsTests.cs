@@ -4,6 +4,7 @@ using lantor;
 using lantor.ScrollViewToolDemo;
 using Tessel.Platform;
 using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Input;
 using Tessel.Platform.UI;
 using Tessel.Testing;
 using Tessel.Tests.Support;
@@ -153,12 +154,25 @@ public sealed class GalleryToolsTests : IDisposable
     }
 
     [Fact]
+    public void F5_refreshes_but_not_under_the_settings_panel()
+    {
+        Open();
+        game.Host.Click(game.Host.CenterOf("SetButton"));
+        game.Host.PressKey(Key.F5);
+        Assert.False(Pull.IsRefreshing);
+        game.Host.Click(game.Host.CenterOf("SetBackButton"));
+        game.Host.PressKey(Key.F5);
+        Assert.True(Pull.IsRefreshing);
+        Assert.True(game.Host.StepUntil(() => Ctrl.RefreshesDone == 1, Wait));
+    }
+
+    [Fact]
     public void A_refresh_while_one_runs_is_ignored()
     {
         Open();
         Ctrl.OnRefershBtnClick();
         Ctrl.OnRefershBtnClick();
-        game.Engine.FindComponent<GalleryKeys>()!.Press(GalleryKey.Refresh);
+        game.Host.PressKey(Key.F5);
         Assert.True(game.Host.StepUntil(() => Ctrl.RefreshesDone >= 1, Wait));
         game.Host.RunFor(3);
         Assert.Equal(1, Ctrl.RefreshesDone);
@@ -175,12 +189,12 @@ public sealed class GalleryToolsTests : IDisposable
         Assert.True(page >= 2);
         void Down()
         {
-            if (keys) game.Engine.FindComponent<GalleryKeys>()!.Press(GalleryKey.PageDown);
+            if (keys) game.Host.PressKey(Key.PageDown);
             else game.Host.Click(game.Host.CenterOf("PageDownButton"));
         }
         void Up()
         {
-            if (keys) game.Engine.FindComponent<GalleryKeys>()!.Press(GalleryKey.PageUp);
+            if (keys) game.Host.PressKey(Key.PageUp);
             else game.Host.Click(game.Host.CenterOf("PageUpButton"));
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using Tessel.Platform.Carousel;
 using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Input;
 using Tessel.Platform.UI;
 using Tessel.Tests.Support;
 
@@ -112,10 +113,10 @@ public sealed class FinishedPictureCarouselTests : IDisposable
         game.Host.RunFor(0.4);
         Assert.Equal(0, c.Carousel.CenterIndex);
 
-        c.Step(toRight: true);
+        game.Host.PressKey(Key.Right);
         game.Host.RunFor(0.4);
         Assert.Equal(1, c.Carousel.CenterIndex);
-        c.Step(toRight: false);
+        game.Host.PressKey(Key.Left);
         game.Host.RunFor(0.4);
         Assert.Equal(0, c.Carousel.CenterIndex);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using lantor;
 using lantor.ScrollViewToolDemo;
+using Tessel.Platform.Input;
 using Tessel.Platform.Lists;
 using Tessel.Platform.UI;
 using Tessel.Tests.Support;
@@ -100,9 +101,12 @@ public sealed class ToolkitScreenTests : IDisposable
         Assert.Equal(ToolkitScreen.Pages.Length - 1, Show.Page);
         Assert.Equal(ToolkitScreen.Pages.Length - 1, Pager.StartCellViewIndex);
         Assert.Equal($"Carousel  ·  {ToolkitScreen.Pages.Length}/{ToolkitScreen.Pages.Length}", Title);
-        game.Engine.FindComponent<ToolkitKeys>()!.Press(ToolkitKey.Previous);
+        game.Host.PressKey(Key.Left);
         game.Host.RunFor(0.5);
         Assert.Equal(ToolkitScreen.Pages.Length - 2, Show.Page);
+        game.Host.PressKey(Key.PageDown);
+        game.Host.RunFor(0.5);
+        Assert.Equal(ToolkitScreen.Pages.Length - 1, Show.Page);
     }
 
     [Fact]
