@@ -143,8 +143,9 @@ public static class GalleryToolkitLayer
             new Vector2(72, 72), new Vector2(0.5f, 1));
         arrow.RaycastTarget = false;
         arrow.Element.SetActive(false);
-        var wait = Ui.Image(header, "waiticon", resources.LoadSprite("gallery-wait", 48, 48), Color.White, new Vector2(0, -25),
-            new Vector2(48, 48), new Vector2(0.5f, 1));
+        // Larger than the band it turns in: the list's clear top padding below lets it show whole.
+        var wait = Ui.Image(header, "waiticon", resources.LoadSprite("gallery-wait", 68, 68), Color.White, new Vector2(0, -44),
+            new Vector2(68, 68), new Vector2(0.5f, 1));
         wait.RaycastTarget = false;
         wait.Element.AddComponent<RotateScript>().speed = -300;
         wait.Element.SetActive(false);
