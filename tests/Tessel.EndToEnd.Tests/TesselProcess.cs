@@ -10,6 +10,7 @@ public sealed class TesselProcess : IDisposable
     private readonly StringBuilder stderr = new();
     private readonly StringBuilder stdout = new();
     private readonly bool captureStdout;
+    private string? ownCacheFolder;
 
     private TesselProcess(Process process, bool captureStdout)
     {
@@ -48,10 +49,14 @@ public sealed class TesselProcess : IDisposable
         };
         start.ArgumentList.Add(Locate());
         foreach (var a in args) start.ArgumentList.Add(a);
+        // A run of its own keeps its downloads to itself, out of the user's cache folder.
+        string? cacheFolder = null;
+        if (!start.ArgumentList.Contains("--cache-dir") && environment?.ContainsKey("TESSEL_CACHE_DIR") != true)
+            start.Environment["TESSEL_CACHE_DIR"] = cacheFolder = Directory.CreateTempSubdirectory("tessel-e2e-cache-").FullName;
         if (environment is not null)
             foreach (var (k, v) in environment) start.Environment[k] = v;
         var p = Process.Start(start) ?? throw new InvalidOperationException("could not start tessel");
-        var t = new TesselProcess(p, !lineProtocol);
+        var t = new TesselProcess(p, !lineProtocol) { ownCacheFolder = cacheFolder };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (t.stderr) t.stderr.AppendLine(e.Data); };
         p.BeginErrorReadLine();
         if (!lineProtocol)
@@ -101,5 +106,10 @@ public sealed class TesselProcess : IDisposable
         }
         catch (InvalidOperationException) { }
         process.Dispose();
+        if (ownCacheFolder is not null)
+        {
+            try { Directory.Delete(ownCacheFolder, recursive: true); }
+            catch (IOException) { }
+        }
     }
 }

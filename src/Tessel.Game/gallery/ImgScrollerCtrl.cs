@@ -33,6 +33,8 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
     public Element? statusPanel;
     public Text? statusText;
     public Button? retryButton;
+    /// <summary>Shown while the gallery is the one kept from an earlier visit (the server cannot be reached).</summary>
+    public Element? offlineNote;
 
     private IRewardedAd? rewardedAd;
 
@@ -145,7 +147,18 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
     {
         if (EndRefreshFailed()) return;
         State = CatalogState.Failed;
-        ShowStatus(GalleryTexts.FailedKey, retry: true);
+        offlineNote?.SetActive(false);
+        var untrusted = GamePlatform.Cache?.Status.For(url) == Tessel.Platform.Caching.ConnectionProblem.UntrustedCertificate;
+        ShowStatus(untrusted ? GalleryTexts.UntrustedKey : GalleryTexts.FailedKey, retry: true);
+    }
+
+    /// <summary>Asks the server for the catalog again and rebuilds the gallery from the answer (the offline note's touch).</summary>
+    public void RefreshCatalog()
+    {
+        if (State is CatalogState.Loading or CatalogState.NotStarted || string.IsNullOrEmpty(url)) return;
+        CancelInvoke(nameof(SetImgDataList));
+        offlineNote?.SetActive(false);
+        StartFetch();
     }
 
     /// <summary>
@@ -171,6 +184,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
         ShowCategory(refreshing);
         State = CatalogState.Shown;
         HideStatus();
+        offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
         if (refreshing) return;
 
         var rows = JumpRows(FilteredPosition(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0")), lisData.Count - HeadRecords, IsPad());

@@ -263,6 +263,7 @@ public sealed class LoadScenes : Component
     {
         if (handedOver) return;
         var panel = Engine.Find(FailPanelName, includeInactive: true);
+        if (show && panel is { ActiveSelf: false }) LoadFailureText.Apply(panel, PathUrl);
         if (panel is not null && panel.ActiveSelf != show) panel.SetActive(show);
         // The title says "loading"; it would contradict the failure message.
         var title = Engine.Find(TitleName, includeInactive: true);

@@ -87,6 +87,7 @@ public static class HomeScreen
         ctrl.statusPanel = panel.Element;
         ctrl.statusText = text;
         ctrl.retryButton = retry;
+        OfflineNote.Build(canvas, ctrl);
 
         // List tools: categories in the head row, pull-down and button refresh, paging, scroll bar.
         GalleryToolkitLayer.Build(engine, canvas, view, list, ctrl, bar.Element, barH);

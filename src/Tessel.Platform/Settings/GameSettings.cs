@@ -20,6 +20,9 @@ public sealed record GameSettings
     /// <summary>Absolute path of the persistent data folder.</summary>
     public string DataFolder { get; init; } = "";
 
+    /// <summary>Absolute path of the download cache folder; empty means downloads are not kept.</summary>
+    public string CacheFolder { get; init; } = "";
+
     /// <summary>The window size asked for; <see cref="DefaultWindowWidth"/> x <see cref="DefaultWindowHeight"/>
     /// when none was (the window then sizes itself to the monitor).</summary>
     public int WindowWidth { get; init; } = DefaultWindowWidth;

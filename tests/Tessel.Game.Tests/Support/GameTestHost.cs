@@ -15,9 +15,13 @@ namespace Tessel.Tests.Support;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234, Tessel.Platform.Net.HttpLimits? http = null)
+    /// <param name="dataPath">A data folder of the caller's that outlives this host, with the preferences on disk in it (a later run of the game).</param>
+    /// <param name="cacheFolder">A download cache folder; none by default.</param>
+    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234,
+        Tessel.Platform.Net.HttpLimits? http = null, string? dataPath = null, string? cacheFolder = null)
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
+        ownsData = dataPath is null;
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         Settings = new GameSettings
         {
@@ -27,6 +31,7 @@ public sealed class GameTestHost : IDisposable
             DeviceProfile = profile,
             CatalogBaseAddress = catalog,
             Seed = seed,
+            CacheFolder = cacheFolder ?? "",
         };
         Host = new HeadlessHost(new EngineOptions
         {
@@ -35,7 +40,7 @@ public sealed class GameTestHost : IDisposable
         LogWatch = new LogWatch(Engine.Log);
         // A host without a catalog says so whenever the home screen opens.
         if (catalog is null) AllowLog(LogLevel.Warning, NoCatalogLine);
-        Prefs = PreferencesStore.InMemory(Engine.Log);
+        Prefs = ownsData ? PreferencesStore.InMemory(Engine.Log) : PreferencesStore.OpenIn(DataPath, Engine.Log);
         TesselGame.RegisterServices(Engine, Settings, new GameServiceOverrides
         {
             Prefs = Prefs,
@@ -46,6 +51,8 @@ public sealed class GameTestHost : IDisposable
     }
 
     public const string NoCatalogLine = "gallery: no catalog base address is configured";
+
+    private readonly bool ownsData;
 
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
@@ -82,7 +89,8 @@ public sealed class GameTestHost : IDisposable
     {
         Engine.Services.Get<Tessel.Platform.Net.HttpService>().Dispose();
         Prefs.Dispose();
-        try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { }
+        if (ownsData)
+            try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { }
         LogWatch.Verify();
     }
 }
