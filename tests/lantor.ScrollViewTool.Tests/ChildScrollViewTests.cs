@@ -113,4 +113,24 @@ public sealed class ChildScrollViewTests
         Assert.Equal(strip ? 0 : 5 * dy, n.Outer.Content!.AnchoredPosition.Y, 2);
         Assert.True(n.Inner.Enabled && n.Outer.Enabled);
     }
+
+    [Fact]
+    public void An_inner_view_hidden_mid_drag_ends_the_drag_for_the_outer_view_too()
+    {
+        using var n = new Nested();
+        var at = n.Center;
+        n.Host.Press(at);
+        n.Host.MoveTo(at + new Vector2(-10, 0));
+        n.Host.MoveTo(at + new Vector2(-60, 1));
+        Assert.True(n.Outer.IsDragging);
+        Assert.False(n.Inner.Enabled);
+
+        n.Inner.Element.SetActive(false);
+        Assert.False(n.Outer.IsDragging);
+        Assert.True(n.Outer.Enabled);
+        Assert.True(n.Inner.Enabled);
+        n.Host.MoveTo(at + new Vector2(-200, 1));
+        n.Host.Release();
+        Assert.False(n.Outer.IsDragging);
+    }
 }

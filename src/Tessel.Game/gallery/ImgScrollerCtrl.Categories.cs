@@ -8,7 +8,7 @@ namespace lantor.ScrollViewToolDemo;
 public sealed partial class ImgScrollerCtrl
 {
     /// <summary>Preference key of the chosen category (its number), kept across visits.</summary>
-    public const string CategoryKey = "GalleryCategory";
+    public const string CategoryKey = StoredKeys.GalleryCategory;
 
     public static readonly string[] CategoryTextKeys =
         [GalleryTexts.CategoryAllKey, GalleryTexts.CategoryNewKey, GalleryTexts.CategoryInProgressKey, GalleryTexts.CategoryFinishedKey];
@@ -69,8 +69,8 @@ public sealed partial class ImgScrollerCtrl
         if (category == GalleryCategory.All) return true;
         if (record.ComingSoon != "no") return false;
         var prefs = GamePlatform.Prefs;
-        var finished = prefs.GetString(record.imgIndex, "no") == "yes";
-        var started = prefs.GetString(record.imgIndex + "play", "no") == "yes";
+        var finished = prefs.GetString(StoredKeys.Finished(record.imgIndex), "no") == "yes";
+        var started = prefs.GetString(StoredKeys.Started(record.imgIndex), "no") == "yes";
         return category switch
         {
             GalleryCategory.Finished => finished,

@@ -16,6 +16,9 @@ public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndD
     public ScrollRect? thisScrollRect;
     public PageDragTool? PageDragTool;
 
+    // The drag under way, so one that this view leaves in the middle (a list recycling it) still ends.
+    private PointerEventData? underWay;
+
     protected override void Start()
     {
         thisScrollRect = GetComponent<ScrollRect>();
@@ -26,6 +29,7 @@ public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndD
 
     public void OnBeginDrag(PointerEventData eventData)
     {
+        underWay = eventData;
         anotherScrollRect?.OnBeginDrag(eventData);
         PageDragTool?.OnBeginDrag(eventData);
     }
@@ -33,6 +37,8 @@ public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndD
     public void OnDrag(PointerEventData eventData)
     {
         anotherScrollRect?.OnDrag(eventData);
+        // Moving the outer view can hide this one (a list recycling it), which ends the drag here.
+        if (underWay is null) return;
         var sideways = IsSideways(eventData.Delta);
         // The usual nesting is a vertical view in a sideways one; a sideways strip in a vertical list
         // takes the sideways movements itself.
@@ -43,10 +49,21 @@ public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndD
 
     public void OnEndDrag(PointerEventData eventData)
     {
+        underWay = null;
         anotherScrollRect?.OnEndDrag(eventData);
         PageDragTool?.OnEndDrag(eventData);
         if (thisScrollRect is not null) thisScrollRect.Enabled = true;
         if (anotherScrollRect is not null) anotherScrollRect.Enabled = true;
+    }
+
+    /// <summary>
+    /// Hidden mid-drag, this view hears no more of it: end it for the outer view too, which would
+    /// otherwise stay dragging, and leave both views enabled.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (underWay is { } drag && anotherScrollRect is { IsDestroyed: false }) OnEndDrag(drag);
+        underWay = null;
     }
 
     /// <summary>Angle between the movement and straight up, in degrees (0 to 180); no movement counts as 0.</summary>

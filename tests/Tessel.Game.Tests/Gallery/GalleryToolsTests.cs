@@ -257,6 +257,34 @@ public sealed class GalleryToolsTests : IDisposable
         Assert.False(Named("CategoryEmpty").ActiveSelf);
     }
 
+    [Fact]
+    public void An_upward_drag_that_starts_on_the_strip_scrolls_the_gallery()
+    {
+        Open();
+        var at = Strip.scroller!.GetCellViewAtDataIndex(1)!.Element.WorldBounds.Center;
+        var child = Strip.Element.GetComponent<ChildScrollView>()!;
+        Assert.Same(Ctrl.scroller!.ScrollRect, child.anotherScrollRect);
+        Assert.Same(Strip.scroller.ScrollRect, child.thisScrollRect);
+        game.Host.Drag(at, at + new Vector2(4, 400), steps: 10);
+        game.Host.Steps(5);
+        Assert.True(Ctrl.scroller.ScrollPosition > 100);
+        Assert.Equal("HomeScenes", game.Engine.Scenes.ActiveScene);
+        Assert.Equal(GalleryCategory.All, Ctrl.Category);
+        Assert.True(Ctrl.scroller.ScrollRect.Enabled, "gallery enabled");
+        Assert.False(Ctrl.scroller.ScrollRect.IsDragging, "gallery not dragging");
+        Assert.True(Strip.scroller.ScrollRect.Enabled, "strip enabled");
+        // The head row left the view during the drag; back in view its strip still scrolls sideways.
+        Assert.False(Ctrl.HeadCellView!.Element.ActiveSelf);
+        Ctrl.scroller.ScrollRect.StopMovement();
+        Ctrl.scroller.ScrollPosition = 0;
+        game.Host.Step();
+        var button = Strip.scroller.GetCellViewAtDataIndex(2)!.Element.WorldBounds.Center;
+        game.Host.Drag(button, button + new Vector2(-300, 0), steps: 10, release: false);
+        Assert.True(Strip.scroller.ScrollRect.Content!.AnchoredPosition.X < -50, "the strip follows a sideways drag");
+        Assert.Equal(0, Ctrl.scroller.ScrollPosition, 1);
+        game.Host.Release();
+    }
+
     private void AssertMarkerOn(GalleryCategory category)
     {
         var marker = Strip.role!;
