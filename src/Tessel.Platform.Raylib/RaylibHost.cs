@@ -156,6 +156,8 @@ public sealed class RaylibHost : IDisposable
         engine.Renderer = Renderer;
         engine.Input = Pointer;
         engine.Keyboard = Keyboard;
+        if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(new RaylibFileDrops());
+        if (!engine.Services.Contains<IWindowActivity>()) engine.Services.Register<IWindowActivity>(new RaylibWindowActivity());
         engine.Services.TryGet<IDeviceService>(out var device);
         engine.Services.TryGet<IAudioService>(out var audioService);
         var audio = audioService as RaylibAudioService;
@@ -164,30 +166,36 @@ public sealed class RaylibHost : IDisposable
         var shotTaken = false;
         void Shoot() => Renderer.CaptureNextFrame(options.ScreenshotPath!, (_, ok) => { screenshotOk = ok; shotTaken = true; });
 
+        var pacer = new FramePacer();
+        Action? feedAudio = audio is null ? null : audio.Update;
+        // Keys are gathered on every poll round: the window forgets them at its next poll.
+        bool Wake() => closeRequested || Pointer.HasPendingChanges | Keyboard.Gather();
         while (true)
         {
             if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;
             var timeUp = options.ExitAfterSeconds is { } limit && engine.Clock.Time >= limit;
             if (timeUp && (options.ScreenshotPath is null || shotTaken)) break;
             if (timeUp && !Renderer.CapturePending) Shoot();
-            Frame(engine, audio);
+            // Frames on demand: sleeps here while nothing moves.
+            var dt = pacer.WaitForFrame(engine, options.ExitAfterSeconds, MaxFrameTime, Wake, feedAudio);
+            Frame(engine, audio, dt);
+            pacer.FrameEnded(engine);
         }
         if (options.ScreenshotPath is not null && !shotTaken)
         {
             // Closing before the time was up still leaves a picture of the last frame.
             Shoot();
-            Frame(engine, audio);
+            Frame(engine, audio, 0f);
         }
         if (!IsFullscreen) windowed = CurrentWindowed();
         return screenshotOk;
     }
 
-    private void Frame(Engine engine, RaylibAudioService? audio)
+    private void Frame(Engine engine, RaylibAudioService? audio, float dt)
     {
         WindowStep(engine);
         CanvasSize = engine.CanvasSize;
         Letterbox = Letterbox.Fit(CanvasSize, WindowSize);
-        var dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
         audio?.Update();
         engine.Step(dt);
         Letterbox = Renderer.Letterbox;
@@ -210,7 +218,8 @@ public sealed class RaylibHost : IDisposable
         if (!IsFullscreen && !RL.IsWindowMinimized()) windowed = CurrentWindowed();
         var (profile, canvas) = Layout;
         if (canvas == engine.CanvasSize && profile == engine.Profile) return;
-        log.Info($"window: {size.X}x{size.Y}, {profile} layout on a {canvas.X}x{canvas.Y} canvas");
+        // A window dragged to a new size changes every frame; only a change of layout is worth a line.
+        if (profile != engine.Profile) log.Info($"window: {size.X}x{size.Y}, {profile} layout on a {canvas.X}x{canvas.Y} canvas");
         engine.SetCanvas(canvas, profile);
     }
 

@@ -80,5 +80,8 @@ public sealed class RaylibPointer : IPointerSource, IDisposable
         else if (pressed || released || isDown != down) into.Add(isDown);
     }
 
+    /// <summary>Raw button events wait that the window library's state may not show (a click between two polls).</summary>
+    public bool HasPendingChanges => raw?.HasPending == true;
+
     public void Dispose() => raw?.Dispose();
 }

@@ -15,7 +15,7 @@ namespace Tessel.Platform.Raylib;
 /// textures, tint, clip rectangles as scissors, texts rasterised at the window's pixel scale, and the
 /// "Unlit/Texture HSBC" image shader.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 {
     private const string HsbcFragment = """
         #version 330
@@ -71,6 +71,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     public bool CapturePending => capturePath is not null;
+
+    /// <summary>A capture waits for a drawn frame, even one that looks like the last.</summary>
+    public bool WantsRedraw => CapturePending;
 
     public void Render(DrawList list, Engine engine)
     {

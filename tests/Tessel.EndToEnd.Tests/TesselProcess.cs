@@ -71,6 +71,7 @@ public sealed class TesselProcess : IDisposable
     public string Stderr { get { lock (stderr) return stderr.ToString(); } }
     public string Stdout { get { lock (stdout) return stdout.ToString(); } }
     public int ExitCode => process.ExitCode;
+    public int Id => process.Id;
 
     /// <summary>Sends a POSIX signal to the game (SIGTERM, SIGINT) the way a terminal or a service manager would.</summary>
     public void Signal(string name)

@@ -4,6 +4,7 @@ using Tessel;
 using Tessel.Ads;
 using Tessel.Platform;
 using Tessel.Platform.Net;
+using Tessel.Platform.Routines;
 using Tessel.Platform.UI;
 
 namespace lantor.ScrollViewToolDemo;
@@ -28,6 +29,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
     public List<string> lisCountPath = [];
     public List<string> lisImageIndex = [];
     public List<string> lisComingSoon = [];
+    public List<string> lisTitle = [];
 
     /// <summary>Message panel shown while loading and when the catalog failed (set on the screen).</summary>
     public Element? statusPanel;
@@ -37,6 +39,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
     public Element? offlineNote;
 
     private IRewardedAd? rewardedAd;
+    private Routine? fetchRoutine;
 
     /// <summary>How the last fetch ended; for the screen and tests.</summary>
     public CatalogState State { get; private set; } = CatalogState.NotStarted;
@@ -46,6 +49,11 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
         base.Start();
         StartToolkit();
         retryButton?.OnClick.AddListener(OnRetryClick);
+        if (StartInStoredSection())
+        {
+            InitRewardedAd();
+            return;
+        }
         var catalogBase = GamePlatform.Settings.CatalogBaseAddress;
         if (string.IsNullOrWhiteSpace(catalogBase))
         {
@@ -78,15 +86,18 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
 
     private void StartFetch()
     {
+        CancelInvoke(nameof(SetImgDataList));
+        StopRoutine(fetchRoutine);
         lisImgPath.Clear();
         lisImgPathSmall.Clear();
         lisImgPathSmallOk.Clear();
         lisCountPath.Clear();
         lisImageIndex.Clear();
         lisComingSoon.Clear();
+        lisTitle.Clear();
         State = CatalogState.Loading;
         ShowStatus(GalleryTexts.LoadingKey, retry: false);
-        StartRoutine(GetText(url));
+        fetchRoutine = StartRoutine(GetText(url));
     }
 
     /// <summary>Fetches and parses the catalog into the six source lists, then builds the gallery a second later.</summary>
@@ -94,6 +105,8 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
     {
         var request = GamePlatform.Http.GetText(url);
         yield return request;
+        if (request.Result != HttpResult.Success && EmptySectionWithoutCatalog())
+            yield break;
         if (request.Result != HttpResult.Success)
         {
             Log.Warning($"gallery: catalog {url} could not be fetched: {request.Error}");
@@ -138,7 +151,8 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
                 lisComingSoon.Add("no");
             }
             lisCountPath.Add(entries[i].count);
-            lisImageIndex.Add(index);
+            lisImageIndex.Add(IndexPrefix + index);
+            lisTitle.Add(coming ? "" : entries[i].title);
         }
         Invoke(nameof(SetImgDataList), BuildDelaySeconds);
     }
@@ -178,30 +192,46 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
                 imgCount = lisCountPath[i],
                 imgIndex = lisImageIndex[i],
                 ComingSoon = lisComingSoon[i],
+                title = i < lisTitle.Count ? lisTitle[i] : "",
             });
         allRecords = list;
         var refreshing = EndRefreshSucceeded();
         ShowCategory(refreshing);
         State = CatalogState.Shown;
-        HideStatus();
+        if (list.Count == 0 && Section == GallerySection.MyPictures) ShowStatus(GalleryTexts.MyPicturesEmptyKey, retry: false);
+        else HideStatus();
         offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
         if (refreshing) return;
 
-        var rows = JumpRows(FilteredPosition(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0")), lisData.Count - HeadRecords, IsPad());
+        var desktop = ScreenProfile.IsDesktop(Engine);
+        var rows = JumpRows(FilteredPosition(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0")), lisData.Count - HeadRecords,
+            IsPad() || desktop, numberOfCellsPerRow);
         if (rows >= 1) OnGoToIndexButtonClick(rows + HeadRows);
     }
 
+    /// <summary>Takes a new row template (the canvas changed) and forgets the measures of the old one.</summary>
+    public void UseRowTemplate(lantor.CellViewBase row)
+    {
+        cellViewPrefab = row;
+        row.Element.SetActive(false);
+        _cellSize = -1;
+        _pageCount = -1;
+        _numberOfCellsPerRow = -1;
+        // The head row's markers fill a row of the new width.
+        setDataList([.. ShownRecords]);
+    }
+
     /// <summary>
-    /// Rows to jump down from the top for the stored position: its row (two tiles a row), less one on
-    /// a phone so a row stays above it. A position that is not a number stays at the top; one past
-    /// the end counts as the last puzzle.
+    /// Rows to jump down from the top for the stored position: its row (<paramref name="columns"/>
+    /// tiles a row), less one on a phone so a row stays above it. A position that is not a number
+    /// stays at the top; one past the end counts as the last puzzle.
     /// </summary>
-    public static int JumpRows(string? goToIndex, int recordCount, bool pad)
+    public static int JumpRows(string? goToIndex, int recordCount, bool pad, int columns = 2)
     {
         var text = string.IsNullOrWhiteSpace(goToIndex) ? "0" : goToIndex.Trim();
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0 || recordCount <= 0) return 0;
         n = Math.Min(n, recordCount - 1);
-        var r = n % 2 == 1 ? (n + 1) / 2 : (n + 2) / 2;
+        var r = n / Math.Max(1, columns) + 1;
         if (!pad) r -= 1;
         return r >= 2 ? r - 1 : 0;
     }

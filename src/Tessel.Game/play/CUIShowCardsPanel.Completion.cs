@@ -82,6 +82,12 @@ public sealed partial class CUIShowCardsPanel
         SetImageAlpha(handImage, 0);
     }
 
+    // The fade's values only climb once every one of them shows fully opaque.
+    private bool OverlayFadeDone =>
+        !OverShowPanelBool ||
+        MathF.Min(MathF.Min(MathF.Min(OverShowPanelAlpha, BackGroundImageAlpha), MathF.Min(BackGroundImageShadowAlpha, BackGroundImageBianAlpha)),
+            MathF.Min(NextButtonAlpha, NextButtonTextAlpha)) >= 1f;
+
     private void UpdateOverlayFade()
     {
         if (!OverShowPanelBool) return;

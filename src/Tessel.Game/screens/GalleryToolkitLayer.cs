@@ -35,7 +35,9 @@ public static class GalleryToolkitLayer
 
         // Page buttons: beside the scroll bar on the desktop, in the lower corner elsewhere.
         var desktop = engine.Profile == LayoutProfile.Desktop;
-        var pages = Ui.Node(canvas, "PageButtons", new Vector2(-36 - PageSide / 2, 56 + PageSide), new Vector2(PageSide, 2 * PageSide + 24),
+        // Above the gallery's foot bar.
+        var foot = AddPictureLayer.BarHeight;
+        var pages = Ui.Node(canvas, "PageButtons", new Vector2(-36 - PageSide / 2, foot + 40 + PageSide), new Vector2(PageSide, 2 * PageSide + 24),
             new Vector2(1, 0));
         var up = Ui.Button(pages, "PageUpButton", resources.LoadSprite("gallery-page-up", (int)PageSide, (int)PageSide), Color.White,
             new Vector2(0, (PageSide + 24) / 2), new Vector2(PageSide, PageSide));
@@ -48,8 +50,9 @@ public static class GalleryToolkitLayer
         track.AnchorMin = new Vector2(1, 0);
         track.AnchorMax = new Vector2(1, 1);
         track.Pivot = new Vector2(1, 0.5f);
-        track.SizeDelta = new Vector2(ScrollBarWidth, -(barH + 40) - (2 * PageSide + 24 + 56 + 40));
-        track.AnchoredPosition = new Vector2(-36 - (PageSide - ScrollBarWidth) / 2, (2 * PageSide + 24 + 56 + 40 - barH - 40) / 2);
+        var below = foot + 40 + 2 * PageSide + 24 + 40;
+        track.SizeDelta = new Vector2(ScrollBarWidth, -(barH + 40) - below);
+        track.AnchoredPosition = new Vector2(-36 - (PageSide - ScrollBarWidth) / 2, (below - barH - 40) / 2);
         var thumb = Ui.Image(track, "Thumb", null, new Color(1f, 0.416f, 0.169f, 0.85f), Vector2.Zero, new Vector2(0, 100)).Element;
         thumb.GetComponent<Image>()!.RaycastTarget = false;
         var scrollBar = track.AddComponent<ListScrollBar>();
@@ -64,7 +67,7 @@ public static class GalleryToolkitLayer
         // Notes: a failed refresh (for a few seconds) and a category with no puzzle.
         var noteSize = new Vector2(Math.Min(900, canvasSize.X - 120), 140);
         var note = Ui.Image(canvas, "RefreshNote", resources.LoadSprite("settings-toast", (int)noteSize.X, (int)noteSize.Y), Color.White,
-            new Vector2(0, 80 + noteSize.Y / 2), noteSize, new Vector2(0.5f, 0));
+            new Vector2(0, foot + 40 + noteSize.Y / 2), noteSize, new Vector2(0.5f, 0));
         note.RaycastTarget = false;
         var noteText = Ui.Label(note.Element, "Text", GalleryTexts.Get(GalleryTexts.RefreshFailedKey), 38, Color.White, Vector2.Zero,
             noteSize - new Vector2(60, 20));

@@ -31,6 +31,8 @@ public sealed class KeyboardShortcuts : Component
         return e.AddComponent<KeyboardShortcuts>();
     }
 
+    protected override bool IsIdle => !Engine.Keys.WasPressed(Key.Q, KeyModifiers.Control) && !Engine.Keys.WasPressed(Key.Escape);
+
     protected override void Update()
     {
         var keys = Engine.Keys;

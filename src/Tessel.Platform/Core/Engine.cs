@@ -22,7 +22,7 @@ namespace Tessel.Platform;
 /// <item>layout and draw: layout groups place their children and the renderer draws the tree.</item>
 /// </list>
 /// </summary>
-public sealed class Engine
+public sealed partial class Engine
 {
     private readonly List<Element> roots = [];
     private readonly List<Component> pendingStart = [];
@@ -95,6 +95,7 @@ public sealed class Engine
         if (size == CanvasSize && profile == Profile) return;
         CanvasSize = size;
         Profile = profile;
+        RequestRedraw();
         CanvasChanged?.Invoke();
     }
 
@@ -351,6 +352,7 @@ public sealed class Engine
     public void Step(float dt)
     {
         Current = this;
+        BeginFrameDemand();
         Clock.Advance(dt);
         Dispatcher.Drain(this);
         EventSystem.ProcessFrom(Input);
@@ -363,7 +365,7 @@ public sealed class Engine
         RunStarts();
         LayoutPass.Run(this);
         LastDrawList = DrawListBuilder.Build(this);
-        Renderer.Render(LastDrawList, this);
+        Present(LastDrawList);
     }
 
     private void RunStarts()

@@ -189,6 +189,10 @@ public sealed class ScrollList : Component, IWheelStep
         moving = false;
     }
 
+    protected internal override bool IsIdle =>
+        !ReloadPending && !moving && tween is not { IsRunning: true } &&
+        !(Snapping && snapArmed && scrollRect is { IsDragging: false });
+
     private void OnScrollRectMoved(Vector2 normalized)
     {
         if (!IsTweening) snapArmed = true;

@@ -116,7 +116,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (Content is null) return;
         var dt = Time.DeltaTime;
         if (dt <= 0) return;
-        var offset = CalculateOffset(Vector2.Zero);
+        var offset = SpringOffset();
         if (!dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero))
         {
             var position = Content.AnchoredPosition;
@@ -151,6 +151,24 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             Velocity = Vector2.Lerp(Velocity, fresh, Math.Min(1f, dt * 10));
         }
         previousPosition = Content.AnchoredPosition;
+    }
+
+    // Still while nothing drags it, nothing carries it on and it sits inside its bounds; while a drag is
+    // held the velocity keeps easing towards the pointer's, so frames go on.
+    protected internal override bool IsIdle =>
+        Content is null ||
+        (!dragging && Velocity == Vector2.Zero && previousPosition == Content.AnchoredPosition &&
+         SpringOffset() == Vector2.Zero);
+
+    /// <summary>Below this (canvas units) the content counts as back inside: the spring would creep on for ever in float round-off.</summary>
+    public const float SpringRest = 0.01f;
+
+    private Vector2 SpringOffset()
+    {
+        var offset = CalculateOffset(Vector2.Zero);
+        if (MathF.Abs(offset.X) < SpringRest) offset.X = 0;
+        if (MathF.Abs(offset.Y) < SpringRest) offset.Y = 0;
+        return offset;
     }
 
     /// <summary>Sets the content's position, on the axes this view scrolls.</summary>
