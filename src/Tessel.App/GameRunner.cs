@@ -66,6 +66,7 @@ internal sealed class GameRunner(TesselContext context)
         {
             TesselGame.RegisterContent(engine);
             engine.Scenes.Register(ShowcaseScreen.Name, ShowcaseScreen.Build);
+            engine.Scenes.Register(SampleCatalogScreen.Name, SampleCatalogScreen.Build);
 
             var first = startScreen ?? (engine.Scenes.Exists(TesselGame.FirstScreen) ? TesselGame.FirstScreen : ShowcaseScreen.Name);
             if (!engine.Scenes.Exists(first))
