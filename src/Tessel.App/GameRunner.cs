@@ -18,7 +18,11 @@ internal sealed class GameRunner(TesselContext context)
     {
         var log = new Log();
         // With the inspection protocol on, standard output carries answers only.
-        log.AddSink(run.Inspect ? new ConsoleLogSink(context.Error, context.Error) : new ConsoleLogSink());
+        // Warnings and errors on the terminal; info lines go to the log file, and to the terminal with --verbose.
+        var least = run.Verbose ? LogLevel.Info : LogLevel.Warning;
+        log.AddSink(run.Inspect
+            ? new ConsoleLogSink(context.Error, context.Error) { Minimum = least }
+            : new ConsoleLogSink { Minimum = least });
         using var fileLog = TryFileLog(settings.DataFolder, context.Error);
         if (fileLog is not null) log.AddSink(fileLog);
 

@@ -42,6 +42,7 @@ public sealed class TesselContext
             ScreenshotPath = result.GetValue(Options.Screenshot),
             ExitAfterSeconds = exitAfter,
             Inspect = result.GetValue(Options.Inspect),
+            Verbose = result.GetValue(Options.Verbose),
         };
     }
 
