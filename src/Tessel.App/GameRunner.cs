@@ -27,6 +27,7 @@ internal sealed class GameRunner(TesselContext context)
         if (fileLog is not null) log.AddSink(fileLog);
 
         var resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), log);
+        if (settings.CacheFolder.Length > 0) resources.ArtCache = new ArtCache(Path.Combine(settings.CacheFolder, "art"), log);
         // Opened before the window, which takes its place and size from the last run.
         var prefs = PreferencesStore.OpenIn(settings.DataFolder, log);
         var hostOptions = new RaylibHostOptions

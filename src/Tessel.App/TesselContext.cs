@@ -60,12 +60,8 @@ public sealed class TesselContext
     /// </summary>
     public int RunGameOnSampleCatalog(GameSettings settings, WindowRun? run = null)
     {
-        // Read straight from its folder: no server to start before the window, and nothing to keep in a download cache.
-        var sample = settings with
-        {
-            CatalogBaseAddress = EmbeddedCatalog.FileAddress(EmbeddedCatalog.FolderIn(settings.DataFolder)),
-            CacheFolder = "",
-        };
+        // Read straight from its folder: no server to start before the window (and file: reads are not cached).
+        var sample = settings with { CatalogBaseAddress = EmbeddedCatalog.FileAddress(EmbeddedCatalog.FolderIn(settings.DataFolder)) };
         if (EmbeddedCatalog.IsWritten(settings.DataFolder)) return RunGame(sample, null, null, run);
         // A first run makes the catalog while the window shows how far it has got.
         return RunGame(sample, SampleCatalogScreen.Name,
