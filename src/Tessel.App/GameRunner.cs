@@ -59,7 +59,10 @@ internal sealed class GameRunner(TesselContext context)
             Keyboard = host.Keyboard,
         });
         using var audio = new RaylibAudioService(log);
-        TesselGame.RegisterServices(engine, settings, new GameServiceOverrides { Audio = audio, Resources = resources, Prefs = prefs });
+        TesselGame.RegisterServices(engine, settings, new GameServiceOverrides
+        {
+            Audio = audio, Resources = resources, Prefs = prefs, Studio = new Tessel.Studio.PictureStudio(),
+        });
         using var signals = new ShutdownSignals(
             signal => engine.Dispatcher.Post(() =>
             {

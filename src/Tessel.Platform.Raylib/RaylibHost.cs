@@ -158,6 +158,8 @@ public sealed class RaylibHost : IDisposable
         engine.Renderer = Renderer;
         engine.Input = Pointer;
         engine.Keyboard = Keyboard;
+        if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(new RaylibFileDrops());
+        if (!engine.Services.Contains<IWindowActivity>()) engine.Services.Register<IWindowActivity>(new RaylibWindowActivity());
         engine.Services.TryGet<IDeviceService>(out var device);
         engine.Services.TryGet<IAudioService>(out var audioService);
         var audio = audioService as RaylibAudioService;
@@ -168,7 +170,8 @@ public sealed class RaylibHost : IDisposable
 
         var pacer = new FramePacer();
         Action? feedAudio = audio is null ? null : audio.Update;
-        bool Wake() => closeRequested || Pointer.HasPendingChanges;
+        // Keys are gathered on every poll round: the window forgets them at its next poll.
+        bool Wake() => closeRequested || Pointer.HasPendingChanges | Keyboard.Gather();
         while (true)
         {
             if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;
@@ -217,7 +220,8 @@ public sealed class RaylibHost : IDisposable
         if (!IsFullscreen && !RL.IsWindowMinimized()) windowed = CurrentWindowed();
         var (profile, canvas) = Layout;
         if (canvas == engine.CanvasSize && profile == engine.Profile) return;
-        log.Info($"window: {size.X}x{size.Y}, {profile} layout on a {canvas.X}x{canvas.Y} canvas");
+        // A window dragged to a new size changes every frame; only a change of layout is worth a line.
+        if (profile != engine.Profile) log.Info($"window: {size.X}x{size.Y}, {profile} layout on a {canvas.X}x{canvas.Y} canvas");
         engine.SetCanvas(canvas, profile);
     }
 

@@ -11,6 +11,7 @@ namespace Tessel.Platform.Raylib;
 internal sealed unsafe partial class X11ButtonEvents : IDisposable
 {
     private const int GenericEvent = 35;
+    private const int MappingNotify = 34;
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
@@ -24,11 +25,22 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
 
     private nint display;
     private readonly int opcode;
+    // Raw events name the physical button; the window sees it through the pointer mapping (left-handed mice).
+    private readonly byte[] logical = new byte[256];
 
     private X11ButtonEvents(nint display, int opcode)
     {
         this.display = display;
         this.opcode = opcode;
+        ReadMapping();
+    }
+
+    private void ReadMapping()
+    {
+        for (var i = 0; i < logical.Length; i++) logical[i] = (byte)i;
+        var map = stackalloc byte[255];
+        var n = XGetPointerMapping(display, map, 255);
+        for (var i = 0; i < n && i < 255; i++) logical[i + 1] = map[i];
     }
 
     public static X11ButtonEvents? TryOpen()
@@ -73,6 +85,11 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         while (XPending(display) > 0)
         {
             XNextEvent(display, ev);
+            if (*(int*)ev == MappingNotify)
+            {
+                ReadMapping();
+                continue;
+            }
             if (*(int*)ev != GenericEvent || *(int*)(ev + CookieExtension) != opcode) continue;
             if (XGetEventData(display, ev) == 0) continue;
             try
@@ -80,7 +97,8 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
                 var type = *(int*)(ev + CookieEvtype);
                 var data = *(byte**)(ev + 48);
                 if (data is null || type is not (RawButtonPress or RawButtonRelease)) continue;
-                if (*(int*)(data + RawDetail) != LeftButton) continue;
+                var physical = *(int*)(data + RawDetail);
+                if (physical is < 0 or > 255 || logical[physical] != LeftButton) continue;
                 if (taken++ < MaxPerFrame) into.Add(type == RawButtonPress);
             }
             finally { XFreeEventData(display, ev); }
@@ -112,6 +130,7 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
     [LibraryImport("libX11.so.6")] private static partial int XGetEventData(nint display, byte* cookie);
     [LibraryImport("libX11.so.6")] private static partial void XFreeEventData(nint display, byte* cookie);
     [LibraryImport("libX11.so.6")] private static partial int XFlush(nint display);
+    [LibraryImport("libX11.so.6")] private static partial int XGetPointerMapping(nint display, byte* map, int count);
     [LibraryImport("libXi.so.6")] private static partial int XIQueryVersion(nint display, ref int major, ref int minor);
     [LibraryImport("libXi.so.6")] private static partial int XISelectEvents(nint display, nuint window, EventMask* masks, int count);
 }

@@ -71,6 +71,25 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [RealInputFact]
+    public void Turning_the_window_to_portrait_switches_the_layout_without_closing_the_open_panel()
+    {
+        using var game = Launch("--window", "1000x600");
+        Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
+        var (x, y) = Centre(game, "SetButton");
+        display!.QuickClick(x, y);
+        Assert.True(Until(() => Ask(game, "rect SetCard") != "none"));
+
+        display.Xdotool("search", "--name", "^Tessel$", "windowsize", "600", "1000");
+        Assert.True(Until(() => game.Stderr.Contains("Phone layout on a 1080x1920 canvas", StringComparison.Ordinal)), game.Stderr);
+        Assert.NotEqual("none", Ask(game, "rect SetCard"));
+        Assert.Equal("HomeScenes", Ask(game, "screen"));
+        // The button is found again where the new layout put it, and still works.
+        (x, y) = Centre(game, "SetBackButton");
+        display.QuickClick(x, y);
+        Assert.True(Until(() => Ask(game, "rect SetCard") == "none"));
+    }
+
+    [RealInputFact]
     public void SIGTERM_quits_at_once_with_exit_0_and_what_was_stored_is_there_next_time()
     {
         var clock = new Stopwatch();
@@ -115,7 +134,7 @@ public sealed class DesktopWindowTests : IDisposable
             display.Xdotool("keydown", "ctrl");
             display.Xdotool("key", "q");
             display.Xdotool("keyup", "ctrl");
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "Ctrl+Q did not quit");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), $"Ctrl+Q did not quit\n{game.Stderr}");
             Assert.Equal(0, game.ExitCode);
         }
         using var again = Launch();

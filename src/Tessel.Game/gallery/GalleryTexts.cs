@@ -33,6 +33,24 @@ public static class GalleryTexts
     public const string BackKey = "OverBack";
     public const string BackDefault = "Back";
 
+    public const string CatalogTabKey = "GalleryCatalogTab";
+    public const string CatalogTabDefault = "Puzzles";
+
+    public const string MyPicturesKey = "GalleryMyPictures";
+    public const string MyPicturesDefault = "My pictures";
+
+    public const string AddPictureKey = "GalleryAddPicture";
+    public const string AddPictureDefault = "Add a picture";
+
+    public const string MyPicturesEmptyKey = "GalleryMyPicturesEmpty";
+    public const string MyPicturesEmptyDefault = "No pictures of your own yet.\nAdd one, or drop a picture onto the window.";
+
+    public const string PiecesKey = "TilePieces";
+    public const string PiecesDefault = "{0} pieces";
+
+    public const string BestKey = "TileBest";
+    public const string BestDefault = "Best {0}";
+
     public static IReadOnlyDictionary<string, string> Defaults { get; } = new Dictionary<string, string>
     {
         [TitleKey] = TitleDefault,
@@ -44,6 +62,12 @@ public static class GalleryTexts
         [OfflineKey] = OfflineDefault,
         [UntrustedKey] = UntrustedDefault,
         [BackKey] = BackDefault,
+        [CatalogTabKey] = CatalogTabDefault,
+        [MyPicturesKey] = MyPicturesDefault,
+        [AddPictureKey] = AddPictureDefault,
+        [MyPicturesEmptyKey] = MyPicturesEmptyDefault,
+        [PiecesKey] = PiecesDefault,
+        [BestKey] = BestDefault,
     };
 
     /// <summary>Translation of a key, or null to keep the English default.</summary>

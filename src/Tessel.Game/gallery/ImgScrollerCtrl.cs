@@ -4,6 +4,7 @@ using Tessel;
 using Tessel.Ads;
 using Tessel.Platform;
 using Tessel.Platform.Net;
+using Tessel.Platform.Routines;
 using Tessel.Platform.UI;
 
 namespace lantor.ScrollViewToolDemo;
@@ -13,7 +14,7 @@ namespace lantor.ScrollViewToolDemo;
 /// shows them two per row and scrolls to the puzzle played last. A catalog that cannot be had
 /// shows a message with a Retry control instead of an empty screen.
 /// </summary>
-public sealed class ImgScrollerCtrl : ScrollerCtrlBase
+public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
 {
     public const string CatalogPath = "plist/puzzleColor.json";
     public const string ImageFolder = "image/";
@@ -28,6 +29,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     public List<string> lisCountPath = [];
     public List<string> lisImageIndex = [];
     public List<string> lisComingSoon = [];
+    public List<string> lisTitle = [];
 
     /// <summary>Message panel shown while loading and when the catalog failed (set on the screen).</summary>
     public Element? statusPanel;
@@ -37,6 +39,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     public Element? offlineNote;
 
     private IRewardedAd? rewardedAd;
+    private Routine? fetchRoutine;
 
     /// <summary>How the last fetch ended; for the screen and tests.</summary>
     public CatalogState State { get; private set; } = CatalogState.NotStarted;
@@ -45,6 +48,11 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     {
         base.Start();
         retryButton?.OnClick.AddListener(OnRetryClick);
+        if (StartInStoredSection())
+        {
+            InitRewardedAd();
+            return;
+        }
         var catalogBase = GamePlatform.Settings.CatalogBaseAddress;
         if (string.IsNullOrWhiteSpace(catalogBase))
         {
@@ -77,15 +85,18 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
 
     private void StartFetch()
     {
+        CancelInvoke(nameof(SetImgDataList));
+        StopRoutine(fetchRoutine);
         lisImgPath.Clear();
         lisImgPathSmall.Clear();
         lisImgPathSmallOk.Clear();
         lisCountPath.Clear();
         lisImageIndex.Clear();
         lisComingSoon.Clear();
+        lisTitle.Clear();
         State = CatalogState.Loading;
         ShowStatus(GalleryTexts.LoadingKey, retry: false);
-        StartRoutine(GetText(url));
+        fetchRoutine = StartRoutine(GetText(url));
     }
 
     /// <summary>Fetches and parses the catalog into the six source lists, then builds the gallery a second later.</summary>
@@ -93,6 +104,8 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     {
         var request = GamePlatform.Http.GetText(url);
         yield return request;
+        if (request.Result != HttpResult.Success && EmptySectionWithoutCatalog())
+            yield break;
         if (request.Result != HttpResult.Success)
         {
             Log.Warning($"gallery: catalog {url} could not be fetched: {request.Error}");
@@ -137,7 +150,8 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
                 lisComingSoon.Add("no");
             }
             lisCountPath.Add(entries[i].count);
-            lisImageIndex.Add(index);
+            lisImageIndex.Add(IndexPrefix + index);
+            lisTitle.Add(coming ? "" : entries[i].title);
         }
         Invoke(nameof(SetImgDataList), BuildDelaySeconds);
     }
@@ -173,27 +187,40 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
                 imgCount = lisCountPath[i],
                 imgIndex = lisImageIndex[i],
                 ComingSoon = lisComingSoon[i],
+                title = i < lisTitle.Count ? lisTitle[i] : "",
             });
         setDataList(list).ReloadData(0);
         State = CatalogState.Shown;
-        HideStatus();
+        if (list.Count == 0 && Section == GallerySection.MyPictures) ShowStatus(GalleryTexts.MyPicturesEmptyKey, retry: false);
+        else HideStatus();
         offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
 
-        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad());
+        var desktop = ScreenProfile.IsDesktop(Engine);
+        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad() || desktop, numberOfCellsPerRow);
         if (rows >= 1) OnGoToIndexButtonClick(rows);
     }
 
+    /// <summary>Takes a new row template (the canvas changed) and forgets the measures of the old one.</summary>
+    public void UseRowTemplate(lantor.CellViewBase row)
+    {
+        cellViewPrefab = row;
+        row.Element.SetActive(false);
+        _cellSize = -1;
+        _pageCount = -1;
+        _numberOfCellsPerRow = -1;
+    }
+
     /// <summary>
-    /// Rows to jump down from the top for the stored position: its row (two tiles a row), less one on
-    /// a phone so a row stays above it. A position that is not a number stays at the top; one past
-    /// the end counts as the last puzzle.
+    /// Rows to jump down from the top for the stored position: its row (<paramref name="columns"/>
+    /// tiles a row), less one on a phone so a row stays above it. A position that is not a number
+    /// stays at the top; one past the end counts as the last puzzle.
     /// </summary>
-    public static int JumpRows(string? goToIndex, int recordCount, bool pad)
+    public static int JumpRows(string? goToIndex, int recordCount, bool pad, int columns = 2)
     {
         var text = string.IsNullOrWhiteSpace(goToIndex) ? "0" : goToIndex.Trim();
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0 || recordCount <= 0) return 0;
         n = Math.Min(n, recordCount - 1);
-        var r = n % 2 == 1 ? (n + 1) / 2 : (n + 2) / 2;
+        var r = n / Math.Max(1, columns) + 1;
         if (!pad) r -= 1;
         return r >= 2 ? r - 1 : 0;
     }

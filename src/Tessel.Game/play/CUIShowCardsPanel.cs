@@ -82,7 +82,7 @@ public sealed partial class CUIShowCardsPanel : Component
     public static float fadeSpeedOut2 = 0.6f;
     public static IRewardedAd? rewardedAd;
 
-    public static bool IsPad() => GamePlatform.IsTablet;
+    public static bool IsPad() => ScreenProfile.Current == LayoutProfile.Tablet;
 
     /// <summary>The placed-names list, read as the progress store reads it.</summary>
     public static string[] GetStringArray(string key) => TestPlayscene.GetStringArray(key);
@@ -101,9 +101,11 @@ public sealed partial class CUIShowCardsPanel : Component
 
         CreateAndLoadRewardedAd();
 
-        UGUIScreenSize = new Vector2(prefs.GetFloat(StoredKeys.InterfaceWidth), prefs.GetFloat(StoredKeys.InterfaceHeight));
+        // The canvas itself: a stored size may be from another profile or window.
+        UGUIScreenSize = Engine.CanvasSize;
         JianWidth = IsPad() ? 650 : 150;
         LastLineNameList = [];
+        BackgroundUnits = default;
         TipsOk = false;
 
         DicSprite = ScenePlayInit.DicSprite ?? new(StringComparer.Ordinal);
@@ -144,11 +146,6 @@ public sealed partial class CUIShowCardsPanel : Component
         m_ScrollRect = GetComponent<ScrollRect>();
         if (m_ScrollRect is null) return;
 
-        if (handImage is not null)
-        {
-            var p = handImage.AnchoredPosition;
-            StartPos = new Vector3(p.X, p.Y + (IsPad() ? 0 : 260), -60);
-        }
         ImageAlpha = 0;
         SetImageAlpha(handImage, 0);
 
@@ -157,8 +154,11 @@ public sealed partial class CUIShowCardsPanel : Component
         var bounds = LayoutDocument.BoardBounds(root);
         var boardBottom = LayoutDocument.Number(LayoutDocument.Text(bounds["bottom"]));
         var boardRight = LayoutDocument.Number(LayoutDocument.Text(bounds["right"]));
-        var s = (UGUIScreenSize.X - JianWidth) / boardRight;
-        var p2 = IsPad() ? 260f : 270f;
+        var frame = PlayScreenLayout.Find(Engine);
+        var layout = frame?.SetBoard(boardRight, boardBottom) ?? PlayLayout.For(Engine, boardRight, boardBottom);
+        var s = layout.Scale;
+        var p2 = layout.BoardOffset.Y;
+        PlaceHandStart(layout);
 
         PuzzleOkStrArray = GetStringArray(StoredKeys.PlacedNames(PuzzleName));
         var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
@@ -183,10 +183,8 @@ public sealed partial class CUIShowCardsPanel : Component
                 }
                 if (LayoutDocument.IsBackground(n))
                 {
-                    var w = s * (right - left);
-                    var h = s * (bottom - top);
-                    BackGoundRect = new Rect((UGUIScreenSize.X - w) * 0.5f, (UGUIScreenSize.Y - h) * 0.5f - p2, w, h);
-                    FitOverlayPicture(w, h);
+                    BackgroundUnits = new Vector2(right - left, bottom - top);
+                    PlaceBackground(layout);
                 }
             }
         }
@@ -195,6 +193,8 @@ public sealed partial class CUIShowCardsPanel : Component
         // here again offers it once more: the count may not run past the pieces really on the board.
         AllCountOK = Math.Clamp(prefs.GetInt(StoredKeys.PlacedCount(PuzzleName)), 0, AllCount - roleInfo_A.Count);
         TextCount.SetTextCount(AllCountOK, AllCount);
+        // The gallery shows the piece count of a puzzle once it has been opened.
+        if (PuzzleStats.Pieces(prefs, PuzzleName) != AllCount) prefs.SetInt(PuzzleName + PuzzleStats.PiecesSuffix, AllCount);
         StartRoutine(createRoleCards());
     }
 
@@ -225,17 +225,59 @@ public sealed partial class CUIShowCardsPanel : Component
         };
     }
 
-    /// <summary>The finished picture, its shadow and frame take the board's shape, a little smaller than the screen.</summary>
-    private static void FitOverlayPicture(float w, float h)
+    /// <summary>The background's size in document units: the board the screenshot and the finished picture show.</summary>
+    public static Vector2 BackgroundUnits;
+
+    /// <summary>The screenshot crop and the finished picture for the board where the layout put it.</summary>
+    private static void PlaceBackground(PlayLayout layout)
     {
-        if (w <= 0 || h <= 0 || BackGroundImage is null) return;
-        var screen = UGUIScreenSize;
-        var k = MathF.Min((screen.X - 160) / w, (screen.Y - 620) / h);
-        k = MathF.Min(k, 1f);
-        var size = new Vector2(w * k, h * k);
+        var w = layout.Scale * BackgroundUnits.X;
+        var h = layout.Scale * BackgroundUnits.Y;
+        var size = layout.Canvas;
+        var at = layout.BoardOffset;
+        BackGoundRect = new Rect((size.X - w) * 0.5f + at.X, (size.Y - h) * 0.5f - at.Y, w, h);
+        FitOverlayPicture(layout.PictureSize(w, h), layout.PictureY);
+    }
+
+    /// <summary>The hand starts over the tray's middle, in the hint layer's frame (which follows the board's).</summary>
+    private static void PlaceHandStart(PlayLayout layout)
+    {
+        var start = layout.HandStart;
+        var layer = handImage?.Parent;
+        if (layer is not null)
+        {
+            var k = layer.LocalScale.X == 0 ? 1 : layer.LocalScale.X;
+            start = (start - layer.AnchoredPosition) / k;
+        }
+        StartPos = new Vector3(start.X, start.Y, -60);
+    }
+
+    /// <summary>The canvas changed: the crop, the finished picture and the hand's start follow the board.</summary>
+    public static void OnRelayout(PlayLayout layout)
+    {
+        UGUIScreenSize = layout.Canvas;
+        if (layout.Scale > 0 && BackgroundUnits.X > 0) PlaceBackground(layout);
+        PlaceHandStart(layout);
+        Engine.Current.FindComponent<CUIShowCardsPanel>()?.RefreshTray();
+        if (OverShowPanel is { ActiveInHierarchy: true } && OverShowPanel.GetComponent<OverlayArtFitter>() is { } fitter) fitter.Refit();
+    }
+
+    /// <summary>The finished picture, its shadow and frame take the board's shape, a little smaller than the screen.</summary>
+    private static void FitOverlayPicture(Vector2 size, float y)
+    {
+        if (size.X <= 0 || size.Y <= 0 || BackGroundImage is null) return;
         BackGroundImage.SizeDelta = size;
-        if (BackGroundImageShadow is not null) BackGroundImageShadow.SizeDelta = size + new Vector2(90, 90);
-        if (BackGroundImageBian is not null) BackGroundImageBian.SizeDelta = size + new Vector2(56, 56);
+        BackGroundImage.AnchoredPosition = new Vector2(0, y);
+        if (BackGroundImageShadow is not null)
+        {
+            BackGroundImageShadow.SizeDelta = size + new Vector2(90, 90);
+            BackGroundImageShadow.AnchoredPosition = new Vector2(0, y - 18);
+        }
+        if (BackGroundImageBian is not null)
+        {
+            BackGroundImageBian.SizeDelta = size + new Vector2(56, 56);
+            BackGroundImageBian.AnchoredPosition = new Vector2(0, y);
+        }
     }
 
     protected override bool IsIdle =>

@@ -6,7 +6,10 @@ namespace Tessel;
 /// <summary>Draws the finished picture's frame and shadow at the size the board panel gave them, when the overlay opens.</summary>
 public sealed class OverlayArtFitter : Component
 {
-    protected override void OnEnable()
+    protected override void OnEnable() => Refit();
+
+    /// <summary>Draws the frame and shadow again at their present sizes (the window changed).</summary>
+    public void Refit()
     {
         // The capture reaches 15 rows below the board; the frame's bottom band covers that strip.
         var crop = CUIShowCardsPanel.BackGoundRect.Height;

@@ -56,11 +56,10 @@ public sealed partial class TestPlayscene : Component
 
     public static bool getDragBool() => DragBool;
 
-    public static bool IsPad() => GamePlatform.IsTablet;
+    public static bool IsPad() => ScreenProfile.Current == Platform.LayoutProfile.Tablet;
 
     protected override void Start()
     {
-        var w = GamePlatform.Prefs.GetFloat(StoredKeys.InterfaceWidth);
         JianWidth = IsPad() ? 650 : 150;
         puzzleOkList = [];
         GroupeOkList = [];
@@ -81,8 +80,19 @@ public sealed partial class TestPlayscene : Component
         bottomBig = LayoutDocument.Text(bounds["bottom"]);
         rightBig = LayoutDocument.Text(bounds["right"]);
         ClickBool = false;
-        ScaleIndex = (w - JianWidth) / LayoutDocument.Number(rightBig);
-        centerY = IsPad() ? 520 : 540;
+        // The frame the board panel fixed when it read the same document: pieces, lines and drop boxes share it.
+        var frame = PlayScreenLayout.Find(Engine);
+        if (frame is { ReferenceScale: > 0 })
+        {
+            ScaleIndex = frame.ReferenceScale;
+            centerY = frame.ReferenceOffset.Y * 2;
+        }
+        else
+        {
+            var layout = PlayLayout.For(Engine, LayoutDocument.Number(rightBig), LayoutDocument.Number(bottomBig));
+            ScaleIndex = layout.Scale;
+            centerY = layout.BoardOffset.Y * 2;
+        }
         AllArray = LayoutDocument.Groups(root);
         var groupCount = AllArray.Count;
 

@@ -45,6 +45,7 @@ public static class HomeSettingsLayer
 
         var card = Ui.Image(panel, "SetCard", resources.LoadSprite("settings-panel", (int)CardSize.X, (int)CardSize.Y), Color.White,
             Vector2.Zero, CardSize).Element;
+        card.AddComponent<FitToCanvas>().Margin = 30;
         var title = Label(card, "SetTitle", HomeTexts.Settings, 64, Color.White, new Vector2(0, 495), new Vector2(760, 120));
         title.Bold = true;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using lantor.ScrollViewToolDemo;
 using Tessel.Platform;
 using Tessel.Platform.Caching;
+using Tessel.Platform.Diagnostics;
 using Tessel.Platform.UI;
 using Tessel.Studio;
 using Tessel.Tests.Support;
@@ -106,6 +107,7 @@ public sealed class OfflineRoadTests : IAsyncLifetime
         Assert.True(GamePlatform.Cache.Counters.OfflineAnswers + GamePlatform.Cache.Counters.Hits >= 4);
 
         // A puzzle never opened needs the connection, and says so.
+        game.ExpectLog(LogLevel.Warning, "harbour_0.png: Cannot connect to 127.0.0.1");
         Engine.Scenes.LoadSceneNow("HomeScenes");
         WaitForGallery();
         Open(1);

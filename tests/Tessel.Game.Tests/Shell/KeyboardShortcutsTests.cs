@@ -1,4 +1,5 @@
 using Tessel.Ads;
+using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Input;
 using Tessel.Platform.Services;
 using Tessel.Review;
@@ -21,6 +22,9 @@ public sealed class KeyboardShortcutsTests
     private static PlayKit OpenOn(string screen)
     {
         var kit = new PlayKit();
+        // Opened bare, with nothing handed over: the loading fails and the finished picture has none.
+        kit.Game.AllowLog(LogLevel.Warning, "LoadScenes: the page count");
+        kit.Game.AllowLog(LogLevel.Warning, "OverScenes: no screenshot");
         if (screen == "PlayScenes") kit.OpenAndSettle(PuzzleFixture.Demo());
         else kit.Game.Load(screen);
         kit.Host.Steps(2);

@@ -118,3 +118,23 @@ public sealed class DiskCacheTests : IDisposable
         Assert.True(File.Exists(recent));
     }
 }
+
+public sealed class HttpCacheOpenTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("tessel-cache-open-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void A_folder_that_cannot_be_used_leaves_the_game_without_a_cache_and_says_so()
+    {
+        var log = new Tessel.Platform.Diagnostics.Log();
+        var file = Path.Combine(folder, "a-file");
+        File.WriteAllText(file, "");
+
+        Assert.Null(HttpCache.TryOpen(Path.Combine(file, "cache"), log: log));
+        Assert.Null(HttpCache.TryOpen("", log: log));
+        Assert.Contains(log.Entries, e => e.Text.StartsWith("cache: cannot use", StringComparison.Ordinal));
+        Assert.NotNull(HttpCache.TryOpen(Path.Combine(folder, "fine"), log: log));
+    }
+}
