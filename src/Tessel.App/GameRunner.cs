@@ -18,11 +18,16 @@ internal sealed class GameRunner(TesselContext context)
     {
         var log = new Log();
         // With the inspection protocol on, standard output carries answers only.
-        log.AddSink(run.Inspect ? new ConsoleLogSink(context.Error, context.Error) : new ConsoleLogSink());
+        // Warnings and errors on the terminal; info lines go to the log file, and to the terminal with --verbose.
+        var least = run.Verbose ? LogLevel.Info : LogLevel.Warning;
+        log.AddSink(run.Inspect
+            ? new ConsoleLogSink(context.Error, context.Error) { Minimum = least }
+            : new ConsoleLogSink { Minimum = least });
         using var fileLog = TryFileLog(settings.DataFolder, context.Error);
         if (fileLog is not null) log.AddSink(fileLog);
 
         var resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), log);
+        if (settings.CacheFolder.Length > 0) resources.ArtCache = new ArtCache(Path.Combine(settings.CacheFolder, "art"), log);
         // Listening from the start: a signal before the frame loop runs ends the run as soon as it can.
         Engine? signalEngine = null;
         RaylibHost? signalHost = null;
@@ -83,6 +88,7 @@ internal sealed class GameRunner(TesselContext context)
         {
             TesselGame.RegisterContent(engine);
             engine.Scenes.Register(ShowcaseScreen.Name, ShowcaseScreen.Build);
+            engine.Scenes.Register(SampleCatalogScreen.Name, SampleCatalogScreen.Build);
 
             var first = startScreen ?? (engine.Scenes.Exists(TesselGame.FirstScreen) ? TesselGame.FirstScreen : ShowcaseScreen.Name);
             if (!engine.Scenes.Exists(first))

@@ -76,14 +76,16 @@ public sealed class RaylibHost : IDisposable
             return null;
         }
         var fontFiles = resources?.FontFiles() ?? new ResourceRegistry(ResourceRegistry.LocateAssets(), log).FontFiles();
-        var fonts = new FontChain(fontFiles, log.Warning);
-        var host = new RaylibHost(options, log, fonts);
+        // The fonts load while the window opens: neither waits for the other.
+        var loading = Task.Run(() => new FontChain(fontFiles, log.Warning));
+        RaylibHost? host = null;
         try
         {
             RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
             // Hidden until it has its final size, so it does not show at one size and jump to another.
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
             RL.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.Title);
+            host = new RaylibHost(options, log, loading.GetAwaiter().GetResult());
             if (!RL.IsWindowReady())
             {
                 error = $"cannot open a window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"";
@@ -95,8 +97,8 @@ public sealed class RaylibHost : IDisposable
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             error = $"cannot open a window: the Raylib library could not be loaded ({ex.Message})";
-            host.Pointer.Dispose();
-            host.fonts.Dispose();
+            (host?.fonts ?? loading.GetAwaiter().GetResult()).Dispose();
+            host?.Pointer.Dispose();
             return null;
         }
         host.open = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.App;
 using Tessel.App.Showcase;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.Raylib;
@@ -90,13 +91,21 @@ public class WindowTests
     }
 
     [DisplayFact]
-    public void Without_a_catalog_it_plays_on_the_sample_catalog_served_from_inside()
+    public void Without_a_catalog_it_makes_the_sample_catalog_with_the_window_up_and_plays_on_it()
     {
         using var temp = new TempFolder();
         using var tessel = TesselProcess.Start(["--inspect", "--exit-after", "60", "--data-dir", temp.Path], lineProtocol: true);
         var wait = TimeSpan.FromSeconds(60);
 
-        Assert.Equal("HomeScenes", tessel.Ask("screen", wait));
+        // A first run shows the window at once and opens the gallery once the catalog is written.
+        Assert.Equal(SampleCatalogScreen.Name, tessel.Ask("screen", wait));
+        var deadline = DateTime.UtcNow + wait;
+        while (tessel.Ask("screen", wait) != "HomeScenes")
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the gallery never opened");
+            Thread.Sleep(100);
+        }
+        Assert.Contains(Directory.GetFiles(Path.Combine(temp.Path, "sample-catalog", "image")), f => f.EndsWith("_0.png", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(temp.Path, "sample-catalog", "plist", "puzzleColor.json")));
         tessel.CloseInput();
     }

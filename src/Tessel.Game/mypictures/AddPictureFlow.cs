@@ -86,6 +86,9 @@ public sealed class AddPictureFlow : Component
         e?.GetComponent<Button>()?.OnClick.AddListener(action);
     }
 
+    // A dropped file comes with a frame of its own (the window sees the drop), so waiting for one keeps nothing busy.
+    protected override bool IsIdle => (tabsMarked || gallery is null) && Step != AddPictureStep.Making;
+
     protected override void Update()
     {
         // Once every label has taken its translated text, the title says which part is shown.

@@ -31,6 +31,10 @@ public sealed class GlanceButton : Component, IPointerDownHandler, IPointerUpHan
     public void OnPointerUp(PointerEventData e) => pointerHeld = false;
     public void OnPointerExit(PointerEventData e) => pointerHeld = false;
 
+    protected override bool IsIdle =>
+        !(Engine.Profile == LayoutProfile.Desktop && Engine.Keys.WasPressed(Key.Space)) && !(pointerHeld && keyToggled) &&
+        ((pointerHeld || keyToggled) && !CUIShowCardsPanel.OverShowPanelBool) == Showing;
+
     protected override void Update()
     {
         // The keyboard reports presses, not held keys: on the desktop Space turns the glance on and off.

@@ -34,6 +34,9 @@ public sealed class PlayTimer : Component
         Show();
     }
 
+    // The shown time changes once a second: between those moments there is nothing to draw.
+    protected override bool IsIdle => !Running || (!CUIShowCardsPanel.OverShowPanelBool && CUIShowCardsPanel.AllCountOK == placedSeen);
+
     protected override void Update()
     {
         if (!Running) return;
@@ -54,6 +57,8 @@ public sealed class PlayTimer : Component
             Save();
         }
         Show();
+        // The next frame that must come: when the label reaches its next whole second.
+        Engine.WakeAt(Time.Time + (MathF.Floor(Seconds) + 1 - Seconds) + 0.001);
     }
 
     protected override void OnDestroy()
