@@ -86,6 +86,9 @@ public sealed class AddPictureFlow : Component
         e?.GetComponent<Button>()?.OnClick.AddListener(action);
     }
 
+    // Busy only while a puzzle is being made (the bar moves) or the tabs still wait for their marks.
+    protected override bool IsIdle => Step != AddPictureStep.Making && tabsMarked;
+
     protected override void Update()
     {
         // Once every label has taken its translated text, the title says which part is shown.

@@ -45,6 +45,9 @@ public static class AddPictureLayer
             new Vector2(third, 0), pill, null, "+ " + GalleryTexts.Get(GalleryTexts.AddPictureKey), 34, Color.White);
         Bold(add.Element);
 
+        // Notes that sit at the bottom of the gallery move up above the bar.
+        if (canvas.FindChild(OfflineNote.Name) is { } note) note.AnchoredPosition += new Vector2(0, BarHeight);
+
         // The layer.
         var layer = Ui.Fill(canvas, "AddPicturePanel");
         var backdrop = layer.AddComponent<Image>();
