@@ -169,7 +169,8 @@ public sealed class RaylibHost : IDisposable
 
         var pacer = new FramePacer();
         Action? feedAudio = audio is null ? null : audio.Update;
-        bool Wake() => closeRequested || Pointer.HasPendingChanges || fileDrops.Arrived();
+        // Keys are gathered on every poll round: the window forgets them at its next poll.
+        bool Wake() => closeRequested || Pointer.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();
         while (true)
         {
             if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;

@@ -13,7 +13,7 @@ namespace lantor.ScrollViewToolDemo;
 public static class OfflineNote
 {
     public const string Name = "OfflineNote";
-    public static readonly Vector2 Size = new(760, 104);
+    public static readonly Vector2 Size = new(860, 104);
 
     public static Element Build(Element canvas, ImgScrollerCtrl gallery)
     {

@@ -175,6 +175,7 @@ public sealed class LoadScenesTests : IDisposable
     {
         var gate = new TaskCompletionSource();
         for (var i = 0; i < 10; i++) server.Map($"image/many_{i}.png", HttpRoute.AfterGate(gate.Task, HttpRoute.Text(404, "no")));
+        game.ExpectLog(LogLevel.Warning, "png: HTTP/1.1 404 Not Found");
         Open(null, "10", name: "many");
 
         Assert.True(game.Host.StepUntil(() => Requested().Length == LoadScenes.MaxPagesInFlight, Timeout));

@@ -7,6 +7,7 @@ using Tessel.Testing;
 using Tessel.Tests.Gallery;
 using Tessel.Tests.Loading;
 using Tessel.Tests.Support;
+using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Robustness;
 
@@ -78,6 +79,8 @@ public sealed class HostileServerTests : IDisposable
         var catalog = FixtureCatalog.Files[catalogPath];
         server.Map(catalogPath, Fault(fault, catalog));
         game = new GameTestHost(catalog: server.BaseAddress, http: Quick);
+        // A stalled transfer and one cut and closed both fail the catalog's fetch.
+        game.ExpectLog(LogLevel.Warning, "could not be fetched: Transfer ");
         game.Load("HomeScenes");
         var ctrl = Engine.FindComponent<ImgScrollerCtrl>()!;
 
@@ -117,6 +120,7 @@ public sealed class HostileServerTests : IDisposable
             server.Map($"image/big{i:00}_small_1.png", HttpRoute.Respond(200, picture, "image/png"));
         }
         game = new GameTestHost(catalog: server.BaseAddress, http: Quick);
+        if (format == "png") game.ExpectLog(LogLevel.Warning, "_small_0new.png failed: Image decode failed");
         game.Load("HomeScenes");
         var ctrl = Engine.FindComponent<ImgScrollerCtrl>()!;
         Assert.True(Run(() => ctrl.State == CatalogState.Shown));
@@ -157,6 +161,7 @@ public sealed class HostileServerTests : IDisposable
         PuzzleFixtures.Serve(server, puzzle);
         server.Map("image/" + file, Fault(fault, puzzle.Files().First(f => f.FileName == file).Bytes));
         OpenPuzzle("solo", "1");
+        game!.ExpectLog(LogLevel.Warning, $"/image/{file}: ");
 
         ExpectLoadingFailure($"{what} {fault}", LoadingTexts.FailedDefault);
         // Mended, Retry plays.
@@ -182,6 +187,8 @@ public sealed class HostileServerTests : IDisposable
         PuzzleFixtures.Serve(server, puzzle);
         server.Map("image/" + file, HttpRoute.Respond(200, Content(what, puzzle), "application/json"));
         OpenPuzzle("solo", "1");
+        // The screen's line, and for a body over the limit also the transfer's.
+        game!.ExpectLog(LogLevel.Warning, $"/image/{file}");
 
         ExpectLoadingFailure(what, LoadingTexts.FailedDefault);
         Assert.Contains(Engine.Log.Entries, e => e.Text.StartsWith("LoadScenes: ", StringComparison.Ordinal) && e.Text.Contains(file, StringComparison.Ordinal));
@@ -225,6 +232,7 @@ public sealed class HostileServerTests : IDisposable
     public void A_page_count_out_of_range_fails_at_once_and_Back_goes_home(string count)
     {
         OpenPuzzle("huge", count);
+        game!.ExpectLog(LogLevel.Warning, count == "7\0" ? "LoadScenes: the page count \"7\u0000\" is not a number" : $"LoadScenes: the puzzle has {count} pages (1 to 64 can be loaded)");
         ExpectLoadingFailure(count, LoadingTexts.FailedDefault);
         Assert.Empty(server.RequestedPaths);
         game!.Host.Click(game.Host.CenterOf("FailBackButton"));
