@@ -56,6 +56,7 @@ public static class AddPictureLayer
         var cardSize = CardSize(size);
         var card = Ui.Image(layer, "AddPictureCard", resources.LoadSprite("settings-panel", (int)cardSize.X, (int)cardSize.Y), Color.White,
             Vector2.Zero, cardSize).Element;
+        card.AddComponent<FitToCanvas>().Margin = 30;
         var top = cardSize.Y / 2;
         // The panel art's header band is about a seventh of its height; the rest is laid out below it.
         var header = cardSize.Y * 0.14f;
