@@ -27,6 +27,7 @@ public sealed class RaylibHost : IDisposable
     private readonly TextRasterizer text;
     private bool open;
     private volatile bool closeRequested;
+    private readonly RaylibFileDrops fileDrops = new();
     private Vector2 laidOutFor;
     private WindowPlacement windowed;
 
@@ -158,7 +159,7 @@ public sealed class RaylibHost : IDisposable
         engine.Renderer = Renderer;
         engine.Input = Pointer;
         engine.Keyboard = Keyboard;
-        if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(new RaylibFileDrops());
+        if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(fileDrops);
         if (!engine.Services.Contains<IWindowActivity>()) engine.Services.Register<IWindowActivity>(new RaylibWindowActivity());
         engine.Services.TryGet<IDeviceService>(out var device);
         engine.Services.TryGet<IAudioService>(out var audioService);
@@ -171,7 +172,7 @@ public sealed class RaylibHost : IDisposable
         var pacer = new FramePacer();
         Action? feedAudio = audio is null ? null : audio.Update;
         // Keys are gathered on every poll round: the window forgets them at its next poll.
-        bool Wake() => closeRequested || Pointer.HasPendingChanges | Keyboard.Gather();
+        bool Wake() => closeRequested || Pointer.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();
         while (true)
         {
             if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;
