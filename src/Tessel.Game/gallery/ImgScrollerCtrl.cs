@@ -189,9 +189,9 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     {
         cellViewPrefab = row;
         row.Element.SetActive(false);
-        _cellSize = -1;
-        _pageCount = -1;
-        _numberOfCellsPerRow = -1;
+        cachedCellSize = -1;
+        cachedPageCount = -1;
+        cachedCellsPerRow = -1;
     }
 
     /// <summary>

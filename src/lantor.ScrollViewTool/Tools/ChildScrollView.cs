@@ -11,9 +11,9 @@ namespace lantor;
 /// </summary>
 public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public ScrollRect? anotherScrollRect;
-    public ScrollRect? thisScrollRect;
-    public PageDragTool? PageDragTool;
+    public ScrollRect? anotherScrollRect { get; set; }
+    public ScrollRect? thisScrollRect { get; set; }
+    public PageDragTool? PageDragTool { get; set; }
 
     protected override void Start()
     {
@@ -23,24 +23,24 @@ public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndD
                 anotherScrollRect = e.GetComponent<ScrollRect>();
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public void OnBeginDrag(PointerEventData e)
     {
-        anotherScrollRect?.OnBeginDrag(eventData);
-        PageDragTool?.OnBeginDrag(eventData);
+        anotherScrollRect?.OnBeginDrag(e);
+        PageDragTool?.OnBeginDrag(e);
     }
 
-    public void OnDrag(PointerEventData eventData)
+    public void OnDrag(PointerEventData e)
     {
-        anotherScrollRect?.OnDrag(eventData);
-        var sideways = IsSideways(eventData.Delta);
+        anotherScrollRect?.OnDrag(e);
+        var sideways = IsSideways(e.Delta);
         if (thisScrollRect is not null) thisScrollRect.Enabled = !sideways;
         if (anotherScrollRect is not null) anotherScrollRect.Enabled = sideways;
     }
 
-    public void OnEndDrag(PointerEventData eventData)
+    public void OnEndDrag(PointerEventData e)
     {
-        anotherScrollRect?.OnEndDrag(eventData);
-        PageDragTool?.OnEndDrag(eventData);
+        anotherScrollRect?.OnEndDrag(e);
+        PageDragTool?.OnEndDrag(e);
         if (thisScrollRect is not null) thisScrollRect.Enabled = true;
         if (anotherScrollRect is not null) anotherScrollRect.Enabled = true;
     }
