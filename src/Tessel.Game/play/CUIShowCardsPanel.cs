@@ -193,6 +193,8 @@ public sealed partial class CUIShowCardsPanel : Component
         // here again offers it once more: the count may not run past the pieces really on the board.
         AllCountOK = Math.Clamp(prefs.GetInt(StoredKeys.PlacedCount(PuzzleName)), 0, AllCount - roleInfo_A.Count);
         TextCount.SetTextCount(AllCountOK, AllCount);
+        // The gallery shows the piece count of a puzzle once it has been opened.
+        if (PuzzleStats.Pieces(prefs, PuzzleName) != AllCount) prefs.SetInt(PuzzleName + PuzzleStats.PiecesSuffix, AllCount);
         StartRoutine(createRoleCards());
     }
 

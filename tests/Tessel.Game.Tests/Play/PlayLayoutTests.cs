@@ -258,4 +258,29 @@ public sealed class PlayLayoutTests
         Assert.Equal(before.X + dx, content.AnchoredPosition.X, 1);
         Assert.Equal(before.Y + dy, content.AnchoredPosition.Y, 1);
     }
+
+    [Fact]
+    public void A_desktop_puzzle_resized_between_groups_plays_to_its_finished_picture()
+    {
+        using var kit = Kit("desktop", 1600, 900);
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        foreach (var n in new[] { "g2a", "g2b" }) kit.PlaceAndSettle(n);
+        kit.Engine.SetCanvas(CanvasProfiles.Desktop(2560, 1080), LayoutProfile.Desktop);
+        kit.Host.Step();
+        foreach (var n in new[] { "g1a", "g1b", "g1c" }) kit.PlaceAndSettle(n);
+        kit.Engine.SetCanvas(CanvasProfiles.Desktop(1280, 1024), LayoutProfile.Desktop);
+        kit.Host.Step();
+        foreach (var n in new[] { "g0a", "g0b" }) kit.PlaceAndSettle(n);
+        kit.Host.RunFor(0.4);
+
+        Assert.Equal(CUIShowCardsPanel.AllCount, CUIShowCardsPanel.AllCountOK);
+        Assert.True(kit.Engine.Find("OverShowPanel")!.ActiveInHierarchy);
+        var shot = Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png");
+        Assert.True(File.Exists(shot));
+        // The screenshot is the board where the last layout put it.
+        var png = Platform.Graphics.PngCodec.Decode(File.ReadAllBytes(shot));
+        var board = BoardBounds(kit);
+        Assert.InRange(png.Width, (int)board.Width - 1, (int)board.Width + 1);
+        Assert.InRange(png.Height, (int)board.Height - 1, (int)board.Height + 1);
+    }
 }
