@@ -59,9 +59,9 @@ public sealed class EmbeddedCatalog : IDisposable
     /// made by another version. Written beside it and moved into place, so a run that stops half-way
     /// never leaves a half catalog behind.
     /// </summary>
-    public static string EnsureWritten(string dataFolder, TextWriter? report = null)
+    public static string EnsureWritten(string dataFolder, TextWriter? report = null, Action<float>? progress = null)
     {
-        var folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        var folder = FolderIn(dataFolder);
         var stamp = Stamp();
         if (IsCurrent(folder, stamp)) return folder;
 
@@ -70,7 +70,7 @@ public sealed class EmbeddedCatalog : IDisposable
         var staging = Path.Combine(Path.GetFullPath(dataFolder), $"{FolderName}.new-{Guid.NewGuid():N}");
         try
         {
-            SampleCatalog.Write(staging);
+            SampleCatalog.Write(staging, progress);
             File.WriteAllText(Path.Combine(staging, StampFile), stamp);
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
             try
@@ -88,6 +88,15 @@ public sealed class EmbeddedCatalog : IDisposable
         }
         return folder;
     }
+
+    /// <summary>Where the sample catalog lives under <paramref name="dataFolder"/>.</summary>
+    public static string FolderIn(string dataFolder) => Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+
+    /// <summary>Whether the sample catalog under <paramref name="dataFolder"/> is there and made by this version.</summary>
+    public static bool IsWritten(string dataFolder) => IsCurrent(FolderIn(dataFolder), Stamp());
+
+    /// <summary>The catalog folder as a "file:" base address (with its closing slash) the game reads directly.</summary>
+    public static string FileAddress(string folder) => new Uri(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + "/").AbsoluteUri;
 
     private static bool IsCurrent(string folder, string stamp)
     {

@@ -31,7 +31,10 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
         this.log = log;
         try
         {
-            RL.InitAudioDevice();
+            // Without a sound card the back end prints dozens of lines; they belong in the log, not on the terminal.
+            var printed = NativeOutput.Capture(RL.InitAudioDevice);
+            foreach (var line in printed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                log.Info($"audio: {line}");
             IsAvailable = RL.IsAudioDeviceReady();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

@@ -27,6 +27,7 @@ public sealed class RaylibHost : IDisposable
     private readonly TextRasterizer text;
     private bool open;
     private volatile bool closeRequested;
+    private readonly RaylibFileDrops fileDrops = new();
     private Vector2 laidOutFor;
     private WindowPlacement windowed;
 
@@ -76,14 +77,16 @@ public sealed class RaylibHost : IDisposable
             return null;
         }
         var fontFiles = resources?.FontFiles() ?? new ResourceRegistry(ResourceRegistry.LocateAssets(), log).FontFiles();
-        var fonts = new FontChain(fontFiles, log.Warning);
-        var host = new RaylibHost(options, log, fonts);
+        // The fonts load while the window opens: neither waits for the other.
+        var loading = Task.Run(() => new FontChain(fontFiles, log.Warning));
+        RaylibHost? host = null;
         try
         {
             RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
             // Hidden until it has its final size, so it does not show at one size and jump to another.
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
             RL.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.Title);
+            host = new RaylibHost(options, log, loading.GetAwaiter().GetResult());
             if (!RL.IsWindowReady())
             {
                 error = $"cannot open a window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"";
@@ -95,8 +98,8 @@ public sealed class RaylibHost : IDisposable
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             error = $"cannot open a window: the Raylib library could not be loaded ({ex.Message})";
-            host.Pointer.Dispose();
-            host.fonts.Dispose();
+            (host?.fonts ?? loading.GetAwaiter().GetResult()).Dispose();
+            host?.Pointer.Dispose();
             return null;
         }
         host.open = true;
@@ -156,7 +159,7 @@ public sealed class RaylibHost : IDisposable
         engine.Renderer = Renderer;
         engine.Input = Pointer;
         engine.Keyboard = Keyboard;
-        if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(new RaylibFileDrops());
+        if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(fileDrops);
         if (!engine.Services.Contains<IWindowActivity>()) engine.Services.Register<IWindowActivity>(new RaylibWindowActivity());
         engine.Services.TryGet<IDeviceService>(out var device);
         engine.Services.TryGet<IAudioService>(out var audioService);
@@ -169,7 +172,7 @@ public sealed class RaylibHost : IDisposable
         var pacer = new FramePacer();
         Action? feedAudio = audio is null ? null : audio.Update;
         // Keys are gathered on every poll round: the window forgets them at its next poll.
-        bool Wake() => closeRequested || Pointer.HasPendingChanges | Keyboard.Gather();
+        bool Wake() => closeRequested || Pointer.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();
         while (true)
         {
             if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;

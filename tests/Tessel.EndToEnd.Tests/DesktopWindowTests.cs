@@ -93,7 +93,8 @@ public sealed class DesktopWindowTests : IDisposable
     public void SIGTERM_quits_at_once_with_exit_0_and_what_was_stored_is_there_next_time()
     {
         var clock = new Stopwatch();
-        using (var game = Launch("--window", "900x600"))
+        // Info lines reach the terminal only with --verbose.
+        using (var game = Launch("--window", "900x600", "--verbose"))
         {
             Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
             var (x, y) = Centre(game, "SetButton");

@@ -86,6 +86,9 @@ public sealed class AddPictureFlow : Component
         e?.GetComponent<Button>()?.OnClick.AddListener(action);
     }
 
+    // Busy only while a puzzle is being made (the bar moves) or the tabs still wait for their marks.
+    protected override bool IsIdle => Step != AddPictureStep.Making && tabsMarked;
+
     protected override void Update()
     {
         // Once every label has taken its translated text, the title says which part is shown.
@@ -254,6 +257,10 @@ public sealed class AddPictureFlow : Component
         // A replaced puzzle starts afresh: its old progress belongs to other pieces.
         if (result.Position >= 0)
             PuzzleStats.ClearRound(GamePlatform.Prefs, name, ImgScrollerCtrl.MyPicturesIndexPrefix + result.Position.ToString(CultureInfo.InvariantCulture));
+        // The picture store keeps thumbnails by address: a replaced puzzle's old ones must go.
+        if (ImgScrollerCtrl.MyPicturesBase() is { } folder)
+            foreach (var suffix in new[] { "_small_0new.png", "_small_1.png" })
+                lantor.NetImageMgr.getInstance().dicNetImage.Remove(folder + ImgScrollerCtrl.ImageFolder + name + suffix);
         GamePlatform.Prefs.DeleteKey(name + PuzzleStats.PiecesSuffix);
         GamePlatform.Prefs.DeleteKey(name + PuzzleStats.BestSuffix);
         successMessage = true;

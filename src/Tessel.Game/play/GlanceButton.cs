@@ -31,6 +31,9 @@ public sealed class GlanceButton : Component, IPointerDownHandler, IPointerUpHan
     public void OnPointerUp(PointerEventData e) => pointerHeld = false;
     public void OnPointerExit(PointerEventData e) => pointerHeld = false;
 
+    // Presses, releases and keys bring their own frames.
+    protected override bool IsIdle => true;
+
     protected override void Update()
     {
         // The keyboard reports presses, not held keys: on the desktop Space turns the glance on and off.

@@ -28,6 +28,8 @@ public sealed class LaterLayerCue : Component
         SetAlpha(1);
     }
 
+    protected override bool IsIdle => left <= 0;
+
     protected override void Update()
     {
         if (left <= 0) return;

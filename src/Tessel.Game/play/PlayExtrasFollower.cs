@@ -11,6 +11,9 @@ public sealed class PlayExtrasFollower : Component
     public Element? Badge;
     public Element? Hint;
 
+    // A re-layout moves the tree, which brings the frame this follows in.
+    protected override bool IsIdle => true;
+
     protected override void Update()
     {
         Follow(TimeLabel, Badge, new Vector2(0, -64));

@@ -84,11 +84,22 @@ public class PullDownRefershTool : Component, IBeginDragHandler, IEndDragHandler
     {
         _dragging = false;
         if (!_pullToRefresh) return;
+        StartRefersh();
+    }
+
+    /// <summary>
+    /// Runs the refresh a pull would start (for a refresh control or key beside the pull); false,
+    /// doing nothing, while one is running.
+    /// </summary>
+    public bool StartRefersh()
+    {
+        if (!_refershed) return false;
         _pullToRefresh = false;
         _refershed = false;
         ShowPullDownRefersh(2);
         OnPullDownRefershing?.Invoke();
         Invoke(nameof(EndPullDownRefersh), RefreshSeconds);
+        return true;
     }
 
     public void EndPullDownRefersh()
