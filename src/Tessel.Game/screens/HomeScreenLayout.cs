@@ -37,7 +37,7 @@ public sealed class HomeScreenLayout : Component
         if (IsDestroyed || !Element.IsAlive) return;
         var size = Engine.CanvasSize;
         var barH = HomeScreen.TitleBarHeight(Engine);
-        View?.Stretch(0, 0, 0, barH - 24);
+        View?.Stretch(0, AddPictureLayer.BarHeight, 0, barH - 24);
         if (Element.FindChild("TitleBar") is { } bar)
         {
             bar.SizeDelta = new Vector2(0, barH);
