@@ -13,6 +13,9 @@ public static class PictureImport
     public const long MaxPicturePixels = 120_000_000;
     public const long MaxFileBytes = 128L * 1024 * 1024;
 
+    /// <summary>Most pixels ever decoded at once: formats that cannot decode at a reduced scale (PNG) stop here.</summary>
+    public const long MaxDecodedPixels = 40_000_000;
+
     /// <summary>Shortest side a picture must have, and the source pixels each piece needs at least.</summary>
     public const int MinPictureSide = 200;
     public const int MinPixelsPerPiece = 40 * 40;
@@ -50,6 +53,12 @@ public static class PictureImport
         // Decode no larger than twice the board needs: a 12-megapixel photo is read at a quarter.
         var wantScale = Math.Min(1f, 2f * boardWidth / w);
         var decodeSize = codec.GetScaledDimensions(wantScale);
+        if ((long)decodeSize.Width * decodeSize.Height > MaxDecodedPixels)
+        {
+            problem = Problem.TooLarge;
+            detail = $"{w}x{h} is too large to be read at once";
+            return null;
+        }
         var info = new SKImageInfo(decodeSize.Width, decodeSize.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var decoded = new SKBitmap(info);
         var result = codec.GetPixels(info, decoded.GetPixels());

@@ -78,6 +78,11 @@ public class WindowTests
         Assert.Equal(ShowcaseScreen.CellCount, cells.Length);
         Assert.All(cells, c => Assert.StartsWith("Cell", c));
         Assert.Equal("", tessel.Ask("names Zzz", wait));
+        Assert.Equal("Tessel engine showcase", tessel.Ask("text Title", wait));
+        Assert.Equal("Русский: Пазл из картинки", tessel.Ask("text TextRussian", wait));
+        // An element without a text of its own answers with its label child's.
+        Assert.Equal("Red", tessel.Ask("text PanelRed", wait));
+        Assert.Equal("none", tessel.Ask("text NoSuchElement", wait));
         Assert.Equal("Ann", tessel.Ask("pref PalyName", wait));
         Assert.Equal("7", tessel.Ask("pref Score", wait));
         Assert.Equal("0.5", tessel.Ask("pref Volume", wait));

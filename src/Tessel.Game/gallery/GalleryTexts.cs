@@ -33,6 +33,27 @@ public static class GalleryTexts
     public const string BackKey = "OverBack";
     public const string BackDefault = "Back";
 
+    public const string CategoryAllKey = "GalleryAll";
+    public const string CategoryAllDefault = "All";
+
+    public const string CategoryNewKey = "GalleryNew";
+    public const string CategoryNewDefault = "New";
+
+    public const string CategoryInProgressKey = "GalleryInProgress";
+    public const string CategoryInProgressDefault = "In progress";
+
+    public const string CategoryFinishedKey = "GalleryFinished";
+    public const string CategoryFinishedDefault = "Finished";
+
+    public const string CategoryEmptyKey = "GalleryEmpty";
+    public const string CategoryEmptyDefault = "No puzzles here yet.";
+
+    public const string RefreshFailedKey = "GalleryRefreshFailed";
+    public const string RefreshFailedDefault = "The puzzle list could not be refreshed.";
+
+    public const string NotFinishedKey = "OverNotFinished";
+    public const string NotFinishedDefault = "Not finished yet";
+
     public const string CatalogTabKey = "GalleryCatalogTab";
     public const string CatalogTabDefault = "Puzzles";
 
@@ -62,6 +83,13 @@ public static class GalleryTexts
         [OfflineKey] = OfflineDefault,
         [UntrustedKey] = UntrustedDefault,
         [BackKey] = BackDefault,
+        [CategoryAllKey] = CategoryAllDefault,
+        [CategoryNewKey] = CategoryNewDefault,
+        [CategoryInProgressKey] = CategoryInProgressDefault,
+        [CategoryFinishedKey] = CategoryFinishedDefault,
+        [CategoryEmptyKey] = CategoryEmptyDefault,
+        [RefreshFailedKey] = RefreshFailedDefault,
+        [NotFinishedKey] = NotFinishedDefault,
         [CatalogTabKey] = CatalogTabDefault,
         [MyPicturesKey] = MyPicturesDefault,
         [AddPictureKey] = AddPictureDefault,

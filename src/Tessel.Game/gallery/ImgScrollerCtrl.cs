@@ -14,7 +14,7 @@ namespace lantor.ScrollViewToolDemo;
 /// shows them two per row and scrolls to the puzzle played last. A catalog that cannot be had
 /// shows a message with a Retry control instead of an empty screen.
 /// </summary>
-public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
+public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
 {
     public const string CatalogPath = "plist/puzzleColor.json";
     public const string ImageFolder = "image/";
@@ -47,6 +47,7 @@ public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
     protected override void Start()
     {
         base.Start();
+        StartToolkit();
         retryButton?.OnClick.AddListener(OnRetryClick);
         if (StartInStoredSection())
         {
@@ -158,6 +159,7 @@ public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
 
     private void Fail()
     {
+        if (EndRefreshFailed()) return;
         State = CatalogState.Failed;
         offlineNote?.SetActive(false);
         var untrusted = GamePlatform.Cache?.Status.For(url) == Tessel.Platform.Caching.ConnectionProblem.UntrustedCertificate;
@@ -173,10 +175,13 @@ public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
         StartFetch();
     }
 
-    /// <summary>Builds the records, shows the list from the top and jumps to the row of the last played puzzle.</summary>
+    /// <summary>
+    /// Builds the records, shows the chosen category's from the top and jumps to the row of the last
+    /// played puzzle; after a refresh the list stays where it was.
+    /// </summary>
     public void SetImgDataList()
     {
-        var list = new List<CellDataBase>(lisImgPath.Count);
+        var list = new List<ImgCellData>(lisImgPath.Count);
         for (var i = 0; i < lisImgPath.Count; i++)
             list.Add(new ImgCellData
             {
@@ -189,15 +194,19 @@ public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
                 ComingSoon = lisComingSoon[i],
                 title = i < lisTitle.Count ? lisTitle[i] : "",
             });
-        setDataList(list).ReloadData(0);
+        allRecords = list;
+        var refreshing = EndRefreshSucceeded();
+        ShowCategory(refreshing);
         State = CatalogState.Shown;
         if (list.Count == 0 && Section == GallerySection.MyPictures) ShowStatus(GalleryTexts.MyPicturesEmptyKey, retry: false);
         else HideStatus();
         offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
+        if (refreshing) return;
 
         var desktop = ScreenProfile.IsDesktop(Engine);
-        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad() || desktop, numberOfCellsPerRow);
-        if (rows >= 1) OnGoToIndexButtonClick(rows);
+        var rows = JumpRows(FilteredPosition(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0")), lisData.Count - HeadRecords,
+            IsPad() || desktop, numberOfCellsPerRow);
+        if (rows >= 1) OnGoToIndexButtonClick(rows + HeadRows);
     }
 
     /// <summary>Takes a new row template (the canvas changed) and forgets the measures of the old one.</summary>
@@ -205,9 +214,11 @@ public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
     {
         cellViewPrefab = row;
         row.Element.SetActive(false);
-        _cellSize = -1;
-        _pageCount = -1;
-        _numberOfCellsPerRow = -1;
+        cachedCellSize = -1;
+        cachedPageCount = -1;
+        cachedCellsPerRow = -1;
+        // The head row's markers fill a row of the new width.
+        setDataList([.. ShownRecords]);
     }
 
     /// <summary>
@@ -227,7 +238,6 @@ public sealed partial class ImgScrollerCtrl : ScrollerCtrlBase
 
     public static bool IsPad() => GamePlatform.IsTablet;
 
-    public void OnRefershBtnClick() => RefershData();
 
     public void OnRetryClick()
     {

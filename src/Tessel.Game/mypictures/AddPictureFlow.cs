@@ -32,7 +32,9 @@ public sealed class AddPictureFlow : Component
     private string picture = "";
     private int pieces;
     private int layers = 3;
-    private Task<PictureMakeResult>? making;
+    private Task? making;
+    // Written by the making task before it ends; read on the main thread once the task is complete.
+    private PictureMakeResult? made;
     private CancellationTokenSource? cancel;
     private ProgressBox progress = new();
     private bool successMessage;
@@ -86,8 +88,8 @@ public sealed class AddPictureFlow : Component
         e?.GetComponent<Button>()?.OnClick.AddListener(action);
     }
 
-    // A dropped file comes with a frame of its own (the window sees the drop), so waiting for one keeps nothing busy.
-    protected override bool IsIdle => (tabsMarked || gallery is null) && Step != AddPictureStep.Making;
+    // Busy only while a puzzle is being made (the bar moves) or the tabs still wait for their marks.
+    protected override bool IsIdle => Step != AddPictureStep.Making && tabsMarked;
 
     protected override void Update()
     {
@@ -225,14 +227,17 @@ public sealed class AddPictureFlow : Component
         var box = progress;
         var maker = studio;
         Log.Info($"my pictures: making {request.Name} from {picture}, {pieces} pieces in {layers} layers");
+        made = null;
         making = Task.Run(() =>
         {
-            try { return maker.Make(request, box, token); }
-            catch (OperationCanceledException) { return new PictureMakeResult(PictureFailure.Cancelled, "cancelled"); }
+            PictureMakeResult result;
+            try { result = maker.Make(request, box, token); }
+            catch (OperationCanceledException) { result = new PictureMakeResult(PictureFailure.Cancelled, "cancelled"); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                return new PictureMakeResult(PictureFailure.Damaged, ex.Message);
+                result = new PictureMakeResult(PictureFailure.Damaged, ex.Message);
             }
+            Volatile.Write(ref made, result);
         }, token);
         SetProgress(0);
         SetText("MakingFileName", PictureTexts.Format(PictureTexts.PiecesButton, pieces) + "  ·  " + Path.GetFileName(picture));
@@ -242,9 +247,10 @@ public sealed class AddPictureFlow : Component
     private void UpdateMaking()
     {
         SetProgress(progress.Value);
-        if (making is not { IsCompleted: true } task) return;
+        if (making is not { IsCompleted: true }) return;
         making = null;
-        var result = task.IsCompletedSuccessfully ? task.Result : new PictureMakeResult(PictureFailure.Cancelled, "cancelled");
+        // A task cancelled before it ran leaves no result.
+        var result = Volatile.Read(ref made) ?? new PictureMakeResult(PictureFailure.Cancelled, "cancelled");
         LastResult = result;
         if (!result.Ok)
         {
@@ -257,6 +263,10 @@ public sealed class AddPictureFlow : Component
         // A replaced puzzle starts afresh: its old progress belongs to other pieces.
         if (result.Position >= 0)
             PuzzleStats.ClearRound(GamePlatform.Prefs, name, ImgScrollerCtrl.MyPicturesIndexPrefix + result.Position.ToString(CultureInfo.InvariantCulture));
+        // The picture store keeps thumbnails by address: a replaced puzzle's old ones must go.
+        if (ImgScrollerCtrl.MyPicturesBase() is { } folder)
+            foreach (var suffix in new[] { "_small_0new.png", "_small_1.png" })
+                lantor.NetImageMgr.getInstance().dicNetImage.Remove(folder + ImgScrollerCtrl.ImageFolder + name + suffix);
         GamePlatform.Prefs.DeleteKey(name + PuzzleStats.PiecesSuffix);
         GamePlatform.Prefs.DeleteKey(name + PuzzleStats.BestSuffix);
         successMessage = true;

@@ -45,6 +45,9 @@ public static class AddPictureLayer
             new Vector2(third, 0), pill, null, "+ " + GalleryTexts.Get(GalleryTexts.AddPictureKey), 34, Color.White);
         Bold(add.Element);
 
+        // Notes that sit at the bottom of the gallery move up above the bar.
+        if (canvas.FindChild(OfflineNote.Name) is { } note) note.AnchoredPosition += new Vector2(0, BarHeight);
+
         // The layer.
         var layer = Ui.Fill(canvas, "AddPicturePanel");
         var backdrop = layer.AddComponent<Image>();
@@ -53,6 +56,7 @@ public static class AddPictureLayer
         var cardSize = CardSize(size);
         var card = Ui.Image(layer, "AddPictureCard", resources.LoadSprite("settings-panel", (int)cardSize.X, (int)cardSize.Y), Color.White,
             Vector2.Zero, cardSize).Element;
+        card.AddComponent<FitToCanvas>().Margin = 30;
         var top = cardSize.Y / 2;
         // The panel art's header band is about a seventh of its height; the rest is laid out below it.
         var header = cardSize.Y * 0.14f;

@@ -31,9 +31,8 @@ public sealed class GlanceButton : Component, IPointerDownHandler, IPointerUpHan
     public void OnPointerUp(PointerEventData e) => pointerHeld = false;
     public void OnPointerExit(PointerEventData e) => pointerHeld = false;
 
-    protected override bool IsIdle =>
-        !(Engine.Profile == LayoutProfile.Desktop && Engine.Keys.WasPressed(Key.Space)) && !(pointerHeld && keyToggled) &&
-        ((pointerHeld || keyToggled) && !CUIShowCardsPanel.OverShowPanelBool) == Showing;
+    // Presses, releases and keys bring their own frames.
+    protected override bool IsIdle => true;
 
     protected override void Update()
     {

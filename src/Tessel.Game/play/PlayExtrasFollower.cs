@@ -11,11 +11,8 @@ public sealed class PlayExtrasFollower : Component
     public Element? Badge;
     public Element? Hint;
 
-    protected override bool IsIdle => InPlace(TimeLabel, Badge, new Vector2(0, -64)) && InPlace(Glance, Hint, new Vector2(0, -130));
-
-    private static bool InPlace(Element? e, Element? anchor, Vector2 offset) =>
-        e is null || anchor is null ||
-        (e.AnchorMin == anchor.AnchorMin && e.AnchorMax == anchor.AnchorMax && e.AnchoredPosition == anchor.AnchoredPosition + offset);
+    // A re-layout moves the tree, which brings the frame this follows in.
+    protected override bool IsIdle => true;
 
     protected override void Update()
     {

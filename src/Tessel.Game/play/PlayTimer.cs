@@ -8,6 +8,9 @@ namespace Tessel;
 /// The time spent on the puzzle being played: it runs on the frame clock while the window is shown,
 /// is saved with the progress (on each placed piece, every few seconds and when the screen is left)
 /// and stops at completion, where the round's time and the best time are shown and the best kept.
+/// It never asks for frames of its own: a frame after a wait brings the whole wait as its time, and a
+/// frame's time counts when the window was shown as that time began. The label shows the time as
+/// the puzzle opens and as pieces are placed, so a resting board stays at rest.
 /// </summary>
 public sealed class PlayTimer : Component
 {
@@ -20,6 +23,7 @@ public sealed class PlayTimer : Component
     private float unsaved;
     private int shownSecond = -1;
     private IWindowActivity? window;
+    private bool wasShown = true;
 
     public float Seconds { get; private set; }
     public bool Running { get; private set; }
@@ -31,11 +35,22 @@ public sealed class PlayTimer : Component
         window = Engine.Services.TryGet<IWindowActivity>(out var w) ? w : null;
         Seconds = puzzle.Length == 0 ? 0 : PuzzleStats.Time(GamePlatform.Prefs, puzzle);
         Running = puzzle.Length > 0;
+        wasShown = window?.IsShown ?? true;
         Show();
+        if (Running) StartRoutine(SaveNow());
     }
 
-    // The shown time changes once a second: between those moments there is nothing to draw.
-    protected override bool IsIdle => !Running || (!CUIShowCardsPanel.OverShowPanelBool && CUIShowCardsPanel.AllCountOK == placedSeen);
+    protected override bool IsIdle => true;
+
+    /// <summary>A save every few seconds of play, so quitting loses little.</summary>
+    private System.Collections.IEnumerator SaveNow()
+    {
+        while (Running)
+        {
+            yield return new Platform.Routines.WaitForSeconds(SaveEverySeconds);
+            if (Running && unsaved > 0) Save();
+        }
+    }
 
     protected override void Update()
     {
@@ -45,20 +60,20 @@ public sealed class PlayTimer : Component
             Finish();
             return;
         }
-        if (window is null || window.IsShown)
+        var shown = window?.IsShown ?? true;
+        if (wasShown)
         {
             var dt = Time.DeltaTime;
             Seconds += dt;
             unsaved += dt;
         }
-        if (CUIShowCardsPanel.AllCountOK != placedSeen || unsaved >= SaveEverySeconds)
+        wasShown = shown;
+        if (CUIShowCardsPanel.AllCountOK != placedSeen)
         {
             placedSeen = CUIShowCardsPanel.AllCountOK;
             Save();
+            Show();
         }
-        Show();
-        // The next frame that must come: when the label reaches its next whole second.
-        Engine.WakeAt(Time.Time + (MathF.Floor(Seconds) + 1 - Seconds) + 0.001);
     }
 
     protected override void OnDestroy()

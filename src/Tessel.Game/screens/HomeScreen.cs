@@ -80,6 +80,9 @@ public static class HomeScreen
         ctrl.retryButton = retry;
         OfflineNote.Build(canvas, ctrl);
 
+        // List tools: categories in the head row, pull-down and button refresh, paging, scroll bar.
+        GalleryToolkitLayer.Build(engine, canvas, view, list, ctrl, bar.Element, barH);
+
         AddPictureLayer.Build(engine, canvas, ctrl);
         HomeSettingsLayer.Build(engine, canvas);
         var layout = canvas.AddComponent<HomeScreenLayout>();

@@ -37,6 +37,7 @@ public static class OverActionsLayer
         var cardSize = new Vector2(MathF.Min(size.X - 100, 900), 860);
         var card = Ui.Image(panel, "PlayAgainCard", res.LoadSprite("settings-panel", (int)cardSize.X, (int)cardSize.Y), Color.White,
             Vector2.Zero, cardSize).Element;
+        card.AddComponent<FitToCanvas>().Margin = 30;
         Ui.Label(card, "PlayAgainTitle", PictureTexts.Get(PictureTexts.PlayAgain), 54, Color.White, new Vector2(0, cardSize.Y / 2 - cardSize.Y * 0.07f),
             new Vector2(cardSize.X - 100, 100)).Bold = true;
         Ui.Label(card, "PlayAgainText", PictureTexts.Get(PictureTexts.PlayAgainQuestion), 40, Ink, new Vector2(0, 60),

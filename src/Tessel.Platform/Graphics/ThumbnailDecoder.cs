@@ -9,6 +9,7 @@ namespace Tessel.Platform.Graphics;
 public static class ThumbnailDecoder
 {
     public const long MaxFileBytes = 128L * 1024 * 1024;
+    public const long MaxDecodedPixels = 40_000_000;
 
     /// <summary>A <paramref name="width"/> x <paramref name="height"/> texture filled by the picture, or null when it cannot be read.</summary>
     public static Texture2D? FromFile(string path, int width, int height)
@@ -25,6 +26,7 @@ public static class ThumbnailDecoder
             if (w <= 0 || h <= 0 || (long)w * h > ImageLimits.Default.MaxPixels) return null;
             var scale = Math.Min(1f, 2f * Math.Max(width / (float)w, height / (float)h));
             var size = codec.GetScaledDimensions(scale);
+            if ((long)size.Width * size.Height > MaxDecodedPixels) return null;
             var decodeInfo = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var decoded = new SKBitmap(decodeInfo);
             var result = codec.GetPixels(decodeInfo, decoded.GetPixels());
