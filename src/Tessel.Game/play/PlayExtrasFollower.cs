@@ -11,13 +11,18 @@ public sealed class PlayExtrasFollower : Component
     public Element? Badge;
     public Element? Hint;
 
+    private PlayScreenLayout? frame;
+
     // A re-layout moves the tree, which brings the frame this follows in.
     protected override bool IsIdle => true;
 
     protected override void Update()
     {
-        Follow(TimeLabel, Badge, new Vector2(0, -64));
-        Follow(Glance, Hint, new Vector2(0, -130));
+        // The layout says where they hang: under the badge and hint, or in the bar on the desktop.
+        frame ??= PlayScreenLayout.Find(Engine);
+        var layout = frame?.Current;
+        Follow(TimeLabel, Badge, layout?.TimeOffset ?? new Vector2(0, -64));
+        Follow(Glance, Hint, layout?.GlanceOffset ?? new Vector2(0, -130));
     }
 
     private static void Follow(Element? e, Element? anchor, Vector2 offset)

@@ -15,6 +15,9 @@ public sealed record PlayLayout
     public const float PhoneCardWidth = 200, PhoneCardHeight = 220, PhoneCardSpacing = 20;
     public const float DesktopCardWidth = 150, DesktopCardHeight = 165, DesktopCardSpacing = 14;
 
+    /// <summary>Whole cards the phone's strip shows across its canvas.</summary>
+    public static int PhoneCardsInStrip => (int)MathF.Floor((CanvasProfiles.Phone.X - 40 + PhoneCardSpacing) / (PhoneCardWidth + PhoneCardSpacing));
+
     /// <summary>Room the board's mount takes around the board.</summary>
     public const float FrameMargin = 30;
 
@@ -30,6 +33,13 @@ public sealed record PlayLayout
 
     /// <summary>The lowest point of the top bar.</summary>
     public float BarBottom => Canvas.Y + BarY - ButtonSize * 0.5f;
+
+    /// <summary>The time label's place from the counter badge, and the glance button's from the hint button.</summary>
+    public Vector2 TimeOffset { get; init; } = new(0, -64);
+    public Vector2 GlanceOffset { get; init; } = new(0, -130);
+
+    /// <summary>Half the time label's height: the row it takes under the badge.</summary>
+    public const float TimeHalfHeight = 24;
 
     // ----- tray -----
     public required bool TrayVertical { get; init; }
@@ -134,15 +144,25 @@ public sealed record PlayLayout
         const float edge = 24, barY = -64, button = 100;
         var barBottom = size.Y + barY - button * 0.5f;
         var cardSize = new Vector2(DesktopCardWidth, DesktopCardHeight);
+        // The glance button sits in the bar beside the hint, so it covers neither the tray nor the board;
+        // a narrow canvas has no room there, and it hangs under the Back button instead.
+        var edgeX = size.X * 0.5f - 70;
+        var narrow = size.X - 700 < 200;
+        var glance = narrow ? new Vector2(-2 * edgeX, -130) : new Vector2(-(button + 16), 0);
+        // On a narrow canvas the track shortens so the counter badge keeps clear of the hint.
+        var trackWidth = narrow ? Math.Max(100, size.X - 452) : Math.Min(size.X - 700, 640);
+        var trackX = narrow ? -size.X * 0.5f + 132 + trackWidth * 0.5f : -70f;
+        var time = new Vector2(0, -76);
+        var hangs = size.Y + barY + Math.Min(time.Y - TimeHalfHeight, glance.Y - 52);
         var common = new PlayLayout
         {
             Canvas = size,
             Profile = LayoutProfile.Desktop,
             BarY = barY,
             ButtonSize = button,
-            ButtonEdge = size.X * 0.5f - 70,
-            TrackWidth = Math.Clamp(size.X - 700, 200, 640),
-            TrackX = -70f,
+            ButtonEdge = edgeX,
+            TrackWidth = trackWidth,
+            TrackX = trackX,
             TrayVertical = false,
             Tray = default,
             CardSize = cardSize,
@@ -150,24 +170,36 @@ public sealed record PlayLayout
             TrayPadding = 16,
             TrayColumns = 1,
             BoardSpace = default,
+            GlanceOffset = glance,
+            TimeOffset = time,
         };
 
         if (size.X < size.Y)
         {
-            // A portrait window: the tray goes under the board, as on a phone.
+            // A portrait window: the tray goes under the board, as on a phone, with at least as many
+            // cards across as the phone's strip shows (smaller cards on a narrow canvas).
+            var across = size.X - 2 * edge - 2 * common.TrayPadding;
+            var fit = (across - (PhoneCardsInStrip - 1) * DesktopCardSpacing) / PhoneCardsInStrip;
+            if (fit < cardSize.X) cardSize *= Math.Max(0.3f, fit / cardSize.X);
             var height = cardSize.Y + 2 * common.TrayPadding;
             var tray = new Rect(edge, edge + 12, size.X - 2 * edge, height);
-            var lay = common with { Tray = tray };
+            var lay = common with { Tray = tray, CardSize = cardSize };
             var floor = lay.TrayBack.YMax + 8;
-            return lay with { BoardSpace = new Rect(0, floor, size.X, Math.Max(0, barBottom - 8 - floor)) };
+            var ceiling = MathF.Min(barBottom, hangs) - 8;
+            return lay with { BoardSpace = new Rect(0, floor, size.X, Math.Max(0, ceiling - floor)) };
         }
 
         // A column of cards on the right: two columns, three on a very wide window.
         var columns = size.X / size.Y >= 2.2f ? 3 : 2;
         var trayWidth = columns * cardSize.X + (columns - 1) * DesktopCardSpacing + 2 * common.TrayPadding;
-        var trayTop = barBottom - 16;
+        // The column starts under the time label, which hangs below the counter badge.
+        var trayTop = MathF.Min(barBottom - 16, hangs - 12 - 12);
         var column = new Rect(size.X - edge - 12 - trayWidth, edge + 12, trayWidth, Math.Max(cardSize.Y, trayTop - edge - 12));
-        var space = new Rect(edge, edge, Math.Max(0, column.X - 12 - 2 * edge), Math.Max(0, barBottom - 8 - edge));
+        // The board stays under the time label where the label reaches over it.
+        var timeLeft = size.X * 0.5f + trackX + trackWidth * 0.5f + 100 - 130;
+        var boardRight = column.X - 12 - edge;
+        var top = (timeLeft < boardRight ? MathF.Min(barBottom, size.Y + barY + time.Y - TimeHalfHeight) : barBottom) - 8;
+        var space = new Rect(edge, edge, Math.Max(0, boardRight - edge), Math.Max(0, top - edge));
         return common with { TrayVertical = true, Tray = column, TrayColumns = columns, BoardSpace = space };
     }
 

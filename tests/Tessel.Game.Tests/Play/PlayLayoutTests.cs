@@ -62,6 +62,7 @@ public sealed class PlayLayoutTests
         [
             ("phone", 540, 960), ("tablet", 768, 1024),
             ("desktop", 540, 960), ("desktop", 1024, 768), ("desktop", 1600, 900), ("desktop", 2560, 1080), ("desktop", 320, 240),
+            ("desktop", 900, 700), ("desktop", 1000, 800), ("desktop", 1280, 1024), ("desktop", 700, 1000),
         ];
         (float, float)[] boards =
         [
@@ -84,7 +85,9 @@ public sealed class PlayLayoutTests
         var board = BoardBounds(kit);
         var trayBack = Bounds(kit, "TrayBack");
         var tray = Bounds(kit, PlayScreen.TrayName);
-        string[] bar = ["BackButton", PlayScreen.HintButtonName, "ProgressTrack", "CounterBadge"];
+        string[] bar = profile == "desktop"
+            ? ["BackButton", PlayScreen.HintButtonName, "ProgressTrack", "CounterBadge", PlayExtrasLayer.GlanceButtonName, PlayTimer.LabelName]
+            : ["BackButton", PlayScreen.HintButtonName, "ProgressTrack", "CounterBadge"];
 
         Inside(board, canvas, "the board");
         Inside(Bounds(kit, "BoardFrame"), canvas, "the board's mount");
@@ -95,14 +98,23 @@ public sealed class PlayLayoutTests
             var b = Bounds(kit, name);
             Inside(b, canvas, name);
             Assert.False(Overlap(board, b), $"the board {board} covers {name} {b}");
-            Assert.False(Overlap(tray, b), $"the tray {tray} covers {name} {b}");
+            Assert.False(Overlap(trayBack, b), $"the tray {trayBack} covers {name} {b}");
         }
+        // Nor do the bar's parts cover one another (the track runs under its counter badge by design).
+        for (var i = 0; i < bar.Length; i++)
+            for (var j = i + 1; j < bar.Length; j++)
+            {
+                if ((bar[i], bar[j]) is ("ProgressTrack", "CounterBadge")) continue;
+                Assert.False(Overlap(Bounds(kit, bar[i]), Bounds(kit, bar[j])), $"{bar[i]} {Bounds(kit, bar[i])} covers {bar[j]} {Bounds(kit, bar[j])}");
+            }
         // The board keeps the picture's shape and the crop is the board.
         Assert.InRange(board.Width / board.Height, boardW / boardH * 0.995f, boardW / boardH * 1.005f);
         var crop = CUIShowCardsPanel.BackGoundRect;
         Assert.Equal(board.X, crop.X, 1);
         Assert.Equal(canvas.Y - board.YMax, crop.Y, 1);
-        Assert.True(CardsInView(kit) >= 3, $"{CardsInView(kit)} cards in view");
+        // A strip under the board shows at least as many cards as the phone's.
+        var least = kit.TrayIsVertical ? 3 : Math.Min(PlayLayout.PhoneCardsInStrip, 4);
+        Assert.True(CardsInView(kit) >= least, $"{CardsInView(kit)} cards in view");
     }
 
     [Theory]
