@@ -28,24 +28,15 @@ public static class OverCarouselLayer
         pictures.picture = picture;
         Place(engine, host);
         host.AddComponent<OverCarouselLayout>();
-        carousel.Width = CarouselWidth(engine);
     }
 
-    /// <summary>Puts the carousel under the picture card's bottom edge for the canvas now.</summary>
+    /// <summary>Puts the carousel under the picture card (or beside it on a landscape desktop canvas) for the canvas now.</summary>
     public static void Place(Engine engine, Element host)
     {
-        var desktop = ScreenProfile.IsDesktop(engine);
-        var (_, cardBottom, _) = OverScreen.CardInsets(engine.CanvasSize, desktop);
-        var scale = desktop ? DesktopScale : 1f;
-        var room = Room(desktop);
-        var width = engine.CanvasSize.X / scale;
-        host.SizeDelta = new Vector2(width, ImageCardTemplate.Size.Y + 40);
-        host.LocalScale = new Vector3(scale, scale, 1);
-        host.AnchoredPosition = new Vector2(0, cardBottom - room / 2);
-        if (host.GetComponent<CarouselView>() is { } carousel) carousel.Width = CarouselWidth(engine);
+        var plan = OverScreenPlan.For(engine);
+        host.SizeDelta = plan.CarouselSize;
+        host.LocalScale = new Vector3(plan.CarouselScale, plan.CarouselScale, 1);
+        host.AnchoredPosition = plan.CarouselAt;
+        if (host.GetComponent<CarouselView>() is { } carousel) carousel.Width = plan.RingWidth;
     }
-
-    // Neighbours clear the front card; the outer two peek in small.
-    private static float CarouselWidth(Engine engine) =>
-        MathF.Max(MathF.Min(engine.CanvasSize.X, 1400) * 1.1f, 4 * ImageCardTemplate.Size.X);
 }

@@ -22,10 +22,10 @@ public static class OverScreen
 
         // The card fills the room between the top and the button, at any canvas; on a wide canvas it
         // keeps to a landscape picture's width rather than running from edge to edge.
-        var (side, bottom, top) = CardInsets(canvasSize, ScreenProfile.IsDesktop(engine));
-        var cardSize = new Vector2(canvasSize.X - 2 * side, canvasSize.Y - bottom - top);
+        var plan = OverScreenPlan.For(engine);
+        var cardSize = plan.CardSize(canvasSize);
         var card = Ui.Image(canvas, "PictureCard", CardArt(engine, cardSize), Color.White, Vector2.Zero, cardSize);
-        card.Element.Stretch(side, bottom, side, top);
+        card.Element.Stretch(plan.Left, plan.Bottom, plan.Right, plan.Top);
         card.RaycastTarget = false;
         var picture = Ui.Image(card.Element, ElementNames.OverPicture, resources.LoadSprite("over-placeholder", 400, 400), Color.White,
             Vector2.Zero, cardSize - new Vector2(48, 48));

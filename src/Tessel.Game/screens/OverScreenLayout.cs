@@ -22,8 +22,8 @@ public sealed class OverScreenLayout : Component
     private void OnCanvasChanged()
     {
         if (IsDestroyed || Element.FindChild("PictureCard") is not { } card) return;
-        var (side, bottom, top) = OverScreen.CardInsets(Engine.CanvasSize, ScreenProfile.IsDesktop(Engine));
-        card.Stretch(side, bottom, side, top);
+        var plan = OverScreenPlan.For(Engine);
+        card.Stretch(plan.Left, plan.Bottom, plan.Right, plan.Top);
         if (card.GetComponent<Platform.UI.Image>() is { } art) art.Sprite = OverScreen.CardArt(Engine, card.Size);
     }
 }

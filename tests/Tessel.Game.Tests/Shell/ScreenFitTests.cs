@@ -23,6 +23,7 @@ public sealed class ScreenFitTests : IDisposable
         "phone" => (CanvasProfiles.Phone, LayoutProfile.Phone),
         "portrait" => (CanvasProfiles.Desktop(540, 960), LayoutProfile.Desktop),
         "4:3" => (CanvasProfiles.Desktop(1024, 768), LayoutProfile.Desktop),
+        "5:4" => (CanvasProfiles.Desktop(1280, 1024), LayoutProfile.Desktop),
         "21:9" => (CanvasProfiles.Desktop(2560, 1080), LayoutProfile.Desktop),
         _ => (CanvasProfiles.Desktop(1600, 900), LayoutProfile.Desktop),
     };
@@ -51,7 +52,7 @@ public sealed class ScreenFitTests : IDisposable
     public static TheoryData<string, string> Changes() => new()
     {
         { "phone", "phone" }, { "16:9", "16:9" }, { "4:3", "4:3" }, { "21:9", "21:9" }, { "portrait", "portrait" },
-        { "16:9", "phone" }, { "phone", "21:9" }, { "4:3", "portrait" },
+        { "16:9", "phone" }, { "phone", "21:9" }, { "4:3", "portrait" }, { "5:4", "5:4" }, { "portrait", "16:9" },
     };
 
     [Theory]
@@ -65,6 +66,15 @@ public sealed class ScreenFitTests : IDisposable
         game.Host.Step();
         AllInside("PictureCard", "BackGroundOver", "NextButtonOver");
         Apart("PictureCard", "NextButtonOver");
+        Apart("PictureCard", EnhanceShow.ScrollViewName);
+        Apart(EnhanceShow.ScrollViewName, "NextButtonOver");
+        // A landscape desktop canvas gives the picture most of its height, the carousel beside it.
+        var canvas = game.Engine.CanvasSize;
+        if (game.Engine.Profile == LayoutProfile.Desktop && canvas.X > canvas.Y * 1.2f)
+        {
+            var card = game.Engine.Find("PictureCard")!.WorldBounds;
+            Assert.True(card.Height >= 0.6f * canvas.Y, $"the picture card {card} is small on {canvas}");
+        }
     }
 
     [Theory]

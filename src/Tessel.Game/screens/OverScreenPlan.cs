@@ -1,0 +1,79 @@
+using System.Numerics;
+using Tessel.Platform;
+
+namespace Tessel;
+
+/// <summary>
+/// Where the finished-picture screen puts the picture card and the carousel of finished pictures.
+/// The phone, the tablet and a narrow desktop canvas stack them above the buttons; a landscape
+/// desktop canvas gives the picture the height above the buttons and puts the carousel beside it.
+/// </summary>
+public sealed record OverScreenPlan
+{
+    /// <summary>The card's insets from the canvas edges.</summary>
+    public required float Left { get; init; }
+    public required float Bottom { get; init; }
+    public required float Right { get; init; }
+    public required float Top { get; init; }
+
+    /// <summary>The carousel's centre from the canvas's bottom centre, its scale and its size before scaling.</summary>
+    public required Vector2 CarouselAt { get; init; }
+    public required float CarouselScale { get; init; }
+    public required Vector2 CarouselSize { get; init; }
+
+    /// <summary>How far the ring spreads its cards, before scaling.</summary>
+    public required float RingWidth { get; init; }
+
+    public bool Beside { get; init; }
+
+    /// <summary>Height of the row of buttons and the saved line above it.</summary>
+    public const float ButtonsRoom = 300;
+
+    private const float Gap = 40;
+
+    public Vector2 CardSize(Vector2 canvas) => new(canvas.X - Left - Right, canvas.Y - Bottom - Top);
+
+    public static OverScreenPlan For(Engine engine) => For(engine.CanvasSize, ScreenProfile.IsDesktop(engine));
+
+    public static OverScreenPlan For(Vector2 canvas, bool desktop)
+    {
+        var cardH = ImageCardTemplate.Size.Y + 40;
+        if (desktop && canvas.X > canvas.Y * 1.2f)
+        {
+            const float top = 60, scale = 0.8f;
+            var height = canvas.Y - ButtonsRoom - top;
+            var column = Math.Clamp(canvas.X * 0.32f, 420, 620);
+            var width = MathF.Max(200, MathF.Min(height * 1.6f, canvas.X - 160 - column));
+            var left = (canvas.X - width - Gap - column) * 0.5f;
+            var centreX = left + width + Gap + column * 0.5f - canvas.X * 0.5f;
+            return new OverScreenPlan
+            {
+                Left = left,
+                Bottom = ButtonsRoom,
+                Right = canvas.X - left - width,
+                Top = top,
+                CarouselAt = new Vector2(centreX, ButtonsRoom + height * 0.5f),
+                CarouselScale = scale,
+                CarouselSize = new Vector2(column / scale, cardH),
+                // Neighbours peek out from behind the front card within the column.
+                RingWidth = MathF.Max(column / scale * 0.9f, ImageCardTemplate.Size.X * 1.6f),
+                Beside = true,
+            };
+        }
+
+        var k = desktop ? OverCarouselLayer.DesktopScale : 1f;
+        var (side, bottom, topInset) = OverScreen.CardInsets(canvas, desktop);
+        var room = OverCarouselLayer.Room(desktop);
+        return new OverScreenPlan
+        {
+            Left = side,
+            Bottom = bottom,
+            Right = side,
+            Top = topInset,
+            CarouselAt = new Vector2(0, bottom - room / 2),
+            CarouselScale = k,
+            CarouselSize = new Vector2(canvas.X / k, cardH),
+            RingWidth = MathF.Max(MathF.Min(canvas.X, 1400) * 1.1f, 4 * ImageCardTemplate.Size.X),
+        };
+    }
+}
