@@ -235,6 +235,9 @@ public sealed class LoadScenes : Component
             yield break;
         }
         Jsontext = request.Text;
+        // Saved progress is only shown once it could be read (a locked file is waited for; the
+        // banner says so and Back stays), or the board would open empty and overwrite it.
+        while (!GamePlatform.Prefs.IsLoaded) yield return null;
         handedOver = true;
         SceneMgr.ToPlayScenes(Dic, DicRo, Jsontext, fileName, CountString, IndexString);
     }

@@ -13,7 +13,8 @@ namespace Tessel.Tests.Support;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234, Tessel.Platform.Net.HttpLimits? http = null)
+    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234, Tessel.Platform.Net.HttpLimits? http = null,
+        Func<Tessel.Platform.Diagnostics.Log, PreferencesStore>? prefs = null)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -30,7 +31,7 @@ public sealed class GameTestHost : IDisposable
         {
             CanvasSize = profile == DeviceProfile.Tablet ? CanvasProfiles.Tablet : CanvasProfiles.Phone,
         });
-        Prefs = PreferencesStore.InMemory(Engine.Log);
+        Prefs = prefs?.Invoke(Engine.Log) ?? PreferencesStore.InMemory(Engine.Log);
         TesselGame.RegisterServices(Engine, Settings, new GameServiceOverrides
         {
             Prefs = Prefs,
