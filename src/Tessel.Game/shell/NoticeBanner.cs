@@ -79,6 +79,9 @@ public sealed class NoticeBanner : Component
         }
         if (text.Value != message) text.Value = message;
         if (!panel.ActiveSelf) panel.SetActive(true);
+        // Drawn in root order: stay above screens and overlays opened since.
+        var roots = Engine.RootElements;
+        if (roots.Count > 0 && roots[^1] != Element) Element.SetAsLastSibling();
     }
 
     private string? SaveProblem()
