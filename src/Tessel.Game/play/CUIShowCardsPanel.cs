@@ -191,9 +191,15 @@ public sealed partial class CUIShowCardsPanel : Component
             }
         }
 
-        // The last piece of a puzzle is never written to the placed names, so a finished puzzle opened
-        // here again offers it once more: the count may not run past the pieces really on the board.
-        AllCountOK = Math.Clamp(prefs.GetInt(PuzzleName + "AllCountOK"), 0, AllCount - roleInfo_A.Count);
+        // The count is the pieces really on the board, whatever was stored: a lost count write must not
+        // leave an emptied tray that never finishes, nor one that finishes early. (The last piece of a
+        // puzzle is never written to the placed names, so a finished puzzle opened again offers it once more.)
+        AllCountOK = AllCount - roleInfo_A.Count;
+        if (prefs.GetInt(PuzzleName + "AllCountOK") != AllCountOK)
+        {
+            Log.Warning($"placed count of '{PuzzleName}' is {prefs.GetInt(PuzzleName + "AllCountOK")}, the board holds {AllCountOK}; corrected");
+            prefs.SetInt(PuzzleName + "AllCountOK", AllCountOK);
+        }
         TextCount.SetTextCount(AllCountOK, AllCount);
         StartRoutine(createRoleCards());
     }
