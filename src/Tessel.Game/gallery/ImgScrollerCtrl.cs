@@ -5,6 +5,7 @@ using Tessel.Ads;
 using Tessel.Platform;
 using Tessel.Platform.Net;
 using Tessel.Platform.UI;
+using Tessel.Platform.Text;
 
 namespace lantor.ScrollViewToolDemo;
 
@@ -177,7 +178,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     public static int JumpRows(string? goToIndex, int recordCount, bool pad)
     {
         var text = string.IsNullOrWhiteSpace(goToIndex) ? "0" : goToIndex.Trim();
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0 || recordCount <= 0) return 0;
+        if (!IntegerText.TryParse(text, out int n) || n < 0 || recordCount <= 0) return 0;
         n = Math.Min(n, recordCount - 1);
         var r = n % 2 == 1 ? (n + 1) / 2 : (n + 2) / 2;
         if (!pad) r -= 1;

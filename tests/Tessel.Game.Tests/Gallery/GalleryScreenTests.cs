@@ -155,6 +155,7 @@ public sealed class GalleryScreenTests : IDisposable
     [InlineData("3", 0, true, 0)]
     [InlineData("2147483647", 10, false, 3)]
     [InlineData("1e3", 10, false, 0)]
+    [InlineData("9\0", 24, true, 0)]
     public void Jump_rows_clamp_to_the_list(string goToIndex, int records, bool pad, int rows)
     {
         Assert.Equal(rows, ImgScrollerCtrl.JumpRows(goToIndex, records, pad));
