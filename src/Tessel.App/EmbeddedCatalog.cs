@@ -51,7 +51,8 @@ public sealed class EmbeddedCatalog : IDisposable
     }
 
     /// <summary>The settings with this catalog as their catalog base address.</summary>
-    public GameSettings Apply(GameSettings settings) => settings with { CatalogBaseAddress = BaseAddress };
+    /// <remarks>The sample already lies on disk and its port changes every run: keeping its downloads would only fill the cache.</remarks>
+    public GameSettings Apply(GameSettings settings) => settings with { CatalogBaseAddress = BaseAddress, CacheFolder = "" };
 
     /// <summary>
     /// The sample catalog's folder under <paramref name="dataFolder"/>, written first when missing or

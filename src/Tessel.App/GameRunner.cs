@@ -5,6 +5,7 @@ using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Net;
 using Tessel.Platform.Raylib;
 using Tessel.Platform.Resources;
+using Tessel.Platform.Services;
 using Tessel.Platform.Settings;
 using Tessel.Platform.Storage;
 
@@ -22,26 +23,45 @@ internal sealed class GameRunner(TesselContext context)
         if (fileLog is not null) log.AddSink(fileLog);
 
         var resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), log);
+        // Opened before the window, which takes its place and size from the last run.
+        var prefs = PreferencesStore.OpenIn(settings.DataFolder, log);
         var hostOptions = new RaylibHostOptions
         {
             WindowWidth = settings.WindowWidth,
             WindowHeight = settings.WindowHeight,
+            WindowSizeGiven = settings.WindowSizeGiven,
+            LastPlacement = WindowMemory.Load(prefs),
+            Device = settings.DeviceProfile,
             NativeLog = !run.Inspect,
             ScreenshotPath = run.ScreenshotPath,
             ExitAfterSeconds = run.ExitAfterSeconds,
         };
         using var host = RaylibHost.TryOpen(hostOptions, log, resources, out var error);
-        if (host is null) return context.Fail(error ?? "cannot open a window");
+        if (host is null)
+        {
+            prefs.Dispose();
+            return context.Fail(error ?? "cannot open a window");
+        }
 
+        var (profile, canvas) = host.Layout;
         var engine = new Engine(new EngineOptions
         {
-            CanvasSize = settings.DeviceProfile == DeviceProfile.Tablet ? CanvasProfiles.Tablet : CanvasProfiles.Phone,
+            CanvasSize = canvas,
+            Profile = profile,
             Log = log,
             Renderer = host.Renderer,
             Input = host.Pointer,
+            Keyboard = host.Keyboard,
         });
         using var audio = new RaylibAudioService(log);
-        TesselGame.RegisterServices(engine, settings, new GameServiceOverrides { Audio = audio, Resources = resources });
+        TesselGame.RegisterServices(engine, settings, new GameServiceOverrides { Audio = audio, Resources = resources, Prefs = prefs });
+        using var signals = new ShutdownSignals(
+            signal => engine.Dispatcher.Post(() =>
+            {
+                log.Info($"{signal}: quitting");
+                if (engine.Services.TryGet<IDeviceService>(out var device)) device.Quit();
+            }),
+            host.RequestClose);
         try
         {
             TesselGame.RegisterContent(engine);
@@ -59,6 +79,7 @@ internal sealed class GameRunner(TesselContext context)
             try
             {
                 var shotOk = host.Run(engine);
+                WindowMemory.Save(prefs, host.Placement);
                 return shotOk ? 0 : 1;
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -71,7 +92,7 @@ internal sealed class GameRunner(TesselContext context)
         }
         finally
         {
-            if (engine.Services.TryGet<PreferencesStore>(out var prefs)) prefs.Dispose();
+            prefs.Dispose();
             if (engine.Services.TryGet<HttpService>(out var http)) http.Dispose();
         }
     }

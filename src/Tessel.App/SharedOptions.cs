@@ -7,10 +7,11 @@ public sealed class SharedOptions
 {
     public Option<string?> Catalog { get; } = Make("--catalog", "Catalog base address (https://, http:// or file:// folder)", "URL");
     public Option<string?> AdUnit { get; } = Make("--ad-unit", "Rewarded advertisement unit identifier", "ID");
-    public Option<string?> Device { get; } = Make("--device", "Device profile: phone or tablet", "phone|tablet");
+    public Option<string?> Device { get; } = Make("--device", "Layout: auto (desktop in a landscape window, phone in a portrait one), desktop, phone or tablet", "auto|desktop|phone|tablet");
     public Option<string?> Lang { get; } = Make("--lang", "Language code that replaces the system language (en, zh_CN, ...)", "CODE");
     public Option<string?> DataDir { get; } = Make("--data-dir", "Folder for preferences, downloads and the log", "DIR");
-    public Option<string?> Window { get; } = Make("--window", "Window size in pixels, such as 540x960", "WxH");
+    public Option<string?> CacheDir { get; } = Make("--cache-dir", "Folder for the download cache (default $XDG_CACHE_HOME/tessel)", "DIR");
+    public Option<string?> Window { get; } = Make("--window", "Window size in pixels, such as 1600x900 (at most the display; default: most of the display, or the size of the last run)", "WxH");
     public Option<string?> Seed { get; } = Make("--seed", "Seed for shuffles, for reproducible runs", "N");
     public Option<string?> Screenshot { get; } = Make("--screenshot", "Save a PNG of the window after --exit-after seconds (or at exit), then quit", "FILE");
     public Option<double?> ExitAfter { get; } = new("--exit-after")
@@ -30,11 +31,11 @@ public sealed class SharedOptions
     public IEnumerable<(string Name, Option<string?> Option)> SettingOptions =>
     [
         ("catalog", Catalog), ("ad-unit", AdUnit), ("device", Device), ("lang", Lang),
-        ("data-dir", DataDir), ("window", Window), ("seed", Seed),
+        ("data-dir", DataDir), ("window", Window), ("seed", Seed), ("cache-dir", CacheDir),
     ];
 
     public IEnumerable<Option> All =>
-        [Catalog, AdUnit, Device, Lang, DataDir, Window, Seed, Screenshot, ExitAfter, Inspect, Screen];
+        [Catalog, AdUnit, Device, Lang, DataDir, CacheDir, Window, Seed, Screenshot, ExitAfter, Inspect, Screen];
 
     private static Option<string?> Make(string name, string description, string helpName) =>
         new(name) { Description = description, HelpName = helpName, Recursive = true };

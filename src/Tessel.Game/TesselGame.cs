@@ -1,5 +1,6 @@
 using System.Reflection;
 using Tessel.Platform;
+using Tessel.Platform.Caching;
 using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Net;
 using Tessel.Platform.Resources;
@@ -19,6 +20,7 @@ public static class TesselGame
     {
         // Screens built before the home screen (a development start on another screen) translate too.
         LocalizationManager.InstallLookups();
+        KeyboardShortcuts.Install(engine);
         foreach (var type in typeof(TesselGame).Assembly.GetTypes())
         {
             if (type.GetCustomAttribute<ScreenAttribute>() is { } screen)
@@ -49,7 +51,17 @@ public static class TesselGame
         s.Register(settings);
         s.Register<IDataFolder>(o.DataFolder ?? new DataFolder(settings.DataFolder, log));
         s.Register(o.Prefs ?? PreferencesStore.OpenIn(settings.DataFolder, log));
-        s.Register(o.Http ?? new HttpService(engine.Dispatcher, log: log));
+        if (o.Http is null)
+        {
+            var cache = HttpCache.TryOpen(settings.CacheFolder, log: log);
+            if (cache is not null) s.Register(cache);
+            s.Register(new HttpService(engine.Dispatcher, log: log, cache: cache));
+        }
+        else
+        {
+            s.Register(o.Http);
+            if (o.Cache is not null) s.Register(o.Cache);
+        }
         s.Register<IAudioService>(o.Audio ?? new SilentAudioService(log));
         s.Register<IDeviceService>(o.Device ?? new DesktopDeviceService(settings, log));
         s.Register(o.Resources ?? new ResourceRegistry(ResourceRegistry.LocateAssets(), log));
@@ -61,6 +73,8 @@ public sealed class GameServiceOverrides
     public IDataFolder? DataFolder { get; init; }
     public PreferencesStore? Prefs { get; init; }
     public HttpService? Http { get; init; }
+    /// <summary>The cache under <see cref="Http"/>, when the caller built one (screens read its connection status).</summary>
+    public HttpCache? Cache { get; init; }
     public IAudioService? Audio { get; init; }
     public IDeviceService? Device { get; init; }
     public ResourceRegistry? Resources { get; init; }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Input;
 using Tessel.Platform.Resources;
 using Tessel.Platform.Services;
+using Tessel.Platform.Settings;
 using Tessel.Platform.Text;
 using RL = Raylib_cs.Raylib;
 
@@ -10,8 +12,9 @@ namespace Tessel.Platform.Raylib;
 
 /// <summary>
 /// The game window: a resizable Raylib window whose frame loop steps the engine with the measured frame
-/// time, draws through <see cref="RaylibRenderer"/> and reads the mouse through <see cref="RaylibPointer"/>.
-/// Open it with <see cref="TryOpen"/>; <see cref="Run"/> returns when the window is closed or the game quits.
+/// time, draws through <see cref="RaylibRenderer"/> and reads the mouse and keys through
+/// <see cref="RaylibPointer"/> and <see cref="RaylibKeyboard"/>. Open it with <see cref="TryOpen"/>;
+/// <see cref="Run"/> returns when the window is closed or the game quits.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -23,6 +26,9 @@ public sealed class RaylibHost : IDisposable
     private readonly FontChain fonts;
     private readonly TextRasterizer text;
     private bool open;
+    private volatile bool closeRequested;
+    private Vector2 laidOutFor;
+    private WindowPlacement windowed;
 
     private RaylibHost(RaylibHostOptions options, Log log, FontChain fonts)
     {
@@ -32,15 +38,28 @@ public sealed class RaylibHost : IDisposable
         text = new TextRasterizer(fonts);
         Renderer = new RaylibRenderer(text, log);
         Pointer = new RaylibPointer(() => Letterbox);
+        Keyboard = new RaylibKeyboard();
     }
 
     public RaylibRenderer Renderer { get; }
     public RaylibPointer Pointer { get; }
+    public RaylibKeyboard Keyboard { get; }
 
     /// <summary>Where the canvas sits in the window now (pixels, top-left origin).</summary>
     public Letterbox Letterbox { get; private set; }
 
     public Vector2 CanvasSize { get; set; } = CanvasProfiles.Phone;
+
+    /// <summary>The window's size in pixels now.</summary>
+    public Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>The layout profile and canvas the window's size calls for under the device setting.</summary>
+    public (LayoutProfile Profile, Vector2 Canvas) Layout => WindowLayout.For(options.Device, WindowSize.X, WindowSize.Y);
+
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>The window's place and size out of fullscreen, and whether it is fullscreen now: what the next run restores.</summary>
+    public WindowPlacement Placement => windowed with { Fullscreen = IsFullscreen };
 
     /// <summary>Runs on the main thread after every frame (inspection, tools).</summary>
     public event Action<Engine>? FrameEnded;
@@ -62,11 +81,13 @@ public sealed class RaylibHost : IDisposable
         try
         {
             RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            // Hidden until it has its final size, so it does not show at one size and jump to another.
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
             RL.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.Title);
             if (!RL.IsWindowReady())
             {
                 error = $"cannot open a window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"";
+                host.Pointer.Dispose();
                 host.fonts.Dispose();
                 return null;
             }
@@ -74,17 +95,55 @@ public sealed class RaylibHost : IDisposable
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             error = $"cannot open a window: the Raylib library could not be loaded ({ex.Message})";
+            host.Pointer.Dispose();
             host.fonts.Dispose();
             return null;
         }
         host.open = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
-        RL.SetWindowMinSize(120, 120);
+        RL.SetWindowMinSize(WindowSizing.MinSide, WindowSizing.MinSide);
+        host.Place();
         host.Renderer.Initialize();
-        host.Letterbox = Letterbox.Fit(host.CanvasSize, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
+        host.Letterbox = Letterbox.Fit(host.CanvasSize, host.WindowSize);
         return host;
     }
+
+    /// <summary>Sizes and centres the window for its monitor, shows it, and goes fullscreen when it was last time.</summary>
+    private void Place()
+    {
+        var m = RL.GetCurrentMonitor();
+        var pos = RL.GetMonitorPosition(m);
+        var monitor = new MonitorArea((int)pos.X, (int)pos.Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+        (int, int)? given = options.WindowSizeGiven ? (options.WindowWidth, options.WindowHeight) : null;
+        var place = WindowSizing.Initial(monitor, given, options.WindowSizeGiven ? null : options.LastPlacement);
+        if (given is { } g && (g.Item1 != place.Width || g.Item2 != place.Height))
+            log.Info($"window: {g.Item1}x{g.Item2} does not fit the {monitor.Width}x{monitor.Height} display; opening {place.Width}x{place.Height}");
+        RL.SetWindowSize(place.Width, place.Height);
+        if (monitor.Width > 0) RL.SetWindowPosition(place.X, place.Y);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        windowed = place with { Fullscreen = false };
+        if (place.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Between windowed and borderless fullscreen on the window's monitor.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!open) return;
+        if (!IsFullscreen) windowed = CurrentWindowed();
+        RL.ToggleBorderlessWindowed();
+        IsFullscreen = !IsFullscreen;
+        log.Info(IsFullscreen ? "window: fullscreen" : "window: windowed");
+    }
+
+    private WindowPlacement CurrentWindowed()
+    {
+        var p = RL.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    /// <summary>Ends the run after the current frame; safe from any thread (a signal handler).</summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>
     /// Runs frames until the close button, a quit request from the game, or the configured time is up.
@@ -96,6 +155,7 @@ public sealed class RaylibHost : IDisposable
         CanvasSize = engine.CanvasSize;
         engine.Renderer = Renderer;
         engine.Input = Pointer;
+        engine.Keyboard = Keyboard;
         engine.Services.TryGet<IDeviceService>(out var device);
         engine.Services.TryGet<IAudioService>(out var audioService);
         var audio = audioService as RaylibAudioService;
@@ -104,33 +164,60 @@ public sealed class RaylibHost : IDisposable
         var shotTaken = false;
         void Shoot() => Renderer.CaptureNextFrame(options.ScreenshotPath!, (_, ok) => { screenshotOk = ok; shotTaken = true; });
 
+        var pacer = new FramePacer();
+        Action? feedAudio = audio is null ? null : audio.Update;
+        bool Wake() => closeRequested || Pointer.HasPendingChanges;
         while (true)
         {
-            if (RL.WindowShouldClose() || device?.QuitRequested == true) break;
+            if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;
             var timeUp = options.ExitAfterSeconds is { } limit && engine.Clock.Time >= limit;
             if (timeUp && (options.ScreenshotPath is null || shotTaken)) break;
             if (timeUp && !Renderer.CapturePending) Shoot();
-            Frame(engine, audio);
+            // Frames on demand: sleeps here while nothing moves.
+            var dt = pacer.WaitForFrame(engine, options.ExitAfterSeconds, MaxFrameTime, Wake, feedAudio);
+            Frame(engine, audio, dt);
+            pacer.FrameEnded(engine);
         }
         if (options.ScreenshotPath is not null && !shotTaken)
         {
             // Closing before the time was up still leaves a picture of the last frame.
             Shoot();
-            Frame(engine, audio);
+            Frame(engine, audio, 0f);
         }
+        if (!IsFullscreen) windowed = CurrentWindowed();
         return screenshotOk;
     }
 
-    private void Frame(Engine engine, RaylibAudioService? audio)
+    private void Frame(Engine engine, RaylibAudioService? audio, float dt)
     {
+        WindowStep(engine);
         CanvasSize = engine.CanvasSize;
-        Letterbox = Letterbox.Fit(CanvasSize, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
-        var dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
+        Letterbox = Letterbox.Fit(CanvasSize, WindowSize);
         audio?.Update();
         engine.Step(dt);
         Letterbox = Renderer.Letterbox;
         try { FrameEnded?.Invoke(engine); }
         catch (Exception ex) { engine.ReportException("frame hook", ex); }
+    }
+
+    /// <summary>
+    /// Once a frame before the engine steps: reads the keys, toggles fullscreen on F11 or Alt+Enter, and
+    /// gives the engine a new canvas and profile when the window's size has changed.
+    /// </summary>
+    private void WindowStep(Engine engine)
+    {
+        Keyboard.Collect();
+        if (Keyboard.Take(Key.F11) | Keyboard.Take(Key.Enter, KeyModifiers.Alt)) ToggleFullscreen();
+
+        var size = WindowSize;
+        if (size == laidOutFor || size.X <= 0 || size.Y <= 0) return;
+        laidOutFor = size;
+        if (!IsFullscreen && !RL.IsWindowMinimized()) windowed = CurrentWindowed();
+        var (profile, canvas) = Layout;
+        if (canvas == engine.CanvasSize && profile == engine.Profile) return;
+        // A window dragged to a new size changes every frame; only a change of layout is worth a line.
+        if (profile != engine.Profile) log.Info($"window: {size.X}x{size.Y}, {profile} layout on a {canvas.X}x{canvas.Y} canvas");
+        engine.SetCanvas(canvas, profile);
     }
 
     public void Dispose()
@@ -142,6 +229,7 @@ public sealed class RaylibHost : IDisposable
             RL.CloseWindow();
             open = false;
         }
+        Pointer.Dispose();
         fonts.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using Tessel.Platform.Settings;
+
 namespace Tessel.Platform.Raylib;
 
 /// <summary>How a window run starts and ends.</summary>
@@ -5,6 +7,15 @@ public sealed record RaylibHostOptions
 {
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+
+    /// <summary>True when the size above was asked for; otherwise the window sizes itself to the monitor.</summary>
+    public bool WindowSizeGiven { get; init; } = true;
+
+    /// <summary>Where the window was when the game last closed; used when no size was asked for.</summary>
+    public WindowPlacement? LastPlacement { get; init; }
+
+    /// <summary>Which layout the window shows; auto follows the window's shape.</summary>
+    public DeviceProfile Device { get; init; } = DeviceProfile.Auto;
     public string Title { get; init; } = "Tessel";
 
     /// <summary>Raylib's own console messages; they go to standard output, so a line protocol there wants them off.</summary>

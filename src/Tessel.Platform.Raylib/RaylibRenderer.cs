@@ -15,7 +15,7 @@ namespace Tessel.Platform.Raylib;
 /// textures, tint, clip rectangles as scissors, texts rasterised at the window's pixel scale, and the
 /// "Unlit/Texture HSBC" image shader.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 {
     private const string HsbcFragment = """
         #version 330
@@ -72,20 +72,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public bool CapturePending => capturePath is not null;
 
+    /// <summary>A capture waits for a drawn frame, even one that looks like the last.</summary>
+    public bool WantsRedraw => CapturePending;
+
     public void Render(DrawList list, Engine engine)
     {
         var window = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
         var box = Letterbox.Fit(engine.CanvasSize, window);
         Letterbox = box;
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.ClearBackground(BarColour(list, box));
         var target = new Target(
             p => box.CanvasToWindow(p),
             // Scissor takes GL coordinates: origin at the bottom-left of the framebuffer.
             r => new Rect(box.Offset.X + r.X * box.Scale, window.Y - box.Offset.Y - box.Canvas.Y * box.Scale + r.Y * box.Scale,
                 r.Width * box.Scale, r.Height * box.Scale),
             box.Scale);
-        // The bars stay black even when a quad reaches past the canvas.
+        // A quad reaching past the canvas stays off the bars.
         var viewport = new Rect(0, 0, box.Canvas.X, box.Canvas.Y);
         DrawAll(list, target, viewport);
         if (capturePath is { } path)
@@ -97,6 +100,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         RL.EndDrawing();
         textures.EndFrame();
+    }
+
+    /// <summary>The colour the bars were cleared to in the last frame.</summary>
+    public EngineColor LastBarColour { get; private set; } = EngineColor.Black;
+
+    private Raylib_cs.Color BarColour(DrawList list, Letterbox box)
+    {
+        var sideBars = box.Offset.X >= 0.5f;
+        var bars = sideBars || box.Offset.Y >= 0.5f;
+        LastBarColour = bars ? LetterboxBackdrop.Of(list, box.Canvas, sideBars) : EngineColor.Black;
+        return ToRaylib(LastBarColour);
     }
 
     public unsafe CpuTexture RenderToTexture(DrawList list, int width, int height, EngineColor clearColor)

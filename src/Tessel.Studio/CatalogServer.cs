@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.ResponseCompression;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
@@ -44,6 +45,12 @@ public sealed class CatalogServer : IAsyncDisposable
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.Limits.MaxConcurrentConnections = 256;
         });
+        // JSON documents go out gzipped when asked for, as from the nginx configuration; PNGs are compressed already.
+        builder.Services.AddResponseCompression(o =>
+        {
+            o.MimeTypes = ["application/json"];
+            o.Providers.Add<GzipCompressionProvider>();
+        });
         var app = builder.Build();
         var files = new PhysicalFileProvider(full, Microsoft.Extensions.FileProviders.Physical.ExclusionFilters.Sensitive);
 
@@ -58,11 +65,18 @@ public sealed class CatalogServer : IAsyncDisposable
             await next(context);
             requestLog?.WriteLine($"{method} {context.Request.Path} {context.Response.StatusCode}");
         });
+        app.UseResponseCompression();
+        // Static files answer with ETag and Last-Modified, and 304 to a matching validator.
         app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = files,
             ServeUnknownFileTypes = false,
             ContentTypeProvider = new FileExtensionContentTypeProvider(),
+            OnPrepareResponse = file =>
+            {
+                if (CatalogCachePolicy.For(file.Context.Request.Path.Value ?? "") is { } control)
+                    file.Context.Response.Headers.CacheControl = control;
+            },
         });
         app.Run(context =>
         {

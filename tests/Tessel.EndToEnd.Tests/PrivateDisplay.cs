@@ -64,6 +64,25 @@ public sealed class PrivateDisplay : IDisposable
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>A click as a touchpad tap or a quick hand gives it: press and release sent back to back.</summary>
+    public void QuickClick(int x, int y)
+    {
+        Xdotool("mousemove", $"{x}", $"{y}");
+        Thread.Sleep(100);
+        Xdotool("click", "1");
+    }
+
+    /// <summary>The game window's top-left corner and size on this display.</summary>
+    public (int X, int Y, int Width, int Height) WindowGeometry()
+    {
+        var geometry = Xdotool("search", "--name", "^Tessel$", "getwindowgeometry");
+        int[] Pair(string label, char sep) => geometry.Split('\n').First(l => l.Contains(label, StringComparison.Ordinal))
+            .Split(':')[1].Trim().Split(' ')[0].Split(sep).Select(int.Parse).ToArray();
+        var p = Pair("Position:", ',');
+        var g = Pair("Geometry:", 'x');
+        return (p[0], p[1], g[0], g[1]);
+    }
+
     public void Dispose()
     {
         try { if (!server.HasExited) server.Kill(); } catch (InvalidOperationException) { }

@@ -10,6 +10,7 @@ public sealed class TesselProcess : IDisposable
     private readonly StringBuilder stderr = new();
     private readonly StringBuilder stdout = new();
     private readonly bool captureStdout;
+    private string? ownCacheFolder;
 
     private TesselProcess(Process process, bool captureStdout)
     {
@@ -48,10 +49,14 @@ public sealed class TesselProcess : IDisposable
         };
         start.ArgumentList.Add(Locate());
         foreach (var a in args) start.ArgumentList.Add(a);
+        // A run of its own keeps its downloads to itself, out of the user's cache folder.
+        string? cacheFolder = null;
+        if (!start.ArgumentList.Contains("--cache-dir") && environment?.ContainsKey("TESSEL_CACHE_DIR") != true)
+            start.Environment["TESSEL_CACHE_DIR"] = cacheFolder = Directory.CreateTempSubdirectory("tessel-e2e-cache-").FullName;
         if (environment is not null)
             foreach (var (k, v) in environment) start.Environment[k] = v;
         var p = Process.Start(start) ?? throw new InvalidOperationException("could not start tessel");
-        var t = new TesselProcess(p, !lineProtocol);
+        var t = new TesselProcess(p, !lineProtocol) { ownCacheFolder = cacheFolder };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (t.stderr) t.stderr.AppendLine(e.Data); };
         p.BeginErrorReadLine();
         if (!lineProtocol)
@@ -66,6 +71,14 @@ public sealed class TesselProcess : IDisposable
     public string Stderr { get { lock (stderr) return stderr.ToString(); } }
     public string Stdout { get { lock (stdout) return stdout.ToString(); } }
     public int ExitCode => process.ExitCode;
+    public int Id => process.Id;
+
+    /// <summary>Sends a POSIX signal to the game (SIGTERM, SIGINT) the way a terminal or a service manager would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit(10_000);
+    }
 
     public bool WaitForExit(TimeSpan timeout)
     {
@@ -94,5 +107,10 @@ public sealed class TesselProcess : IDisposable
         }
         catch (InvalidOperationException) { }
         process.Dispose();
+        if (ownCacheFolder is not null)
+        {
+            try { Directory.Delete(ownCacheFolder, recursive: true); }
+            catch (IOException) { }
+        }
     }
 }

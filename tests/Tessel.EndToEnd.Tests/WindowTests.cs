@@ -17,7 +17,8 @@ public class WindowTests
         using var temp = new TempFolder();
         var png = temp.File("show.png");
         using var tessel = TesselProcess.Start(
-            ["--screen", "Showcase", "--screenshot", png, "--exit-after", "3", "--data-dir", temp.Path, "--window", $"{width}x{height}"]);
+            ["--screen", "Showcase", "--screenshot", png, "--exit-after", "3", "--data-dir", temp.Path, "--window", $"{width}x{height}",
+                "--device", "phone"]);
 
         Assert.True(tessel.WaitForExit(RunTimeout), "tessel did not exit");
         Assert.True(tessel.ExitCode == 0, $"exit code {tessel.ExitCode}: {tessel.Stderr}");
@@ -34,8 +35,9 @@ public class WindowTests
         AssertColourAt(shot, box, new Vector2(540 - 110, 1920 - 250 + 60), ShowcaseScreen.Green);
         AssertColourAt(shot, box, new Vector2(540 + 340 - 110, 1920 - 250 + 60), ShowcaseScreen.Blue);
         AssertColourAt(shot, box, new Vector2(20, 20), ShowcaseScreen.Backdrop);
+        // The bars carry on the screen's backdrop.
         if (box.Offset.X >= 2)
-            Assert.Equal(new Color32(0, 0, 0, 255), PixelAtWindow(shot, 1, height / 2)); // the bar
+            Assert.Equal(ShowcaseScreen.Backdrop.ToColor32(), PixelAtWindow(shot, 1, height / 2));
     }
 
     private static void AssertColourAt(Texture2D shot, Letterbox box, Vector2 canvas, Color expected)

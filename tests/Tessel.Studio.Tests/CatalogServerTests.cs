@@ -53,6 +53,56 @@ public sealed class CatalogServerTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("plist/puzzleColor.json", "no-cache")]
+    [InlineData("image/cat_0.png", "public, max-age=31536000, immutable")]
+    [InlineData("image/cat_0.json", "public, max-age=31536000, immutable")]
+    public async Task Answers_with_validators_the_cache_header_of_nginx_and_304_on_a_match(string path, string cacheControl)
+    {
+        Directory.CreateDirectory(outside["root/plist"]);
+        File.WriteAllText(outside["root/plist/puzzleColor.json"], """{ "0": { "name": "cat", "count": 1 } }""");
+
+        using var first = await client.GetAsync(server.BaseAddress + path);
+        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        Assert.Equal(cacheControl, first.Headers.CacheControl?.ToString());
+        var etag = first.Headers.ETag;
+        var modified = first.Content.Headers.LastModified;
+        Assert.NotNull(etag);
+        Assert.NotNull(modified);
+
+        using var byTag = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + path);
+        byTag.Headers.IfNoneMatch.Add(etag);
+        using var notModified = await client.SendAsync(byTag);
+        Assert.Equal(HttpStatusCode.NotModified, notModified.StatusCode);
+        Assert.Equal(cacheControl, notModified.Headers.CacheControl?.ToString());
+        Assert.Empty(await notModified.Content.ReadAsByteArrayAsync());
+
+        using var byDate = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + path);
+        byDate.Headers.IfModifiedSince = modified;
+        Assert.Equal(HttpStatusCode.NotModified, (await client.SendAsync(byDate)).StatusCode);
+    }
+
+    [Fact]
+    public async Task Json_goes_out_gzipped_when_asked_and_a_changed_file_gets_a_new_validator()
+    {
+        Directory.CreateDirectory(outside["root/plist"]);
+        var catalog = "{ " + string.Join(", ", Enumerable.Range(0, 40).Select(i => $"\"{i}\": {{ \"name\": \"cat\", \"count\": 1 }}")) + " }";
+        File.WriteAllText(outside["root/plist/puzzleColor.json"], catalog);
+        using var gzip = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + "plist/puzzleColor.json");
+        gzip.Headers.AcceptEncoding.ParseAdd("gzip");
+        using var zipped = await client.SendAsync(gzip);
+        Assert.Equal("gzip", Assert.Single(zipped.Content.Headers.ContentEncoding));
+        var old = zipped.Headers.ETag!;
+
+        File.WriteAllText(outside["root/plist/puzzleColor.json"], catalog + " ");
+        File.SetLastWriteTimeUtc(outside["root/plist/puzzleColor.json"], DateTime.UtcNow.AddMinutes(1));
+        using var ask = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + "plist/puzzleColor.json");
+        ask.Headers.IfNoneMatch.Add(old);
+        using var changed = await client.SendAsync(ask);
+        Assert.Equal(HttpStatusCode.OK, changed.StatusCode);
+        Assert.NotEqual(old, changed.Headers.ETag);
+    }
+
+    [Theory]
     [InlineData("/../secret.txt")]
     [InlineData("/image/../../secret.txt")]
     [InlineData("/%2e%2e/secret.txt")]

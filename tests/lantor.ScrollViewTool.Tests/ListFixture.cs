@@ -4,6 +4,7 @@ using Tessel.Platform;
 using Tessel.Platform.Hosting;
 using Tessel.Platform.Lists;
 using Tessel.Platform.UI;
+using Tessel.Testing;
 
 namespace lantor.Tests;
 
@@ -25,6 +26,7 @@ public sealed class ListFixture : IDisposable
         bool needInstantiate = true, int perRowOverride = -1)
     {
         Host = new HeadlessHost();
+        LogWatch = new LogWatch(Host.Engine.Log);
         using (Engine.Build())
         {
             var canvas = Ui.Canvas(Engine, "Canvas");
@@ -73,5 +75,12 @@ public sealed class ListFixture : IDisposable
 
     public IEnumerable<CellViewBase> Views => List.ActiveCellViews.Cast<CellViewBase>();
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>Warning and error lines: the test fails at the end on one it did not declare.</summary>
+    public LogWatch LogWatch { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        LogWatch.Verify();
+    }
 }

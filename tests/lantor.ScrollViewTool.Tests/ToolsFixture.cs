@@ -4,6 +4,7 @@ using Tessel.Platform;
 using Tessel.Platform.Hosting;
 using Tessel.Platform.Lists;
 using Tessel.Platform.UI;
+using Tessel.Testing;
 
 namespace lantor.Tests;
 
@@ -18,6 +19,7 @@ public sealed class ToolsFixture : IDisposable
     public ToolsFixture(int records = 20, MovementType movement = MovementType.Unrestricted, bool paging = false)
     {
         Host = new HeadlessHost();
+        LogWatch = new LogWatch(Host.Engine.Log);
         using (Engine.Build())
         {
             var canvas = Ui.Canvas(Engine, "Canvas");
@@ -86,5 +88,12 @@ public sealed class ToolsFixture : IDisposable
 
     public void EndDrag() => Host.Release();
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>Warning and error lines: the test fails at the end on one it did not declare.</summary>
+    public LogWatch LogWatch { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        LogWatch.Verify();
+    }
 }

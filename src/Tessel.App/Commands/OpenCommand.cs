@@ -31,9 +31,9 @@ public sealed class OpenCommand : ITesselCommand
                 return context.RunGame(settings, "LoadScenes", engine =>
                 {
                     var prefs = engine.Services.Get<PreferencesStore>();
-                    prefs.SetString("PalyName", address);
-                    prefs.SetString("PalyCount", pages.ToString(CultureInfo.InvariantCulture));
-                    prefs.SetString("ImageIndex", position.ToString(CultureInfo.InvariantCulture));
+                    prefs.SetString(StoredKeys.PlayName, address);
+                    prefs.SetString(StoredKeys.PlayCount, pages.ToString(CultureInfo.InvariantCulture));
+                    prefs.SetString(StoredKeys.ImageIndex, position.ToString(CultureInfo.InvariantCulture));
                 }, context.WindowRunFrom(result));
             }
             catch (SettingsException ex)

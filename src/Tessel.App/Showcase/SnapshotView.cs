@@ -15,6 +15,8 @@ public sealed class SnapshotView : Component
 
     public void Refresh() => framesUntilShot = 1;
 
+    protected override bool IsIdle => framesUntilShot <= 0 || Camera is null;
+
     protected override void Update()
     {
         if (framesUntilShot <= 0 || --framesUntilShot > 0 || Camera is null) return;

@@ -28,7 +28,7 @@ public sealed class EveryImg : CellGridBase
     // Copies of a tile share nothing: each binds its own button to itself.
     protected override void Awake()
     {
-        var button = Element.Find("ImageButton")?.GetComponent<Button>();
+        var button = Element.Find(ElementNames.TileButton)?.GetComponent<Button>();
         if (button is null) return;
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(onDeleteBtnClick);
@@ -57,8 +57,8 @@ public sealed class EveryImg : CellGridBase
         ComingSoonBool = data.ComingSoon;
 
         var prefs = GamePlatform.Prefs;
-        var finished = prefs.GetString(imageIndex, "no");
-        var started = prefs.GetString(imageIndex + "play", "no");
+        var finished = prefs.GetString(StoredKeys.Finished(imageIndex), "no");
+        var started = prefs.GetString(StoredKeys.Started(imageIndex), "no");
         pathSmall = finished == "yes" ? data.imgPathSmallOk : data.imgPathSmall;
 
         if (titleImage is not null)
@@ -67,13 +67,13 @@ public sealed class EveryImg : CellGridBase
             requestObj = NetImageMgr.getInstance().StartGetOne(pathSmall, titleImage, 1);
         }
 
-        var playImage = Element.Find("PlayImage");
-        var numberElement = Element.Find("NumberText");
+        var playImage = Element.Find(ElementNames.TilePlayMark);
+        var numberElement = Element.Find(ElementNames.TileNumber);
         var numberText = numberElement?.GetComponent<Text>();
-        var button = Element.Find("ImageButton")?.GetComponent<Image>();
+        var button = Element.Find(ElementNames.TileButton)?.GetComponent<Image>();
         if (numberText is not null) numberText.Value = imageIndex;
         numberElement?.SetActive(ComingSoonBool == "no");
-        Element.Find("ComingLabel")?.SetActive(ComingSoonBool != "no");
+        Element.Find(ElementNames.TileComingLabel)?.SetActive(ComingSoonBool != "no");
 
         if (ComingSoonBool != "no")
         {
@@ -92,22 +92,22 @@ public sealed class EveryImg : CellGridBase
         if (string.IsNullOrEmpty(path)) return;
         var name = BaseName(path);
         var prefs = GamePlatform.Prefs;
-        var finished = prefs.GetString(imageIndex, "no");
+        var finished = prefs.GetString(StoredKeys.Finished(imageIndex), "no");
         if (finished != "yes" || ComingSoonBool != "no")
         {
             GoToPlayScence();
             return;
         }
-        prefs.SetString("OverName", name);
+        prefs.SetString(StoredKeys.OverName, name);
         Engine.Scenes.LoadScene("OverScenes");
     }
 
     public void GoToPlayScence()
     {
         var prefs = GamePlatform.Prefs;
-        prefs.SetString("PalyName", path);
-        prefs.SetString("PalyCount", imagecount);
-        prefs.SetString("ImageIndex", imageIndex);
+        prefs.SetString(StoredKeys.PlayName, path);
+        prefs.SetString(StoredKeys.PlayCount, imagecount);
+        prefs.SetString(StoredKeys.ImageIndex, imageIndex);
         Engine.Scenes.LoadScene("LoadScenes");
     }
 

@@ -30,6 +30,12 @@ public static class GalleryTexts
     public const string ComingKey = "GalleryComing";
     public const string ComingDefault = "Coming soon";
 
+    public const string OfflineKey = "GalleryOffline";
+    public const string OfflineDefault = "Offline · tap to refresh";
+
+    public const string UntrustedKey = "GalleryUntrusted";
+    public const string UntrustedDefault = "The puzzle server’s certificate is not trusted.\nCheck the catalog address and try again.";
+
     public const string BackKey = "OverBack";
     public const string BackDefault = "Back";
 
@@ -43,6 +49,8 @@ public static class GalleryTexts
         [SampleFailedKey] = SampleFailedDefault,
         [RetryKey] = RetryDefault,
         [ComingKey] = ComingDefault,
+        [OfflineKey] = OfflineDefault,
+        [UntrustedKey] = UntrustedDefault,
         [BackKey] = BackDefault,
     };
 

@@ -34,6 +34,8 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     public Element? statusPanel;
     public Text? statusText;
     public Button? retryButton;
+    /// <summary>Shown while the gallery is the one kept from an earlier visit (the server cannot be reached).</summary>
+    public Element? offlineNote;
 
     private IRewardedAd? rewardedAd;
 
@@ -144,7 +146,18 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     private void Fail()
     {
         State = CatalogState.Failed;
-        ShowStatus(GalleryTexts.FailedKey, retry: true);
+        offlineNote?.SetActive(false);
+        var untrusted = GamePlatform.Cache?.Status.For(url) == Tessel.Platform.Caching.ConnectionProblem.UntrustedCertificate;
+        ShowStatus(untrusted ? GalleryTexts.UntrustedKey : GalleryTexts.FailedKey, retry: true);
+    }
+
+    /// <summary>Asks the server for the catalog again and rebuilds the gallery from the answer (the offline note's touch).</summary>
+    public void RefreshCatalog()
+    {
+        if (State is CatalogState.Loading or CatalogState.NotStarted || string.IsNullOrEmpty(url)) return;
+        CancelInvoke(nameof(SetImgDataList));
+        offlineNote?.SetActive(false);
+        StartFetch();
     }
 
     /// <summary>Builds the records, shows the list from the top and jumps to the row of the last played puzzle.</summary>
@@ -165,22 +178,34 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
         setDataList(list).ReloadData(0);
         State = CatalogState.Shown;
         HideStatus();
+        offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
 
-        var rows = JumpRows(GamePlatform.Prefs.GetString("GoToIndex", "0"), list.Count, IsPad());
+        var desktop = ScreenProfile.IsDesktop(Engine);
+        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad() || desktop, numberOfCellsPerRow);
         if (rows >= 1) OnGoToIndexButtonClick(rows);
     }
 
+    /// <summary>Takes a new row template (the canvas changed) and forgets the measures of the old one.</summary>
+    public void UseRowTemplate(lantor.CellViewBase row)
+    {
+        cellViewPrefab = row;
+        row.Element.SetActive(false);
+        _cellSize = -1;
+        _pageCount = -1;
+        _numberOfCellsPerRow = -1;
+    }
+
     /// <summary>
-    /// Rows to jump down from the top for the stored position: its row (two tiles a row), less one on
-    /// a phone so a row stays above it. A position that is not a number stays at the top; one past
-    /// the end counts as the last puzzle.
+    /// Rows to jump down from the top for the stored position: its row (<paramref name="columns"/>
+    /// tiles a row), less one on a phone so a row stays above it. A position that is not a number
+    /// stays at the top; one past the end counts as the last puzzle.
     /// </summary>
-    public static int JumpRows(string? goToIndex, int recordCount, bool pad)
+    public static int JumpRows(string? goToIndex, int recordCount, bool pad, int columns = 2)
     {
         var text = string.IsNullOrWhiteSpace(goToIndex) ? "0" : goToIndex.Trim();
         if (!IntegerText.TryParse(text, out int n) || n < 0 || recordCount <= 0) return 0;
         n = Math.Min(n, recordCount - 1);
-        var r = n % 2 == 1 ? (n + 1) / 2 : (n + 2) / 2;
+        var r = n / Math.Max(1, columns) + 1;
         if (!pad) r -= 1;
         return r >= 2 ? r - 1 : 0;
     }

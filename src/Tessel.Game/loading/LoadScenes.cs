@@ -43,6 +43,7 @@ public sealed class LoadScenes : Component
     public Image? ProessImage;
     public float timer;
     public float duration = 1f;
+    private bool? failureShown;
     public string Jsontext = "";
 
     private readonly List<HttpRequest> pending = [];
@@ -67,6 +68,8 @@ public sealed class LoadScenes : Component
         if (ProessImage is null) Log.Warning("LoadScenes: no progress bar \"" + BarName + "\"");
         Begin();
     }
+
+    protected override bool IsIdle => timer >= duration && (handedOver || failureShown == Failed);
 
     protected override void Update()
     {
@@ -108,9 +111,9 @@ public sealed class LoadScenes : Component
     private void Begin()
     {
         var prefs = GamePlatform.Prefs;
-        CountString = prefs.GetString("PalyCount");
-        var palyName = prefs.GetString("PalyName");
-        IndexString = prefs.GetString("ImageIndex");
+        CountString = prefs.GetString(StoredKeys.PlayCount);
+        var palyName = prefs.GetString(StoredKeys.PlayName);
+        IndexString = prefs.GetString(StoredKeys.ImageIndex);
         // The base address drops ".png" by the same pattern as piece names.
         PathUrl = PieceName.From(palyName);
         fileName = PictureName(palyName);
@@ -265,7 +268,9 @@ public sealed class LoadScenes : Component
     private void ShowFailure(bool show)
     {
         if (handedOver) return;
+        failureShown = show;
         var panel = Engine.Find(FailPanelName, includeInactive: true);
+        if (show && panel is { ActiveSelf: false }) LoadFailureText.Apply(panel, PathUrl);
         if (panel is not null && panel.ActiveSelf != show) panel.SetActive(show);
         // The title says "loading"; it would contradict the failure message.
         var title = Engine.Find(TitleName, includeInactive: true);

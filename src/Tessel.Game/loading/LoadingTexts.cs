@@ -21,6 +21,16 @@ public static class LoadingTexts
     public const string BackKey = "LoadingBack";
     public const string BackDefault = "Back";
 
+    public const string OfflineKey = "LoadingOffline";
+    public const string OfflineDefault = "This puzzle needs a connection.\nIt has not been downloaded on this device yet.";
+
+    public const string UntrustedKey = "LoadingUntrusted";
+    public const string UntrustedDefault = "This puzzle could not be loaded:\nthe server’s certificate is not trusted.";
+
+    /// <summary>The translation of <paramref name="key"/>, or its English default.</summary>
+    public static string Get(string key) =>
+        LocalizationManager.Translate(key) ?? (Defaults.TryGetValue(key, out var text) ? text : key);
+
     /// <summary>Every key with its default, for the translation files.</summary>
     public static IReadOnlyDictionary<string, string> Defaults { get; } = new Dictionary<string, string>
     {
@@ -29,6 +39,8 @@ public static class LoadingTexts
         [DamagedKey] = DamagedDefault,
         [RetryKey] = RetryDefault,
         [BackKey] = BackDefault,
+        [OfflineKey] = OfflineDefault,
+        [UntrustedKey] = UntrustedDefault,
     };
 
     /// <summary>Which text element of the screen shows which key (paths below "LoadCanvas"; the corner Back button is an icon).</summary>

@@ -1,3 +1,4 @@
+using Tessel;
 using Tessel.Platform;
 using Tessel.Platform.Graphics;
 
@@ -81,7 +82,7 @@ public sealed class SceneMgr : Component
         string layoutText, string pictureName, string pageCount, string pictureIndex)
     {
         var engine = Engine.Current;
-        if (engine.Find("LoadCanvas", includeInactive: true) is { } canvas) engine.Destroy(canvas);
+        if (engine.Find(ElementNames.LoadCanvas, includeInactive: true) is { } canvas) engine.Destroy(canvas);
         var record = new List<object> { sprites, rotations, layoutText, pictureName, pageCount, pictureIndex };
         var mgr = Live(engine);
         if (mgr is null)

@@ -1,4 +1,5 @@
 using Tessel.Platform;
+using Tessel.Platform.Caching;
 using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Net;
 using Tessel.Platform.Resources;
@@ -23,6 +24,8 @@ public static class GamePlatform
     public static IDataFolder DataFolder => Engine.Services.Get<IDataFolder>();
     public static ResourceRegistry Resources => Engine.Services.Get<ResourceRegistry>();
     public static GameSettings Settings => Engine.Services.Get<GameSettings>();
+    /// <summary>The download cache, when the run has one; null in runs that keep nothing.</summary>
+    public static HttpCache? Cache => Engine.Services.TryGet<HttpCache>(out var cache) ? cache : null;
 
     /// <summary>The tablet test: the model string, lower-cased and trimmed, starting with "ipa".</summary>
     public static bool IsTablet => IsTabletModel(Device.Model);

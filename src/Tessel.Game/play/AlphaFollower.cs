@@ -8,6 +8,8 @@ public sealed class AlphaFollower : Component
 {
     public Text? Source;
 
+    protected override bool IsIdle => Source is null || GetComponent<Text>() is not { } own || own.Color.A == Source.Color.A;
+
     protected override void Update()
     {
         if (Source is null || GetComponent<Text>() is not { } own) return;

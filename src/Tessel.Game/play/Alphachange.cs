@@ -12,6 +12,8 @@ public sealed class Alphachange : Component
 {
     public float alphavalue = 1f;
 
+    protected override bool IsIdle => alphavalue <= 0 && (GetComponent<Image>() is not { } img || img.Color == new Color(1, 1, 1, 0));
+
     protected override void Update()
     {
         alphavalue -= 0.01f;

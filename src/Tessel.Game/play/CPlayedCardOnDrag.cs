@@ -9,13 +9,20 @@ namespace Tessel;
 
 /// <summary>
 /// The drag handler of a piece card. The first movement decides: mostly across the tray scrolls
-/// the tray, anything else lifts a copy of the piece onto the board, 400 units above the pointer,
-/// which snaps onto its place once it comes within 50 units of it (in both directions).
+/// the tray, anything else lifts a copy of the piece onto the board, 400 units above a finger
+/// (right under a mouse pointer), which snaps onto its place once it comes within 50 units of it
+/// (in both directions). Along a vertical tray the test turns: mostly along it scrolls.
 /// </summary>
 public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>How far above the pointer the lifted piece floats, so the finger does not hide it.</summary>
     public const float LiftHeight = 400f;
+
+    /// <summary>The lift of the running profile: none on the desktop, where a mouse pointer hides nothing.</summary>
+    public static float Lift => ScreenProfile.IsDesktop(Engine.Current) ? 0f : LiftHeight;
+
+    /// <summary>The handler whose piece is held right now, if any.</summary>
+    public static CPlayedCardOnDrag? Active { get; private set; }
 
     public bool dragOnSurfaces = true;
     public ScrollRect? m_ScrollRect;
@@ -43,6 +50,8 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     public Vector2 Card_postion;
 
     private bool ignoredDrag;
+    private Vector2 lastPointer;
+    private Element? lastOver;
 
     /// <summary>A soft shadow under the lifted piece, so it reads as held above the board; gone once placed.</summary>
     private Element? liftShadow;
@@ -77,7 +86,8 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         m_OnDrawTouch = false;
         ignoredDrag = false;
         var d = eventData.Delta;
-        var pieceDrag = isVertical ? MathF.Abs(d.X) > MathF.Abs(d.Y) : MathF.Abs(d.X) < MathF.Abs(d.Y);
+        var vertical = isVertical || m_ScrollRect is { Vertical: true, Horizontal: false };
+        var pieceDrag = vertical ? MathF.Abs(d.X) > MathF.Abs(d.Y) : MathF.Abs(d.X) < MathF.Abs(d.Y);
         if (pieceDrag)
         {
             isSelf = true;
@@ -92,6 +102,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
             m_DraggingCard.SetAsLastSibling();
             m_DraggingCard.AddComponent<CIgnoreRayCast>();
             m_DraggingPlane = dragOnSurfaces ? Element : canvas.Element;
+            Active = this;
             SetDraggedPosition(eventData);
             m_OnBeginDragCallBack?.Invoke();
         }
@@ -122,19 +133,30 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
             return;
         }
         RemoveShadow();
+        if (Active == this) Active = null;
         if (m_DraggingCard is null) return;
         if (!m_OnDrawTouch) m_DraggingCard.Destroy();
         m_DraggingCard = null;
         m_OnEndDragCallBack?.Invoke();
     }
 
-    public void SetDraggedPosition(PointerEventData data)
+    public void SetDraggedPosition(PointerEventData data) => SetDraggedPosition(data.Position, data.PointerEnter);
+
+    /// <summary>The layout changed under a held piece: it goes back under the pointer, and its drop is tested there.</summary>
+    public void FollowPointer()
+    {
+        if (m_DraggingCard is null || m_OnDrawTouch || ignoredDrag || !isSelf) return;
+        SetDraggedPosition(lastPointer, lastOver);
+    }
+
+    private void SetDraggedPosition(Vector2 p, Element? over)
     {
         if (m_DraggingCard is null) return;
-        if (dragOnSurfaces && data.PointerEnter is { } over) m_DraggingPlane = over;
+        lastPointer = p;
+        lastOver = over;
+        if (dragOnSurfaces && over is not null) m_DraggingPlane = over;
         // The canvas is flat: the pointer's position is already its point on any element's plane.
-        var p = data.Position;
-        m_DraggingCard.Position = new Vector2(p.X, p.Y + LiftHeight);
+        m_DraggingCard.Position = new Vector2(p.X, p.Y + Lift);
         if (liftShadow is not null) liftShadow.AnchoredPosition = m_DraggingCard.AnchoredPosition + ShadowOffset;
 
         var panel = Engine.Find(TestPlayscene.PanelName);
@@ -157,6 +179,11 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
             CUIShowCardsPanel.IsOnDrawTouch(false);
             m_OnDrawTouch = false;
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Active == this) Active = null;
     }
 
     /// <summary>Makes the board element that follows the pointer and, once accepted, stays as the placed piece.</summary>

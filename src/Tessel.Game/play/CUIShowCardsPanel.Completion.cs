@@ -28,7 +28,7 @@ public sealed partial class CUIShowCardsPanel
         if (AllCount != AllCountOK) return;
         if (shengyinBool == "yes") PuzzleSuccessAudio?.Play();
 
-        var camera = Engine.Find("CaptureCamera", includeInactive: true)?.GetComponent<Camera>();
+        var camera = Engine.Find(ElementNames.CaptureCamera, includeInactive: true)?.GetComponent<Camera>();
         if (camera is not null && BackGroundImage is not null)
         {
             var capture = BackGroundImage.GetComponent<CaptureScreen>() ?? BackGroundImage.AddComponent<CaptureScreen>();
@@ -52,7 +52,7 @@ public sealed partial class CUIShowCardsPanel
         LightRays2DObj?.SetActive(true);
         Fire_Embers_01_down_p?.SetActive(true);
         Fire_Embers_01_up_P?.SetActive(true);
-        GamePlatform.Prefs.SetString(IndexString, "yes");
+        GamePlatform.Prefs.SetString(StoredKeys.Finished(IndexString), "yes");
         StartRoutine(requireRate());
     }
 
@@ -81,6 +81,12 @@ public sealed partial class CUIShowCardsPanel
         Engine.Scenes.LoadScene(HomeScreen);
         SetImageAlpha(handImage, 0);
     }
+
+    // The fade's values only climb once every one of them shows fully opaque.
+    private bool OverlayFadeDone =>
+        !OverShowPanelBool ||
+        MathF.Min(MathF.Min(MathF.Min(OverShowPanelAlpha, BackGroundImageAlpha), MathF.Min(BackGroundImageShadowAlpha, BackGroundImageBianAlpha)),
+            MathF.Min(NextButtonAlpha, NextButtonTextAlpha)) >= 1f;
 
     private void UpdateOverlayFade()
     {

@@ -91,10 +91,25 @@ public sealed partial class CUIShowCardsPanel
         widget.InitContent(content);
     }
 
-    /// <summary>Record k stands in the middle of the tray when the content is at v/2 − cw/2 − k·(cw + sp).</summary>
+    /// <summary>
+    /// Record k stands in the middle of the tray when the content is at v/2 − cw/2 − k·(cw + sp); along
+    /// a vertical tray of c columns, when the content is up by top + ⌊k/c⌋·(ch + sp) + ch/2 − v/2.
+    /// </summary>
     private void RefreshTrayPositions(bool renumber = true)
     {
         if (grid is null || m_ScrollRect is null) return;
+        if (TrayIsVertical)
+        {
+            var view = m_ScrollRect.Element.Rect.Height;
+            var columns = Math.Max(1, grid.ConstraintCount);
+            var pitch = grid.CellSize.Y + grid.Spacing.Y;
+            for (var k = 0; k < charInfos.Count; k++)
+            {
+                if (renumber) charInfos[k].ID = k + 1;
+                charInfos[k].ChildPosX = grid.Padding.Top + k / columns * pitch + grid.CellSize.Y * 0.5f - view * 0.5f;
+            }
+            return;
+        }
         var v = m_ScrollRect.Element.Rect.Width;
         var cw = grid.CellSize.X;
         var sp = grid.Spacing.X;
@@ -140,8 +155,8 @@ public sealed partial class CUIShowCardsPanel
         }
         charInfos.Remove(removed);
         RefreshTrayPositions(renumber: false);
-        GamePlatform.Prefs.SetString(IndexString + "play", "yes");
-        for (var a = 0; a < objects.Count && a < charInfos.Count; a++)
+        GamePlatform.Prefs.SetString(StoredKeys.Started(IndexString), "yes");
+        for (var a = 0; a < objects.Count && a < charInfos.Count && !TrayIsVertical; a++)
         {
             if (charInfos[a].ID <= removed.ID) continue;
             var o = objects[a];
@@ -163,10 +178,23 @@ public sealed partial class CUIShowCardsPanel
         return objectsOriginal.Find(o => o.Name == info.Name && o.IsAlive);
     }
 
+    private static bool TrayIsVertical => m_ScrollRect is { Vertical: true, Horizontal: false };
+
+    /// <summary>The tray's cards after a layout change: their targets for the hint's centring.</summary>
+    public void RefreshTray() => RefreshTrayPositions(renumber: false);
+
     private void UpdateCentering()
     {
         if (!_centering || _container is null) return;
         var p = _container.AnchoredPosition;
+        if (TrayIsVertical)
+        {
+            var y = p.Y + (_targetPos - p.Y) * MathF.Min(1f, centerSpeed * Time.DeltaTime);
+            _container.AnchoredPosition = new Vector2(p.X, y);
+            if (MathF.Abs(y - _targetPos) < 0.01f) _centering = false;
+            else if (m_ScrollRect is not null) m_ScrollRect.MovementType = MovementType.Unrestricted;
+            return;
+        }
         var x = p.X + (_targetPos - p.X) * MathF.Min(1f, centerSpeed * Time.DeltaTime);
         _container.AnchoredPosition = new Vector2(x, p.Y);
         if (MathF.Abs(x - _targetPos) < 0.01f) _centering = false;

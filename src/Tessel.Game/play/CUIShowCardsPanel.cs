@@ -82,7 +82,7 @@ public sealed partial class CUIShowCardsPanel : Component
     public static float fadeSpeedOut2 = 0.6f;
     public static IRewardedAd? rewardedAd;
 
-    public static bool IsPad() => GamePlatform.IsTablet;
+    public static bool IsPad() => ScreenProfile.Current == LayoutProfile.Tablet;
 
     /// <summary>The placed-names list, read as the progress store reads it.</summary>
     public static string[] GetStringArray(string key) => TestPlayscene.GetStringArray(key);
@@ -90,8 +90,8 @@ public sealed partial class CUIShowCardsPanel : Component
     protected override void Awake()
     {
         var prefs = GamePlatform.Prefs;
-        yinyueBool = prefs.GetString("yinyue", "no");
-        shengyinBool = prefs.GetString("shengyin", "yes");
+        yinyueBool = prefs.GetString(StoredKeys.Music, "no");
+        shengyinBool = prefs.GetString(StoredKeys.Sound, "yes");
         if (yinyueBool == "yes") beijingAudio?.Play();
 
         CardsList = [];
@@ -101,30 +101,32 @@ public sealed partial class CUIShowCardsPanel : Component
 
         CreateAndLoadRewardedAd();
 
-        UGUIScreenSize = new Vector2(prefs.GetFloat("UGUIScreenWidth"), prefs.GetFloat("UGUIScreenHight"));
+        // The canvas itself: a stored size may be from another profile or window.
+        UGUIScreenSize = Engine.CanvasSize;
         JianWidth = IsPad() ? 650 : 150;
         LastLineNameList = [];
+        BackgroundUnits = default;
         TipsOk = false;
 
         DicSprite = ScenePlayInit.DicSprite ?? new(StringComparer.Ordinal);
         DicSpriteRo = ScenePlayInit.DicSpriteRo ?? new(StringComparer.Ordinal);
         PuzzleName = ScenePlayInit.NameStr ?? "";
         IndexString = ScenePlayInit.IndexString ?? "";
-        prefs.SetString("GoToIndex", IndexString);
+        prefs.SetString(StoredKeys.GoToIndex, IndexString);
 
         // The buttons are wired before the document is read, so Back works whatever the document holds.
-        BackButton = Engine.Find("BackButton");
+        BackButton = Engine.Find(ElementNames.BackButton);
         BackButton?.GetComponent<Button>()?.OnClick.AddListener(BackClick);
-        OverShowPanel = Engine.Find("OverShowPanel");
-        BackGroundImage = Engine.Find("BackGroundImage");
-        BackGroundImageShadow = Engine.Find("BackGroundImageShadow");
-        BackGroundImageBian = Engine.Find("BackGroundImageBian");
-        NextButton = Engine.Find("NextButton");
+        OverShowPanel = Engine.Find(ElementNames.CompletionOverlay);
+        BackGroundImage = Engine.Find(ElementNames.FinishedPicture);
+        BackGroundImageShadow = Engine.Find(ElementNames.FinishedPictureShadow);
+        BackGroundImageBian = Engine.Find(ElementNames.FinishedPictureFrame);
+        NextButton = Engine.Find(ElementNames.NextButton);
         NextButton?.GetComponent<Button>()?.OnClick.AddListener(NextClick);
-        NextButtonText = Engine.Find("NextButtonText");
-        LightRays2DObj = Engine.Find("LightRays2D");
-        Fire_Embers_01_down_p = Engine.Find("Fire_Embers_01_down_p");
-        Fire_Embers_01_up_P = Engine.Find("Fire_Embers_01_up_P");
+        NextButtonText = Engine.Find(ElementNames.NextButtonText);
+        LightRays2DObj = Engine.Find(ElementNames.LightRays);
+        Fire_Embers_01_down_p = Engine.Find(ElementNames.EmbersBelow);
+        Fire_Embers_01_up_P = Engine.Find(ElementNames.EmbersAbove);
 
         SetImageAlpha(OverShowPanel, 0);
         SetImageAlpha(BackGroundImage, 0);
@@ -140,15 +142,10 @@ public sealed partial class CUIShowCardsPanel : Component
         OverShowPanelBool = false;
         OverShowPanelAlpha = 0;
 
-        handImage = Engine.Find("handImage");
+        handImage = Engine.Find(ElementNames.HintHand);
         m_ScrollRect = GetComponent<ScrollRect>();
         if (m_ScrollRect is null) return;
 
-        if (handImage is not null)
-        {
-            var p = handImage.AnchoredPosition;
-            StartPos = new Vector3(p.X, p.Y + (IsPad() ? 0 : 260), -60);
-        }
         ImageAlpha = 0;
         SetImageAlpha(handImage, 0);
 
@@ -157,10 +154,13 @@ public sealed partial class CUIShowCardsPanel : Component
         var bounds = LayoutDocument.BoardBounds(root);
         var boardBottom = LayoutDocument.Number(LayoutDocument.Text(bounds["bottom"]));
         var boardRight = LayoutDocument.Number(LayoutDocument.Text(bounds["right"]));
-        var s = (UGUIScreenSize.X - JianWidth) / boardRight;
-        var p2 = IsPad() ? 260f : 270f;
+        var frame = PlayScreenLayout.Find(Engine);
+        var layout = frame?.SetBoard(boardRight, boardBottom) ?? PlayLayout.For(Engine, boardRight, boardBottom);
+        var s = layout.Scale;
+        var p2 = layout.BoardOffset.Y;
+        PlaceHandStart(layout);
 
-        PuzzleOkStrArray = GetStringArray(PuzzleName);
+        PuzzleOkStrArray = GetStringArray(StoredKeys.PlacedNames(PuzzleName));
         var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
 
         for (var g = AllArray.Count - 1; g >= 0; g--)
@@ -183,10 +183,8 @@ public sealed partial class CUIShowCardsPanel : Component
                 }
                 if (LayoutDocument.IsBackground(n))
                 {
-                    var w = s * (right - left);
-                    var h = s * (bottom - top);
-                    BackGoundRect = new Rect((UGUIScreenSize.X - w) * 0.5f, (UGUIScreenSize.Y - h) * 0.5f - p2, w, h);
-                    FitOverlayPicture(w, h);
+                    BackgroundUnits = new Vector2(right - left, bottom - top);
+                    PlaceBackground(layout);
                 }
             }
         }
@@ -195,10 +193,12 @@ public sealed partial class CUIShowCardsPanel : Component
         // leave an emptied tray that never finishes, nor one that finishes early. (The last piece of a
         // puzzle is never written to the placed names, so a finished puzzle opened again offers it once more.)
         AllCountOK = AllCount - roleInfo_A.Count;
-        if (prefs.GetInt(PuzzleName + "AllCountOK") != AllCountOK)
+        var storedCount = prefs.GetInt(StoredKeys.PlacedCount(PuzzleName));
+        if (storedCount != AllCountOK)
         {
-            Log.Warning($"placed count of '{PuzzleName}' is {prefs.GetInt(PuzzleName + "AllCountOK")}, the board holds {AllCountOK}; corrected");
-            prefs.SetInt(PuzzleName + "AllCountOK", AllCountOK);
+            // Derived data, stored again: no fault of its own worth a warning.
+            Log.Info($"placed count of '{PuzzleName}' is {storedCount}, the board holds {AllCountOK}; corrected");
+            prefs.SetInt(StoredKeys.PlacedCount(PuzzleName), AllCountOK);
         }
         TextCount.SetTextCount(AllCountOK, AllCount);
         StartRoutine(createRoleCards());
@@ -231,18 +231,63 @@ public sealed partial class CUIShowCardsPanel : Component
         };
     }
 
-    /// <summary>The finished picture, its shadow and frame take the board's shape, a little smaller than the screen.</summary>
-    private static void FitOverlayPicture(float w, float h)
+    /// <summary>The background's size in document units: the board the screenshot and the finished picture show.</summary>
+    public static Vector2 BackgroundUnits;
+
+    /// <summary>The screenshot crop and the finished picture for the board where the layout put it.</summary>
+    private static void PlaceBackground(PlayLayout layout)
     {
-        if (w <= 0 || h <= 0 || BackGroundImage is null) return;
-        var screen = UGUIScreenSize;
-        var k = MathF.Min((screen.X - 160) / w, (screen.Y - 620) / h);
-        k = MathF.Min(k, 1f);
-        var size = new Vector2(w * k, h * k);
-        BackGroundImage.SizeDelta = size;
-        if (BackGroundImageShadow is not null) BackGroundImageShadow.SizeDelta = size + new Vector2(90, 90);
-        if (BackGroundImageBian is not null) BackGroundImageBian.SizeDelta = size + new Vector2(56, 56);
+        var w = layout.Scale * BackgroundUnits.X;
+        var h = layout.Scale * BackgroundUnits.Y;
+        var size = layout.Canvas;
+        var at = layout.BoardOffset;
+        BackGoundRect = new Rect((size.X - w) * 0.5f + at.X, (size.Y - h) * 0.5f - at.Y, w, h);
+        FitOverlayPicture(layout.PictureSize(w, h), layout.PictureY);
     }
+
+    /// <summary>The hand starts over the tray's middle, in the hint layer's frame (which follows the board's).</summary>
+    private static void PlaceHandStart(PlayLayout layout)
+    {
+        var start = layout.HandStart;
+        var layer = handImage?.Parent;
+        if (layer is not null)
+        {
+            var k = layer.LocalScale.X == 0 ? 1 : layer.LocalScale.X;
+            start = (start - layer.AnchoredPosition) / k;
+        }
+        StartPos = new Vector3(start.X, start.Y, -60);
+    }
+
+    /// <summary>The canvas changed: the crop, the finished picture and the hand's start follow the board.</summary>
+    public static void OnRelayout(PlayLayout layout)
+    {
+        UGUIScreenSize = layout.Canvas;
+        if (layout.Scale > 0 && BackgroundUnits.X > 0) PlaceBackground(layout);
+        PlaceHandStart(layout);
+        Engine.Current.FindComponent<CUIShowCardsPanel>()?.RefreshTray();
+        if (OverShowPanel is { ActiveInHierarchy: true } && OverShowPanel.GetComponent<OverlayArtFitter>() is { } fitter) fitter.Refit();
+    }
+
+    /// <summary>The finished picture, its shadow and frame take the board's shape, a little smaller than the screen.</summary>
+    private static void FitOverlayPicture(Vector2 size, float y)
+    {
+        if (size.X <= 0 || size.Y <= 0 || BackGroundImage is null) return;
+        BackGroundImage.SizeDelta = size;
+        BackGroundImage.AnchoredPosition = new Vector2(0, y);
+        if (BackGroundImageShadow is not null)
+        {
+            BackGroundImageShadow.SizeDelta = size + new Vector2(90, 90);
+            BackGroundImageShadow.AnchoredPosition = new Vector2(0, y - 18);
+        }
+        if (BackGroundImageBian is not null)
+        {
+            BackGroundImageBian.SizeDelta = size + new Vector2(56, 56);
+            BackGroundImageBian.AnchoredPosition = new Vector2(0, y);
+        }
+    }
+
+    protected override bool IsIdle =>
+        !(_centering && _container is not null) && !(TipsOk && handImage is not null) && OverlayFadeDone;
 
     protected override void Update()
     {
@@ -257,7 +302,7 @@ public sealed partial class CUIShowCardsPanel : Component
         m_OnDrawTouch = IsOnDrawTouchs;
         if (!IsOnDrawTouchs) return;
         AllCountOK++;
-        GamePlatform.Prefs.SetInt(PuzzleName + "AllCountOK", AllCountOK);
+        GamePlatform.Prefs.SetInt(StoredKeys.PlacedCount(PuzzleName), AllCountOK);
         TextCount.SetTextCount(AllCountOK, AllCount);
         if (AllCount != AllCountOK) return;
         var panel = Engine.Current.Find(TestPlayscene.PanelName);

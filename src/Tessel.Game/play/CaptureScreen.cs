@@ -65,7 +65,7 @@ public sealed class CaptureScreen : Component
     /// <summary>A full-screen screenshot named "Screenshot.png" in the data folder.</summary>
     public void Capture()
     {
-        var camera = Engine.Find("CaptureCamera")?.GetComponent<Camera>();
+        var camera = Engine.Find(ElementNames.CaptureCamera)?.GetComponent<Camera>();
         if (camera is null) return;
         var size = Engine.CanvasSize;
         var shot = camera.RenderToTexture((int)size.X, (int)size.Y);

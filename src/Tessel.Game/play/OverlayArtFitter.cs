@@ -6,14 +6,17 @@ namespace Tessel;
 /// <summary>Draws the finished picture's frame and shadow at the size the board panel gave them, when the overlay opens.</summary>
 public sealed class OverlayArtFitter : Component
 {
-    protected override void OnEnable()
+    protected override void OnEnable() => Refit();
+
+    /// <summary>Draws the frame and shadow again at their present sizes (the window changed).</summary>
+    public void Refit()
     {
         // The capture reaches 15 rows below the board; the frame's bottom band covers that strip.
         var crop = CUIShowCardsPanel.BackGoundRect.Height;
-        var shown = Element.FindChild("BackGroundImage")?.Size.Y ?? 0;
+        var shown = Element.FindChild(ElementNames.FinishedPicture)?.Size.Y ?? 0;
         var extra = crop > 0 ? (int)MathF.Round(15 * shown / crop) : 0;
-        Fit("BackGroundImageBian", (w, h) => PlayArt.PictureFrame(w, h, extra));
-        Fit("BackGroundImageShadow", PlayArt.PictureShadow);
+        Fit(ElementNames.FinishedPictureFrame, (w, h) => PlayArt.PictureFrame(w, h, extra));
+        Fit(ElementNames.FinishedPictureShadow, PlayArt.PictureShadow);
     }
 
     private void Fit(string name, Func<int, int, Platform.Graphics.Sprite> art)

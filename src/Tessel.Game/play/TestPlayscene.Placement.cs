@@ -49,7 +49,7 @@ public sealed partial class TestPlayscene
                 {
                     GroupeOkIntArray = stored;
                     GroupeOkList.Add(g);
-                    SetIntArray(key + "G", Union(GroupeOkIntArray, GroupeOkList));
+                    SetIntArray(StoredKeys.OpenedGroups(key), Union(GroupeOkIntArray, GroupeOkList));
                 }
                 SavePlacedNames(key, name);
             }
@@ -64,7 +64,7 @@ public sealed partial class TestPlayscene
                 LineAphavalue = 0;
             }
             NewProgressBar.SetProgressValue(0);
-            GamePlatform.Prefs.SetFloat(key + "CountOK", 0);
+            GamePlatform.Prefs.SetFloat(StoredKeys.GroupShare(key), 0);
             CreatPlayLine(g - 1, false);
             CPlayedCardOnDrag.GroupChildIndex = g - 1;
         }
@@ -72,7 +72,7 @@ public sealed partial class TestPlayscene
         {
             var share = CurrentGroupShare();
             NewProgressBar.SetProgressValue(share);
-            GamePlatform.Prefs.SetFloat(key + "CountOK", share);
+            GamePlatform.Prefs.SetFloat(StoredKeys.GroupShare(key), share);
         }
 
         dicIndexsOk.TryAdd(name, r);
@@ -83,16 +83,16 @@ public sealed partial class TestPlayscene
     // Every save stores the union, so the list never grows with repeats of this visit's names.
     private static void SavePlacedNames(string key, string name)
     {
-        PuzzleOkStrArray = GetStringArray(key);
+        PuzzleOkStrArray = GetStringArray(StoredKeys.PlacedNames(key));
         puzzleOkList.Add(name);
-        SetStringArray(key, Union(PuzzleOkStrArray, puzzleOkList));
+        SetStringArray(StoredKeys.PlacedNames(key), Union(PuzzleOkStrArray, puzzleOkList));
     }
 
     private static int[] SafeOpenedGroups(string key)
     {
         try
         {
-            return GetIntArray(key + "G");
+            return GetIntArray(StoredKeys.OpenedGroups(key));
         }
         catch (Exception ex) when (ex is FormatException or OverflowException)
         {

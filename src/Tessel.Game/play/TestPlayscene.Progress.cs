@@ -41,7 +41,7 @@ public sealed partial class TestPlayscene
         for (var i = 0; i < pieces.Length; i++)
         {
             // White space, a sign and digits only.
-            result[i] = IntegerText.TryParse(pieces[i], out int v) ? v : throw new FormatException($"'{key}' holds \"{pieces[i]}\", not a 32-bit integer");
+            result[i] = IntegerText.TryParse(pieces[i], out int v) ? v : throw new FormatException($"The input string '{pieces[i]}' was not in a correct format.");
         }
         return result;
     }

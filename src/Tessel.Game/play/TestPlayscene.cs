@@ -56,11 +56,10 @@ public sealed partial class TestPlayscene : Component
 
     public static bool getDragBool() => DragBool;
 
-    public static bool IsPad() => GamePlatform.IsTablet;
+    public static bool IsPad() => ScreenProfile.Current == Platform.LayoutProfile.Tablet;
 
     protected override void Start()
     {
-        var w = GamePlatform.Prefs.GetFloat("UGUIScreenWidth");
         JianWidth = IsPad() ? 650 : 150;
         puzzleOkList = [];
         GroupeOkList = [];
@@ -81,12 +80,23 @@ public sealed partial class TestPlayscene : Component
         bottomBig = LayoutDocument.Text(bounds["bottom"]);
         rightBig = LayoutDocument.Text(bounds["right"]);
         ClickBool = false;
-        ScaleIndex = (w - JianWidth) / LayoutDocument.Number(rightBig);
-        centerY = IsPad() ? 520 : 540;
+        // The frame the board panel fixed when it read the same document: pieces, lines and drop boxes share it.
+        var frame = PlayScreenLayout.Find(Engine);
+        if (frame is { ReferenceScale: > 0 })
+        {
+            ScaleIndex = frame.ReferenceScale;
+            centerY = frame.ReferenceOffset.Y * 2;
+        }
+        else
+        {
+            var layout = PlayLayout.For(Engine, LayoutDocument.Number(rightBig), LayoutDocument.Number(bottomBig));
+            ScaleIndex = layout.Scale;
+            centerY = layout.BoardOffset.Y * 2;
+        }
         AllArray = LayoutDocument.Groups(root);
         var groupCount = AllArray.Count;
 
-        PuzzleOkStrArray = GetStringArray(PuzzleName);
+        PuzzleOkStrArray = GetStringArray(StoredKeys.PlacedNames(PuzzleName));
 
         var opened = ReadOpenedGroups(PuzzleName, groupCount);
         if (opened.Length > 0) GroupeOkIntArray = opened;
@@ -94,13 +104,13 @@ public sealed partial class TestPlayscene : Component
         {
             GroupeOkIntArray = [groupCount];
             GroupeOkList = [groupCount];
-            SetIntArray(PuzzleName + "G", GroupeOkIntArray);
+            SetIntArray(StoredKeys.OpenedGroups(PuzzleName), GroupeOkIntArray);
         }
 
         BuildRanks();
 
         var copy = GroupeOkIntArray.ToArray();
-        if (GamePlatform.Prefs.HasKey(PuzzleName + "G") && GamePlatform.Prefs.GetString(PuzzleName + "G").Length > 0)
+        if (GamePlatform.Prefs.HasKey(StoredKeys.OpenedGroups(PuzzleName)) && GamePlatform.Prefs.GetString(StoredKeys.OpenedGroups(PuzzleName)).Length > 0)
         {
             foreach (var v in copy)
             {
@@ -114,7 +124,7 @@ public sealed partial class TestPlayscene : Component
             CPlayedCardOnDrag.GroupChildIndex = copy[^1] - 1;
         }
 
-        valusOld = GamePlatform.Prefs.GetFloat(PuzzleName + "CountOK");
+        valusOld = GamePlatform.Prefs.GetFloat(StoredKeys.GroupShare(PuzzleName));
         // The bar shows the placed share of the whole current group, whatever was stored before.
         NewProgressBar.SetProgressValue(CurrentGroupShare());
     }
@@ -128,7 +138,7 @@ public sealed partial class TestPlayscene : Component
         int[] stored;
         try
         {
-            stored = GetIntArray(puzzle + "G");
+            stored = GetIntArray(StoredKeys.OpenedGroups(puzzle));
         }
         catch (Exception ex) when (ex is FormatException or OverflowException)
         {
@@ -181,7 +191,7 @@ public sealed partial class TestPlayscene : Component
             if (!AllPlaced(g)) break;
         }
         var rebuilt = list.ToArray();
-        SetIntArray(puzzle + "G", rebuilt);
+        SetIntArray(StoredKeys.OpenedGroups(puzzle), rebuilt);
         return rebuilt;
     }
 
@@ -261,6 +271,8 @@ public sealed partial class TestPlayscene : Component
             Sendobj.SendGroupIndex(GroupIndexs);
         }
     }
+
+    protected override bool IsIdle => !ClickBool && !LineBool && !StartBool;
 
     protected override void Update()
     {

@@ -10,7 +10,8 @@ namespace Tessel;
 
 /// <summary>
 /// The home screen: a title bar (its right end left free for the settings button) over the gallery
-/// grid of puzzles, two tiles a row, with a message card for loading and for a catalog that failed.
+/// grid of puzzles (two tiles a row on a phone or tablet, as many as fit on the desktop), with a
+/// message card for loading and for a catalog that failed.
 /// </summary>
 [Screen("HomeScenes")]
 public static class HomeScreen
@@ -20,6 +21,10 @@ public static class HomeScreen
     public static readonly Color Accent = Color.FromHex("#FF6A2B");
 
     public static float TitleBarHeight(Vector2 canvas) => canvas.X > 1200 ? 200 : 190;
+
+    public static float TitleBarHeight(Engine engine) => ScreenProfile.IsDesktop(engine) ? 160 : TitleBarHeight(engine.CanvasSize);
+
+    public static Vector2 StatusPanelSize(Vector2 canvas) => new(Math.Min(860, canvas.X - 120), 460);
 
     public static void Build(Engine engine)
     {
@@ -31,7 +36,7 @@ public static class HomeScreen
         bg.Element.Stretch();
         bg.RaycastTarget = false;
 
-        var barH = TitleBarHeight(canvasSize);
+        var barH = TitleBarHeight(engine);
 
         // The gallery.
         var view = Ui.ScrollView(canvas, "GalleryList", Vector2.Zero, Vector2.Zero, false, true);
@@ -45,21 +50,7 @@ public static class HomeScreen
         ctrl.scroller = list;
         ctrl.isGridModel = true;
 
-        var tileSize = ImageTileTemplate.TileSize(canvasSize);
-        var row = Ui.Node(view.Content!, "ImgCellView", Vector2.Zero, new Vector2(canvasSize.X, tileSize.Y + ImageTileTemplate.RowGap));
-        var rowView = row.AddComponent<CellViewBase>();
-        rowView.scrollerCtrl = ctrl;
-        rowView.isGridModel = true;
-        rowView.gridCount = 2;
-        rowView.needInstantiate = true;
-        var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = ImageTileTemplate.Gap;
-        var used = 2 * tileSize.X + ImageTileTemplate.Gap;
-        layout.Padding = new Padding((canvasSize.X - used) / 2, 0, ImageTileTemplate.RowGap / 2, 0);
-        var tile = engine.Templates.Instantiate(ImageTileTemplate.Path, row)
-            ?? throw new InvalidOperationException("the gallery tile template is not registered");
-        rowView.gridPrefab = tile.GetComponent<EveryImg>();
-        ctrl.cellViewPrefab = rowView;
+        ctrl.cellViewPrefab = BuildRow(engine, view, ctrl);
 
         // Title bar over the list's top edge, so tiles slide under its rounded end.
         var bar = Ui.Image(canvas, "TitleBar", resources.LoadSprite("gallery-titlebar", (int)canvasSize.X, (int)barH), Color.White,
@@ -69,14 +60,14 @@ public static class HomeScreen
         bar.Element.Pivot = new Vector2(0.5f, 1);
         bar.Element.SizeDelta = new Vector2(0, barH);
         bar.Element.AnchoredPosition = Vector2.Zero;
-        var title = Ui.Label(bar.Element, "TitleText", GalleryTexts.Get(GalleryTexts.TitleKey), 72, Color.White,
+        var title = Ui.Label(bar.Element, "TitleText", GalleryTexts.Get(GalleryTexts.TitleKey), barH < 190 ? 64 : 72, Color.White,
             new Vector2(0, 14), new Vector2(canvasSize.X - 400, barH - 40));
         title.Bold = true;
         // Kept free for the settings layer's button.
         Ui.Node(bar.Element, "SettingsSlot", new Vector2(-40 - 64, 14), new Vector2(128, 128), new Vector2(1, 0.5f));
 
         // Message card: loading, failure with Retry.
-        var panelSize = new Vector2(Math.Min(860, canvasSize.X - 120), 460);
+        var panelSize = StatusPanelSize(canvasSize);
         var panel = Ui.Image(canvas, "GalleryStatus", resources.LoadSprite("gallery-panel", (int)panelSize.X, (int)panelSize.Y), Color.White,
             new Vector2(0, 40), panelSize);
         var text = Ui.Label(panel.Element, "StatusText", "", 42, Ink, new Vector2(0, 70), new Vector2(panelSize.X - 100, 220));
@@ -87,7 +78,35 @@ public static class HomeScreen
         ctrl.statusPanel = panel.Element;
         ctrl.statusText = text;
         ctrl.retryButton = retry;
+        OfflineNote.Build(canvas, ctrl);
 
         HomeSettingsLayer.Build(engine, canvas);
+        var layout = canvas.AddComponent<HomeScreenLayout>();
+        layout.View = view.Element;
+        layout.Ctrl = ctrl;
+    }
+
+    /// <summary>The template of one gallery row: as many tiles as the canvas takes, centred.</summary>
+    public static CellViewBase BuildRow(Engine engine, ScrollRect view, ImgScrollerCtrl ctrl)
+    {
+        var canvasSize = engine.CanvasSize;
+        var columns = ImageTileTemplate.Columns(engine);
+        var tileSize = ImageTileTemplate.TileSize(engine);
+        var row = Ui.Node(view.Content!, "ImgCellView", Vector2.Zero, new Vector2(canvasSize.X, tileSize.Y + ImageTileTemplate.RowGap));
+        var rowView = row.AddComponent<CellViewBase>();
+        // Rows of another width never come back from the recycled views.
+        rowView.CellIdentifier = FormattableString.Invariant($"ImgCellView{columns}x{tileSize.X}");
+        rowView.scrollerCtrl = ctrl;
+        rowView.isGridModel = true;
+        rowView.gridCount = columns;
+        rowView.needInstantiate = true;
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = ImageTileTemplate.Gap;
+        var used = columns * tileSize.X + (columns - 1) * ImageTileTemplate.Gap;
+        layout.Padding = new Padding((canvasSize.X - used) / 2, 0, ImageTileTemplate.RowGap / 2, 0);
+        var tile = engine.Templates.Instantiate(ImageTileTemplate.Path, row)
+            ?? throw new InvalidOperationException("the gallery tile template is not registered");
+        rowView.gridPrefab = tile.GetComponent<EveryImg>();
+        return rowView;
     }
 }

@@ -33,29 +33,30 @@ public static class HomeSettingsLayer
         // The gear sits in the slot the title bar keeps free, else in the top-right corner.
         var slot = canvas.Find("TitleBar/SettingsSlot");
         var gearParent = slot ?? canvas;
-        Ui.Button(gearParent, "SetButton", resources.LoadSprite("settings-gear", 128, 128), Color.White,
+        Ui.Button(gearParent, ElementNames.SettingsButton, resources.LoadSprite("settings-gear", 128, 128), Color.White,
             slot is null ? new Vector2(-110, -110) : Vector2.Zero, new Vector2(128, 128),
             anchor: slot is null ? Vector2.One : Ui.Center);
 
         // Full-screen layer: the backdrop takes every touch meant for the gallery below.
-        var panel = Ui.Fill(canvas, "SetPanel");
+        var panel = Ui.Fill(canvas, ElementNames.SettingsPanel);
         var backdrop = panel.AddComponent<Image>();
         backdrop.Sprite = resources.LoadSprite("settings-backdrop");
         backdrop.Color = Color.White;
 
         var card = Ui.Image(panel, "SetCard", resources.LoadSprite("settings-panel", (int)CardSize.X, (int)CardSize.Y), Color.White,
             Vector2.Zero, CardSize).Element;
+        card.AddComponent<FitToCanvas>().Margin = 30;
         var title = Label(card, "SetTitle", HomeTexts.Settings, 64, Color.White, new Vector2(0, 495), new Vector2(760, 120));
         title.Bold = true;
 
-        SwitchRow(card, "MusicRow", "YinYueButton", "yinle_NO", HomeTexts.Music, 310);
-        SwitchRow(card, "SoundRow", "YinXiaoButton", "shengyin", HomeTexts.Sound, 125);
+        SwitchRow(card, "MusicRow", ElementNames.MusicButton, "yinle_NO", HomeTexts.Music, 310);
+        SwitchRow(card, "SoundRow", ElementNames.SoundButton, "shengyin", HomeTexts.Sound, 125);
 
-        Pill(card, "RateButton", "settings-button", HomeTexts.Rate, Color.White, -60);
+        Pill(card, ElementNames.RateButton, "settings-button", HomeTexts.Rate, Color.White, -60);
         var message = Ui.Label(card, "RateMessage", "", 32, InkSoft, new Vector2(0, -197), new Vector2(780, 140));
         message.Element.SetActive(false);
 
-        Pill(card, "SetBackButton", "settings-button", HomeTexts.Back, Color.White, -335);
+        Pill(card, ElementNames.SettingsBackButton, "settings-button", HomeTexts.Back, Color.White, -335);
         var quit = Pill(card, "QuitButton", "settings-button-soft", HomeTexts.Quit, Ink, -480);
         quit.OnClick.AddListener(ApplicationManager.Quit);
         quit.Element.AddComponent<ApplicationManager>();

@@ -14,7 +14,7 @@ namespace Tessel;
 [Screen("LoadScenes")]
 public static class LoadScreen
 {
-    public const string CanvasName = "LoadCanvas";
+    public const string CanvasName = ElementNames.LoadCanvas;
 
     public static void Build(Engine engine)
     {
@@ -50,9 +50,9 @@ public static class LoadScreen
         var loader = engine.CreateElement("LoadScenes").AddComponent<LoadScenes>();
 
         var backArt = Art(PlayTheme.BackButton, 120, 120);
-        var back = Ui.Button(canvas, "BackButton", backArt ?? plain, backArt is null ? PlayTheme.Terracotta : Color.White,
-            new Vector2(-size.X * 0.5f + 80, -72), new Vector2(112, 112), loader.Back, backArt is null ? LoadingTexts.BackDefault : null,
-            anchor: new Vector2(0.5f, 1));
+        var back = Ui.Button(canvas, ElementNames.BackButton, backArt ?? plain, backArt is null ? PlayTheme.Terracotta : Color.White,
+            new Vector2(80, -72), new Vector2(112, 112), loader.Back, backArt is null ? LoadingTexts.BackDefault : null,
+            anchor: new Vector2(0, 1));
         back.Element.SetAsLastSibling();
 
         var panelArt = Art(PlayTheme.OverlayPanel, 900, 440);

@@ -20,17 +20,21 @@ public static class OverScreen
         bg.Element.Stretch();
         bg.RaycastTarget = false;
 
-        var cardSize = new Vector2(canvasSize.X - 80, canvasSize.Y - 420);
-        var card = Ui.Image(canvas, "PictureCard", resources.LoadSprite("over-card", (int)cardSize.X / 2, (int)cardSize.Y / 2), Color.White,
-            new Vector2(0, 110), cardSize);
+        // The card fills the room between the top and the button, at any canvas; on a wide canvas it
+        // keeps to a landscape picture's width rather than running from edge to edge.
+        var (side, bottom, top) = CardInsets(canvasSize, ScreenProfile.IsDesktop(engine));
+        var cardSize = new Vector2(canvasSize.X - 2 * side, canvasSize.Y - bottom - top);
+        var card = Ui.Image(canvas, "PictureCard", CardArt(engine, cardSize), Color.White, Vector2.Zero, cardSize);
+        card.Element.Stretch(side, bottom, side, top);
         card.RaycastTarget = false;
-        var picture = Ui.Image(card.Element, "BackGroundOver", resources.LoadSprite("over-placeholder", 400, 400), Color.White,
+        var picture = Ui.Image(card.Element, ElementNames.OverPicture, resources.LoadSprite("over-placeholder", 400, 400), Color.White,
             Vector2.Zero, cardSize - new Vector2(48, 48));
+        picture.Element.Stretch(24, 24, 24, 24);
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
         var buttonSize = new Vector2(520, 150);
-        var next = Ui.Button(canvas, "NextButtonOver", resources.LoadSprite("over-button", (int)buttonSize.X, (int)buttonSize.Y), Color.White,
+        var next = Ui.Button(canvas, ElementNames.OverNextButton, resources.LoadSprite("over-button", (int)buttonSize.X, (int)buttonSize.Y), Color.White,
             new Vector2(0, 170), buttonSize, null, GalleryTexts.Get(GalleryTexts.BackKey), 56, Color.White, new Vector2(0.5f, 0));
         var nextLabel = next.Element.FindChild("Text")!.GetComponent<Text>()!;
         nextLabel.Bold = true;
@@ -41,5 +45,21 @@ public static class OverScreen
         music.Loop = true;
         music.Volume = 0.5f;
         canvas.AddComponent<OverScenes>().beijingAudio = music;
+        canvas.AddComponent<OverScreenLayout>();
+    }
+
+    /// <summary>The card's art: the portrait card drawing, or a panel drawn to the size of a landscape card (the drawing would stretch).</summary>
+    public static Platform.Graphics.Sprite? CardArt(Engine engine, Vector2 size) => ScreenProfile.IsDesktop(engine) && size.X > size.Y
+        ? PlayArt.Panel((int)size.X, (int)size.Y)
+        : GamePlatform.Resources.LoadSprite("over-card", (int)size.X / 2, (int)size.Y / 2);
+
+    /// <summary>The picture card's side, bottom and top insets: the phone's 40, 320 and 100, or a centred landscape card on the desktop.</summary>
+    public static (float Side, float Bottom, float Top) CardInsets(Vector2 canvas, bool desktop)
+    {
+        if (!desktop) return (40, 320, 100);
+        const float bottom = 280, top = 60;
+        var height = canvas.Y - bottom - top;
+        var side = MathF.Max(40, (canvas.X - height * 1.6f) * 0.5f);
+        return (side, bottom, top);
     }
 }

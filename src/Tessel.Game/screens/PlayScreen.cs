@@ -26,19 +26,20 @@ public static class PlayScreen
         var size = engine.CanvasSize;
         var prefs = GamePlatform.Prefs;
         // The home screen stores the interface size; a screen opened without it still needs a sane board scale.
-        if (prefs.GetFloat("UGUIScreenWidth") == 0)
+        if (prefs.GetFloat(StoredKeys.InterfaceWidth) == 0)
         {
-            prefs.SetFloat("UGUIScreenWidth", size.X);
-            prefs.SetFloat("UGUIScreenHight", size.Y);
+            prefs.SetFloat(StoredKeys.InterfaceWidth, size.X);
+            prefs.SetFloat(StoredKeys.InterfaceHeight, size.Y);
         }
-        var tablet = GamePlatform.IsTablet;
         var res = GamePlatform.Resources;
+        var layout = PlayLayout.For(engine);
 
         var canvas = Ui.Canvas(engine, CanvasName);
         // First component of the screen: its set-up reads the hand-off record before anyone needs it.
         canvas.AddComponent<ScenePlayInit>();
+        var frame = canvas.AddComponent<PlayScreenLayout>();
 
-        var cameraElement = engine.CreateElement("CaptureCamera", canvas);
+        var cameraElement = engine.CreateElement(ElementNames.CaptureCamera, canvas);
         var camera = cameraElement.AddComponent<Camera>();
         camera.BackgroundColor = PlayTheme.Paper;
         canvas.GetComponent<Canvas>()!.WorldCamera = camera;
@@ -48,29 +49,20 @@ public static class PlayScreen
         backdrop.Element.Stretch();
         backdrop.RaycastTarget = false;
 
-        // ----- card tray -----
-        var trayY = tablet ? 330f : 300f;
-        var trayWidth = size.X - 40;
-        var trayHeight = CardHeight + 40;
-        var trayBack = Ui.Image(canvas, "TrayBack", PlayArt.TrayBack((int)trayWidth + 16, (int)trayHeight + 24), Color.White,
-            new Vector2(0, trayY - 4), new Vector2(trayWidth + 16, trayHeight + 24), new Vector2(0.5f, 0));
+        // ----- card tray (placed by the layout) -----
+        var trayBack = Ui.Image(canvas, "TrayBack", null, Color.White, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0));
         trayBack.Element.Pivot = new Vector2(0.5f, 0.5f);
         trayBack.RaycastTarget = false;
-        var tray = Ui.ScrollView(canvas, TrayName, new Vector2(0, trayY), new Vector2(trayWidth, trayHeight), horizontal: true,
-            vertical: false, anchor: new Vector2(0.5f, 0));
+        var tray = Ui.ScrollView(canvas, TrayName, Vector2.Zero, layout.Tray.Size, horizontal: !layout.TrayVertical,
+            vertical: layout.TrayVertical, anchor: new Vector2(0.5f, 0));
         tray.MovementType = MovementType.Elastic;
         var content = tray.Content!;
         var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(CardWidth, CardHeight);
-        grid.Spacing = new Vector2(CardSpacing, 0);
-        grid.Constraint = GridConstraint.FixedRowCount;
-        grid.ConstraintCount = 1;
         grid.FitContent = true;
-        grid.Padding = new Padding(0, 0, 20, 20);
         var fix = tray.Element.AddComponent<CFixGridRect>();
         fix.content = content;
         fix.scorllRect = tray;
-        fix.itemWidth = CardWidth;
+        fix.itemWidth = layout.CardSize.X;
 
         // ----- board -----
         var mount = Ui.Image(canvas, "BoardFrame", null, Color.White, Vector2.Zero, new Vector2(10, 10));
@@ -81,42 +73,49 @@ public static class PlayScreen
         // ----- hint hand: its parent shares the board's frame -----
         var hintLayer = Ui.Node(canvas, "HintLayer", Vector2.Zero, size);
         var handSize = new Vector2(150, 170);
-        var handStart = new Vector2(handSize.X * 0.5f, trayY - size.Y * 0.5f - handSize.Y * 0.5f + 40);
-        if (!tablet) handStart.Y -= 260; // the board panel adds it back on a phone
-        var hand = Ui.Image(hintLayer, "handImage", res.LoadSprite(PlayTheme.HintHand, 150, 170), Color.White, handStart, handSize);
+        var handStart = layout.HandStart;
+        if (layout.Profile == Platform.LayoutProfile.Phone) handStart.Y -= 260; // the board panel adds it back on a phone
+        var hand = Ui.Image(hintLayer, ElementNames.HintHand, res.LoadSprite(PlayTheme.HintHand, 150, 170), Color.White, handStart, handSize);
         hand.RaycastTarget = false;
 
-        // ----- top bar -----
-        var barY = tablet ? -100f : -72f;
-        var top = new Vector2(0.5f, 1);
-        var edge = size.X * 0.5f - 80;
-        var back = Ui.Button(canvas, "BackButton", res.LoadSprite(PlayTheme.BackButton, 120, 120), Color.White,
-            new Vector2(-edge, barY), new Vector2(112, 112), anchor: top);
-        var trackWidth = tablet ? 640f : 440f;
-        var trackX = -70f;
-        var track = Ui.Image(canvas, "ProgressTrack", res.LoadSprite(PlayTheme.ProgressTrack, (int)trackWidth, 40), Color.White,
-            new Vector2(trackX, barY), new Vector2(trackWidth, 40), top);
+        // ----- top bar (placed by the layout) -----
+        var back = Ui.Button(canvas, ElementNames.BackButton, res.LoadSprite(PlayTheme.BackButton, 120, 120), Color.White,
+            Vector2.Zero, Vector2.One);
+        var track = Ui.Image(canvas, "ProgressTrack", res.LoadSprite(PlayTheme.ProgressTrack, (int)layout.TrackWidth, 40), Color.White,
+            Vector2.Zero, Vector2.One);
         track.RaycastTarget = false;
-        var fill = Ui.Image(canvas, ProgressBarName, res.LoadSprite(PlayTheme.ProgressFill, (int)trackWidth, 40), Color.White,
-            new Vector2(trackX, barY), new Vector2(trackWidth, 40), top);
+        var fill = Ui.Image(canvas, ProgressBarName, res.LoadSprite(PlayTheme.ProgressFill, (int)layout.TrackWidth, 40), Color.White,
+            Vector2.Zero, Vector2.One);
         fill.RaycastTarget = false;
         fill.Element.AddComponent<NewProgressBar>();
-        var badgeX = trackX + trackWidth * 0.5f + 100;
         var badge = Ui.Image(canvas, "CounterBadge", res.LoadSprite(PlayTheme.CounterBadge, 160, 72), Color.White,
-            new Vector2(badgeX, barY - 4), new Vector2(160, 72), top);
+            Vector2.Zero, Vector2.One);
         badge.RaycastTarget = false;
-        var count = Ui.Label(canvas, TextCount.ElementName, "0/0", 40, PlayTheme.Ink, new Vector2(badgeX, barY), new Vector2(150, 60),
-            anchor: top);
+        var count = Ui.Label(canvas, TextCount.ElementName, "0/0", 40, PlayTheme.Ink, Vector2.Zero, Vector2.One);
         count.Bold = true;
         count.Element.AddComponent<TextCount>();
         var hint = Ui.Button(canvas, HintButtonName, res.LoadSprite(PlayTheme.HintButton, 120, 120), Color.White,
-            new Vector2(edge, barY), new Vector2(112, 112), anchor: top);
+            Vector2.Zero, Vector2.One);
         // One press reaches TipClick_A first (it copies the group index), then TipClick (it asks for the hint).
         hint.Element.AddComponent<TipClick_A>();
         hint.Element.AddComponent<TipClick>();
 
+        frame.TrayBack = trayBack.Element;
+        frame.Tray = tray.Element;
+        frame.BoardMount = mount.Element;
+        frame.Panel = panel;
+        frame.HintLayer = hintLayer;
+        frame.Hand = hand.Element;
+        frame.Back = back.Element;
+        frame.Track = track.Element;
+        frame.Fill = fill.Element;
+        frame.Badge = badge.Element;
+        frame.Count = count.Element;
+        frame.Hint = hint.Element;
+
         // ----- completion overlay -----
-        BuildOverlay(canvas, size, res);
+        BuildOverlay(canvas, size, res, frame);
+        frame.Apply(layout);
 
         // ----- sounds -----
         var music = Sound(canvas, "BackgroundMusic", "PlayMusic", loop: true, volume: 0.5f);
@@ -138,19 +137,19 @@ public static class PlayScreen
         _ = back;
     }
 
-    private static void BuildOverlay(Element canvas, Vector2 size, Platform.Resources.ResourceRegistry res)
+    private static void BuildOverlay(Element canvas, Vector2 size, Platform.Resources.ResourceRegistry res, PlayScreenLayout layout)
     {
-        var overlay = Ui.Image(canvas, "OverShowPanel", res.LoadSprite(PlayTheme.OverlayBackdrop, (int)size.X, (int)size.Y),
+        var overlay = Ui.Image(canvas, ElementNames.CompletionOverlay, res.LoadSprite(PlayTheme.OverlayBackdrop, (int)size.X, (int)size.Y),
             Color.White, Vector2.Zero, Vector2.Zero);
         overlay.Element.Stretch();
         var pictureY = 70f;
 
-        var rays = Ui.Image(overlay.Element, "LightRays2D", res.LoadSprite(PlayTheme.LightRays, 1000, 1000), Color.White,
+        var rays = Ui.Image(overlay.Element, ElementNames.LightRays, res.LoadSprite(PlayTheme.LightRays, 1000, 1000), Color.White,
             new Vector2(0, pictureY), new Vector2(size.X * 1.6f, size.X * 1.6f));
         rays.RaycastTarget = false;
         rays.Element.AddComponent<LightRaysEffect>();
 
-        var low = Ui.Node(overlay.Element, "Fire_Embers_01_down_p", new Vector2(0, 0), new Vector2(size.X, size.Y * 0.5f),
+        var low = Ui.Node(overlay.Element, ElementNames.EmbersBelow, new Vector2(0, 0), new Vector2(size.X, size.Y * 0.5f),
             new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         var lowFx = low.AddComponent<EmberEffect>();
         lowFx.Seed = 11;
@@ -159,18 +158,18 @@ public static class PlayScreen
         lowFx.MaxSize = 44f;
         lowFx.RiseSpeed = 220f;
 
-        var shadow = Ui.Image(overlay.Element, "BackGroundImageShadow", null, Color.White, new Vector2(0, pictureY - 18),
+        var shadow = Ui.Image(overlay.Element, ElementNames.FinishedPictureShadow, null, Color.White, new Vector2(0, pictureY - 18),
             new Vector2(size.X - 60, size.Y * 0.55f));
         shadow.RaycastTarget = false;
-        var picture = Ui.Image(overlay.Element, "BackGroundImage", null, Color.White, new Vector2(0, pictureY),
+        var picture = Ui.Image(overlay.Element, ElementNames.FinishedPicture, null, Color.White, new Vector2(0, pictureY),
             new Vector2(size.X - 150, size.Y * 0.55f));
         picture.RaycastTarget = false;
-        var frame = Ui.Image(overlay.Element, "BackGroundImageBian", null, Color.White, new Vector2(0, pictureY),
+        var frame = Ui.Image(overlay.Element, ElementNames.FinishedPictureFrame, null, Color.White, new Vector2(0, pictureY),
             new Vector2(size.X - 100, size.Y * 0.55f + 50));
         frame.RaycastTarget = false;
         overlay.Element.AddComponent<OverlayArtFitter>();
 
-        var high = Ui.Node(overlay.Element, "Fire_Embers_01_up_P", new Vector2(0, pictureY), new Vector2(size.X * 0.9f, size.Y * 0.6f));
+        var high = Ui.Node(overlay.Element, ElementNames.EmbersAbove, new Vector2(0, pictureY), new Vector2(size.X * 0.9f, size.Y * 0.6f));
         var highFx = high.AddComponent<EmberEffect>();
         highFx.Seed = 23;
         highFx.Count = 26;
@@ -179,9 +178,9 @@ public static class PlayScreen
         highFx.MaxSize = 28f;
         highFx.Tint = Color.FromHex("#FFE08A");
 
-        var next = Ui.Button(overlay.Element, "NextButton", res.LoadSprite(PlayTheme.PillButton, 360, 120), Color.White,
+        var next = Ui.Button(overlay.Element, ElementNames.NextButton, res.LoadSprite(PlayTheme.PillButton, 360, 120), Color.White,
             new Vector2(0, 150), new Vector2(380, 126), anchor: new Vector2(0.5f, 0));
-        var nextText = Ui.Label(next.Element, "NextButtonText", PlayTexts.Get(PlayTexts.NextButton), 54, PlayTheme.Cream,
+        var nextText = Ui.Label(next.Element, ElementNames.NextButtonText, PlayTexts.Get(PlayTexts.NextButton), 54, PlayTheme.Cream,
             new Vector2(0, 4), new Vector2(360, 110));
         nextText.Bold = true;
         LocalizationText.Attach(nextText, PlayTexts.NextButton);
@@ -191,6 +190,16 @@ public static class PlayScreen
         title.Bold = true;
         LocalizationText.Attach(title, PlayTexts.CompleteTitle);
         title.Element.AddComponent<AlphaFollower>().Source = nextText;
+
+        layout.Overlay = overlay.Element;
+        layout.Rays = rays.Element;
+        layout.EmbersLow = low;
+        layout.EmbersHigh = high;
+        layout.Shadow = shadow.Element;
+        layout.Picture = picture.Element;
+        layout.PictureFrame = frame.Element;
+        layout.NextButton = next.Element;
+        layout.OverlayTitle = title.Element;
     }
 
     private static AudioPlayer Sound(Element parent, string name, string clip, bool loop, float volume)

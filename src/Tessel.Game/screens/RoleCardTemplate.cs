@@ -13,10 +13,11 @@ public static class RoleCardTemplate
 
     public static Element Build(Engine engine)
     {
+        var size = PlayLayout.For(engine).CardSize;
         var card = engine.CreateElement("RoleCard");
-        card.SizeDelta = new Vector2(PlayScreen.CardWidth, PlayScreen.CardHeight);
+        card.SizeDelta = size;
         var frame = card.AddComponent<Image>();
-        frame.Sprite = GamePlatform.Resources.LoadSprite(PlayTheme.CardFrame, (int)PlayScreen.CardWidth, (int)PlayScreen.CardHeight);
+        frame.Sprite = GamePlatform.Resources.LoadSprite(PlayTheme.CardFrame, (int)size.X, (int)size.Y);
         frame.Color = Color.White;
         var group = card.AddComponent<CanvasGroup>();
         var widget = card.AddComponent<CUIPlayedCharCardWidget>();
@@ -25,6 +26,16 @@ public static class RoleCardTemplate
         icon.PreserveAspect = true;
         widget.RoleIcon = icon;
         widget.m_CanvasGroup = group;
+        Fit(card, size);
         return card;
+    }
+
+    /// <summary>Sizes the picture box of a card for cards of <paramref name="size"/> (the tray's cell).</summary>
+    public static void Fit(Element card, Vector2 size)
+    {
+        var k = size.X / PlayScreen.CardWidth;
+        if (card.FindChild("RoleIcon") is not { } icon) return;
+        icon.SizeDelta = new Vector2(IconSize * k, IconSize * k);
+        icon.AnchoredPosition = new Vector2(0, 3 * k);
     }
 }

@@ -10,8 +10,8 @@ using Tessel.Platform.UI;
 /// </summary>
 public sealed class HomeScrip : Component
 {
-    public const string MusicKey = "yinyue";
-    public const string SoundKey = "shengyin";
+    public const string MusicKey = StoredKeys.Music;
+    public const string SoundKey = StoredKeys.Sound;
     public const string MusicDefault = "no";
     public const string SoundDefault = "yes";
     public const string StorePrefix = "market://details?id=";
@@ -31,10 +31,10 @@ public sealed class HomeScrip : Component
 
     protected override void Start()
     {
-        settingButton = FindButton("SetButton");
-        SetPanel = Engine.Find("SetPanel");
-        setBackButton = FindButton("SetBackButton");
-        rateButton = FindButton("RateButton");
+        settingButton = FindButton(ElementNames.SettingsButton);
+        SetPanel = Engine.Find(ElementNames.SettingsPanel);
+        setBackButton = FindButton(ElementNames.SettingsBackButton);
+        rateButton = FindButton(ElementNames.RateButton);
 
         settingButton?.OnClick.AddListener(SettingClick);
         setBackButton?.OnClick.AddListener(BackClick);
@@ -43,9 +43,9 @@ public sealed class HomeScrip : Component
         var music = IsOn(GamePlatform.Prefs.GetString(MusicKey, MusicDefault));
         var sound = IsOn(GamePlatform.Prefs.GetString(SoundKey, SoundDefault));
 
-        yinyueButton = FindButton("YinYueButton");
+        yinyueButton = FindButton(ElementNames.MusicButton);
         yinyueButton?.OnClick.AddListener(YinYueClick);
-        shengyinButton = FindButton("YinXiaoButton");
+        shengyinButton = FindButton(ElementNames.SoundButton);
         shengyinButton?.OnClick.AddListener(YinXiaoClick);
 
         ShowSwitch(yinyueButton, music ? "yinle" : "yinle_NO");

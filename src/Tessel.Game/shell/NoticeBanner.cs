@@ -58,6 +58,18 @@ public sealed class NoticeBanner : Component
         Refresh();
     }
 
+    // Frames pause while nothing would change: no note running out, the saving state as shown.
+    protected override bool IsIdle
+    {
+        get
+        {
+            if (noteLeft > 0) return false;
+            if (!Engine.Services.TryGet<PreferencesStore>(out var prefs)) return true;
+            if (!resetTold && prefs.MovedAsideTo is not null) return false;
+            return (StateText(prefs.State) ?? note) == Shown;
+        }
+    }
+
     protected override void Update()
     {
         if (noteLeft > 0)
@@ -93,11 +105,13 @@ public sealed class NoticeBanner : Component
             Note(string.Format(CultureInfo.InvariantCulture, NoticeTexts.Get(NoticeTexts.SaveResetKey), aside), ResetSeconds);
             Log.Warning("notice: the player was told that saved progress was reset");
         }
-        return prefs.State switch
-        {
-            PreferencesState.Waiting => NoticeTexts.Get(NoticeTexts.SaveWaitingKey),
-            PreferencesState.NotSaved => NoticeTexts.Get(NoticeTexts.SaveNotSavedKey),
-            _ => null,
-        };
+        return StateText(prefs.State);
     }
+
+    private static string? StateText(PreferencesState state) => state switch
+    {
+        PreferencesState.Waiting => NoticeTexts.Get(NoticeTexts.SaveWaitingKey),
+        PreferencesState.NotSaved => NoticeTexts.Get(NoticeTexts.SaveNotSavedKey),
+        _ => null,
+    };
 }

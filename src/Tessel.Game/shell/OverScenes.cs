@@ -24,12 +24,12 @@ public sealed class OverScenes : Component
 
     protected override void Start()
     {
-        var next = Engine.Find("NextButtonOver")?.GetComponent<Button>();
+        var next = Engine.Find(ElementNames.OverNextButton)?.GetComponent<Button>();
         next?.OnClick.AddListener(NextClick);
         var prefs = GamePlatform.Prefs;
-        if (prefs.GetString("yinyue", "no") == "yes") beijingAudio?.Play();
-        var name = prefs.GetString("OverName");
-        var image = Engine.Find("BackGroundOver")?.GetComponent<Image>();
+        if (prefs.GetString(StoredKeys.Music, "no") == "yes") beijingAudio?.Play();
+        var name = prefs.GetString(StoredKeys.OverName);
+        var image = Engine.Find(ElementNames.OverPicture)?.GetComponent<Image>();
         PictureAddress = PictureAddressFor(GamePlatform.DataFolder, name);
         if (PictureAddress is null)
         {

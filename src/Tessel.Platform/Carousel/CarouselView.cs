@@ -49,6 +49,8 @@ public sealed class CarouselView : Component
 
     protected internal override void Update() => step?.Advance(Time.DeltaTime);
 
+    protected internal override bool IsIdle => !IsStepping;
+
     private void StepBy(int by)
     {
         if (Items.Count == 0) return;

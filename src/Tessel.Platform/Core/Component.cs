@@ -65,6 +65,13 @@ public abstract class Component
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+    /// <summary>
+    /// Asked of components with a per-frame step when the host wonders whether to run the next frame:
+    /// true only when that step would change nothing until something else happens (input, a routine,
+    /// posted work, a call from another component). While every such step is idle, frames pause.
+    /// </summary>
+    protected internal virtual bool IsIdle => false;
+
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 

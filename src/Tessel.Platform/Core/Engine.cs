@@ -12,21 +12,23 @@ namespace Tessel.Platform;
 /// The engine: one tree of elements, one main thread. A frame, in order:
 /// <list type="number">
 /// <item>posted work from other threads (transfer results) runs;</item>
-/// <item>input: pointer state becomes events, routed by the event system;</item>
+/// <item>input: pointer state becomes events, routed by the event system; the frame's key presses are read;</item>
 /// <item>start: components that became active and enabled since the last frame start;</item>
-/// <item>update: the per-frame step of every active, enabled, started component, in tree order;</item>
+/// <item>update: the per-frame step of every active, enabled, started component, in the tree order
+/// the frame began with;</item>
 /// <item>routines resume, then delayed calls that are due run;</item>
 /// <item>destroy: elements whose destruction was requested leave the tree;</item>
 /// <item>scene change: a requested screen is loaded (all but survivors destroyed, the new screen built);</item>
 /// <item>layout and draw: layout groups place their children and the renderer draws the tree.</item>
 /// </list>
 /// </summary>
-public sealed class Engine
+public sealed partial class Engine
 {
     private readonly List<Element> roots = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> pendingAwake = [];
     private readonly List<Element> pendingDestroy = [];
+    private readonly List<Component> updating = [];
     private int buildDepth;
 
     public Engine(EngineOptions? options = null)
@@ -38,6 +40,7 @@ public sealed class Engine
         Services = options.Services ?? new ServiceRegistry();
         Renderer = options.Renderer ?? new RecordingRenderer();
         Input = options.Input ?? new ScriptedPointer();
+        Keyboard = options.Keyboard ?? new ScriptedKeyboard();
         Clock = new FrameClock();
         Dispatcher = new MainThreadQueue();
         Routines = new RoutineRunner(this);
@@ -60,6 +63,10 @@ public sealed class Engine
     public EventSystem EventSystem { get; }
     public IRenderer Renderer { get; set; }
     public IPointerSource Input { get; set; }
+    public IKeyboardSource Keyboard { get; set; }
+
+    /// <summary>The key presses of this frame.</summary>
+    public KeyboardState Keys { get; } = new();
 
     /// <summary>The canvas in layout units (phone 1080 x 1920, tablet 1536 x 2048).</summary>
     public Vector2 CanvasSize
@@ -88,6 +95,7 @@ public sealed class Engine
         if (size == CanvasSize && profile == Profile) return;
         CanvasSize = size;
         Profile = profile;
+        RequestRedraw();
         CanvasChanged?.Invoke();
     }
 
@@ -344,9 +352,11 @@ public sealed class Engine
     public void Step(float dt)
     {
         Current = this;
+        BeginFrameDemand();
         Clock.Advance(dt);
         Dispatcher.Drain(this);
-        EventSystem.Process(Input.Poll());
+        EventSystem.ProcessFrom(Input);
+        Keys.Begin(Keyboard);
         RunStarts();
         RunUpdates();
         Routines.Step();
@@ -355,7 +365,7 @@ public sealed class Engine
         RunStarts();
         LayoutPass.Run(this);
         LastDrawList = DrawListBuilder.Build(this);
-        Renderer.Render(LastDrawList, this);
+        Present(LastDrawList);
     }
 
     private void RunStarts()
@@ -374,24 +384,28 @@ public sealed class Engine
         }
     }
 
+    // The update walk runs over a snapshot taken before the first update, so a component that moves,
+    // reorders or destroys elements mid-walk neither makes another miss its step nor gives one two.
+    // Whether each may still run is checked when its turn comes.
     private void RunUpdates()
     {
-        for (var i = 0; i < roots.Count; i++) UpdateTree(roots[i]);
+        updating.Clear();
+        foreach (var root in roots) CollectUpdating(root);
+        try
+        {
+            foreach (var c in updating)
+                if (c.Started && c.Enabled && !c.IsDestroyed && c.Element.IsAlive && c.Element.ActiveInHierarchy)
+                    Call(c, "update", static x => x.Update());
+        }
+        finally { updating.Clear(); }
     }
 
-    private void UpdateTree(Element e)
+    private void CollectUpdating(Element e)
     {
         if (!e.ActiveSelf || !e.IsAlive) return;
-        var comps = e.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.Started && c.Enabled && !c.IsDestroyed && UpdateTypes.Overrides(c.GetType()))
-                Call(c, "update", static x => x.Update());
-            if (!e.ActiveSelf || !e.IsAlive) return;
-        }
-        var kids = e.Children;
-        for (var i = 0; i < kids.Count; i++) UpdateTree(kids[i]);
+        foreach (var c in e.Components)
+            if (c.Started && !c.IsDestroyed && UpdateTypes.Overrides(c.GetType())) updating.Add(c);
+        foreach (var kid in e.Children) CollectUpdating(kid);
     }
 
     private void Call(Component c, string what, Action<Component> step)
@@ -434,6 +448,7 @@ public sealed class EngineOptions
     public ServiceRegistry? Services { get; init; }
     public IRenderer? Renderer { get; init; }
     public IPointerSource? Input { get; init; }
+    public IKeyboardSource? Keyboard { get; init; }
 }
 
 public static class CanvasProfiles

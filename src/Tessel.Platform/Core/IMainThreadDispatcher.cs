@@ -4,4 +4,13 @@ namespace Tessel.Platform;
 public interface IMainThreadDispatcher
 {
     void Post(Action action);
+
+    /// <summary>
+    /// Marks work begun on another thread that will post its result. Hosts that wait for results
+    /// (the headless host) wait only while some is outstanding; call <see cref="EndOutstanding"/>
+    /// after the result is posted, or when it never will be.
+    /// </summary>
+    void BeginOutstanding() { }
+
+    void EndOutstanding() { }
 }

@@ -6,26 +6,51 @@ namespace Tessel.Platform;
 public sealed class MainThreadQueue : IMainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> queue = new();
-    private readonly SemaphoreSlim signal = new(0);
+    // No spinning before it blocks: a window waiting between frames polls it often, and spins would cost more than the wait.
+    private readonly ManualResetEventSlim signal = new(false, spinCount: 0);
+    private int outstanding;
 
     public void Post(Action action)
     {
         queue.Enqueue(action);
-        signal.Release();
+        signal.Set();
+    }
+
+    public void BeginOutstanding() => Interlocked.Increment(ref outstanding);
+
+    public void EndOutstanding()
+    {
+        Interlocked.Decrement(ref outstanding);
+        signal.Set(); // a waiter wakes even when no result was posted
     }
 
     public bool HasWork => !queue.IsEmpty;
 
-    /// <summary>Blocks until work is posted or the timeout passes (for hosts and tests waiting on real I/O).</summary>
-    public bool WaitForWork(TimeSpan timeout) => !queue.IsEmpty || signal.Wait(timeout);
+    /// <summary>Work begun elsewhere whose result has not been posted yet.</summary>
+    public int Outstanding => Volatile.Read(ref outstanding);
+
+    /// <summary>True when nothing is queued but a result is still to come: only then is waiting worth it.</summary>
+    public bool IsAwaitingWork => queue.IsEmpty && Outstanding > 0;
+
+    /// <summary>Blocks until work is posted (or outstanding work ends) or the timeout passes, for hosts and tests waiting on real I/O.</summary>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        if (!queue.IsEmpty) return true;
+        if (!signal.Wait(timeout)) return false;
+        if (!queue.IsEmpty) return true;
+        // Set by work a frame has already drained, or by outstanding work that ended: clear it, or the next wait would not wait.
+        signal.Reset();
+        return !queue.IsEmpty;
+    }
 
     internal void Drain(Engine engine)
     {
+        // Reset first: a post that lands while draining sets it again and is seen by the next wait.
+        signal.Reset();
         while (queue.TryDequeue(out var action))
         {
             try { action(); }
             catch (Exception ex) { engine.ReportException("posted work", ex); }
         }
-        while (signal.CurrentCount > 0 && signal.Wait(0)) { }
     }
 }

@@ -12,9 +12,13 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultStep = 1f / 60f;
 
+    /// <summary>The longest a frame waits for an outstanding result, so frame time keeps moving meanwhile.</summary>
+    private static readonly TimeSpan OutstandingWait = TimeSpan.FromMilliseconds(20);
+
     public HeadlessHost(EngineOptions? options = null)
     {
         Pointer = new ScriptedPointer();
+        Keyboard = new ScriptedKeyboard();
         var o = options ?? new EngineOptions();
         Engine = new Engine(new EngineOptions
         {
@@ -24,12 +28,17 @@ public sealed class HeadlessHost : IDisposable
             Services = o.Services,
             Renderer = o.Renderer ?? new RecordingRenderer(),
             Input = Pointer,
+            Keyboard = Keyboard,
         });
     }
 
     public Engine Engine { get; }
     public ScriptedPointer Pointer { get; }
+    public ScriptedKeyboard Keyboard { get; }
     public RecordingRenderer? Recorder => Engine.Renderer as RecordingRenderer;
+
+    /// <summary>Frames of <see cref="StepUntil"/> that waited for an outstanding result.</summary>
+    public int FramesWaited { get; private set; }
 
     public void Step(float dt = DefaultStep) => Engine.Step(dt);
 
@@ -47,7 +56,8 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Steps frames until the condition holds, for work that waits on real I/O (a local server).
-    /// Between frames it waits for posted results instead of spinning; gives up after <paramref name="timeout"/>.
+    /// Between frames it waits for a posted result only while a transfer is outstanding and nothing
+    /// is queued; otherwise frames follow each other at once. Gives up after <paramref name="timeout"/>.
     /// </summary>
     public bool StepUntil(Func<bool> condition, TimeSpan timeout, float dt = DefaultStep)
     {
@@ -55,7 +65,11 @@ public sealed class HeadlessHost : IDisposable
         while (!condition())
         {
             if (DateTime.UtcNow > deadline) return false;
-            Engine.Dispatcher.WaitForWork(TimeSpan.FromMilliseconds(20));
+            if (Engine.Dispatcher.IsAwaitingWork)
+            {
+                FramesWaited++;
+                Engine.Dispatcher.WaitForWork(OutstandingWait);
+            }
             Engine.Step(dt);
         }
         return true;
@@ -104,6 +118,21 @@ public sealed class HeadlessHost : IDisposable
         Press(from);
         for (var i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
         if (release) Release(to);
+    }
+
+    /// <summary>A press and release within one frame (a quick tap or a touchpad click).</summary>
+    public void Tap(Vector2 p)
+    {
+        Pointer.Position = p;
+        Pointer.Tap();
+        Step();
+    }
+
+    /// <summary>Presses a key for the next frame and runs it.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Keyboard.Press(key, modifiers);
+        Step();
     }
 
     public void Wheel(Vector2 at, float notches)

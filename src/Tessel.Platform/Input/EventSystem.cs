@@ -15,6 +15,7 @@ public sealed class EventSystem
     private readonly Engine engine;
     private readonly PointerEventData data = new();
     private readonly List<Element> enterChain = [];
+    private readonly List<PointerState> states = [];
     private bool wasPressed;
     private bool hasLastPosition;
     private Vector2 lastPosition;
@@ -36,6 +37,14 @@ public sealed class EventSystem
         if (Gone(data.PointerDrag)) { data.PointerDrag = null; data.Dragging = false; }
         if (Gone(data.PointerEnter)) data.PointerEnter = null;
         enterChain.RemoveAll(x => Gone(x));
+    }
+
+    /// <summary>Turns every pointer state the source saw this frame into events, in order.</summary>
+    internal void ProcessFrom(IPointerSource source)
+    {
+        states.Clear();
+        source.Poll(states);
+        foreach (var state in states) Process(state);
     }
 
     internal void Process(PointerState state)

@@ -9,17 +9,38 @@ public readonly record struct PointerState(Vector2 Position, bool Pressed, Vecto
 public interface IPointerSource
 {
     PointerState Poll();
+
+    /// <summary>
+    /// The frame's pointer states in order: more than one when the button went down and up (or up and
+    /// down) within one frame, as a quick tap does, so no click is lost.
+    /// </summary>
+    void Poll(List<PointerState> into) => into.Add(Poll());
 }
 
 /// <summary>A pointer that tests and tools move by hand; read by the same event system as the window's.</summary>
 public sealed class ScriptedPointer : IPointerSource
 {
+    private readonly List<bool> taps = [];
     private Vector2 wheel;
 
     public Vector2 Position { get; set; }
     public bool Pressed { get; set; }
 
     public void Scroll(Vector2 amount) => wheel += amount;
+
+    /// <summary>A press and release that both arrive with the next frame, as a quick tap does.</summary>
+    public void Tap()
+    {
+        taps.Add(!Pressed);
+        taps.Add(Pressed);
+    }
+
+    public void Poll(List<PointerState> into)
+    {
+        foreach (var pressed in taps) into.Add(new PointerState(Position, pressed, Vector2.Zero));
+        taps.Clear();
+        into.Add(Poll());
+    }
 
     public PointerState Poll()
     {

@@ -11,7 +11,7 @@ namespace Tessel.Platform.Lists;
 /// that enter or leave, whatever the length of the list. Dragging, inertia and the wheel are the
 /// scroll view's, on the frame clock; animated jumps use a <see cref="Tween"/> on the same clock.
 /// </summary>
-public sealed class ScrollList : Component
+public sealed class ScrollList : Component, IWheelStep
 {
     private readonly List<ScrollListCellView> shown = [];
     private readonly Dictionary<string, Stack<ScrollListCellView>> recycled = new(StringComparer.Ordinal);
@@ -143,6 +143,9 @@ public sealed class ScrollList : Component
     /// <summary>Start of a cell along the axis, from the content's start.</summary>
     public float GetCellOffset(int cellIndex) => cellIndex >= 0 && cellIndex < count ? offsets[cellIndex] : 0;
 
+    /// <summary>One wheel notch moves the list by one cell (a row of a gallery) and its gap.</summary>
+    public float WheelStep => count == 0 ? 0 : GetCellSize(Math.Max(0, firstShown)) + Spacing;
+
     public float GetCellSize(int cellIndex) => cellIndex >= 0 && cellIndex < count ? sizes[cellIndex] : 0;
 
     // ----- lifecycle -----
@@ -185,6 +188,10 @@ public sealed class ScrollList : Component
         }
         moving = false;
     }
+
+    protected internal override bool IsIdle =>
+        !ReloadPending && !moving && tween is not { IsRunning: true } &&
+        !(Snapping && snapArmed && scrollRect is { IsDragging: false });
 
     private void OnScrollRectMoved(Vector2 normalized)
     {

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
+using Tessel.Platform.Caching;
 using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Graphics;
 
@@ -22,7 +23,7 @@ public sealed class HttpService : IDisposable
     private readonly CancellationTokenSource stopping = new();
     private bool disposed;
 
-    public HttpService(IMainThreadDispatcher dispatcher, HttpLimits? limits = null, Log? log = null)
+    public HttpService(IMainThreadDispatcher dispatcher, HttpLimits? limits = null, Log? log = null, HttpCache? cache = null)
     {
         this.dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
         Limits = limits ?? HttpLimits.Default;
@@ -36,7 +37,8 @@ public sealed class HttpService : IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             ConnectTimeout = Limits.ConnectTimeout,
         };
-        client = new HttpClient(handler, disposeHandler: true) { Timeout = Limits.Timeout };
+        // The cache sits above redirects and decompression: it keys by the address asked for and keeps plain bodies.
+        client = new HttpClient(cache?.Wrap(handler) ?? handler, disposeHandler: true) { Timeout = Limits.Timeout };
         client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Tessel", "1.0"));
     }
 
@@ -73,6 +75,7 @@ public sealed class HttpService : IDisposable
     private void Run(HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, bool textForErrors)
     {
         var token = request.Token;
+        dispatcher.BeginOutstanding();
         Task.Run(async () =>
         {
             HttpOutcome outcome;
@@ -98,6 +101,11 @@ public sealed class HttpService : IDisposable
             }
             catch (ObjectDisposedException) { }
             catch (InvalidOperationException) { }
+            finally
+            {
+                // After the post, so a waiting host never sees neither the transfer nor its result.
+                dispatcher.EndOutstanding();
+            }
         });
     }
 
@@ -162,7 +170,7 @@ public sealed class HttpService : IDisposable
                 await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
                 (body, readError) = await ReadCappedAsync(stream, declared, request.MaxBodyBytes, token, watch).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is IOException or HttpRequestException && !token.IsCancellationRequested)
+            catch (Exception e) when (e is IOException or HttpRequestException or System.Net.Sockets.SocketException && !token.IsCancellationRequested)
             {
                 return new HttpOutcome(HttpResult.ConnectionError, code, $"Transfer failed: {e.Message}");
             }

@@ -90,6 +90,43 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>
+    /// Whether the next frame must run for routines or delayed calls: one resumes without a wait, tests a
+    /// condition every frame, waits on an operation that has finished, or its time has come.
+    /// </summary>
+    internal FrameDue Due(FrameClock clock)
+    {
+        foreach (var r in routines)
+        {
+            if (r.IsDone) continue;
+            switch (r.Waiting)
+            {
+                case WaitForSeconds:
+                    if (clock.Time >= r.ResumeAt) return FrameDue.Timer;
+                    break;
+                case IAsyncOperation op:
+                    if (op.IsDone) return FrameDue.Routine;
+                    break;
+                default:
+                    return FrameDue.Routine;
+            }
+        }
+        foreach (var d in delayed)
+            if (d.At <= clock.Time) return FrameDue.Timer;
+        return FrameDue.None;
+    }
+
+    /// <summary>The frame-clock time of the earliest timed wait or delayed call still to come, or null.</summary>
+    internal double? NextTimedWake()
+    {
+        double? next = null;
+        foreach (var r in routines)
+            if (!r.IsDone && r.Waiting is WaitForSeconds && (next is null || r.ResumeAt < next)) next = r.ResumeAt;
+        foreach (var d in delayed)
+            if (next is null || d.At < next) next = d.At;
+        return next;
+    }
+
     private bool Ready(Routine r)
     {
         var clock = engine.Clock;

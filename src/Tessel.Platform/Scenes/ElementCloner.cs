@@ -5,7 +5,10 @@ namespace Tessel.Platform.Scenes;
 
 /// <summary>
 /// Copies an element tree with its components. References from a component to elements or
-/// components inside the copied tree are redirected to their copies; lists are copied, not shared.
+/// components inside the copied tree are redirected to their copies, and so are delegates bound to
+/// them. Lists, arrays, dictionaries and hash sets are copied, not shared, so changing a copy's
+/// collection never changes the original's; what else a field holds (textures, records, strings)
+/// is shared as it is.
 /// </summary>
 public static class ElementCloner
 {
@@ -14,23 +17,18 @@ public static class ElementCloner
     public static Element Clone(Element original, Element? parent)
     {
         var engine = original.Engine;
-        var elementMap = new Dictionary<Element, Element>();
-        var componentMap = new Dictionary<Component, Component>();
+        var map = new CloneMap();
         using (engine.Build())
         {
-            var copy = CopyTree(original, parent, elementMap);
-            foreach (var (src, dst) in elementMap)
+            var copy = CopyTree(original, parent, map.Elements);
+            foreach (var src in map.Elements.Keys)
+                foreach (var c in src.Components)
+                    if (!c.IsDestroyed) map.Components[c] = c.CloneShallow();
+            foreach (var (src, dst) in map.Elements)
                 foreach (var c in src.Components)
                 {
-                    if (c.IsDestroyed) continue;
-                    var clone = c.CloneShallow();
-                    componentMap[c] = clone;
-                }
-            foreach (var (src, dst) in elementMap)
-                foreach (var c in src.Components)
-                {
-                    if (!componentMap.TryGetValue(c, out var clone)) continue;
-                    Remap(clone, elementMap, componentMap);
+                    if (!map.Components.TryGetValue(c, out var clone)) continue;
+                    Remap(clone, map);
                     dst.AttachClonedComponent(clone);
                 }
             return copy;
@@ -48,7 +46,7 @@ public static class ElementCloner
         return e;
     }
 
-    private static void Remap(Component clone, Dictionary<Element, Element> elements, Dictionary<Component, Component> components)
+    private static void Remap(Component clone, CloneMap map)
     {
         for (var t = clone.GetType(); t is not null && t != typeof(object); t = t.BaseType)
         {
@@ -56,27 +54,92 @@ public static class ElementCloner
             {
                 if (f.IsInitOnly && t == typeof(Component)) continue;
                 var value = f.GetValue(clone);
-                switch (value)
-                {
-                    case Element e when elements.TryGetValue(e, out var e2):
-                        f.SetValue(clone, e2);
-                        break;
-                    case Component c when components.TryGetValue(c, out var c2):
-                        f.SetValue(clone, c2);
-                        break;
-                    case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                        var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                        foreach (var item in list)
-                            copy.Add(item switch
-                            {
-                                Element e when elements.TryGetValue(e, out var e2) => e2,
-                                Component c when components.TryGetValue(c, out var c2) => c2,
-                                _ => item,
-                            });
-                        f.SetValue(clone, copy);
-                        break;
-                }
+                if (value is null) continue;
+                var mapped = map.Map(value);
+                if (!ReferenceEquals(mapped, value)) f.SetValue(clone, mapped);
             }
+        }
+    }
+
+    private sealed class CloneMap
+    {
+        public readonly Dictionary<Element, Element> Elements = [];
+        public readonly Dictionary<Component, Component> Components = [];
+
+        /// <summary>A field's value for the copy: redirected into the copied tree, or a collection of its own.</summary>
+        public object Map(object value) => value switch
+        {
+            Array array => CopyArray(array),
+            IList list when IsGeneric(value, typeof(List<>)) => CopyList(list),
+            IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)) => CopyDictionary(dictionary),
+            _ when IsGeneric(value, typeof(HashSet<>)) => CopySet(value),
+            _ => MapItem(value)!,
+        };
+
+        /// <summary>An entry of a collection: elements, components and delegates follow the copy; the rest stays.</summary>
+        private object? MapItem(object? item) => item switch
+        {
+            Element e when Elements.TryGetValue(e, out var e2) => e2,
+            Component c when Components.TryGetValue(c, out var c2) => c2,
+            Delegate d => MapDelegate(d),
+            _ => item,
+        };
+
+        private Delegate MapDelegate(Delegate d)
+        {
+            var calls = d.GetInvocationList();
+            var changed = false;
+            for (var i = 0; i < calls.Length; i++)
+            {
+                var target = calls[i].Target;
+                if (target is null) continue;
+                var moved = MapItem(target);
+                if (ReferenceEquals(moved, target)) continue;
+                calls[i] = Delegate.CreateDelegate(calls[i].GetType(), moved, calls[i].Method);
+                changed = true;
+            }
+            return changed ? Delegate.Combine(calls)! : d;
+        }
+
+        private static bool IsGeneric(object value, Type definition)
+        {
+            var t = value.GetType();
+            return t.IsGenericType && t.GetGenericTypeDefinition() == definition;
+        }
+
+        private Array CopyArray(Array array)
+        {
+            var copy = (Array)array.Clone();
+            var elementType = array.GetType().GetElementType()!;
+            if (array.Rank == 1 && !elementType.IsValueType)
+                for (var i = 0; i < copy.Length; i++) copy.SetValue(MapItem(copy.GetValue(i)), i);
+            return copy;
+        }
+
+        private IList CopyList(IList list)
+        {
+            var copy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
+            foreach (var item in list) copy.Add(MapItem(item));
+            return copy;
+        }
+
+        private IDictionary CopyDictionary(IDictionary dictionary)
+        {
+            var type = dictionary.GetType();
+            var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(dictionary);
+            var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            foreach (DictionaryEntry entry in dictionary) copy[MapItem(entry.Key)!] = MapItem(entry.Value);
+            return copy;
+        }
+
+        private object CopySet(object set)
+        {
+            var type = set.GetType();
+            var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(set);
+            var copy = Activator.CreateInstance(type, comparer)!;
+            var add = type.GetMethod(nameof(HashSet<int>.Add))!;
+            foreach (var item in (IEnumerable)set) add.Invoke(copy, [MapItem(item)]);
+            return copy;
         }
     }
 }

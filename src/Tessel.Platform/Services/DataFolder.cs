@@ -103,7 +103,10 @@ public sealed class DataFolder : IDataFolder
             problem = "the path leaves the data folder";
             return false;
         }
-        path = System.IO.Path.TrimEndingDirectorySeparator(full);
+        full = System.IO.Path.TrimEndingDirectorySeparator(full);
+        // "./" and the like name the folder itself, which is no file or folder inside it.
+        if (full == Path) { problem = "the path names the data folder itself"; return false; }
+        path = full;
         problem = "";
         return true;
     }

@@ -12,7 +12,7 @@ public sealed record GameSettings
     /// <summary>Rewarded-advertisement unit identifier; null when not configured.</summary>
     public string? AdUnitId { get; init; }
 
-    public DeviceProfile DeviceProfile { get; init; } = DeviceProfile.Phone;
+    public DeviceProfile DeviceProfile { get; init; } = DeviceProfile.Auto;
 
     /// <summary>Language tag that replaces the system language, or null to use the system's.</summary>
     public string? Language { get; init; }
@@ -20,8 +20,16 @@ public sealed record GameSettings
     /// <summary>Absolute path of the persistent data folder.</summary>
     public string DataFolder { get; init; } = "";
 
+    /// <summary>Absolute path of the download cache folder; empty means downloads are not kept.</summary>
+    public string CacheFolder { get; init; } = "";
+
+    /// <summary>The window size asked for; <see cref="DefaultWindowWidth"/> x <see cref="DefaultWindowHeight"/>
+    /// when none was (the window then sizes itself to the monitor).</summary>
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    /// <summary>True when a window size was given (command line, environment or settings file).</summary>
+    public bool WindowSizeGiven { get; init; }
 
     /// <summary>Seed for shuffles, for reproducible runs; null means a fresh one each run.</summary>
     public int? Seed { get; init; }

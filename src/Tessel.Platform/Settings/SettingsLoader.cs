@@ -26,8 +26,9 @@ public static partial class SettingsLoader
     private static readonly Key DataDir = new("data-dir", "TESSEL_DATA_DIR", false);
     private static readonly Key Window = new("window", "TESSEL_WINDOW", true);
     private static readonly Key Seed = new("seed", "TESSEL_SEED", true);
+    private static readonly Key CacheDir = new("cache-dir", "TESSEL_CACHE_DIR", true);
 
-    private static readonly Key[] Keys = [Catalog, AdUnit, Device, Lang, DataDir, Window, Seed];
+    private static readonly Key[] Keys = [Catalog, AdUnit, Device, Lang, DataDir, Window, Seed, CacheDir];
 
     /// <summary>The option names this loader understands, without the leading "--".</summary>
     public static IReadOnlyList<string> OptionNames { get; } = [.. Keys.Select(k => k.Option)];
@@ -38,7 +39,7 @@ public static partial class SettingsLoader
     /// <summary>Settings from the process's own arguments and environment.</summary>
     public static GameSettings FromProcess(string[] args) => FromArgs(args, Environment.GetEnvironmentVariables());
 
-    /// <summary>Parses the seven options out of <paramref name="args"/> (anything else is ignored) and loads.</summary>
+    /// <summary>Parses the known options out of <paramref name="args"/> (anything else is ignored) and loads.</summary>
     public static GameSettings FromArgs(IReadOnlyList<string> args, IDictionary environment) =>
         Load(ParseArgs(args), environment);
 
@@ -77,7 +78,7 @@ public static partial class SettingsLoader
 
     /// <summary>
     /// Resolves the settings. <paramref name="options"/> holds command-line values by option name
-    /// ("catalog" or "--catalog"); a null value counts as not given; names other than the seven go to
+    /// ("catalog" or "--catalog"); a null value counts as not given; names other than the known ones go to
     /// <see cref="GameSettings.Extra"/>. <paramref name="environment"/> is usually
     /// <see cref="Environment.GetEnvironmentVariables()"/>.
     /// </summary>
@@ -108,7 +109,8 @@ public static partial class SettingsLoader
         foreach (var (key, value) in cli)
             if (!OptionNames.Contains(key)) extra[key] = value;
 
-        var (width, height) = Pick(Window) is { } window
+        var windowGiven = Pick(Window);
+        var (width, height) = windowGiven is { } window
             ? ParseWindow(window)
             : (GameSettings.DefaultWindowWidth, GameSettings.DefaultWindowHeight);
 
@@ -116,12 +118,14 @@ public static partial class SettingsLoader
         {
             CatalogBaseAddress = Pick(Catalog) is { } catalog ? ParseCatalog(catalog) : null,
             AdUnitId = Pick(AdUnit) is { } adUnit ? ParseAdUnit(adUnit) : null,
-            DeviceProfile = Pick(Device) is { } device ? ParseDevice(device) : DeviceProfile.Phone,
+            DeviceProfile = Pick(Device) is { } device ? ParseDevice(device) : DeviceProfile.Auto,
             Language = Pick(Lang) is { } lang ? ParseLanguage(lang) : null,
             DataFolder = dataFolder,
             WindowWidth = width,
             WindowHeight = height,
+            WindowSizeGiven = windowGiven is not null,
             Seed = Pick(Seed) is { } seed ? ParseSeed(seed) : null,
+            CacheFolder = Pick(CacheDir) is { } cacheDir ? ParseFolder(cacheDir) : DefaultCacheFolder(environment),
             Extra = extra,
         };
     }
@@ -135,6 +139,26 @@ public static partial class SettingsLoader
         if (string.IsNullOrEmpty(home))
             throw new SettingsException("No home folder is known (HOME is not set); give the data folder with --data-dir");
         return Path.Combine(home, ".local", "share", "tessel");
+    }
+
+    /// <summary>$XDG_CACHE_HOME/tessel when that is an absolute path, otherwise ~/.cache/tessel; empty when no home is known (nothing is cached then).</summary>
+    public static string DefaultCacheFolder(IDictionary environment)
+    {
+        if (Env(environment, "XDG_CACHE_HOME") is { } xdg && Path.IsPathFullyQualified(xdg))
+            return Path.Combine(xdg, "tessel");
+        var home = Env(environment, "HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? "" : Path.Combine(home, ".cache", "tessel");
+    }
+
+    /// <summary>A folder path made absolute; the folder is created by whoever uses it.</summary>
+    private static string ParseFolder(Given given)
+    {
+        if (given.Value.Trim().Length == 0) throw Invalid(given, "is not a folder path");
+        try { return Path.TrimEndingDirectorySeparator(Path.GetFullPath(given.Value)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw Invalid(given, $"is not a folder path: {e.Message}");
+        }
     }
 
     private static string ResolveDataFolder(Dictionary<string, string> cli, IDictionary environment)
@@ -210,9 +234,11 @@ public static partial class SettingsLoader
 
     private static DeviceProfile ParseDevice(Given given) => given.Value.Trim().ToLowerInvariant() switch
     {
+        "auto" => DeviceProfile.Auto,
+        "desktop" => DeviceProfile.Desktop,
         "phone" => DeviceProfile.Phone,
         "tablet" => DeviceProfile.Tablet,
-        _ => throw Invalid(given, "is not a device; use phone or tablet"),
+        _ => throw Invalid(given, "is not a device; use auto, desktop, phone or tablet"),
     };
 
     private static string ParseLanguage(Given given)

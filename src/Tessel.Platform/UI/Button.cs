@@ -3,22 +3,27 @@ using Tessel.Platform.Input;
 
 namespace Tessel.Platform.UI;
 
-/// <summary>A click target that tints its image while pressed and calls its listeners on click.</summary>
-public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+/// <summary>A click target that tints its image while the pointer is over it or pressing it, and calls its listeners on click.</summary>
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private List<Action> listeners = [];
     private bool pressed;
+    private bool hovered;
 
     public bool Interactable { get; set; } = true;
     public Graphic? TargetGraphic { get; set; }
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
+    public Color HoverTint { get; set; } = new(0.9f, 0.9f, 0.9f, 1f);
     public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
     /// <summary>Click listeners, in the order they were added.</summary>
     public ButtonClickEvent OnClick => new(this);
 
     /// <summary>The tint a renderer multiplies into the target graphic now.</summary>
-    public Color CurrentTint => !Interactable ? DisabledTint : pressed ? PressedTint : Color.White;
+    public Color CurrentTint => !Interactable ? DisabledTint : pressed ? PressedTint : hovered ? HoverTint : Color.White;
+
+    /// <summary>True while the mouse is over the button.</summary>
+    public bool Hovered => hovered;
 
     protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
@@ -27,6 +32,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     {
         listeners = [.. listeners];
         pressed = false;
+        hovered = false;
     }
 
     internal void Add(Action a) => listeners.Add(a);
@@ -53,7 +59,20 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     public void OnPointerDown(PointerEventData e) => pressed = true;
     public void OnPointerUp(PointerEventData e) => pressed = false;
-    public void OnPointerExit(PointerEventData e) => pressed = false;
+    public void OnPointerEnter(PointerEventData e) => hovered = true;
+
+    public void OnPointerExit(PointerEventData e)
+    {
+        pressed = false;
+        hovered = false;
+    }
+
+    // A button hidden under the pointer shows no hover when it comes back.
+    protected internal override void OnDisable()
+    {
+        pressed = false;
+        hovered = false;
+    }
 }
 
 /// <summary>The listener list of a button: <c>button.OnClick.AddListener(...)</c>.</summary>

@@ -28,8 +28,31 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public float Elasticity { get; set; } = 0.1f;
     public bool Inertia { get; set; } = true;
     public float DecelerationRate { get; set; } = 0.135f;
-    /// <summary>Canvas units per wheel notch.</summary>
-    public float ScrollSensitivity { get; set; } = 60f;
+    /// <summary>
+    /// Canvas units per wheel notch: unless set, one row of a list on the view (see <see cref="IWheelStep"/>)
+    /// or one cell and its gap of a grid content, along the scrolling axis; else 60.
+    /// </summary>
+    public float ScrollSensitivity
+    {
+        get => field > 0 ? field : NotchFromContent() ?? DefaultScrollSensitivity;
+        set;
+    }
+
+    public const float DefaultScrollSensitivity = 60f;
+
+    private float? NotchFromContent()
+    {
+        var comps = Element.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is IWheelStep step && comps[i].IsActiveAndEnabled && step.WheelStep is > 0 and var units)
+                return units;
+        if (Content?.GetComponent<GridLayoutGroup>() is { Enabled: true } grid)
+        {
+            var along = Vertical && !Horizontal ? grid.CellSize.Y + grid.Spacing.Y : grid.CellSize.X + grid.Spacing.X;
+            if (along > 0) return along;
+        }
+        return null;
+    }
     public Vector2 Velocity { get; set; }
     public bool IsDragging => dragging;
 
@@ -93,7 +116,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (Content is null) return;
         var dt = Time.DeltaTime;
         if (dt <= 0) return;
-        var offset = CalculateOffset(Vector2.Zero);
+        var offset = SpringOffset();
         if (!dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero))
         {
             var position = Content.AnchoredPosition;
@@ -128,6 +151,24 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             Velocity = Vector2.Lerp(Velocity, fresh, Math.Min(1f, dt * 10));
         }
         previousPosition = Content.AnchoredPosition;
+    }
+
+    // Still while nothing drags it, nothing carries it on and it sits inside its bounds; while a drag is
+    // held the velocity keeps easing towards the pointer's, so frames go on.
+    protected internal override bool IsIdle =>
+        Content is null ||
+        (!dragging && Velocity == Vector2.Zero && previousPosition == Content.AnchoredPosition &&
+         SpringOffset() == Vector2.Zero);
+
+    /// <summary>Below this (canvas units) the content counts as back inside: the spring would creep on for ever in float round-off.</summary>
+    public const float SpringRest = 0.01f;
+
+    private Vector2 SpringOffset()
+    {
+        var offset = CalculateOffset(Vector2.Zero);
+        if (MathF.Abs(offset.X) < SpringRest) offset.X = 0;
+        if (MathF.Abs(offset.Y) < SpringRest) offset.Y = 0;
+        return offset;
     }
 
     /// <summary>Sets the content's position, on the axes this view scrolls.</summary>

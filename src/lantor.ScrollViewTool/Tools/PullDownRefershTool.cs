@@ -51,6 +51,8 @@ public class PullDownRefershTool : Component, IBeginDragHandler, IEndDragHandler
 
     protected override void Update() => closing?.Advance(Time.DeltaTime);
 
+    protected override bool IsIdle => closing is not { IsRunning: true };
+
     public void RegisterPullDownRefersh(ScrollerCtrlBase scrollerCtrl, Action? refershingCallBack)
     {
         this.scrollerCtrl = scrollerCtrl;

@@ -8,4 +8,6 @@ public class RotateScript : Component
     public float speed = 1;
 
     protected override void Update() => Element.Rotation += speed * Time.DeltaTime;
+
+    protected override bool IsIdle => speed == 0;
 }

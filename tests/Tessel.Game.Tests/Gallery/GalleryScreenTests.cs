@@ -7,6 +7,7 @@ using Tessel.Platform.Settings;
 using Tessel.Platform.UI;
 using Tessel.Testing;
 using Tessel.Tests.Support;
+using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Gallery;
 
@@ -215,19 +216,23 @@ public sealed class GalleryScreenTests : IDisposable
         gate.SetResult();
     }
 
-    public static TheoryData<string, int, string> Failures => new()
+    public static TheoryData<string, int, string, LogLevel, string> Failures => new()
     {
-        { "status", 500, "not json" },
-        { "document", 200, "{\"0\":{\"name\":\"a\"}}" },
-        { "html", 200, "<html></html>" },
+        { "status", 500, "not json", LogLevel.Warning, "could not be fetched: HTTP/1.1 500 Internal Server Error" },
+        { "document", 200, "{\"0\":{\"name\":\"a\"}}", LogLevel.Error, "is invalid: catalog entry \"0\" has no \"count\"" },
+        { "html", 200, "<html></html>", LogLevel.Error, "is invalid: catalog is not JSON" },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failing_catalog_shows_a_message_and_retry_brings_the_gallery(string what, int status, string body)
+    public void A_failing_catalog_shows_a_message_and_retry_brings_the_gallery(string what, int status, string body, LogLevel level, string line)
     {
         var files = FixtureCatalog.Files.Where(kv => kv.Key != "plist/puzzleColor.json").ToDictionary();
-        Open(files: files, before: _ => server!.Map("plist/puzzleColor.json", HttpRoute.Text(status, body)));
+        Open(files: files, before: g =>
+        {
+            server!.Map("plist/puzzleColor.json", HttpRoute.Text(status, body));
+            g.ExpectLog(level, line);
+        });
         WaitShown();
         Assert.Equal(CatalogState.Failed, Ctrl.State);
         var panel = game!.Engine.Find("GalleryStatus");
@@ -248,6 +253,7 @@ public sealed class GalleryScreenTests : IDisposable
     public void A_server_that_cannot_be_reached_fails_with_the_message()
     {
         game = new GameTestHost(catalog: $"http://127.0.0.1:{LocalHttpServer.UnusedPort()}/");
+        game.ExpectLog(LogLevel.Warning, "could not be fetched: Cannot connect to 127.0.0.1");
         game.Load("HomeScenes");
         WaitShown();
         Assert.Equal(CatalogState.Failed, Ctrl.State);
@@ -258,6 +264,7 @@ public sealed class GalleryScreenTests : IDisposable
     public void No_configured_catalog_says_so_without_a_retry()
     {
         game = new GameTestHost();
+        game.ExpectLog(LogLevel.Warning, GameTestHost.NoCatalogLine);
         game.Load("HomeScenes");
         game.Host.Steps(3);
         Assert.Equal(CatalogState.Failed, Ctrl.State);
@@ -272,7 +279,11 @@ public sealed class GalleryScreenTests : IDisposable
             ("http://evil.example/x", "1"), ("/abs/path", "1"), ("a\\b", "1"), ("coming", "0")]);
         var files = FixtureCatalog.Files.ToDictionary();
         files["plist/puzzleColor.json"] = Encoding.UTF8.GetBytes(json);
-        Open(files: files);
+        Open(files: files, before: g =>
+        {
+            foreach (var name in new[] { "../../etc/passwd", "http://evil.example/x", "/abs/path", "a\\b" })
+                g.ExpectLog(LogLevel.Warning, $"has an unusable name \"{name}\"; shown as a placeholder");
+        });
         WaitShown();
         var b = server!.BaseAddress + "image/";
         Assert.Equal(["no", "yes", "no", "yes", "yes", "yes", "yes", "yes"], Ctrl.lisComingSoon);

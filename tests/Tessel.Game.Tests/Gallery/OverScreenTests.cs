@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Tessel.Platform.UI;
 using Tessel.Tests.Support;
+using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Gallery;
 
@@ -10,6 +11,8 @@ public sealed class OverScreenTests : IDisposable
     private readonly GameTestHost game = new();
 
     public void Dispose() => game.Dispose();
+
+    private static string NoScreenshotLine(string name) => $"OverScenes: no screenshot for the name \"{name}\"";
 
     private void WriteScreenshot(string name, int w, int h)
     {
@@ -26,6 +29,8 @@ public sealed class OverScreenTests : IDisposable
     {
         WriteScreenshot("cat", 300, 400);
         game.Prefs.SetString("OverName", "cat");
+        // Next leads home, which has no catalog here.
+        game.ExpectLog(LogLevel.Warning, GameTestHost.NoCatalogLine);
         game.Load("OverScenes");
         var screen = game.Engine.FindComponent<OverScenes>()!;
         Assert.StartsWith("file:///", screen.PictureAddress);
@@ -47,6 +52,7 @@ public sealed class OverScreenTests : IDisposable
     public void Music_starts_only_with_the_music_switch_on(string switchValue, int plays)
     {
         game.Prefs.SetString("yinyue", switchValue);
+        game.ExpectLog(LogLevel.Warning, NoScreenshotLine(""));
         game.Load("OverScenes");
         Assert.Equal(plays, game.Engine.FindComponent<OverScenes>()!.beijingAudio!.PlayCount);
     }
@@ -58,6 +64,7 @@ public sealed class OverScreenTests : IDisposable
     public void A_missing_or_unsafe_name_leaves_the_layout_picture(string name)
     {
         game.Prefs.SetString("OverName", name);
+        if (name != "missing") game.ExpectLog(LogLevel.Warning, NoScreenshotLine(name));
         game.Load("OverScenes");
         var image = game.Engine.Find("BackGroundOver")!.GetComponent<Image>()!;
         var placeholder = image.Sprite;

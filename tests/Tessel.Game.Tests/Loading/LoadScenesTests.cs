@@ -3,6 +3,7 @@ using Tessel.Platform.UI;
 using Tessel.Studio;
 using Tessel.Testing;
 using Tessel.Tests.Support;
+using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Loading;
 
@@ -77,6 +78,7 @@ public sealed class LoadScenesTests : IDisposable
     [InlineData("99999999999")]
     public void A_page_count_that_loads_nothing_requests_nothing_and_offers_Back(string count)
     {
+        game.ExpectLog(LogLevel.Warning, count == "0" ? "LoadScenes: the puzzle has 0 pages" : $"LoadScenes: the page count \"{count}\" is not a number");
         Open(PuzzleFixtures.OnePage, count);
         Assert.NotNull(Engine.Find("BackButton"));
         game.Host.RunFor(1.1);
@@ -150,6 +152,7 @@ public sealed class LoadScenesTests : IDisposable
         var puzzle = PuzzleFixtures.ThreePages;
         PuzzleFixtures.Serve(server, puzzle);
         server.Map("image/trio_1.json", HttpRoute.Text(404, "gone"));
+        game.ExpectLog(LogLevel.Warning, "trio_1.json: 404 HTTP/1.1 404 Not Found");
         Open(puzzle, "3");
 
         Assert.True(game.Host.StepUntil(() => Loader.Failed && Loader.AllDicArray.Count == 2, Timeout));
@@ -171,6 +174,8 @@ public sealed class LoadScenesTests : IDisposable
     public void Many_pages_load_a_few_at_a_time()
     {
         var gate = new TaskCompletionSource();
+        game.ExpectLog(LogLevel.Warning, "LoadScenes: page 0 image");
+        game.AllowLog(LogLevel.Warning, "LoadScenes: page ");
         for (var i = 0; i < 10; i++) server.Map($"image/many_{i}.png", HttpRoute.AfterGate(gate.Task, HttpRoute.Text(404, "no")));
         Open(null, "10", name: "many");
 
@@ -199,26 +204,28 @@ public sealed class LoadScenesTests : IDisposable
         Assert.NotNull(Engine.Find("BackButton"));
     }
 
-    public static TheoryData<string, string, string> BrokenFiles => new()
+    public static TheoryData<string, string, string, string[]> BrokenFiles => new()
     {
-        { "image 404", "solo_0.png", "status:404" },
-        { "image not a picture", "solo_0.png", "text:<html>nope</html>" },
-        { "image reset", "solo_0.png", "reset" },
-        { "description not JSON", "solo_0.json", "text:{ frames" },
-        { "description block outside the page", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 5000, "y": 0, "w": 10, "h": 10 } } ], "meta": { "size": { "h": PAGEH } } }""" },
-        { "description zero width", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 0, "y": 0, "w": 0, "h": 10 } } ], "meta": { "size": { "h": PAGEH } } }""" },
-        { "description page height differs", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 0, "y": 0, "w": 10, "h": 10 } } ], "meta": { "size": { "h": 4096 } } }""" },
-        { "duplicate piece name", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 0, "y": 0, "w": 10, "h": 10 } }, { "filename": "p0.png", "frame": { "x": 10, "y": 0, "w": 10, "h": 10 } } ], "meta": { "size": { "h": PAGEH } } }""" },
-        { "layout 500", "solo_pdf.json", "status:500" },
-        { "layout not JSON", "solo_pdf.json", "text:{ sprites" },
-        { "layout names a piece no page has", "solo_pdf.json", """text:{ "bounds": { "right": 10, "bottom": 10 }, "sprites": [ { "sprites": [ { "name": "nowhere", "bounds": { "top": 0, "left": 0, "bottom": 5, "right": 5 } } ] } ] }""" },
-        { "layout board without size", "solo_pdf.json", """text:{ "bounds": { "right": 0, "bottom": 10 }, "sprites": [] }""" },
+        { "image 404", "solo_0.png", "status:404", ["page 0 image", "HTTP/1.1 404 Not Found"] },
+        { "image not a picture", "solo_0.png", "text:<html>nope</html>", ["page 0 image", "Image decode failed", "GET "] },
+        { "image reset", "solo_0.png", "reset", ["page 0 image"] },
+        { "description not JSON", "solo_0.json", "text:{ frames", ["solo_0.json is invalid: 'f' is an invalid start of a property name"] },
+        { "description block outside the page", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 5000, "y": 0, "w": 10, "h": 10 } } ], "meta": { "size": { "h": PAGEH } } }""", ["does not fit its page: 'p0' leaves its"] },
+        { "description zero width", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 0, "y": 0, "w": 0, "h": 10 } } ], "meta": { "size": { "h": PAGEH } } }""", ["does not fit its page: 'p0' has a size of 0x10"] },
+        { "description page height differs", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 0, "y": 0, "w": 10, "h": 10 } } ], "meta": { "size": { "h": 4096 } } }""", ["does not fit its page: the description gives a page height of 4096"] },
+        { "duplicate piece name", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 0, "y": 0, "w": 10, "h": 10 } }, { "filename": "p0.png", "frame": { "x": 10, "y": 0, "w": 10, "h": 10 } } ], "meta": { "size": { "h": PAGEH } } }""", ["does not fit its page: piece name 'p0' occurs twice"] },
+        { "layout 500", "solo_pdf.json", "status:500", ["layout document", "500 HTTP/1.1 500 Internal Server Error"] },
+        { "layout not JSON", "solo_pdf.json", "text:{ sprites", ["layout document", "'s' is an invalid start of a property name"] },
+        { "layout names a piece no page has", "solo_pdf.json", """text:{ "bounds": { "right": 10, "bottom": 10 }, "sprites": [ { "sprites": [ { "name": "nowhere", "bounds": { "top": 0, "left": 0, "bottom": 5, "right": 5 } } ] } ] }""", ["layout document", "'nowhere' has no piece image"] },
+        { "layout board without size", "solo_pdf.json", """text:{ "bounds": { "right": 0, "bottom": 10 }, "sprites": [] }""", ["layout document", "the board has no size"] },
     };
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void A_broken_file_fails_the_load_with_a_log_line_and_a_message(string why, string file, string fault)
+    public void A_broken_file_fails_the_load_with_a_log_line_and_a_message(string why, string file, string fault, string[] lines)
     {
+        // Fragments of the warnings the failure logs (a picture that does not decode also warns from the transfer).
+        foreach (var line in lines) game.ExpectLog(LogLevel.Warning, line);
         var puzzle = PuzzleFixtures.OnePage;
         PuzzleFixtures.Serve(server, puzzle);
         var pageHeight = puzzle.Pages[0].Height.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -62,6 +62,7 @@ public sealed class CaptureScreenTests : IDisposable
         var cam = Scene();
         var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
         var before = Directory.GetFiles(kit.Game.DataPath, "*", SearchOption.AllDirectories).Length;
+        kit.Game.ExpectLog(Platform.Diagnostics.LogLevel.Warning, $"screenshot not written: the name \"{name}\" is not a safe file name");
         var picture = capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 20, 20), name);
         Assert.False(capture.LastWritten);
         Assert.Equal((20, 20), (picture.Width, picture.Height));

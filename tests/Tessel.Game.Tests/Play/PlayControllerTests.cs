@@ -89,12 +89,13 @@ public sealed class PlayControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("3|x")]
-    [InlineData("7")]
-    [InlineData("0|3")]
-    [InlineData("")]
-    public void A_damaged_opened_groups_list_is_rebuilt_from_the_placed_names(string damaged)
+    [InlineData("3|x", "are damaged (The input string 'x' was not in a correct format.)")]
+    [InlineData("7", "name a group outside 1..3")]
+    [InlineData("0|3", "name a group outside 1..3")]
+    [InlineData("", "are damaged (The input string '' was not in a correct format.)")]
+    public void A_damaged_opened_groups_list_is_rebuilt_from_the_placed_names(string damaged, string why)
     {
+        kit.Game.ExpectLog(LogLevel.Warning, $"opened groups of 'three' {why}; rebuilt from the placed pieces");
         kit.Prefs.SetString("three" + "G", damaged);
         kit.Prefs.SetString("three", "g2a\ng2b\ng1a");
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
@@ -111,6 +112,7 @@ public sealed class PlayControllerTests : IDisposable
     public void Opened_groups_that_end_on_a_complete_group_open_the_next_one()
     {
         // The names of group 2's last piece were saved, the group it opened was not.
+        kit.Game.ExpectLog(LogLevel.Warning, "opened groups of 'three' end on a complete group; rebuilt from the placed pieces");
         kit.Prefs.SetString("three" + "G", "3");
         kit.Prefs.SetString("three", "g2a\ng2b");
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
@@ -136,6 +138,9 @@ public sealed class PlayControllerTests : IDisposable
     {
         var record = PlayKit.ThreeGroupRecord();
         record[2] = "{ not json";
+        // The tray's set-up and the screen's start both throw on it; the frame goes on.
+        kit.Game.ExpectLog(LogLevel.Error, "CUIShowCardsPanel.set-up on 'CardTray' failed: JsonReaderException");
+        kit.Game.ExpectLog(LogLevel.Error, "TestPlayscene.start on 'PlayCanvas' failed: JsonReaderException");
         kit.Open(record);
         kit.Host.Steps(3);
         Assert.True(kit.Engine.Log.Contains("failed", LogLevel.Error));

@@ -48,7 +48,10 @@ public sealed class PlayKit : IDisposable
 
     /// <summary>World point where the pointer must be for the lifted copy to sit on <paramref name="boardPoint"/>.</summary>
     public Vector2 PointerFor(Vector2 boardPoint) =>
-        Panel.TransformPoint(boardPoint) - new Vector2(0, CPlayedCardOnDrag.LiftHeight);
+        Panel.TransformPoint(boardPoint) - new Vector2(0, CPlayedCardOnDrag.Lift);
+
+    /// <summary>True when the tray is a column of cards (the desktop beside the board).</summary>
+    public bool TrayIsVertical => Tray is { Vertical: true, Horizontal: false };
 
     /// <summary>Scrolls the tray (within its bounds) so the card is in view, and gives the point to press.</summary>
     public Vector2 CardPoint(string name)
@@ -56,6 +59,15 @@ public sealed class PlayKit : IDisposable
         var info = Info(name);
         var tray = Tray;
         tray.StopMovement();
+        if (TrayIsVertical)
+        {
+            var viewH = tray.Element.Rect.Height;
+            var height = tray.Content!.Size.Y;
+            var y = Math.Clamp(info.ChildPosX, 0, Math.Max(0, height - viewH));
+            tray.Content.AnchoredPosition = new Vector2(tray.Content.AnchoredPosition.X, y);
+            Host.Step();
+            return Card(name)!.Find("RoleIcon")!.WorldBounds.Center;
+        }
         var view = tray.Element.Rect.Width;
         var width = tray.Content!.Size.X;
         var x = Math.Clamp(info.ChildPosX, Math.Min(0, view - width), 0);
@@ -65,14 +77,14 @@ public sealed class PlayKit : IDisposable
     }
 
     /// <summary>
-    /// Presses a card and lifts it straight up (a piece drag), brings the copy 300 units below
+    /// Presses a card and lifts it straight up (towards the board: left off a column of cards), brings the copy 300 units below
     /// <paramref name="boardPoint"/>, then straight up onto it: the copy only meets the drop box on the last leg.
     /// </summary>
     public void Lift(string name, Vector2 boardPoint, int steps = 10)
     {
         var from = CardPoint(name);
         Host.Press(from);
-        var start = from + new Vector2(0, 14);
+        var start = from + (TrayIsVertical ? new Vector2(-14, 0) : new Vector2(0, 14));
         Host.MoveTo(start);
         var below = PointerFor(boardPoint - new Vector2(0, 300));
         for (var i = 1; i <= steps; i++) Host.MoveTo(Vector2.Lerp(start, below, i / (float)steps));

@@ -1,3 +1,4 @@
+using Tessel.Platform.Diagnostics;
 using lantor.ScrollViewToolDemo;
 using Tessel.Platform;
 using Tessel.Platform.Net;
@@ -42,6 +43,16 @@ public sealed class HostileServerTests : IDisposable
 
     private Engine Engine => game!.Engine;
 
+    /// <summary>A game with short deadlines that expects the log lines of failed loads.</summary>
+    private GameTestHost Start(string? catalog = null)
+    {
+        game = new GameTestHost(catalog: catalog, http: Quick);
+        game.AllowLog(LogLevel.Warning, "LoadScenes: ");
+        game.AllowLog(LogLevel.Warning, "gallery: catalog ");
+        game.AllowLog(LogLevel.Warning, "GET ");
+        return game;
+    }
+
     /// <summary>
     /// Steps frames of a tenth of a second (the loading bar and the gallery's build delay run on the
     /// frame clock) until the condition holds, noting the heap's peak; true when it held in time.
@@ -77,8 +88,8 @@ public sealed class HostileServerTests : IDisposable
         const string catalogPath = "plist/puzzleColor.json";
         var catalog = FixtureCatalog.Files[catalogPath];
         server.Map(catalogPath, Fault(fault, catalog));
-        game = new GameTestHost(catalog: server.BaseAddress, http: Quick);
-        game.Load("HomeScenes");
+        Start(server.BaseAddress);
+        game!.Load("HomeScenes");
         var ctrl = Engine.FindComponent<ImgScrollerCtrl>()!;
 
         Assert.True(Run(() => ctrl.State == CatalogState.Failed), fault);
@@ -116,8 +127,8 @@ public sealed class HostileServerTests : IDisposable
             server.Map($"image/big{i:00}_small_0new.png", HttpRoute.Respond(200, picture, "image/png"));
             server.Map($"image/big{i:00}_small_1.png", HttpRoute.Respond(200, picture, "image/png"));
         }
-        game = new GameTestHost(catalog: server.BaseAddress, http: Quick);
-        game.Load("HomeScenes");
+        Start(server.BaseAddress);
+        game!.Load("HomeScenes");
         var ctrl = Engine.FindComponent<ImgScrollerCtrl>()!;
         Assert.True(Run(() => ctrl.State == CatalogState.Shown));
         var tiles = Engine.AllElements().Select(e => e.GetComponent<EveryImg>()).OfType<EveryImg>().Where(t => t.mActive).ToList();
@@ -234,10 +245,10 @@ public sealed class HostileServerTests : IDisposable
 
     private void OpenPuzzle(string name, string count)
     {
-        game = new GameTestHost(http: Quick);
+        Start();
         if (!Engine.Scenes.Exists("PlayScenes"))
             Engine.Scenes.Register("PlayScenes", e => e.CreateElement("PlayStub").AddComponent<ScenePlayInit>());
-        game.Prefs.SetString("PalyName", server.Url("image/" + name + ".png"));
+        game!.Prefs.SetString("PalyName", server.Url("image/" + name + ".png"));
         game.Prefs.SetString("PalyCount", count);
         game.Prefs.SetString("ImageIndex", "0");
         game.Load("LoadScenes");

@@ -35,6 +35,7 @@ public sealed class LostWriteTests : IDisposable
     [MemberData(nameof(Cases))]
     public void A_lost_write_never_leaves_a_piece_that_cannot_be_placed(string lost, string groups, string names, int count, string groupsAfter, int countAfter)
     {
+        if (groups != groupsAfter) kit.Game.ExpectLog(LogLevel.Warning, "rebuilt from the placed pieces");
         kit.Prefs.SetString(Key + "G", groups);
         kit.Prefs.SetString(Key, names);
         kit.Prefs.SetInt(Key + "AllCountOK", count);
@@ -43,7 +44,6 @@ public sealed class LostWriteTests : IDisposable
         Assert.Equal(groupsAfter, kit.Prefs.GetString(Key + "G"));
         Assert.Equal($"{countAfter}/7", kit.Engine.Find("TextCount")!.GetComponent<Text>()!.Value);
         Assert.Equal(countAfter, kit.Prefs.GetInt(Key + "AllCountOK"));
-        if (lost != "nothing") Assert.Contains(kit.Engine.Log.Entries, e => e.Level == LogLevel.Warning && (e.Text.Contains("corrected") || e.Text.Contains("rebuilt")));
 
         // Every piece not on the board is offered, group by group, and the puzzle finishes.
         var placed = names.Split('\n').ToHashSet();

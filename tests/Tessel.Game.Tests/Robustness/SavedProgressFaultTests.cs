@@ -1,3 +1,4 @@
+using Tessel.Platform.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tessel.Platform.Storage;
 using Tessel.Testing;
@@ -28,6 +29,12 @@ public sealed class SavedProgressFaultTests : IDisposable
     private Func<Platform.Diagnostics.Log, PreferencesStore> FileStore =>
         log => new PreferencesStore(DbPath, log, retryInterval: TimeSpan.FromMilliseconds(20));
 
+    private static void ExpectLocked(GameTestHost game)
+    {
+        game.ExpectLog(LogLevel.Warning, "saved values are read once it is free");
+        game.AllowLog(LogLevel.Warning, "cannot be written now");
+    }
+
     /// <summary>Another program's hold: <paramref name="whole"/> keeps everyone out (only while no one has it open), else it only blocks writers.</summary>
     private SqliteConnection Lock(bool whole)
     {
@@ -48,6 +55,7 @@ public sealed class SavedProgressFaultTests : IDisposable
         var locker = Lock(whole: true);
         using (var kit = new PlayKit(prefs: FileStore))
         {
+            ExpectLocked(kit.Game);
             // Locked at start: nothing is read yet, and the player is told.
             Assert.False(kit.Prefs.IsLoaded);
             kit.Host.Step();
@@ -83,6 +91,8 @@ public sealed class SavedProgressFaultTests : IDisposable
     {
         File.WriteAllText(DbPath, string.Concat(Enumerable.Repeat("not a database ", 300)));
         using var kit = new PlayKit(prefs: FileStore);
+        kit.Game.ExpectLog(LogLevel.Warning, "moved it to");
+        kit.Game.ExpectLog(LogLevel.Warning, "notice: the player was told that saved progress was reset");
         kit.Host.Step();
 
         var aside = kit.Prefs.MovedAsideTo;
@@ -103,6 +113,7 @@ public sealed class SavedProgressFaultTests : IDisposable
         PuzzleFixtures.Serve(server, puzzle);
         var locker = Lock(whole: true);
         using var game = new GameTestHost(prefs: FileStore);
+        ExpectLocked(game);
         if (!game.Engine.Scenes.Exists("PlayScenes"))
             game.Engine.Scenes.Register("PlayScenes", e => e.CreateElement("PlayStub").AddComponent<ScenePlayInit>());
         game.Prefs.SetString("PalyName", server.Url("image/solo.png"));

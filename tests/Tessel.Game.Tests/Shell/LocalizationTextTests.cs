@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessel.Platform.Services;
 using Tessel.Platform.UI;
 using Tessel.Tests.Support;
+using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Shell;
 
@@ -39,6 +40,7 @@ public sealed class LocalizationTextTests : IDisposable
         game.Engine.Services.Register<IDeviceService>(new FakeDevice("de_DE"));
         var resources = GamePlatform.Resources;
         resources.RegisterText("FanYi/German", "Home.Music=Musik\nHome.Music=Noch einmal");
+        game.ExpectLog(LogLevel.Error, "localization: no texts for system language \"de_DE\": line 2 repeats the key \"Home.Music\"");
 
         Assert.Equal("layout", LabelWith("layout", "Home.Music").Value);
         Assert.Null(LocalizationManager.GetInstance);
@@ -68,6 +70,7 @@ public sealed class LocalizationTextTests : IDisposable
         var canvas = Ui.Canvas(game.Engine, "Root");
         var panel = Ui.Node(canvas, "Panel", Vector2.Zero, new Vector2(100, 100));
         var label = Ui.Label(panel, "Text", "layout", 40, Tessel.Platform.Graphics.Color.White, Vector2.Zero, new Vector2(100, 40));
+        game.ExpectLog(LogLevel.Warning, "localization: no label \"Panel/Missing\" below 'Root'");
         LocalizationText.AttachAll(canvas, new Dictionary<string, string> { ["Panel/Text"] = LoadingTexts.RetryKey, ["Panel/Missing"] = LoadingTexts.BackKey });
         game.Host.Step();
         Assert.Equal("T:" + LoadingTexts.RetryKey, label.Value);

@@ -44,5 +44,19 @@ public sealed class ScreenMetricsTests : IDisposable
         Assert.Equal(480f, game.Prefs.GetFloat("UGUIScreenHight"));
     }
 
+    [Fact]
+    public void A_new_canvas_from_the_window_is_stored_at_once_and_not_after_the_screen_is_gone()
+    {
+        game.Load("HomeScenes");
+        game.Engine.SetCanvas(new Vector2(1728, 1080), Platform.LayoutProfile.Desktop);
+        Assert.Equal(1728f, game.Prefs.GetFloat("UGUIScreenWidth"));
+        Assert.Equal(1080f, game.Prefs.GetFloat("UGUIScreenHight"));
+
+        game.Engine.Scenes.LoadSceneNow("OverScenes");
+        game.Prefs.SetFloat("UGUIScreenWidth", 7);
+        game.Engine.SetCanvas(new Vector2(1080, 1920), Platform.LayoutProfile.Phone);
+        Assert.Equal(7f, game.Prefs.GetFloat("UGUIScreenWidth"));
+    }
+
     public void Dispose() => game.Dispose();
 }

@@ -1,9 +1,11 @@
 using Tessel.Platform;
+using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Hosting;
 using Tessel.Platform.Resources;
 using Tessel.Platform.Services;
 using Tessel.Platform.Settings;
 using Tessel.Platform.Storage;
+using Tessel.Testing;
 
 namespace Tessel.Tests.Support;
 
@@ -13,10 +15,15 @@ namespace Tessel.Tests.Support;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234, Tessel.Platform.Net.HttpLimits? http = null,
+    /// <param name="dataPath">A data folder of the caller's that outlives this host, with the preferences on disk in it (a later run of the game).</param>
+    /// <param name="cacheFolder">A download cache folder; none by default.</param>
+    /// <param name="prefs">Makes the preferences store instead (a file store with its own retry pace).</param>
+    public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234,
+        Tessel.Platform.Net.HttpLimits? http = null, string? dataPath = null, string? cacheFolder = null,
         Func<Tessel.Platform.Diagnostics.Log, PreferencesStore>? prefs = null)
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
+        ownsData = dataPath is null;
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         Settings = new GameSettings
         {
@@ -26,12 +33,17 @@ public sealed class GameTestHost : IDisposable
             DeviceProfile = profile,
             CatalogBaseAddress = catalog,
             Seed = seed,
+            CacheFolder = cacheFolder ?? "",
         };
         Host = new HeadlessHost(new EngineOptions
         {
             CanvasSize = profile == DeviceProfile.Tablet ? CanvasProfiles.Tablet : CanvasProfiles.Phone,
         });
-        Prefs = prefs?.Invoke(Engine.Log) ?? PreferencesStore.InMemory(Engine.Log);
+        LogWatch = new LogWatch(Engine.Log);
+        // A host without a catalog says so whenever the home screen opens.
+        if (catalog is null) AllowLog(LogLevel.Warning, NoCatalogLine);
+        Prefs = prefs?.Invoke(Engine.Log)
+            ?? (ownsData ? PreferencesStore.InMemory(Engine.Log) : PreferencesStore.OpenIn(DataPath, Engine.Log));
         TesselGame.RegisterServices(Engine, Settings, new GameServiceOverrides
         {
             Prefs = Prefs,
@@ -41,11 +53,24 @@ public sealed class GameTestHost : IDisposable
         TesselGame.RegisterContent(Engine);
     }
 
+    public const string NoCatalogLine = "gallery: no catalog base address is configured";
+
+    private readonly bool ownsData;
+
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
     public GameSettings Settings { get; }
     public PreferencesStore Prefs { get; }
     public string DataPath { get; }
+
+    /// <summary>Warning and error lines: the test fails at the end on one it did not declare.</summary>
+    public LogWatch LogWatch { get; }
+
+    /// <summary>Declares a warning or error line the test provokes (it must be logged).</summary>
+    public void ExpectLog(LogLevel level, string text) => LogWatch.Expect(level, text);
+
+    /// <summary>Declares a warning or error line that may be logged (timing decides).</summary>
+    public void AllowLog(LogLevel level, string text) => LogWatch.Allow(level, text);
 
     public static string RepoAssets
     {
@@ -67,6 +92,8 @@ public sealed class GameTestHost : IDisposable
     {
         Engine.Services.Get<Tessel.Platform.Net.HttpService>().Dispose();
         Prefs.Dispose();
-        try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { }
+        if (ownsData)
+            try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { }
+        LogWatch.Verify();
     }
 }

@@ -29,6 +29,8 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("a\0b", null)]
     [InlineData("", null)]
     [InlineData(".", null)]
+    [InlineData("./", null)]
+    [InlineData(".//.", null)]
     public void Relative_paths_stay_inside_the_folder(string relative, string? inside)
     {
         if (inside is null)

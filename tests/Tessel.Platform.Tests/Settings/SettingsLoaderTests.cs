@@ -23,6 +23,7 @@ public sealed class SettingsLoaderTests : IDisposable
     {
         ["catalog"] = "TESSEL_CATALOG", ["ad-unit"] = "TESSEL_AD_UNIT", ["device"] = "TESSEL_DEVICE",
         ["lang"] = "TESSEL_LANG", ["window"] = "TESSEL_WINDOW", ["seed"] = "TESSEL_SEED",
+        ["cache-dir"] = "TESSEL_CACHE_DIR",
     };
 
     /// <summary>The setting an option controls, as text, so one table covers every option.</summary>
@@ -34,6 +35,7 @@ public sealed class SettingsLoaderTests : IDisposable
         "lang" => s.Language ?? "null",
         "window" => $"{s.WindowWidth}x{s.WindowHeight}",
         "seed" => s.Seed?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "null",
+        "cache-dir" => s.CacheFolder,
         _ => throw new ArgumentOutOfRangeException(nameof(option)),
     };
 
@@ -45,6 +47,8 @@ public sealed class SettingsLoaderTests : IDisposable
         ("ad-unit", "ca-app-pub-3940256099942544/5224354917", "ca-app-pub-3940256099942544/5224354917"),
         ("device", "tablet", "Tablet"),
         ("device", "PHONE", "Phone"),
+        ("device", "auto", "Auto"),
+        ("device", " Desktop ", "Desktop"),
         ("lang", "zh_CN", "zh_CN"),
         ("lang", "zh-Hant", "zh-Hant"),
         ("lang", "ru_RU.UTF-8", "ru_RU.UTF-8"),
@@ -52,6 +56,7 @@ public sealed class SettingsLoaderTests : IDisposable
         ("window", "1080X1920", "1080x1920"),
         ("seed", "-17", "-17"),
         ("seed", "2147483647", "2147483647"),
+        ("cache-dir", "/srv/tessel-cache/", "/srv/tessel-cache"),
     ];
 
     public static TheoryData<string, string, string, string> AcceptedFromEverySource()
@@ -95,10 +100,11 @@ public sealed class SettingsLoaderTests : IDisposable
         var settings = FromArgs();
         Assert.Null(settings.CatalogBaseAddress);
         Assert.Null(settings.AdUnitId);
-        Assert.Equal(DeviceProfile.Phone, settings.DeviceProfile);
+        Assert.Equal(DeviceProfile.Auto, settings.DeviceProfile);
         Assert.Null(settings.Language);
         Assert.Equal(folder.Path, settings.DataFolder);
         Assert.Equal((540, 960), (settings.WindowWidth, settings.WindowHeight));
+        Assert.False(settings.WindowSizeGiven);
         Assert.Null(settings.Seed);
         Assert.Empty(settings.Extra);
     }
@@ -241,6 +247,25 @@ public sealed class SettingsLoaderTests : IDisposable
         var environment = new Hashtable { ["HOME"] = home };
         if (xdg is not null) environment["XDG_DATA_HOME"] = xdg;
         Assert.Equal(expected, SettingsLoader.DefaultDataFolder(environment));
+    }
+
+    [Theory]
+    [InlineData("/xdg-cache", "/home/ann", "/xdg-cache/tessel")]
+    [InlineData(null, "/home/ann", "/home/ann/.cache/tessel")]
+    [InlineData("relative/xdg", "/home/ann", "/home/ann/.cache/tessel")]
+    public void The_default_cache_folder_follows_xdg(string? xdg, string home, string expected)
+    {
+        var environment = new Hashtable { ["HOME"] = home };
+        if (xdg is not null) environment["XDG_CACHE_HOME"] = xdg;
+        Assert.Equal(expected, SettingsLoader.DefaultCacheFolder(environment));
+    }
+
+    [Fact]
+    public void A_blank_cache_folder_is_an_error_and_a_relative_one_is_made_absolute()
+    {
+        Assert.Contains("--cache-dir", Assert.Throws<SettingsException>(() => FromArgs("--cache-dir", " ")).Message);
+        Assert.Equal(Path.GetFullPath("here/cache"), FromArgs("--cache-dir", "here/cache").CacheFolder);
+        Assert.False(Directory.Exists(Path.GetFullPath("here/cache")));
     }
 
     [Fact]

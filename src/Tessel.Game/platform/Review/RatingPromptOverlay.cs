@@ -30,6 +30,7 @@ public sealed class RatingPromptOverlay : Component
         var size = new Vector2(MathF.Min(860, engine.CanvasSize.X - 120), 640);
         var card = Ui.Image(root, "ReviewCard", PlayArt.Panel((int)size.X, (int)size.Y), Color.White,
             Vector2.Zero, size).Element;
+        card.AddComponent<FitToCanvas>().Margin = 30;
         // Boxes tall enough for two lines each, so a long translation wraps without overlapping.
         var title = Ui.Label(card, "ReviewTitle", PlayTexts.Get(PlayTexts.ReviewTitle), 56, PlayTheme.Ink,
             new Vector2(0, 215), new Vector2(size.X - 80, 120));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tessel;
 using Tessel.Platform;
 using Tessel.Platform.Carousel;
 using Tessel.Platform.UI;
@@ -48,7 +49,7 @@ public sealed class EnhanceShow : Component
             card.LocalPosition = Vector2.Zero;
             carousel.Items.Add(item);
             item.Init(i + 1);
-            if (card.FindChild("Number")?.GetComponent<Text>() is { } label)
+            if (card.FindChild(ElementNames.CarouselCardNumber)?.GetComponent<Text>() is { } label)
                 label.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
         }
         carousel.Init();

@@ -17,7 +17,7 @@ public static class ImageCardTemplate
         card.SizeDelta = Size;
         var panel = card.AddComponent<Image>();
         panel.Color = new Color(0.96f, 0.93f, 0.86f, 1f);
-        Ui.Label(card, "Number", "", 96, new Color(0.35f, 0.3f, 0.25f, 1f), Vector2.Zero, Size);
+        Ui.Label(card, ElementNames.CarouselCardNumber, "", 96, new Color(0.35f, 0.3f, 0.25f, 1f), Vector2.Zero, Size);
         return card;
     }
 }

@@ -1,0 +1,30 @@
+using Tessel.Platform.Caching;
+using Tessel.Platform.UI;
+
+namespace Tessel;
+
+/// <summary>
+/// What the loading screen's failure message says: that the puzzle needs a connection when its
+/// host cannot be reached (only puzzles opened before are kept), that the host's certificate is
+/// not trusted, or else that it could not be loaded.
+/// </summary>
+public static class LoadFailureText
+{
+    public static string KeyFor(ConnectionProblem problem) => problem switch
+    {
+        ConnectionProblem.Unreachable => LoadingTexts.OfflineKey,
+        ConnectionProblem.UntrustedCertificate => LoadingTexts.UntrustedKey,
+        _ => LoadingTexts.FailedKey,
+    };
+
+    /// <summary>Puts the message for the puzzle at <paramref name="pictureAddress"/> on the panel's label.</summary>
+    public static void Apply(Tessel.Platform.Element? failPanel, string pictureAddress)
+    {
+        var label = failPanel?.FindChild("FailText")?.GetComponent<Text>();
+        if (label is null) return;
+        var key = KeyFor(GamePlatform.Cache?.Status.For(pictureAddress) ?? ConnectionProblem.None);
+        // The label's translation may not have started yet; it must start on this key, not the one it was built with.
+        if (label.GetComponent<LocalizationText>() is { } translated) translated.key = key;
+        label.Value = LoadingTexts.Get(key);
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Tessel.Platform;
+
+namespace Tessel;
+
+/// <summary>
+/// Where the play screen puts its parts on a canvas: the top bar, the card tray, the board and the
+/// finished picture. Rectangles are in canvas units with the origin at the bottom-left, y up.
+/// The phone and tablet layouts keep the tray under the board; the desktop layout puts the tray in
+/// a column of cards beside the board (under it only on a canvas taller than wide), so the board
+/// keeps the window's height. Every profile fits the board between the top bar and the tray.
+/// </summary>
+public sealed record PlayLayout
+{
+    public const float PhoneCardWidth = 200, PhoneCardHeight = 220, PhoneCardSpacing = 20;
+    public const float DesktopCardWidth = 150, DesktopCardHeight = 165, DesktopCardSpacing = 14;
+
+    /// <summary>Room the board's mount takes around the board.</summary>
+    public const float FrameMargin = 30;
+
+    public required Vector2 Canvas { get; init; }
+    public required LayoutProfile Profile { get; init; }
+
+    // ----- top bar: positions from the top edge's centre, y up (negative) -----
+    public required float BarY { get; init; }
+    public required float ButtonSize { get; init; }
+    public required float ButtonEdge { get; init; }
+    public required float TrackWidth { get; init; }
+    public required float TrackX { get; init; }
+
+    /// <summary>The lowest point of the top bar.</summary>
+    public float BarBottom => Canvas.Y + BarY - ButtonSize * 0.5f;
+
+    // ----- tray -----
+    public required bool TrayVertical { get; init; }
+    public required Rect Tray { get; init; }
+    public required Vector2 CardSize { get; init; }
+    public required float CardSpacing { get; init; }
+    public required float TrayPadding { get; init; }
+
+    /// <summary>From one card (one row of a vertical tray) to the next.</summary>
+    public float CardPitch => (TrayVertical ? CardSize.Y : CardSize.X) + CardSpacing;
+
+    /// <summary>Card columns of a vertical tray (1 row for a horizontal one).</summary>
+    public required int TrayColumns { get; init; }
+
+    /// <summary>The tray's backing card: a little larger than the tray.</summary>
+    public Rect TrayBack => TrayVertical
+        ? new Rect(Tray.X - 12, Tray.Y - 12, Tray.Width + 24, Tray.Height + 24)
+        : new Rect(Tray.X - 8, Tray.Center.Y - 4 - (Tray.Height + 24) * 0.5f, Tray.Width + 16, Tray.Height + 24);
+
+    // ----- board -----
+    /// <summary>Where the board may go: between the top bar and the tray (and beside a vertical tray).</summary>
+    public required Rect BoardSpace { get; init; }
+
+    /// <summary>Board units to canvas units; 0 until a board is given.</summary>
+    public float Scale { get; init; }
+
+    /// <summary>The board's centre relative to the canvas centre.</summary>
+    public Vector2 BoardOffset { get; init; }
+
+    public Vector2 BoardSize { get; init; }
+
+    public Rect Board => new(Canvas.X * 0.5f + BoardOffset.X - BoardSize.X * 0.5f, Canvas.Y * 0.5f + BoardOffset.Y - BoardSize.Y * 0.5f,
+        BoardSize.X, BoardSize.Y);
+
+    /// <summary>The board as the screenshot crop wants it: y running down from the top edge.</summary>
+    public Rect BoardFromTop => new(Board.X, Canvas.Y - Board.YMax, Board.Width, Board.Height);
+
+    /// <summary>Where the hint hand starts, relative to the canvas centre: over the middle of the tray.</summary>
+    public Vector2 HandStart => TrayVertical
+        ? new Vector2(Tray.Center.X - Canvas.X * 0.5f + 75, Tray.Center.Y - Canvas.Y * 0.5f - 85)
+        : new Vector2(75, Tray.Center.Y - Canvas.Y * 0.5f - 45);
+
+    // ----- completion overlay -----
+    /// <summary>Centre of the finished picture above the canvas centre.</summary>
+    public float PictureY => Profile == LayoutProfile.Desktop ? 0 : 70;
+
+    /// <summary>The title's centre below the top edge and the Next button's above the bottom edge.</summary>
+    public float OverlayTitleY => Profile == LayoutProfile.Desktop ? -100 : -150;
+    public float OverlayButtonY => Profile == LayoutProfile.Desktop ? 100 : 150;
+
+    /// <summary>The finished picture for a board of that size: the board's shape, a little smaller than the room it has.</summary>
+    public Vector2 PictureSize(float w, float h)
+    {
+        if (w <= 0 || h <= 0) return Vector2.Zero;
+        var room = Profile == LayoutProfile.Desktop
+            ? new Vector2(Canvas.X - 200, Canvas.Y - 460)
+            : new Vector2(Canvas.X - 160, Canvas.Y - 620);
+        var k = MathF.Min(MathF.Min(room.X / w, room.Y / h), 1f);
+        return new Vector2(w * k, h * k);
+    }
+
+    /// <summary>The layout of the engine's current canvas and profile.</summary>
+    public static PlayLayout For(Engine engine) => For(engine.CanvasSize, ScreenProfile.Of(engine));
+
+    /// <summary>The layout of a canvas, before any board is known.</summary>
+    public static PlayLayout For(Vector2 canvas, LayoutProfile profile) =>
+        profile == LayoutProfile.Desktop ? Desktop(canvas) : Portrait(canvas, profile == LayoutProfile.Tablet);
+
+    /// <summary>The layout with a board of <paramref name="right"/> x <paramref name="bottom"/> document units placed.</summary>
+    public static PlayLayout For(Vector2 canvas, LayoutProfile profile, float right, float bottom) =>
+        For(canvas, profile).WithBoard(right, bottom);
+
+    public static PlayLayout For(Engine engine, float right, float bottom) => For(engine).WithBoard(right, bottom);
+
+    private static PlayLayout Portrait(Vector2 size, bool tablet)
+    {
+        var trayY = tablet ? 330f : 300f;
+        var tray = new Rect(20, trayY - (PhoneCardHeight + 40) * 0.5f, size.X - 40, PhoneCardHeight + 40);
+        var layout = new PlayLayout
+        {
+            Canvas = size,
+            Profile = tablet ? LayoutProfile.Tablet : LayoutProfile.Phone,
+            BarY = tablet ? -100f : -72f,
+            ButtonSize = 112,
+            ButtonEdge = size.X * 0.5f - 80,
+            TrackWidth = tablet ? 640f : 440f,
+            TrackX = -70f,
+            TrayVertical = false,
+            Tray = tray,
+            CardSize = new Vector2(PhoneCardWidth, PhoneCardHeight),
+            CardSpacing = PhoneCardSpacing,
+            TrayPadding = 20,
+            TrayColumns = 1,
+            BoardSpace = default,
+        };
+        var bottom = layout.TrayBack.YMax + 16;
+        return layout with { BoardSpace = new Rect(0, bottom, size.X, Math.Max(0, layout.BarBottom - bottom)) };
+    }
+
+    private static PlayLayout Desktop(Vector2 size)
+    {
+        const float edge = 24, barY = -64, button = 100;
+        var barBottom = size.Y + barY - button * 0.5f;
+        var cardSize = new Vector2(DesktopCardWidth, DesktopCardHeight);
+        var common = new PlayLayout
+        {
+            Canvas = size,
+            Profile = LayoutProfile.Desktop,
+            BarY = barY,
+            ButtonSize = button,
+            ButtonEdge = size.X * 0.5f - 70,
+            TrackWidth = Math.Clamp(size.X - 700, 200, 640),
+            TrackX = -70f,
+            TrayVertical = false,
+            Tray = default,
+            CardSize = cardSize,
+            CardSpacing = DesktopCardSpacing,
+            TrayPadding = 16,
+            TrayColumns = 1,
+            BoardSpace = default,
+        };
+
+        if (size.X < size.Y)
+        {
+            // A portrait window: the tray goes under the board, as on a phone.
+            var height = cardSize.Y + 2 * common.TrayPadding;
+            var tray = new Rect(edge, edge + 12, size.X - 2 * edge, height);
+            var lay = common with { Tray = tray };
+            var floor = lay.TrayBack.YMax + 8;
+            return lay with { BoardSpace = new Rect(0, floor, size.X, Math.Max(0, barBottom - 8 - floor)) };
+        }
+
+        // A column of cards on the right: two columns, three on a very wide window.
+        var columns = size.X / size.Y >= 2.2f ? 3 : 2;
+        var trayWidth = columns * cardSize.X + (columns - 1) * DesktopCardSpacing + 2 * common.TrayPadding;
+        var trayTop = barBottom - 16;
+        var column = new Rect(size.X - edge - 12 - trayWidth, edge + 12, trayWidth, Math.Max(cardSize.Y, trayTop - edge - 12));
+        var space = new Rect(edge, edge, Math.Max(0, column.X - 12 - 2 * edge), Math.Max(0, barBottom - 8 - edge));
+        return common with { TrayVertical = true, Tray = column, TrayColumns = columns, BoardSpace = space };
+    }
+
+    /// <summary>
+    /// Places a board: the width fit of the profile (the phone and tablet keep their side margins),
+    /// then no taller than the space between the top bar and the tray. The phone and tablet board
+    /// stays where it always stood unless that would leave the space; the desktop board is centred in it.
+    /// </summary>
+    public PlayLayout WithBoard(float right, float bottom)
+    {
+        if (!(right > 0) || !(bottom > 0) || !float.IsFinite(right) || !float.IsFinite(bottom)) return this;
+        var space = BoardSpace;
+        if (Profile == LayoutProfile.Desktop)
+        {
+            var inner = new Vector2(Math.Max(1, space.Width - 2 * FrameMargin), Math.Max(1, space.Height - 2 * FrameMargin));
+            var sd = MathF.Min(inner.X / right, inner.Y / bottom);
+            var centre = space.Center - Canvas * 0.5f;
+            return this with { Scale = sd, BoardSize = new Vector2(right * sd, bottom * sd), BoardOffset = centre };
+        }
+
+        var jian = Profile == LayoutProfile.Tablet ? 650f : 150f;
+        var sw = (Canvas.X - jian) / right;
+        var sh = space.Height / bottom;
+        var s = sh < sw ? sh : sw;
+        var h = bottom * s;
+        var offset = Profile == LayoutProfile.Tablet ? 260f : 270f;
+        var cy = Canvas.Y * 0.5f + offset;
+        if (cy + h * 0.5f > space.YMax) offset = space.YMax - h * 0.5f - Canvas.Y * 0.5f;
+        else if (cy - h * 0.5f < space.Y) offset = space.Y + h * 0.5f - Canvas.Y * 0.5f;
+        return this with { Scale = s, BoardSize = new Vector2(right * s, h), BoardOffset = new Vector2(0, offset) };
+    }
+
+    /// <summary>Cards whose whole rectangle shows in the tray with the content at its start.</summary>
+    public int CardsInView
+    {
+        get
+        {
+            var along = TrayVertical ? Tray.Height : Tray.Width;
+            var cell = TrayVertical ? CardSize.Y : CardSize.X;
+            var lines = (int)MathF.Floor((along - TrayPadding + CardSpacing) / (cell + CardSpacing));
+            if (!TrayVertical) lines = (int)MathF.Floor((along + CardSpacing) / (cell + CardSpacing));
+            return Math.Max(0, lines) * TrayColumns;
+        }
+    }
+}

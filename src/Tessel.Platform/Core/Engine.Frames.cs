@@ -1,0 +1,134 @@
+using Tessel.Platform.Rendering;
+
+namespace Tessel.Platform;
+
+/// <summary>Why the next frame is due now; <see cref="None"/> when the host may wait.</summary>
+public enum FrameDue
+{
+    None,
+    /// <summary>The host or the game asked for one (input, a resize, a capture).</summary>
+    Requested,
+    /// <summary>Work posted from another thread waits for the main thread.</summary>
+    PostedWork,
+    /// <summary>Components wait to set up or start, elements to be destroyed, a screen to load.</summary>
+    Lifecycle,
+    /// <summary>The last frame drew something new or the tree moved since: one more frame lets it settle.</summary>
+    Changed,
+    /// <summary>A routine resumes on the next frame (no wait, a condition to test, a finished operation).</summary>
+    Routine,
+    /// <summary>A delayed call or a timed wait has fallen due.</summary>
+    Timer,
+    /// <summary>A component's per-frame step is not idle (a tween, a fade, an effect, inertia).</summary>
+    Update,
+}
+
+/// <summary>
+/// Frames on demand: the engine tells the host whether a frame is due and when the next timed wait or
+/// delayed call falls due, so a window can sleep while nothing moves. Whenever frames run they run
+/// in full; a frame whose draw list is the same as the last one drawn is not drawn again.
+/// </summary>
+public sealed partial class Engine
+{
+    private bool frameRequested = true;
+    private bool redrawRequested = true;
+    private bool changedLastFrame = true;
+    private int transformVersionAtFrameEnd = -1;
+    private ulong drawnSignature;
+
+    /// <summary>Asks for a frame as soon as the host can run one (main thread).</summary>
+    public void RequestFrame() => frameRequested = true;
+
+    /// <summary>Asks for a frame that is drawn even if it looks the same (an expose, a resize, a capture).</summary>
+    public void RequestRedraw()
+    {
+        redrawRequested = true;
+        frameRequested = true;
+    }
+
+    /// <summary>Frames whose draw list was handed to the renderer.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Whether the frame that ran last was drawn.</summary>
+    public bool LastFrameDrew { get; private set; }
+
+    /// <summary>The component whose busy per-frame step made the last <see cref="FrameDue.Update"/> answer.</summary>
+    public Component? BusyComponent { get; private set; }
+
+    public bool IsFrameDue => WhyFrameDue() != FrameDue.None;
+
+    /// <summary>Why a frame is due now, or <see cref="FrameDue.None"/>: then nothing changes until input
+    /// arrives, work is posted, or <see cref="NextTimedWake"/> comes.</summary>
+    public FrameDue WhyFrameDue()
+    {
+        if (frameRequested || redrawRequested || Renderer is IRedrawSource { WantsRedraw: true }) return FrameDue.Requested;
+        if (Dispatcher.HasWork) return FrameDue.PostedWork;
+        if (pendingStart.Count > 0 || pendingAwake.Count > 0 || pendingDestroy.Count > 0 || Scenes.HasPendingLoad)
+            return FrameDue.Lifecycle;
+        var routines = Routines.Due(Clock);
+        if (routines != FrameDue.None) return routines;
+        BusyComponent = FindBusyUpdater();
+        if (BusyComponent is not null) return FrameDue.Update;
+        return changedLastFrame || TransformVersion != transformVersionAtFrameEnd ? FrameDue.Changed : FrameDue.None;
+    }
+
+    /// <summary>Frame-clock time of the earliest timed wait or delayed call, or null when none is pending.</summary>
+    public double? NextTimedWake => Routines.NextTimedWake();
+
+    private void BeginFrameDemand()
+    {
+        frameRequested = false;
+    }
+
+    /// <summary>The draw step: the renderer gets the list unless it is the same picture as the last one drawn.</summary>
+    private void Present(DrawList list)
+    {
+        var signature = DrawSignature.Of(list, CanvasSize);
+        var wants = Renderer is IRedrawSource { WantsRedraw: true };
+        changedLastFrame = signature != drawnSignature;
+        LastFrameDrew = changedLastFrame || redrawRequested || wants || FramesDrawn == 0;
+        redrawRequested = false;
+        if (LastFrameDrew)
+        {
+            drawnSignature = signature;
+            FramesDrawn++;
+            Renderer.Render(list, this);
+        }
+        transformVersionAtFrameEnd = TransformVersion;
+    }
+
+    private Component? FindBusyUpdater()
+    {
+        for (var i = 0; i < roots.Count; i++)
+            if (BusyIn(roots[i]) is { } c) return c;
+        return null;
+    }
+
+    private Component? BusyIn(Element e)
+    {
+        if (!e.ActiveSelf || !e.IsAlive) return null;
+        var comps = e.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Started || !c.Enabled || c.IsDestroyed || !UpdateTypes.Overrides(c.GetType())) continue;
+            bool idle;
+            try { idle = c.IsIdle; }
+            catch (Exception ex)
+            {
+                ReportException($"{c.GetType().Name}.idle on '{c.Element.Name}'", ex);
+                idle = false;
+            }
+            if (!idle) return c;
+        }
+        var kids = e.Children;
+        for (var i = 0; i < kids.Count; i++)
+            if (BusyIn(kids[i]) is { } c) return c;
+        return null;
+    }
+}
+
+/// <summary>A renderer that sometimes needs the next frame drawn whatever it shows (a screenshot waits for it).</summary>
+public interface IRedrawSource
+{
+    bool WantsRedraw { get; }
+}

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessel.EndToEnd.Tests;
+
+/// <summary>The real window on a private X server: quick clicks, keys, signals, and the window remembered between runs.</summary>
+public sealed class DesktopWindowTests : IDisposable
+{
+    private static readonly TimeSpan Answer = TimeSpan.FromSeconds(20);
+    private readonly TempFolder data = new();
+    private readonly PrivateDisplay? display = PrivateDisplay.Available ? PrivateDisplay.Start() : null;
+
+    public void Dispose()
+    {
+        display?.Dispose();
+        data.Dispose();
+    }
+
+    private TesselProcess Launch(params string[] extra) =>
+        TesselProcess.Start(
+            ["--inspect", "--data-dir", data.Path, "--catalog", "http://127.0.0.1:9/", "--lang", "en", .. extra],
+            lineProtocol: true,
+            new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
+
+    private static string Ask(TesselProcess game, string command) =>
+        game.Ask(command, Answer) ?? throw new TimeoutException($"no answer to '{command}'\n{game.Stderr}");
+
+    private static bool Until(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + Answer;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    private (int X, int Y) Centre(TesselProcess game, string name)
+    {
+        string rect = "none";
+        Assert.True(Until(() => (rect = Ask(game, "rect " + name)) != "none"), $"no element {name}");
+        var r = rect.Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        var w = display!.WindowGeometry();
+        return (w.X + (int)(r[0] + r[2] / 2), w.Y + (int)(r[1] + r[3] / 2));
+    }
+
+    [RealInputFact]
+    public void Quick_clicks_each_count_and_Esc_closes_the_panel_they_opened()
+    {
+        using var game = Launch("--window", "540x960");
+        Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
+        var opened = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            var (x, y) = Centre(game, "SetButton");
+            display!.QuickClick(x, y);
+            if (Until(() => Ask(game, "rect SetCard") != "none")) opened++;
+            (x, y) = Centre(game, "SetBackButton");
+            display.QuickClick(x, y);
+            if (Until(() => Ask(game, "rect SetCard") == "none")) opened++;
+        }
+        Assert.Equal(6, opened);
+
+        var (sx, sy) = Centre(game, "SetButton");
+        display!.QuickClick(sx, sy);
+        Assert.True(Until(() => Ask(game, "rect SetCard") != "none"));
+        display.Xdotool("key", "Escape");
+        Assert.True(Until(() => Ask(game, "rect SetCard") == "none"), "Esc left the settings panel open");
+        Assert.Equal("HomeScenes", Ask(game, "screen"));
+    }
+
+    [RealInputFact]
+    public void Turning_the_window_to_portrait_switches_the_layout_without_closing_the_open_panel()
+    {
+        using var game = Launch("--window", "1000x600");
+        Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
+        var (x, y) = Centre(game, "SetButton");
+        display!.QuickClick(x, y);
+        Assert.True(Until(() => Ask(game, "rect SetCard") != "none"));
+
+        display.Xdotool("search", "--name", "^Tessel$", "windowsize", "600", "1000");
+        Assert.True(Until(() => game.Stderr.Contains("Phone layout on a 1080x1920 canvas", StringComparison.Ordinal)), game.Stderr);
+        Assert.NotEqual("none", Ask(game, "rect SetCard"));
+        Assert.Equal("HomeScenes", Ask(game, "screen"));
+        // The button is found again where the new layout put it, and still works.
+        (x, y) = Centre(game, "SetBackButton");
+        display.QuickClick(x, y);
+        Assert.True(Until(() => Ask(game, "rect SetCard") == "none"));
+    }
+
+    [RealInputFact]
+    public void SIGTERM_quits_at_once_with_exit_0_and_what_was_stored_is_there_next_time()
+    {
+        var clock = new Stopwatch();
+        using (var game = Launch("--window", "900x600"))
+        {
+            Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
+            var (x, y) = Centre(game, "SetButton");
+            display!.QuickClick(x, y);
+            (x, y) = Centre(game, "YinYueButton");
+            display.QuickClick(x, y);
+            Assert.True(Until(() => Ask(game, "pref yinyue") == "yes"), "the click never switched the music on");
+
+            clock.Start();
+            game.Signal("TERM");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "SIGTERM did not end the game");
+            clock.Stop();
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Stderr}");
+            Assert.Contains("SIGTERM: quitting", game.Stderr);
+        }
+        // The quit itself takes a frame; what is left is the process winding down.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"took {clock.Elapsed}");
+
+        // Started without a size, the window comes back as it was, and the store kept the switch.
+        using var again = Launch();
+        Assert.True(Until(() => Ask(again, "screen") == "HomeScenes"), again.Stderr);
+        Assert.Equal("yes", Ask(again, "pref yinyue"));
+        Assert.Equal("900", Ask(again, "pref WindowWidth"));
+        Assert.Equal("600", Ask(again, "pref WindowHeight"));
+        var w = display!.WindowGeometry();
+        Assert.Equal((900, 600), (w.Width, w.Height));
+    }
+
+    [RealInputFact]
+    public void F11_fills_the_display_and_the_window_comes_back_fullscreen_next_run()
+    {
+        using (var game = Launch("--window", "800x500"))
+        {
+            Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
+            display!.Xdotool("key", "F11");
+            Assert.True(Until(() => display.WindowGeometry() is { Width: 1280, Height: 1024 }), $"{display.WindowGeometry()}");
+            display.Xdotool("keydown", "ctrl");
+            display.Xdotool("key", "q");
+            display.Xdotool("keyup", "ctrl");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), $"Ctrl+Q did not quit\n{game.Stderr}");
+            Assert.Equal(0, game.ExitCode);
+        }
+        using var again = Launch();
+        Assert.True(Until(() => Ask(again, "screen") == "HomeScenes"), again.Stderr);
+        Assert.Equal("1", Ask(again, "pref WindowFullscreen"));
+        Assert.Equal("800", Ask(again, "pref WindowWidth"));
+        Assert.True(Until(() => display!.WindowGeometry() is { Width: 1280, Height: 1024 }), $"{display!.WindowGeometry()}");
+    }
+}

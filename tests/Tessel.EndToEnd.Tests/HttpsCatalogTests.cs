@@ -1,0 +1,187 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tessel.Studio;
+
+namespace Tessel.EndToEnd.Tests;
+
+/// <summary>
+/// The game against a catalog served by nginx over HTTPS with a certificate from an authority the
+/// test made and the game process trusts through SSL_CERT_FILE: a first visit, a second that only
+/// revalidates, a third with the server stopped; and a server whose authority nobody trusts.
+/// </summary>
+public sealed class HttpsCatalogTests : IDisposable
+{
+    private static readonly TimeSpan Answer = TimeSpan.FromSeconds(30);
+    private readonly TempFolder temp = new();
+    private readonly PrivateDisplay? display = PrivateDisplay.Available ? PrivateDisplay.Start() : null;
+    private string Catalog => temp.File("catalog");
+    private string Data => temp.File("data");
+    private string Cache => temp.File("cache");
+
+    public void Dispose()
+    {
+        display?.Dispose();
+        temp.Dispose();
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private NginxServer Serve(TestAuthority certificate, string name, int port = 0)
+    {
+        if (!Directory.Exists(Catalog)) SampleCatalog.Write(Catalog);
+        NginxServer.OpenForWorkers(Catalog);
+        NginxServer.OpenForWorkers(temp.Path);
+        return NginxServer.Start(Catalog, certificate, temp.File(name), port);
+    }
+
+    private TesselProcess Launch(string catalog, string trusted) =>
+        TesselProcess.Start(
+            ["--inspect", "--data-dir", Data, "--cache-dir", Cache, "--catalog", catalog, "--lang", "en", "--window", "540x960"],
+            lineProtocol: true,
+            new Dictionary<string, string?> { ["DISPLAY"] = display!.Display, ["SSL_CERT_FILE"] = trusted, ["SSL_CERT_DIR"] = null });
+
+    private static string Ask(TesselProcess game, string command) =>
+        game.Ask(command, Answer) ?? throw new TimeoutException($"no answer to '{command}'\n{game.Stderr}");
+
+    private static bool Until(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + Answer;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    private static double[] Rect(TesselProcess game, string name)
+    {
+        string rect = "none";
+        Assert.True(Until(() => (rect = Ask(game, "rect " + name)) != "none"), $"no element {name}");
+        return [.. rect.Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture))];
+    }
+
+    private (int X, int Y) WindowPosition()
+    {
+        var geometry = display!.Xdotool("search", "--name", "^Tessel$", "getwindowgeometry");
+        var position = geometry.Split('\n').First(l => l.Contains("Position:", StringComparison.Ordinal))
+            .Split(':')[1].Trim().Split(' ')[0].Split(',').Select(int.Parse).ToArray();
+        return (position[0], position[1]);
+    }
+
+    private void ClickElement(TesselProcess game, string name)
+    {
+        var r = Rect(game, name);
+        var (x, y) = WindowPosition();
+        display!.Click(x + (int)(r[0] + r[2] / 2), y + (int)(r[1] + r[3] / 2));
+    }
+
+    private static void WaitForGallery(TesselProcess game)
+    {
+        Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
+        Assert.True(Until(() => Ask(game, "names ImageButton").Split('\t').Length >= 6 && Ask(game, "rect GalleryStatus") == "none"),
+            "the gallery never showed: " + Ask(game, "log 5"));
+    }
+
+    /// <summary>
+    /// Drags one piece of the group being played from the tray to its place, by real mouse input: the
+    /// copy floats 400 canvas units above the pointer, and the board's background gives the scale.
+    /// </summary>
+    private void PlaceOnePiece(TesselProcess game)
+    {
+        var layout = JsonNode.Parse(File.ReadAllText(Path.Combine(Catalog, "image", "sunset_pdf.json")))!;
+        var boardWidth = (double)layout["bounds"]!["right"]!;
+        var groups = layout["sprites"]!.AsArray();
+        var played = groups[^1]!["sprites"]!.AsArray().Select(e => e!)
+            .Where(e => ((string)e["name"]!).StartsWith('p'));
+        var board = Rect(game, "BackgroundCopy");
+        var scale = board[2] / boardWidth;
+        var (wx, wy) = WindowPosition();
+        foreach (var piece in played)
+        {
+            var name = (string)piece["name"]!;
+            var card = Ask(game, "rect " + name).Split(' ');
+            if (card.Length != 4) continue;
+            var c = card.Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            if (c[0] < 0 || c[0] + c[2] > 540) continue;
+            var b = piece["bounds"]!;
+            var tx = wx + board[0] + ((double)b["left"]! + (double)b["right"]!) / 2 * scale;
+            var ty = wy + board[1] + ((double)b["top"]! + (double)b["bottom"]!) / 2 * scale + 400 * scale;
+            var fx = wx + c[0] + c[2] / 2;
+            var fy = wy + c[1] + c[3] / 2;
+            var moves = new List<string> { "mousemove", $"{(int)fx}", $"{(int)fy}", "mousedown", "1", "sleep", "0.1", "mousemove", $"{(int)fx}", $"{(int)fy - 12}", "sleep", "0.1" };
+            for (var i = 1; i <= 12; i++)
+                moves.AddRange(["mousemove", $"{(int)(fx + (tx - fx) * i / 12)}", $"{(int)(fy - 12 + (ty - fy + 12) * i / 12)}", "sleep", "0.05"]);
+            moves.AddRange(["sleep", "0.3", "mouseup", "1"]);
+            display!.Xdotool([.. moves]);
+            return;
+        }
+        Assert.Fail("no card of the group being played lies in the tray's view");
+    }
+
+    private static string[] Requests(string accessLog) =>
+        [.. accessLog.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('"')[1] + " " + l.Split('"')[2].Trim().Split(' ')[0])];
+
+    [NginxFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Over_https_the_gallery_and_a_puzzle_load_and_play_then_revalidate_then_work_with_the_server_stopped()
+    {
+        var authority = TestAuthority.Create(temp.File("tls"), "tessel-test");
+        int port;
+        using (var nginx = Serve(authority, "nginx"))
+        {
+            port = nginx.Port;
+            using (var game = Launch(nginx.BaseAddress, authority.AuthorityFile))
+            {
+                WaitForGallery(game);
+                ClickElement(game, "ImageButton");
+                Assert.True(Until(() => Ask(game, "screen") == "PlayScenes"), "the puzzle never opened: " + Ask(game, "log 5"));
+                Thread.Sleep(3000); // the group lines fade in before pieces may be placed
+                PlaceOnePiece(game);
+                Assert.True(Until(() => Ask(game, "pref sunsetAllCountOK") == "1"), "the piece was not placed");
+            }
+            var first = Requests(nginx.AccessLog);
+            Assert.Contains("GET /plist/puzzleColor.json HTTP/1.1 200", first);
+            Assert.Contains("GET /image/sunset_0.png HTTP/1.1 200", first);
+            Assert.Contains("GET /image/sunset_pdf.json HTTP/1.1 200", first);
+
+            // The second visit asks only for the catalog, which has not changed.
+            File.WriteAllText(Path.Combine(nginx.Prefix, "access.log"), "");
+            using (var game = Launch(nginx.BaseAddress, authority.AuthorityFile))
+            {
+                WaitForGallery(game);
+                ClickElement(game, "ImageButton");
+                Assert.True(Until(() => Ask(game, "screen") == "PlayScenes"), "the puzzle never opened again");
+                Assert.True(Until(() => Ask(game, "rect BackgroundCopy") != "none"));
+            }
+            Assert.Equal(["GET /plist/puzzleColor.json HTTP/1.1 304"], Requests(nginx.AccessLog));
+        }
+
+        // No server at all: the kept gallery under its note, and the started puzzle with its piece.
+        using (var game = Launch($"https://127.0.0.1:{port}/", authority.AuthorityFile))
+        {
+            WaitForGallery(game);
+            Assert.NotEqual("none", Ask(game, "rect OfflineNote"));
+            ClickElement(game, "ImageButton");
+            Assert.True(Until(() => Ask(game, "screen") == "PlayScenes"), "the kept puzzle never opened: " + Ask(game, "log 5"));
+            Assert.True(Until(() => Ask(game, "rect BackgroundCopy") != "none"));
+            Assert.Equal("1", Ask(game, "pref sunsetAllCountOK"));
+        }
+    }
+
+    [NginxFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_certificate_from_an_unknown_authority_fails_with_a_clear_message_and_retry()
+    {
+        var trusted = TestAuthority.Create(temp.File("tls"), "trusted");
+        var unknown = TestAuthority.Create(temp.File("tls"), "unknown");
+        using var nginx = Serve(unknown, "nginx");
+        using var game = Launch(nginx.BaseAddress, trusted.AuthorityFile);
+
+        Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
+        Assert.True(Until(() => Ask(game, "rect RetryButton") != "none"), "no Retry: " + Ask(game, "log 5"));
+        Assert.True(Until(() => Ask(game, "log 20").Contains("the certificate of 127.0.0.1 is not trusted", StringComparison.Ordinal)),
+            Ask(game, "log 20"));
+        Assert.Equal("none", Ask(game, "rect OfflineNote"));
+        Assert.Empty(Requests(nginx.AccessLog));
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using lantor.ScrollViewToolDemo;
+using Tessel.Platform;
+using Tessel.Platform.Settings;
+using Tessel.Testing;
+using Tessel.Tests.Support;
+
+namespace Tessel.Tests.Gallery;
+
+/// <summary>Tile columns per profile and window, and the gallery laid out again when the canvas changes.</summary>
+[Collection("GameState")]
+public sealed class GalleryLayoutTests : IDisposable
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
+    private LocalHttpServer? server;
+    private GameTestHost? game;
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        server?.Dispose();
+    }
+
+    private GameTestHost Open(string profile, int windowW, int windowH, string? goToIndex = null)
+    {
+        server = FixtureCatalog.Serve();
+        game = new GameTestHost(profile == "tablet" ? DeviceProfile.Tablet : DeviceProfile.Phone, server.BaseAddress);
+        if (profile == "desktop") game.Engine.SetCanvas(CanvasProfiles.Desktop(windowW, windowH), LayoutProfile.Desktop);
+        if (goToIndex is not null) game.Prefs.SetString("GoToIndex", goToIndex);
+        game.Load("HomeScenes");
+        Assert.True(game.Host.StepUntil(() => Ctrl.State is CatalogState.Shown, Wait), "catalog never arrived");
+        game.Host.Steps(2);
+        return game;
+    }
+
+    private ImgScrollerCtrl Ctrl => game!.Engine.FindComponent<ImgScrollerCtrl>()!;
+
+    private List<EveryImg> Tiles() =>
+        game!.Engine.AllElements().Select(e => e.GetComponent<EveryImg>()).OfType<EveryImg>().Where(t => t.mActive && t.Element.ActiveInHierarchy).ToList();
+
+    private Rect TileBounds(EveryImg t) => t.Element.Find("ImageButton")!.WorldBounds;
+
+    [Theory]
+    [InlineData("phone", 540, 960, 2)]
+    [InlineData("tablet", 768, 1024, 2)]
+    [InlineData("desktop", 540, 960, 2)]
+    [InlineData("desktop", 1024, 768, 4)]
+    [InlineData("desktop", 1600, 900, 5)]
+    [InlineData("desktop", 2560, 1080, 7)]
+    [InlineData("desktop", 320, 240, 4)]
+    public void As_many_columns_as_fit_each_tile_inside_the_canvas_and_apart(string profile, int windowW, int windowH, int columns)
+    {
+        Open(profile, windowW, windowH);
+        Assert.Equal(columns, Ctrl.numberOfCellsPerRow);
+        Assert.Equal((int)MathF.Ceiling(FixtureCatalog.Entries / (float)columns), Ctrl.scroller!.NumberOfCells);
+        var canvas = game!.Engine.CanvasSize;
+        var bar = game.Engine.Find("TitleBar")!.WorldBounds;
+        var tiles = Tiles().Select(TileBounds).ToList();
+        Assert.True(tiles.Count >= columns);
+        foreach (var t in tiles)
+        {
+            Assert.True(t.X >= 0 && t.XMax <= canvas.X, $"tile {t} leaves the canvas {canvas}");
+            foreach (var u in tiles)
+                if (u != t) Assert.False(t.X < u.XMax && u.X < t.XMax && t.Y < u.YMax && u.Y < t.YMax, $"tiles {t} and {u} overlap");
+        }
+        // The first row starts under the title bar.
+        Assert.True(tiles.Max(t => t.YMax) <= bar.YMax);
+        Assert.Contains(tiles, t => t.Y >= 0 && t.YMax <= bar.Y + 24);
+    }
+
+    /// <summary>True when the tile of that record shows whole in the list's viewport.</summary>
+    private bool InView(int record)
+    {
+        var view = game!.Engine.Find("GalleryList")!.WorldBounds;
+        return Tiles().Any(t => t.imageIndex == record.ToString() && view.Contains(TileBounds(t).Min) && view.Contains(TileBounds(t).Max));
+    }
+
+    [Theory]
+    [InlineData(1600, 900, 12, 2)]
+    [InlineData(1600, 900, 17, 3)]
+    [InlineData(2560, 1080, 15, 2)]
+    [InlineData(1600, 900, 3, 0)]
+    public void The_desktop_list_opens_at_the_row_of_the_last_played_puzzle(int windowW, int windowH, int goToIndex, int row)
+    {
+        Open("desktop", windowW, windowH, goToIndex.ToString());
+        var list = Ctrl.scroller!;
+        // The row goes to the top unless the list ends first.
+        if (list.ScrollPosition < list.ScrollSize - 0.5f) Assert.Equal(row, list.StartCellViewIndex);
+        else Assert.True(list.StartCellViewIndex <= row);
+        Assert.True(InView(goToIndex), $"tile {goToIndex} is not in view");
+    }
+
+    [Fact]
+    public void A_canvas_change_keeps_the_puzzles_at_the_top_and_an_open_settings_card()
+    {
+        Open("desktop", 1600, 900, "12");
+        var list = Ctrl.scroller!;
+        Assert.Equal(2, list.StartCellViewIndex);
+        game!.Host.Click(game.Host.CenterOf("SetButton"));
+        game.Host.Step();
+        Assert.True(game.Engine.Find("SetPanel")?.ActiveInHierarchy);
+
+        game.Engine.SetCanvas(CanvasProfiles.Desktop(2560, 1080), LayoutProfile.Desktop);
+        game.Host.Steps(2);
+        Assert.Equal(7, Ctrl.numberOfCellsPerRow);
+        // Record 10, first at the top before, is in the top row now (10 / 7 = row 1).
+        Assert.Equal(1, list.StartCellViewIndex);
+        Assert.True(InView(10));
+        Assert.True(game.Engine.Find("SetPanel")?.ActiveInHierarchy);
+        var card = game.Engine.Find("SetCard")!.WorldBounds;
+        Assert.True(card.Y >= 0 && card.YMax <= game.Engine.CanvasSize.Y);
+
+        game.Engine.SetCanvas(CanvasProfiles.Phone, LayoutProfile.Phone);
+        game.Host.Steps(2);
+        Assert.Equal(2, Ctrl.numberOfCellsPerRow);
+        Assert.Equal(3, list.StartCellViewIndex);
+        Assert.True(InView(7));
+        Assert.True(game.Engine.Find("SetPanel")?.ActiveInHierarchy);
+        // No row of another width is left behind.
+        var rowWidths = game.Engine.AllElements().Select(e => e.GetComponent<lantor.CellViewBase>()).OfType<lantor.CellViewBase>()
+            .Where(v => v.Element.ActiveInHierarchy).Select(v => v.CellIdentifier).Distinct().ToList();
+        Assert.Single(rowWidths);
+        var tiles = Tiles().Select(TileBounds).ToList();
+        Assert.All(tiles, t => Assert.True(t.X >= 0 && t.XMax <= 1080));
+    }
+
+    [Fact]
+    public void One_wheel_notch_moves_the_desktop_gallery_by_one_row()
+    {
+        Open("desktop", 1600, 900);
+        var list = Ctrl.scroller!;
+        var before = list.ScrollPosition;
+        game!.Host.Wheel(game.Engine.Find("GalleryList")!.WorldBounds.Center, -1);
+        Assert.Equal(before + list.GetCellSize(1), list.ScrollPosition, 1);
+    }
+}
