@@ -178,6 +178,21 @@ public sealed class GalleryScreenTests : IDisposable
     }
 
     [Fact]
+    public void Touching_a_coming_tile_says_so_and_stays_on_the_gallery()
+    {
+        Open();
+        WaitShown();
+        game!.Host.Click(Tile(FixtureCatalog.ComingIndex).Element.Find("ImageButton")!.WorldBounds.Center);
+        game.Host.Steps(3);
+        Assert.Equal("HomeScenes", game.Engine.Scenes.ActiveScene);
+        Assert.Equal("", game.Prefs.GetString("PalyName"));
+        var banner = game.Engine.FindComponent<NoticeBanner>()!;
+        Assert.Equal(NoticeTexts.Get(NoticeTexts.ComingKey), banner.Shown);
+        game.Host.RunFor(NoticeBanner.NoteSeconds + 0.2);
+        Assert.Equal("", banner.Shown);
+    }
+
+    [Fact]
     public void Touching_a_finished_tile_opens_the_finished_picture()
     {
         Open(before: g => g.Prefs.SetString("1", "yes"));
