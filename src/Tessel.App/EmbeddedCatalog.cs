@@ -40,8 +40,7 @@ public sealed class EmbeddedCatalog : IDisposable
         try
         {
             var folder = EnsureWritten(settings.DataFolder, report);
-            var server = CatalogServer.StartAsync(folder).GetAwaiter().GetResult();
-            return new EmbeddedCatalog(server, folder);
+            return new EmbeddedCatalog(StartServer(folder, report), folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -49,6 +48,36 @@ public sealed class EmbeddedCatalog : IDisposable
             return null;
         }
     }
+
+    /// <summary>Attempts at serving the sample, each on a port of its own choosing.</summary>
+    public const int ServerAttempts = 3;
+
+    // A free port can be taken by another program between its choice and the bind: try another.
+    private static CatalogServer StartServer(string folder, TextWriter report)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return CatalogServer.StartAsync(folder).GetAwaiter().GetResult();
+            }
+            catch (IOException ex) when (attempt < ServerAttempts)
+            {
+                report.WriteLine($"tessel: the sample catalog's port was taken ({ex.Message}); trying another");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The settings of a run whose sample catalog could not be started: the gallery says so
+    /// instead of reporting that no catalog is configured.
+    /// </summary>
+    public static GameSettings Unavailable(GameSettings settings) =>
+        !string.IsNullOrWhiteSpace(settings.CatalogBaseAddress) ? settings
+        : settings with { Extra = new Dictionary<string, string>(settings.Extra, StringComparer.OrdinalIgnoreCase) { [UnavailableKey] = "yes" } };
+
+    /// <summary>The settings key that marks a sample catalog that could not be started.</summary>
+    public const string UnavailableKey = GameSettingsKeys.SampleUnavailable;
 
     /// <summary>The settings with this catalog as their catalog base address.</summary>
     /// <remarks>The sample already lies on disk and its port changes every run: keeping its downloads would only fill the cache.</remarks>

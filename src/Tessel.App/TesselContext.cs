@@ -60,7 +60,7 @@ public sealed class TesselContext
     public int RunGameOnSampleCatalog(GameSettings settings, WindowRun? run = null)
     {
         using var sample = EmbeddedCatalog.StartFor(settings, Error);
-        return RunGame(sample?.Apply(settings) ?? settings, null, null, run);
+        return RunGame(sample?.Apply(settings) ?? EmbeddedCatalog.Unavailable(settings), null, null, run);
     }
 
     /// <summary>Reports a start-up failure in one line and gives the exit code.</summary>

@@ -49,9 +49,18 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
         var catalogBase = GamePlatform.Settings.CatalogBaseAddress;
         if (string.IsNullOrWhiteSpace(catalogBase))
         {
-            Log.Warning("gallery: no catalog base address is configured");
             State = CatalogState.Failed;
-            ShowStatus(GalleryTexts.NotConfiguredKey, retry: false);
+            if (GamePlatform.Settings.GetExtra(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable) is not null)
+            {
+                // The built-in puzzles were wanted; "no catalog is configured" would not be true.
+                Log.Warning("gallery: the built-in sample catalog could not be started");
+                ShowStatus(GalleryTexts.SampleFailedKey, retry: false);
+            }
+            else
+            {
+                Log.Warning("gallery: no catalog base address is configured");
+                ShowStatus(GalleryTexts.NotConfiguredKey, retry: false);
+            }
         }
         else
         {
@@ -108,7 +117,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
         catch (FormatException ex)
         {
             Log.Error($"gallery: catalog {url} is invalid: {ex.Message}");
-            Fail();
+            Fail(damaged: true);
             yield break;
         }
         Log.Info("listImagelistImagelistImage——" + "[" + string.Join(", ", entries) + "]");
@@ -143,12 +152,13 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
         Invoke(nameof(SetImgDataList), BuildDelaySeconds);
     }
 
-    private void Fail()
+    private void Fail(bool damaged = false)
     {
         State = CatalogState.Failed;
         offlineNote?.SetActive(false);
         var untrusted = GamePlatform.Cache?.Status.For(url) == Tessel.Platform.Caching.ConnectionProblem.UntrustedCertificate;
-        ShowStatus(untrusted ? GalleryTexts.UntrustedKey : GalleryTexts.FailedKey, retry: true);
+        // A catalog that arrived unreadable is no connection problem.
+        ShowStatus(damaged ? GalleryTexts.DamagedKey : untrusted ? GalleryTexts.UntrustedKey : GalleryTexts.FailedKey, retry: true);
     }
 
     /// <summary>Asks the server for the catalog again and rebuilds the gallery from the answer (the offline note's touch).</summary>

@@ -252,7 +252,8 @@ public sealed class GalleryScreenTests : IDisposable
         Assert.Equal(CatalogState.Failed, Ctrl.State);
         var panel = game!.Engine.Find("GalleryStatus");
         Assert.NotNull(panel);
-        Assert.Equal(GalleryTexts.FailedDefault, panel!.Find("StatusText")!.GetComponent<Text>()!.Value);
+        // A catalog that arrived unreadable is not blamed on the connection.
+        Assert.Equal(status == 200 ? GalleryTexts.DamagedDefault : GalleryTexts.FailedDefault, panel!.Find("StatusText")!.GetComponent<Text>()!.Value);
         Assert.True(panel.Find("RetryButton")!.ActiveSelf);
         Assert.Empty(Tiles());
 
@@ -273,6 +274,21 @@ public sealed class GalleryScreenTests : IDisposable
         WaitShown();
         Assert.Equal(CatalogState.Failed, Ctrl.State);
         Assert.True(game.Engine.Find("RetryButton")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_sample_catalog_that_could_not_start_says_so_instead_of_no_catalog()
+    {
+        game = new GameTestHost();
+        game.Engine.Services.Register(game.Settings with
+        {
+            Extra = new Dictionary<string, string> { [Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable] = "yes" },
+        });
+        game.ExpectLog(LogLevel.Warning, "gallery: the built-in sample catalog could not be started");
+        game.Load("HomeScenes");
+        game.Host.Steps(3);
+        Assert.Equal(CatalogState.Failed, Ctrl.State);
+        Assert.Equal(GalleryTexts.SampleFailedDefault, game.Engine.Find("StatusText")!.GetComponent<Text>()!.Value);
     }
 
     [Fact]

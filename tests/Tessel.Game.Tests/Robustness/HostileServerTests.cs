@@ -194,7 +194,7 @@ public sealed class HostileServerTests : IDisposable
         server.Map("image/" + file, HttpRoute.Respond(200, Content(what, puzzle), "application/json"));
         OpenPuzzle("solo", "1");
 
-        ExpectLoadingFailure(what, LoadingTexts.FailedDefault);
+        ExpectLoadingFailure(what, LoadingTexts.DamagedDefault);
         Assert.Contains(Engine.Log.Entries, e => e.Text.StartsWith("LoadScenes: ", StringComparison.Ordinal) && e.Text.Contains(file, StringComparison.Ordinal));
         game!.Host.Click(game.Host.CenterOf("FailBackButton"));
         game.Host.Step();
@@ -236,7 +236,7 @@ public sealed class HostileServerTests : IDisposable
     public void A_page_count_out_of_range_fails_at_once_and_Back_goes_home(string count)
     {
         OpenPuzzle("huge", count);
-        ExpectLoadingFailure(count, LoadingTexts.FailedDefault);
+        ExpectLoadingFailure(count, LoadingTexts.DamagedDefault);
         Assert.Empty(server.RequestedPaths);
         game!.Host.Click(game.Host.CenterOf("FailBackButton"));
         game.Host.Step();
