@@ -68,17 +68,6 @@ public sealed class EmbeddedCatalog : IDisposable
         }
     }
 
-    /// <summary>
-    /// The settings of a run whose sample catalog could not be started: the gallery says so
-    /// instead of reporting that no catalog is configured.
-    /// </summary>
-    public static GameSettings Unavailable(GameSettings settings) =>
-        !string.IsNullOrWhiteSpace(settings.CatalogBaseAddress) ? settings
-        : settings with { Extra = new Dictionary<string, string>(settings.Extra, StringComparer.OrdinalIgnoreCase) { [UnavailableKey] = "yes" } };
-
-    /// <summary>The settings key that marks a sample catalog that could not be started.</summary>
-    public const string UnavailableKey = GameSettingsKeys.SampleUnavailable;
-
     /// <summary>The settings with this catalog as their catalog base address.</summary>
     /// <remarks>The sample already lies on disk and its port changes every run: keeping its downloads would only fill the cache.</remarks>
     public GameSettings Apply(GameSettings settings) => settings with { CatalogBaseAddress = BaseAddress, CacheFolder = "" };
@@ -88,9 +77,9 @@ public sealed class EmbeddedCatalog : IDisposable
     /// made by another version. Written beside it and moved into place, so a run that stops half-way
     /// never leaves a half catalog behind.
     /// </summary>
-    public static string EnsureWritten(string dataFolder, TextWriter? report = null)
+    public static string EnsureWritten(string dataFolder, TextWriter? report = null, Action<float>? progress = null)
     {
-        var folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        var folder = FolderIn(dataFolder);
         var stamp = Stamp();
         if (IsCurrent(folder, stamp)) return folder;
 
@@ -99,7 +88,7 @@ public sealed class EmbeddedCatalog : IDisposable
         var staging = Path.Combine(Path.GetFullPath(dataFolder), $"{FolderName}.new-{Guid.NewGuid():N}");
         try
         {
-            SampleCatalog.Write(staging);
+            SampleCatalog.Write(staging, progress);
             File.WriteAllText(Path.Combine(staging, StampFile), stamp);
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
             try
@@ -117,6 +106,15 @@ public sealed class EmbeddedCatalog : IDisposable
         }
         return folder;
     }
+
+    /// <summary>Where the sample catalog lives under <paramref name="dataFolder"/>.</summary>
+    public static string FolderIn(string dataFolder) => Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+
+    /// <summary>Whether the sample catalog under <paramref name="dataFolder"/> is there and made by this version.</summary>
+    public static bool IsWritten(string dataFolder) => IsCurrent(FolderIn(dataFolder), Stamp());
+
+    /// <summary>The catalog folder as a "file:" base address (with its closing slash) the game reads directly.</summary>
+    public static string FileAddress(string folder) => new Uri(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + "/").AbsoluteUri;
 
     private static bool IsCurrent(string folder, string stamp)
     {

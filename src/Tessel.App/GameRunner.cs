@@ -18,11 +18,35 @@ internal sealed class GameRunner(TesselContext context)
     {
         var log = new Log();
         // With the inspection protocol on, standard output carries answers only.
-        log.AddSink(run.Inspect ? new ConsoleLogSink(context.Error, context.Error) : new ConsoleLogSink());
+        // Warnings and errors on the terminal; info lines go to the log file, and to the terminal with --verbose.
+        var least = run.Verbose ? LogLevel.Info : LogLevel.Warning;
+        log.AddSink(run.Inspect
+            ? new ConsoleLogSink(context.Error, context.Error) { Minimum = least }
+            : new ConsoleLogSink { Minimum = least });
         using var fileLog = TryFileLog(settings.DataFolder, context.Error);
         if (fileLog is not null) log.AddSink(fileLog);
 
         var resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), log);
+        if (settings.CacheFolder.Length > 0) resources.ArtCache = new ArtCache(Path.Combine(settings.CacheFolder, "art"), log);
+        // Listening from the start: a signal before the frame loop runs ends the run as soon as it can.
+        Engine? signalEngine = null;
+        RaylibHost? signalHost = null;
+        var signalledEarly = false;
+        using var signals = new ShutdownSignals(
+            signal =>
+            {
+                if (Volatile.Read(ref signalEngine) is not { } e)
+                {
+                    Volatile.Write(ref signalledEarly, true);
+                    return;
+                }
+                e.Dispatcher.Post(() =>
+                {
+                    log.Info($"{signal}: quitting");
+                    if (e.Services.TryGet<IDeviceService>(out var device)) device.Quit();
+                });
+            },
+            () => Volatile.Read(ref signalHost)?.RequestClose());
         // Opened before the window, which takes its place and size from the last run.
         var prefs = PreferencesStore.OpenIn(settings.DataFolder, log);
         var hostOptions = new RaylibHostOptions
@@ -50,22 +74,21 @@ internal sealed class GameRunner(TesselContext context)
             Profile = profile,
             Log = log,
             Renderer = host.Renderer,
-            Input = host.Pointer,
+            Input = host.Mouse,
             Keyboard = host.Keyboard,
         });
         using var audio = new RaylibAudioService(log);
-        TesselGame.RegisterServices(engine, settings, new GameServiceOverrides { Audio = audio, Resources = resources, Prefs = prefs });
-        using var signals = new ShutdownSignals(
-            signal => engine.Dispatcher.Post(() =>
-            {
-                log.Info($"{signal}: quitting");
-                if (engine.Services.TryGet<IDeviceService>(out var device)) device.Quit();
-            }),
-            host.RequestClose);
+        TesselGame.RegisterServices(engine, settings, new GameServiceOverrides
+        {
+            Audio = audio, Resources = resources, Prefs = prefs, Studio = new Tessel.Studio.PictureStudio(),
+        });
+        Volatile.Write(ref signalHost, host);
+        Volatile.Write(ref signalEngine, engine);
         try
         {
             TesselGame.RegisterContent(engine);
             engine.Scenes.Register(ShowcaseScreen.Name, ShowcaseScreen.Build);
+            engine.Scenes.Register(SampleCatalogScreen.Name, SampleCatalogScreen.Build);
 
             var first = startScreen ?? (engine.Scenes.Exists(TesselGame.FirstScreen) ? TesselGame.FirstScreen : ShowcaseScreen.Name);
             if (!engine.Scenes.Exists(first))
@@ -76,6 +99,11 @@ internal sealed class GameRunner(TesselContext context)
             engine.Scenes.LoadSceneNow(first);
             Inspector? inspector = null;
             if (run.Inspect) inspector = Inspector.Start(engine, host, Console.In, context.Output);
+            if (Volatile.Read(ref signalledEarly))
+            {
+                log.Info("signal before the first frame: quitting");
+                host.RequestClose();
+            }
             try
             {
                 var shotOk = host.Run(engine);

@@ -26,6 +26,11 @@ public sealed class SharedOptions
         Recursive = true,
     };
     public Option<string?> Screen { get; } = Make("--screen", "Start on this screen (development)", "NAME");
+    public Option<bool> Verbose { get; } = new("--verbose")
+    {
+        Description = "Write info lines to the terminal too (they always go to the log file)",
+        Recursive = true,
+    };
 
     /// <summary>The options handed to the settings loader, by their loader name.</summary>
     public IEnumerable<(string Name, Option<string?> Option)> SettingOptions =>
@@ -35,7 +40,7 @@ public sealed class SharedOptions
     ];
 
     public IEnumerable<Option> All =>
-        [Catalog, AdUnit, Device, Lang, DataDir, CacheDir, Window, Seed, Screenshot, ExitAfter, Inspect, Screen];
+        [Catalog, AdUnit, Device, Lang, DataDir, CacheDir, Window, Seed, Screenshot, ExitAfter, Inspect, Screen, Verbose];
 
     private static Option<string?> Make(string name, string description, string helpName) =>
         new(name) { Description = description, HelpName = helpName, Recursive = true };

@@ -42,6 +42,7 @@ public sealed class TesselContext
             ScreenshotPath = result.GetValue(Options.Screenshot),
             ExitAfterSeconds = exitAfter,
             Inspect = result.GetValue(Options.Inspect),
+            Verbose = result.GetValue(Options.Verbose),
         };
     }
 
@@ -54,13 +55,17 @@ public sealed class TesselContext
         new GameRunner(this).Run(settings, startScreen, beforeStart, run ?? new WindowRun());
 
     /// <summary>
-    /// Plays on the bundled sample catalog, served from inside the process (for a run without a catalog).
-    /// Plays without one when the sample cannot be written or served (the reason is printed).
+    /// Plays on the bundled sample catalog, read from its folder in the data folder (for a run without a
+    /// catalog); a first run writes it while the window shows its progress.
     /// </summary>
     public int RunGameOnSampleCatalog(GameSettings settings, WindowRun? run = null)
     {
-        using var sample = EmbeddedCatalog.StartFor(settings, Error);
-        return RunGame(sample?.Apply(settings) ?? EmbeddedCatalog.Unavailable(settings), null, null, run);
+        // Read straight from its folder: no server to start before the window (and file: reads are not cached).
+        var sample = settings with { CatalogBaseAddress = EmbeddedCatalog.FileAddress(EmbeddedCatalog.FolderIn(settings.DataFolder)) };
+        if (EmbeddedCatalog.IsWritten(settings.DataFolder)) return RunGame(sample, null, null, run);
+        // A first run makes the catalog while the window shows how far it has got.
+        return RunGame(sample, SampleCatalogScreen.Name,
+            engine => SampleCatalogScreen.Prepare(engine, settings.DataFolder, TesselGame.FirstScreen), run);
     }
 
     /// <summary>Reports a start-up failure in one line and gives the exit code.</summary>

@@ -6,4 +6,7 @@ public sealed record WindowRun
     public string? ScreenshotPath { get; init; }
     public double? ExitAfterSeconds { get; init; }
     public bool Inspect { get; init; }
+
+    /// <summary>Info lines on the terminal too, not only in the log file.</summary>
+    public bool Verbose { get; init; }
 }

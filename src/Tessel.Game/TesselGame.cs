@@ -65,6 +65,7 @@ public static class TesselGame
         s.Register<IAudioService>(o.Audio ?? new SilentAudioService(log));
         s.Register<IDeviceService>(o.Device ?? new DesktopDeviceService(settings, log));
         s.Register(o.Resources ?? new ResourceRegistry(ResourceRegistry.LocateAssets(), log));
+        if (o.Studio is not null) s.Register(o.Studio);
     }
 }
 
@@ -78,4 +79,6 @@ public sealed class GameServiceOverrides
     public IAudioService? Audio { get; init; }
     public IDeviceService? Device { get; init; }
     public ResourceRegistry? Resources { get; init; }
+    /// <summary>Makes puzzles from the player's pictures; without one the game offers no adding.</summary>
+    public IPictureStudio? Studio { get; init; }
 }

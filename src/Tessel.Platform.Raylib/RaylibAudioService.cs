@@ -31,7 +31,10 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
         this.log = log;
         try
         {
-            RL.InitAudioDevice();
+            // Without a sound card the back end prints dozens of lines; they belong in the log, not on the terminal.
+            var printed = NativeOutput.Capture(RL.InitAudioDevice);
+            foreach (var line in printed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                log.Info($"audio: {line}");
             IsAvailable = RL.IsAudioDeviceReady();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -54,11 +57,11 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
         return new AudioClip(Path.GetFileNameWithoutExtension(path), path);
     }
 
-    public AudioHandle Play(AudioClip clip, bool loop = false, float volume = 1f)
+    public AudioHandle Play(AudioClip clip, bool looping = false, float volume = 1f)
     {
         if (!IsAvailable || clip.Path is null) return AudioHandle.None;
         volume = Math.Clamp(volume, 0f, 1f);
-        if (loop)
+        if (looping)
         {
             var music = RL.LoadMusicStream(clip.Path);
             if (!RL.IsMusicValid(music))
@@ -92,7 +95,7 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
         return new AudioHandle(id);
     }
 
-    public void Stop(AudioHandle handle)
+    public void StopPlayback(AudioHandle handle)
     {
         if (handle.IsNone || !playing.Remove(handle.Id, out var p)) return;
         switch (p)

@@ -27,6 +27,7 @@ public sealed class RaylibHost : IDisposable
     private readonly TextRasterizer text;
     private bool open;
     private volatile bool closeRequested;
+    private readonly RaylibFileDrops fileDrops = new();
     private Vector2 laidOutFor;
     private WindowPlacement windowed;
 
@@ -37,12 +38,12 @@ public sealed class RaylibHost : IDisposable
         this.fonts = fonts;
         text = new TextRasterizer(fonts);
         Renderer = new RaylibRenderer(text, log);
-        Pointer = new RaylibPointer(() => Letterbox);
+        Mouse = new RaylibPointer(() => Letterbox);
         Keyboard = new RaylibKeyboard();
     }
 
     public RaylibRenderer Renderer { get; }
-    public RaylibPointer Pointer { get; }
+    public RaylibPointer Mouse { get; }
     public RaylibKeyboard Keyboard { get; }
 
     /// <summary>Where the canvas sits in the window now (pixels, top-left origin).</summary>
@@ -51,7 +52,7 @@ public sealed class RaylibHost : IDisposable
     public Vector2 CanvasSize { get; set; } = CanvasProfiles.Phone;
 
     /// <summary>The window's size in pixels now.</summary>
-    public Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+    public static Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
     /// <summary>The layout profile and canvas the window's size calls for under the device setting.</summary>
     public (LayoutProfile Profile, Vector2 Canvas) Layout => WindowLayout.For(options.Device, WindowSize.X, WindowSize.Y);
@@ -76,18 +77,20 @@ public sealed class RaylibHost : IDisposable
             return null;
         }
         var fontFiles = resources?.FontFiles() ?? new ResourceRegistry(ResourceRegistry.LocateAssets(), log).FontFiles();
-        var fonts = new FontChain(fontFiles, log.Warning);
-        var host = new RaylibHost(options, log, fonts);
+        // The fonts load while the window opens: neither waits for the other.
+        var loading = Task.Run(() => new FontChain(fontFiles, log.Warning));
+        RaylibHost? host = null;
         try
         {
             RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
             // Hidden until it has its final size, so it does not show at one size and jump to another.
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
             RL.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.Title);
+            host = new RaylibHost(options, log, loading.GetAwaiter().GetResult());
             if (!RL.IsWindowReady())
             {
                 error = $"cannot open a window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"";
-                host.Pointer.Dispose();
+                host.Mouse.Dispose();
                 host.fonts.Dispose();
                 return null;
             }
@@ -95,8 +98,8 @@ public sealed class RaylibHost : IDisposable
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             error = $"cannot open a window: the Raylib library could not be loaded ({ex.Message})";
-            host.Pointer.Dispose();
-            host.fonts.Dispose();
+            (host?.fonts ?? loading.GetAwaiter().GetResult()).Dispose();
+            host?.Mouse.Dispose();
             return null;
         }
         host.open = true;
@@ -105,7 +108,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetWindowMinSize(WindowSizing.MinSide, WindowSizing.MinSide);
         host.Place();
         host.Renderer.Initialize();
-        host.Letterbox = Letterbox.Fit(host.CanvasSize, host.WindowSize);
+        host.Letterbox = Letterbox.Fit(host.CanvasSize, WindowSize);
         return host;
     }
 
@@ -136,7 +139,7 @@ public sealed class RaylibHost : IDisposable
         log.Info(IsFullscreen ? "window: fullscreen" : "window: windowed");
     }
 
-    private WindowPlacement CurrentWindowed()
+    private static WindowPlacement CurrentWindowed()
     {
         var p = RL.GetWindowPosition();
         return new WindowPlacement((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -154,8 +157,10 @@ public sealed class RaylibHost : IDisposable
         if (!open) throw new InvalidOperationException("the window is not open");
         CanvasSize = engine.CanvasSize;
         engine.Renderer = Renderer;
-        engine.Input = Pointer;
+        engine.Input = Mouse;
         engine.Keyboard = Keyboard;
+        if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(fileDrops);
+        if (!engine.Services.Contains<IWindowActivity>()) engine.Services.Register<IWindowActivity>(new RaylibWindowActivity());
         engine.Services.TryGet<IDeviceService>(out var device);
         engine.Services.TryGet<IAudioService>(out var audioService);
         var audio = audioService as RaylibAudioService;
@@ -166,7 +171,8 @@ public sealed class RaylibHost : IDisposable
 
         var pacer = new FramePacer();
         Action? feedAudio = audio is null ? null : audio.Update;
-        bool Wake() => closeRequested || Pointer.HasPendingChanges;
+        // Keys are gathered on every poll round: the window forgets them at its next poll.
+        bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();
         while (true)
         {
             if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;
@@ -229,7 +235,7 @@ public sealed class RaylibHost : IDisposable
             RL.CloseWindow();
             open = false;
         }
-        Pointer.Dispose();
+        Mouse.Dispose();
         fonts.Dispose();
     }
 }

@@ -6,22 +6,31 @@ namespace Tessel.Platform.Raylib;
 
 /// <summary>
 /// Key presses from the window's queue, with the modifiers held at the time. A modifier pressed earlier
-/// in the same frame counts as held, so a chord typed faster than a frame keeps its modifier.
+/// in the same poll, or held at the last poll and let go in this one, counts as held, so a chord typed
+/// faster than a poll keeps its modifier. The window
+/// empties its queue on every poll of its events, so whoever polls between frames gathers first.
 /// </summary>
 public sealed class RaylibKeyboard : IKeyboardSource
 {
     private const int MaxPerFrame = 64;
 
     private readonly List<KeyPress> frame = [];
+    private KeyModifiers heldBefore;
 
-    /// <summary>This frame's presses, read by <see cref="Collect"/>; the host may take its own out first.</summary>
+    /// <summary>The presses gathered since the engine last read them; the host may take its own out first.</summary>
     public List<KeyPress> Frame => frame;
 
-    /// <summary>Reads the window's queue of presses; the host calls it once a frame before the engine steps.</summary>
-    public void Collect()
+    /// <summary>Gathers the window's queue of presses; the host calls it once a frame before the engine steps.</summary>
+    public void Collect() => Gather();
+
+    /// <summary>
+    /// Moves the presses the window's last event poll queued into <see cref="Frame"/>; call it before every
+    /// further poll, or they are gone. True when presses are waiting for the next frame.
+    /// </summary>
+    public bool Gather()
     {
-        frame.Clear();
-        var early = KeyModifiers.None;
+        // A modifier held at the last look and let go within this poll still belongs to the keys of this poll.
+        var early = heldBefore;
         for (var i = 0; i < MaxPerFrame; i++)
         {
             var code = (KeyboardKey)RL.GetKeyPressed();
@@ -32,8 +41,10 @@ public sealed class RaylibKeyboard : IKeyboardSource
                 continue;
             }
             var key = Map(code);
-            if (key != Key.None) frame.Add(new KeyPress(key, Held() | early));
+            if (key != Key.None && frame.Count < MaxPerFrame) frame.Add(new KeyPress(key, Held() | early));
         }
+        heldBefore = Held();
+        return frame.Count > 0;
     }
 
     /// <summary>Takes the first press of the key with exactly these modifiers out of the frame.</summary>

@@ -33,6 +33,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         """;
 
     private readonly GpuTextureCache textures = new();
+    private readonly Occlusion occlusion = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly TextRasterizer text;
     private readonly Diagnostics.Log log;
@@ -151,8 +152,10 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rect? active = null;
         SetScissor(target, viewport);
-        foreach (var c in list.Commands)
+        var commands = list.Commands;
+        for (var i = occlusion.FirstVisible(commands, viewport); i < commands.Count; i++)
         {
+            var c = commands[i];
             var clip = c.Clip is { } r ? r.Intersect(viewport) : viewport;
             if (clip.Width <= 0 || clip.Height <= 0 || !MayShow(c, clip)) continue;
             if (active != clip)

@@ -95,6 +95,12 @@ public sealed class CatalogChecker
             if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"entry \"{key}\" is not an object");
             var name = TextOf(e, "name") ?? throw new InvalidDataException($"entry \"{key}\" has no \"name\"");
             var count = TextOf(e, "count") ?? throw new InvalidDataException($"entry \"{key}\" has no \"count\"");
+            if (e.TryGetProperty("title", out var title))
+            {
+                if (title.ValueKind != JsonValueKind.String) throw new InvalidDataException($"entry \"{key}\" has a \"title\" that is not text");
+                if (title.GetString()!.Length > CatalogEntry.MaxTitleLength)
+                    throw new InvalidDataException($"entry \"{key}\" has a \"title\" longer than {CatalogEntry.MaxTitleLength} characters");
+            }
             list.Add((name, count));
         }
         return list;

@@ -50,16 +50,17 @@ public sealed class CatalogWriter
             var countText = e.TryGetProperty("count", out var c) ? (c.ValueKind == JsonValueKind.String ? c.GetString() : c.GetRawText()) : null;
             if (!IntegerText.TryParse(countText, out int pages))
                 throw new InvalidDataException($"entry {i} has no page count");
-            list.Add(new CatalogEntry(name, pages));
+            var title = e.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+            list.Add(new CatalogEntry(name, pages, string.IsNullOrWhiteSpace(title) ? null : title));
         }
         return list;
     }
 
     /// <summary>Writes the puzzle's files under "image/" and appends it to the catalog (replacing an entry of the same name).</summary>
-    public void Add(PuzzleFiles puzzle)
+    public void Add(PuzzleFiles puzzle, string? title = null)
     {
         puzzle.WriteTo(ImageFolder);
-        var entry = new CatalogEntry(puzzle.Name, puzzle.Pages.Count);
+        var entry = new CatalogEntry(puzzle.Name, puzzle.Pages.Count, string.IsNullOrWhiteSpace(title) ? null : title.Trim());
         var at = entries.FindIndex(e => e.Name == puzzle.Name);
         if (at >= 0) entries[at] = entry;
         else entries.Add(entry);
@@ -72,6 +73,9 @@ public sealed class CatalogWriter
         File.WriteAllBytes(Path.Combine(ImageFolder, CatalogEntry.ComingName + ".png"), ComingTile());
         entries.Add(new CatalogEntry(CatalogEntry.ComingName, 0));
     }
+
+    /// <summary>True when an entry of that name is in the catalog.</summary>
+    public bool Contains(string name) => entries.Exists(e => e.Name == name);
 
     /// <summary>Writes "plist/puzzleColor.json".</summary>
     public void Save()
@@ -91,6 +95,7 @@ public sealed class CatalogWriter
                 w.WriteStartObject(i.ToString(CultureInfo.InvariantCulture));
                 w.WriteString("name", entries[i].Name);
                 w.WriteString("count", entries[i].Count.ToString(CultureInfo.InvariantCulture));
+                if (entries[i].Title is { } title) w.WriteString("title", title);
                 w.WriteEndObject();
             }
             w.WriteEndObject();

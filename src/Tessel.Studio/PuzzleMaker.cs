@@ -23,7 +23,9 @@ public static partial class PuzzleMaker
     public static bool IsValidName(string name) =>
         SafeName().IsMatch(name) && !name.Contains("png", StringComparison.Ordinal) && name != "coming";
 
-    public static PuzzleFiles Make(string name, SKBitmap picture, PuzzleOptions? options = null)
+    /// <summary>Cuts the picture; <paramref name="progress"/> hears 0 to 1 as the work goes on, from the calling thread.</summary>
+    public static PuzzleFiles Make(string name, SKBitmap picture, PuzzleOptions? options = null,
+        IProgress<float>? progress = null, CancellationToken token = default)
     {
         var o = options ?? new PuzzleOptions();
         o.Validate();
@@ -42,6 +44,8 @@ public static partial class PuzzleMaker
         var index = 0;
         for (var row = 0; row < rows; row++)
         {
+            token.ThrowIfCancellationRequested();
+            progress?.Report(0.75f * row / rows);
             var group = row * groups / rows;
             for (var col = 0; col < cols; col++)
             {
@@ -65,8 +69,12 @@ public static partial class PuzzleMaker
         foreach (var pg in perGroup)
             foreach (var (_, outline) in pg) outline.Dispose();
 
+        token.ThrowIfCancellationRequested();
+        progress?.Report(0.8f);
         var pages = AtlasPacker.Pack(name, entries, o.Pages, o.MaxPageSide, rng);
         var layout = LayoutDocument.Write(entries, groups, width, height);
+        token.ThrowIfCancellationRequested();
+        progress?.Report(0.92f);
         return new PuzzleFiles
         {
             Name = name,

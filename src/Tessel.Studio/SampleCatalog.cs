@@ -22,10 +22,14 @@ public static class SampleCatalog
         new("balloons", PictureStyle.Balloons, 120, 5, 2, 16),
     ];
 
-    /// <summary>Writes the whole catalog into <paramref name="dir"/> ("plist/" and "image/").</summary>
-    public static CatalogWriter Write(string dir)
+    /// <summary>
+    /// Writes the whole catalog into <paramref name="dir"/> ("plist/" and "image/"); <paramref name="progress"/>
+    /// hears the share done (0 to 1) after each puzzle.
+    /// </summary>
+    public static CatalogWriter Write(string dir, Action<float>? progress = null)
     {
         var writer = new CatalogWriter(dir);
+        var done = 0;
         foreach (var s in Samples)
         {
             using var picture = PictureGenerator.Generate(s.Style, s.Seed, BoardWidth, BoardHeight);
@@ -35,6 +39,7 @@ public static class SampleCatalog
             });
             writer.Add(puzzle);
             foreach (var e in puzzle.Entries) e.Image.Dispose();
+            progress?.Invoke(++done / (float)Samples.Count);
         }
         writer.AddComing();
         writer.Save();

@@ -52,4 +52,23 @@ public class CommandLineTests
         Assert.True(tessel.ExitCode == 0, tessel.Stdout + tessel.Stderr);
         Assert.Equal(5, tessel.Stdout.Split('\n').Count(l => l.StartsWith("ok\t", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(new[] { "--title", "Sunrise over the bay" }, "Sunrise over the bay", 0)]
+    [InlineData(new string[0], null, 0)]
+    [InlineData(new[] { "--title", " " }, null, 2)]
+    public void Make_writes_a_title_when_given_one_and_check_accepts_it(string[] extra, string? title, int code)
+    {
+        using var temp = new TempFolder();
+        var output = new StringWriter();
+        var context = new TesselContext(output, new StringWriter());
+        var root = Program.BuildCommand(context);
+
+        var made = root.Parse(["make", "generated:4", "--out", temp.Path, "--pieces", "12", "--name", "bay", .. extra]).Invoke();
+        Assert.Equal(code, made);
+        if (code != 0) return;
+        var entry = Tessel.Studio.CatalogWriter.Open(temp.Path).Entries.Single();
+        Assert.Equal(title, entry.Title);
+        Assert.Equal(0, root.Parse(["check", temp.Path]).Invoke());
+    }
 }

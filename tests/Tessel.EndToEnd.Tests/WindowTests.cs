@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.App;
 using Tessel.App.Showcase;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.Raylib;
@@ -77,6 +78,11 @@ public class WindowTests
         Assert.Equal(ShowcaseScreen.CellCount, cells.Length);
         Assert.All(cells, c => Assert.StartsWith("Cell", c));
         Assert.Equal("", tessel.Ask("names Zzz", wait));
+        Assert.Equal("Tessel engine showcase", tessel.Ask("text Title", wait));
+        Assert.Equal("Русский: Пазл из картинки", tessel.Ask("text TextRussian", wait));
+        // An element without a text of its own answers with its label child's.
+        Assert.Equal("Red", tessel.Ask("text PanelRed", wait));
+        Assert.Equal("none", tessel.Ask("text NoSuchElement", wait));
         Assert.Equal("Ann", tessel.Ask("pref PalyName", wait));
         Assert.Equal("7", tessel.Ask("pref Score", wait));
         Assert.Equal("0.5", tessel.Ask("pref Volume", wait));
@@ -90,13 +96,21 @@ public class WindowTests
     }
 
     [DisplayFact]
-    public void Without_a_catalog_it_plays_on_the_sample_catalog_served_from_inside()
+    public void Without_a_catalog_it_makes_the_sample_catalog_with_the_window_up_and_plays_on_it()
     {
         using var temp = new TempFolder();
         using var tessel = TesselProcess.Start(["--inspect", "--exit-after", "60", "--data-dir", temp.Path], lineProtocol: true);
         var wait = TimeSpan.FromSeconds(60);
 
-        Assert.Equal("HomeScenes", tessel.Ask("screen", wait));
+        // A first run shows the window at once and opens the gallery once the catalog is written.
+        Assert.Equal(SampleCatalogScreen.Name, tessel.Ask("screen", wait));
+        var deadline = DateTime.UtcNow + wait;
+        while (tessel.Ask("screen", wait) != "HomeScenes")
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the gallery never opened");
+            Thread.Sleep(100);
+        }
+        Assert.Contains(Directory.GetFiles(Path.Combine(temp.Path, "sample-catalog", "image")), f => f.EndsWith("_0.png", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(temp.Path, "sample-catalog", "plist", "puzzleColor.json")));
         tessel.CloseInput();
     }

@@ -56,6 +56,9 @@ public sealed class CatalogCheckerTests(PristineCatalog pristine) : IClassFixtur
             case "count not a number":
                 File.WriteAllText(f["plist/puzzleColor.json"], """{ "0": { "name": "alpha", "count": "two" } }""");
                 break;
+            case "title not text":
+                File.WriteAllText(f["plist/puzzleColor.json"], """{ "0": { "name": "alpha", "count": "2", "title": 5 } }""");
+                break;
             case "unsafe name":
                 File.WriteAllText(f["plist/puzzleColor.json"], """{ "0": { "name": "../alpha", "count": "2" } }""");
                 break;
@@ -128,6 +131,22 @@ public sealed class CatalogCheckerTests(PristineCatalog pristine) : IClassFixtur
     }
 
     [Fact]
+    public void Titles_are_written_kept_by_later_adds_and_accepted()
+    {
+        using var copy = CopyOfPristine();
+        var writer = CatalogWriter.Open(copy.Path);
+        var titled = writer.Entries.Select((e, i) => e with { Title = i == 0 ? "Alpha at dawn" : null }).ToList();
+        File.WriteAllText(writer.CatalogPath, CatalogWriter.CatalogJson(titled));
+        // A later writer keeps the title it read; old entries without one stay without.
+        CatalogWriter.Open(copy.Path).Save();
+        var read = CatalogWriter.ReadCatalog(File.ReadAllText(writer.CatalogPath));
+        Assert.Equal("Alpha at dawn", read[0].Title);
+        Assert.All(read.Skip(1), e => Assert.Null(e.Title));
+        Assert.DoesNotContain("title", File.ReadAllText(writer.CatalogPath).Split("Alpha at dawn")[1], StringComparison.Ordinal);
+        Assert.Empty(CatalogChecker.Check(copy.Path).Problems);
+    }
+
+    [Fact]
     public void A_catalog_made_by_the_studio_has_no_problems()
     {
         Assert.Empty(CatalogChecker.Check(pristine.Folder.Path).Problems);
@@ -136,6 +155,7 @@ public sealed class CatalogCheckerTests(PristineCatalog pristine) : IClassFixtur
     [Theory]
     [InlineData("key gap", "key \"1\" is missing")]
     [InlineData("count not a number", "page count")]
+    [InlineData("title not text", "\"title\" that is not text")]
     [InlineData("unsafe name", "not a safe file name")]
     [InlineData("duplicate catalog name", "used by an earlier entry")]
     [InlineData("missing thumbnail", "beta_small_1.png is missing")]

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
 using SkiaSharp;
-using Tessel.Platform.Graphics;
 using Tessel.Studio;
 
 namespace Tessel.App.Commands;
@@ -23,9 +22,10 @@ public sealed class MakeCommand : ITesselCommand
         var pages = new Option<int>("--pages") { Description = "Wanted number of atlas pages", HelpName = "P", DefaultValueFactory = _ => 1 };
         var groups = new Option<int>("--groups") { Description = "Number of groups", HelpName = "G", DefaultValueFactory = _ => 3 };
         var name = new Option<string?>("--name") { Description = "Puzzle name (default: the picture's file name)", HelpName = "NAME" };
+        var title = new Option<string?>("--title") { Description = "Title shown on the gallery tile (default: the name made readable)", HelpName = "TEXT" };
         var width = new Option<int>("--width") { Description = "Board width in pixels the picture is scaled to", HelpName = "W", DefaultValueFactory = _ => SampleCatalog.BoardWidth };
         var sample = new Option<bool>("--sample") { Description = "Write the built-in sample catalog into --out" };
-        var command = new Command("make", "Add a puzzle made from a picture to a catalog folder") { picture, output, pieces, pages, groups, name, width, sample };
+        var command = new Command("make", "Add a puzzle made from a picture to a catalog folder") { picture, output, pieces, pages, groups, name, title, width, sample };
         command.SetAction(result =>
         {
             var dir = result.GetValue(output)!;
@@ -45,15 +45,18 @@ public sealed class MakeCommand : ITesselCommand
                 if (!PuzzleMaker.IsValidName(puzzleName))
                     return context.Fail($"\"{puzzleName}\" is not a usable puzzle name: letters, digits, _ and -, no \"png\"; give --name");
 
-                using var bitmap = LoadPicture(source, boardWidth, out var problem);
+                var titleText = result.GetValue(title);
+                if (titleText is not null && (titleText.Trim().Length == 0 || titleText.Length > CatalogEntry.MaxTitleLength))
+                    return context.Fail($"--title must be 1 to {CatalogEntry.MaxTitleLength} characters");
+                using var bitmap = LoadPicture(source, boardWidth, result.GetValue(pieces), out var problem);
                 if (bitmap is null) return context.Fail(problem);
                 var puzzle = PuzzleMaker.Make(puzzleName, bitmap, new PuzzleOptions
                 {
                     Pieces = result.GetValue(pieces), Pages = result.GetValue(pages), Groups = result.GetValue(groups),
-                    Seed = StableSeed(puzzleName),
+                    Seed = PictureImport.StableSeed(puzzleName),
                 });
                 var writer = CatalogWriter.Open(dir);
-                writer.Add(puzzle);
+                writer.Add(puzzle, titleText);
                 writer.Save();
                 context.Output.WriteLine($"added {puzzleName}: {puzzle.PieceCount} pieces on {puzzle.Pages.Count} page(s), board {puzzle.BoardWidth}x{puzzle.BoardHeight}; catalog {writer.CatalogPath}");
                 return 0;
@@ -66,7 +69,7 @@ public sealed class MakeCommand : ITesselCommand
         return command;
     }
 
-    private static SKBitmap? LoadPicture(string source, int boardWidth, out string problem)
+    private static SKBitmap? LoadPicture(string source, int boardWidth, int pieces, out string problem)
     {
         problem = "";
         const string generated = "generated:";
@@ -84,39 +87,17 @@ public sealed class MakeCommand : ITesselCommand
             problem = $"no picture file {source}";
             return null;
         }
-        var bytes = File.ReadAllBytes(source);
-        if (!PngCodec.TryReadSize(bytes, out var w, out var h) || w > MaxPictureSide || h > MaxPictureSide)
+        if (new FileInfo(source).Length > PictureImport.MaxFileBytes)
         {
-            problem = $"{source} is not a picture of at most {MaxPictureSide} pixels a side";
+            problem = $"{source} is larger than {PictureImport.MaxFileBytes / (1024 * 1024)} MB";
             return null;
         }
-        using var decoded = SKBitmap.Decode(bytes);
-        if (decoded is null)
-        {
-            problem = $"{source} could not be decoded";
-            return null;
-        }
-        var height = Math.Max(16, (int)Math.Round(decoded.Height * (double)boardWidth / decoded.Width));
-        using var image = SKImage.FromBitmap(decoded);
-        var scaled = new SKBitmap(new SKImageInfo(boardWidth, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(scaled);
-        canvas.DrawImage(image, new SKRect(0, 0, boardWidth, height), new SKSamplingOptions(SKCubicResampler.Mitchell), null);
-        return scaled;
+        var bitmap = PictureImport.Load(File.ReadAllBytes(source), boardWidth, pieces, out _, out var detail);
+        if (bitmap is null) problem = $"{source}: {detail}";
+        return bitmap;
     }
 
     /// <summary>The picture's file name reduced to the characters a puzzle name may hold.</summary>
-    private static string SafeName(string source)
-    {
-        var stem = Path.GetFileNameWithoutExtension(source.StartsWith("generated:", StringComparison.Ordinal) ? "generated" + source[10..] : source);
-        var clean = new string([.. stem.Where(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-')]).Replace("png", "pic", StringComparison.Ordinal);
-        return clean.Length == 0 ? "puzzle" : clean[..Math.Min(clean.Length, 64)];
-    }
-
-    /// <summary>A seed from the name that is the same on every run (string hashes are randomised per process).</summary>
-    private static int StableSeed(string text)
-    {
-        var h = 17;
-        foreach (var c in text) h = unchecked(h * 31 + c);
-        return h & int.MaxValue;
-    }
+    private static string SafeName(string source) =>
+        PictureImport.SafeName(source.StartsWith("generated:", StringComparison.Ordinal) ? "generated" + source[10..] : source);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessel.Platform;
 using Tessel.Platform.Raylib;
+using Tessel.Platform.UI;
 using Tessel.Platform.Storage;
 
 namespace Tessel.App.Inspection;
@@ -101,6 +102,13 @@ public sealed class Inspector
                 return string.Join('\t', engine.AllElements().Where(e => e.Name.StartsWith(arg, StringComparison.Ordinal)).Select(e => e.Name));
             case "pref":
                 return Pref(engine, arg);
+            case "text":
+            {
+                // An element's own text, else its label child's (a button's "Text").
+                if (arg.Length == 0 || engine.Find(arg) is not { } e) return "none";
+                var text = e.GetComponent<Text>() ?? e.FindChild("Text")?.GetComponent<Text>();
+                return text is null ? "none" : text.Value;
+            }
             case "log":
             {
                 var n = int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var count) ? Math.Clamp(count, 0, 1000) : 10;
@@ -108,7 +116,7 @@ public sealed class Inspector
                 return string.Join(" | ", entries.Skip(Math.Max(0, entries.Count - n)).Select(x => x.Text));
             }
             default:
-                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, frame, pref KEY, log N, shot FILE";
+                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, text NAME, frame, pref KEY, log N, shot FILE";
         }
     }
 

@@ -16,6 +16,12 @@ public sealed class BtnScrollerCtrl : ScrollerCtrlBase
     public Element? role;
     public int curShowTuChe = -1;
 
+    /// <summary>Labels of a list with buttons of its own; null for the twenty "path" buttons.</summary>
+    public IReadOnlyList<string>? labels;
+
+    /// <summary>Raised with the new data index when a press changed the selection.</summary>
+    public Action<int>? SelectionChanged;
+
     protected override void Start()
     {
         base.Start();
@@ -38,9 +44,10 @@ public sealed class BtnScrollerCtrl : ScrollerCtrlBase
 
     public void SetBtnDataList()
     {
-        var list = new List<CellDataBase>(ButtonCount);
-        for (var i = 0; i < ButtonCount; i++)
-            list.Add(new BtnCellData { pathRoot = "path" + i.ToString(CultureInfo.InvariantCulture) });
+        var count = labels?.Count ?? ButtonCount;
+        var list = new List<CellDataBase>(count);
+        for (var i = 0; i < count; i++)
+            list.Add(new BtnCellData { pathRoot = labels is null ? "path" + i.ToString(CultureInfo.InvariantCulture) : labels[i] });
         setDataList(list).ReloadData(0);
         if (curShowTuChe == -1)
         {
@@ -56,6 +63,7 @@ public sealed class BtnScrollerCtrl : ScrollerCtrlBase
         if (btnCellView.DataIndex == curShowTuChe) return;
         curShowTuChe = btnCellView.DataIndex;
         SetRole(btnCellView.transform);
+        SelectionChanged?.Invoke(curShowTuChe);
     }
 
     public void onCellViewRefersh(BtnCellView btnCellView)

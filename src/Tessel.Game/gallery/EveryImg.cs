@@ -74,6 +74,7 @@ public sealed class EveryImg : CellGridBase
         if (numberText is not null) numberText.Value = imageIndex;
         numberElement?.SetActive(ComingSoonBool == "no");
         Element.Find(ElementNames.TileComingLabel)?.SetActive(ComingSoonBool != "no");
+        TileDetails.Show(Element, data, BaseName(path), ComingSoonBool != "no", finished == "yes", started == "yes");
 
         if (ComingSoonBool != "no")
         {
@@ -106,6 +107,10 @@ public sealed class EveryImg : CellGridBase
             return;
         }
         prefs.SetString(StoredKeys.OverName, name);
+        // What the finished-picture screen needs to play the puzzle again or save its picture.
+        prefs.SetString(OverActions.PictureKey, path);
+        prefs.SetString(OverActions.CountKey, imagecount);
+        prefs.SetString(OverActions.IndexKey, imageIndex);
         Engine.Scenes.LoadScene("OverScenes");
     }
 

@@ -39,6 +39,45 @@ public static class GalleryTexts
     public const string BackKey = "OverBack";
     public const string BackDefault = "Back";
 
+    public const string CategoryAllKey = "GalleryAll";
+    public const string CategoryAllDefault = "All";
+
+    public const string CategoryNewKey = "GalleryNew";
+    public const string CategoryNewDefault = "New";
+
+    public const string CategoryInProgressKey = "GalleryInProgress";
+    public const string CategoryInProgressDefault = "In progress";
+
+    public const string CategoryFinishedKey = "GalleryFinished";
+    public const string CategoryFinishedDefault = "Finished";
+
+    public const string CategoryEmptyKey = "GalleryEmpty";
+    public const string CategoryEmptyDefault = "No puzzles here yet.";
+
+    public const string RefreshFailedKey = "GalleryRefreshFailed";
+    public const string RefreshFailedDefault = "The puzzle list could not be refreshed.";
+
+    public const string NotFinishedKey = "OverNotFinished";
+    public const string NotFinishedDefault = "Not finished yet";
+
+    public const string CatalogTabKey = "GalleryCatalogTab";
+    public const string CatalogTabDefault = "Puzzles";
+
+    public const string MyPicturesKey = "GalleryMyPictures";
+    public const string MyPicturesDefault = "My pictures";
+
+    public const string AddPictureKey = "GalleryAddPicture";
+    public const string AddPictureDefault = "Add a picture";
+
+    public const string MyPicturesEmptyKey = "GalleryMyPicturesEmpty";
+    public const string MyPicturesEmptyDefault = "No pictures of your own yet.\nAdd one, or drop a picture onto the window.";
+
+    public const string PiecesKey = "TilePieces";
+    public const string PiecesDefault = "{0} pieces";
+
+    public const string BestKey = "TileBest";
+    public const string BestDefault = "Best {0}";
+
     public static IReadOnlyDictionary<string, string> Defaults { get; } = new Dictionary<string, string>
     {
         [TitleKey] = TitleDefault,
@@ -52,6 +91,19 @@ public static class GalleryTexts
         [OfflineKey] = OfflineDefault,
         [UntrustedKey] = UntrustedDefault,
         [BackKey] = BackDefault,
+        [CategoryAllKey] = CategoryAllDefault,
+        [CategoryNewKey] = CategoryNewDefault,
+        [CategoryInProgressKey] = CategoryInProgressDefault,
+        [CategoryFinishedKey] = CategoryFinishedDefault,
+        [CategoryEmptyKey] = CategoryEmptyDefault,
+        [RefreshFailedKey] = RefreshFailedDefault,
+        [NotFinishedKey] = NotFinishedDefault,
+        [CatalogTabKey] = CatalogTabDefault,
+        [MyPicturesKey] = MyPicturesDefault,
+        [AddPictureKey] = AddPictureDefault,
+        [MyPicturesEmptyKey] = MyPicturesEmptyDefault,
+        [PiecesKey] = PiecesDefault,
+        [BestKey] = BestDefault,
     };
 
     /// <summary>Translation of a key, or null to keep the English default.</summary>

@@ -9,4 +9,6 @@ public sealed class ImgCellData : CellDataBase
     public string imgCount = "";
     public string imgIndex = "";
     public string ComingSoon = "no";
+    /// <summary>The catalog's title for the tile; empty when it gave none.</summary>
+    public string title = "";
 }

@@ -4,6 +4,7 @@ using Tessel;
 using Tessel.Ads;
 using Tessel.Platform;
 using Tessel.Platform.Net;
+using Tessel.Platform.Routines;
 using Tessel.Platform.UI;
 using Tessel.Platform.Text;
 
@@ -14,7 +15,7 @@ namespace lantor.ScrollViewToolDemo;
 /// shows them two per row and scrolls to the puzzle played last. A catalog that cannot be had
 /// shows a message with a Retry control instead of an empty screen.
 /// </summary>
-public sealed class ImgScrollerCtrl : ScrollerCtrlBase
+public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
 {
     public const string CatalogPath = "plist/puzzleColor.json";
     public const string ImageFolder = "image/";
@@ -29,6 +30,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     public List<string> lisCountPath = [];
     public List<string> lisImageIndex = [];
     public List<string> lisComingSoon = [];
+    public List<string> lisTitle = [];
 
     /// <summary>Message panel shown while loading and when the catalog failed (set on the screen).</summary>
     public Element? statusPanel;
@@ -38,6 +40,7 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     public Element? offlineNote;
 
     private IRewardedAd? rewardedAd;
+    private Routine? fetchRoutine;
 
     /// <summary>How the last fetch ended; for the screen and tests.</summary>
     public CatalogState State { get; private set; } = CatalogState.NotStarted;
@@ -45,22 +48,26 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     protected override void Start()
     {
         base.Start();
+        StartToolkit();
         retryButton?.OnClick.AddListener(OnRetryClick);
-        var catalogBase = GamePlatform.Settings.CatalogBaseAddress;
-        if (string.IsNullOrWhiteSpace(catalogBase))
+        if (StartInStoredSection())
         {
+            InitRewardedAd();
+            return;
+        }
+        var catalogBase = GamePlatform.Settings.CatalogBaseAddress;
+        if (GamePlatform.Settings.GetExtra(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable) is not null)
+        {
+            // The built-in puzzles were wanted and could not be made: neither the connection nor a missing catalog is to blame.
+            Log.Warning("gallery: the built-in sample catalog could not be started");
             State = CatalogState.Failed;
-            if (GamePlatform.Settings.GetExtra(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable) is not null)
-            {
-                // The built-in puzzles were wanted; "no catalog is configured" would not be true.
-                Log.Warning("gallery: the built-in sample catalog could not be started");
-                ShowStatus(GalleryTexts.SampleFailedKey, retry: false);
-            }
-            else
-            {
-                Log.Warning("gallery: no catalog base address is configured");
-                ShowStatus(GalleryTexts.NotConfiguredKey, retry: false);
-            }
+            ShowStatus(GalleryTexts.SampleFailedKey, retry: false);
+        }
+        else if (string.IsNullOrWhiteSpace(catalogBase))
+        {
+            Log.Warning("gallery: no catalog base address is configured");
+            State = CatalogState.Failed;
+            ShowStatus(GalleryTexts.NotConfiguredKey, retry: false);
         }
         else
         {
@@ -87,15 +94,18 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
 
     private void StartFetch()
     {
+        CancelInvoke(nameof(SetImgDataList));
+        StopRoutine(fetchRoutine);
         lisImgPath.Clear();
         lisImgPathSmall.Clear();
         lisImgPathSmallOk.Clear();
         lisCountPath.Clear();
         lisImageIndex.Clear();
         lisComingSoon.Clear();
+        lisTitle.Clear();
         State = CatalogState.Loading;
         ShowStatus(GalleryTexts.LoadingKey, retry: false);
-        StartRoutine(GetText(url));
+        fetchRoutine = StartRoutine(GetText(url));
     }
 
     /// <summary>Fetches and parses the catalog into the six source lists, then builds the gallery a second later.</summary>
@@ -103,6 +113,8 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     {
         var request = GamePlatform.Http.GetText(url);
         yield return request;
+        if (request.Result != HttpResult.Success && EmptySectionWithoutCatalog())
+            yield break;
         if (request.Result != HttpResult.Success)
         {
             Log.Warning($"gallery: catalog {url} could not be fetched: {request.Error}");
@@ -147,13 +159,15 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
                 lisComingSoon.Add("no");
             }
             lisCountPath.Add(entries[i].count);
-            lisImageIndex.Add(index);
+            lisImageIndex.Add(IndexPrefix + index);
+            lisTitle.Add(coming ? "" : entries[i].title);
         }
         Invoke(nameof(SetImgDataList), BuildDelaySeconds);
     }
 
     private void Fail(bool damaged = false)
     {
+        if (EndRefreshFailed()) return;
         State = CatalogState.Failed;
         offlineNote?.SetActive(false);
         var untrusted = GamePlatform.Cache?.Status.For(url) == Tessel.Platform.Caching.ConnectionProblem.UntrustedCertificate;
@@ -170,10 +184,13 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
         StartFetch();
     }
 
-    /// <summary>Builds the records, shows the list from the top and jumps to the row of the last played puzzle.</summary>
+    /// <summary>
+    /// Builds the records, shows the chosen category's from the top and jumps to the row of the last
+    /// played puzzle; after a refresh the list stays where it was.
+    /// </summary>
     public void SetImgDataList()
     {
-        var list = new List<CellDataBase>(lisImgPath.Count);
+        var list = new List<ImgCellData>(lisImgPath.Count);
         for (var i = 0; i < lisImgPath.Count; i++)
             list.Add(new ImgCellData
             {
@@ -184,15 +201,21 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
                 imgCount = lisCountPath[i],
                 imgIndex = lisImageIndex[i],
                 ComingSoon = lisComingSoon[i],
+                title = i < lisTitle.Count ? lisTitle[i] : "",
             });
-        setDataList(list).ReloadData(0);
+        allRecords = list;
+        var refreshing = EndRefreshSucceeded();
+        ShowCategory(refreshing);
         State = CatalogState.Shown;
-        HideStatus();
+        if (list.Count == 0 && Section == GallerySection.MyPictures) ShowStatus(GalleryTexts.MyPicturesEmptyKey, retry: false);
+        else HideStatus();
         offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
+        if (refreshing) return;
 
         var desktop = ScreenProfile.IsDesktop(Engine);
-        var rows = JumpRows(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0"), list.Count, IsPad() || desktop, numberOfCellsPerRow);
-        if (rows >= 1) OnGoToIndexButtonClick(rows);
+        var rows = JumpRows(FilteredPosition(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0")), lisData.Count - HeadRecords,
+            IsPad() || desktop, numberOfCellsPerRow);
+        if (rows >= 1) OnGoToIndexButtonClick(rows + HeadRows);
     }
 
     /// <summary>Takes a new row template (the canvas changed) and forgets the measures of the old one.</summary>
@@ -200,9 +223,11 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
     {
         cellViewPrefab = row;
         row.Element.SetActive(false);
-        _cellSize = -1;
-        _pageCount = -1;
-        _numberOfCellsPerRow = -1;
+        cachedCellSize = -1;
+        cachedPageCount = -1;
+        cachedCellsPerRow = -1;
+        // The head row's markers fill a row of the new width.
+        setDataList([.. ShownRecords]);
     }
 
     /// <summary>
@@ -222,7 +247,6 @@ public sealed class ImgScrollerCtrl : ScrollerCtrlBase
 
     public static bool IsPad() => GamePlatform.IsTablet;
 
-    public void OnRefershBtnClick() => RefershData();
 
     public void OnRetryClick()
     {

@@ -48,9 +48,19 @@ public sealed class Quarn_JsonDes : Component
             if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"catalog entry \"{key}\" is not an object");
             if (!entry.TryGetProperty("name", out var name)) throw new FormatException($"catalog entry \"{key}\" has no \"name\"");
             if (!entry.TryGetProperty("count", out var count)) throw new FormatException($"catalog entry \"{key}\" has no \"count\"");
-            result.Add(new Msg { image = TextOf(name), count = TextOf(count) });
+            result.Add(new Msg { image = TextOf(name), count = TextOf(count), title = TitleOf(entry) });
         }
         return result;
+    }
+
+    public const int MaxTitleLength = 80;
+
+    /// <summary>The optional "title": only a text counts, cut to a tile's worth, control characters dropped.</summary>
+    private static string TitleOf(JsonElement entry)
+    {
+        if (!entry.TryGetProperty("title", out var title) || title.ValueKind != JsonValueKind.String) return "";
+        var text = new string([.. (title.GetString() ?? "").Where(c => !char.IsControl(c))]).Trim();
+        return text.Length > MaxTitleLength ? text[..MaxTitleLength] : text;
     }
 
     /// <summary>A value's text: a string without quotes, null as empty, anything else as written.</summary>

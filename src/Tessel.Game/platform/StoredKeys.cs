@@ -27,6 +27,9 @@ public static class StoredKeys
     /// <summary>The gallery index to scroll to when the gallery opens again.</summary>
     public const string GoToIndex = "GoToIndex";
 
+    /// <summary>The gallery category chosen last (its number: 0 all, 1 new, 2 in progress, 3 finished).</summary>
+    public const string GalleryCategory = "GalleryCategory";
+
     /// <summary>The names of the pieces placed so far, one a line: the key is the puzzle's name itself.</summary>
     public static string PlacedNames(string puzzle) => puzzle;
 

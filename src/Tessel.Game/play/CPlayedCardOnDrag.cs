@@ -135,9 +135,22 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         RemoveShadow();
         if (Active == this) Active = null;
         if (m_DraggingCard is null) return;
+        if (!m_OnDrawTouch && OverBoardOfLaterLayer()) LaterLayerCue.ShowOn(Engine);
         if (!m_OnDrawTouch) m_DraggingCard.Destroy();
         m_DraggingCard = null;
         m_OnEndDragCallBack?.Invoke();
+    }
+
+    /// <summary>The dragged copy lies over the board while its group is not the one open: it belongs to a later layer.</summary>
+    private bool OverBoardOfLaterLayer()
+    {
+        if (m_DraggingCard is null || GroupsID == GroupChildIndex || !TestPlayscene.DragBool) return false;
+        var board = Engine.Find(TestPlayscene.PanelName)?.FindChild("BackgroundCopy");
+        var placed = Engine.Find(TestPlayscene.PanelName)?.FindChild(CardName + "Copy");
+        if (board is null || placed is null) return false;
+        var half = board.SizeDelta / 2;
+        var d = placed.LocalPosition - board.LocalPosition;
+        return MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y;
     }
 
     public void SetDraggedPosition(PointerEventData data) => SetDraggedPosition(data.Position, data.PointerEnter);

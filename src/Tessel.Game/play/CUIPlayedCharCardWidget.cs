@@ -1,11 +1,17 @@
 using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Input;
 using Tessel.Platform.UI;
 
 namespace Tessel;
 
-/// <summary>A piece card in the tray: shows the piece and carries its drag handler.</summary>
-public sealed class CUIPlayedCharCardWidget : Component
+/// <summary>A piece card in the tray: shows the piece, carries its drag handler, and darkens a little under the mouse.</summary>
+public sealed class CUIPlayedCharCardWidget : Component, IPointerEnterHandler, IPointerExitHandler
 {
+    public static readonly Color HoverTint = new(0.9f, 0.9f, 0.9f, 1f);
+
+    private Color? unhovered;
+
     /// <summary>What a card is set up with.</summary>
     public sealed class CUIContent
     {
@@ -40,6 +46,24 @@ public sealed class CUIPlayedCharCardWidget : Component
         drag.dragOnSurfaces = true;
         drag.m_FixGridRect = m_uiContent.FixGridRect;
         drag.Init(info, m_uiContent.BeginDrag, m_uiContent.EndDrag, m_uiContent.BeginScroll, m_uiContent.EndScroll);
+    }
+
+    public void OnPointerEnter(PointerEventData e)
+    {
+        if (unhovered is not null || GetComponent<Image>() is not { } frame) return;
+        unhovered = frame.Color;
+        frame.Color = frame.Color * HoverTint;
+    }
+
+    public void OnPointerExit(PointerEventData e) => Unhover();
+
+    protected override void OnDisable() => Unhover();
+
+    private void Unhover()
+    {
+        if (unhovered is not { } colour) return;
+        unhovered = null;
+        if (GetComponent<Image>() is { } frame) frame.Color = colour;
     }
 
     public void SetState(bool state)

@@ -201,6 +201,8 @@ public sealed partial class CUIShowCardsPanel : Component
             prefs.SetInt(StoredKeys.PlacedCount(PuzzleName), AllCountOK);
         }
         TextCount.SetTextCount(AllCountOK, AllCount);
+        // The gallery shows the piece count of a puzzle once it has been opened.
+        if (PuzzleStats.Pieces(prefs, PuzzleName) != AllCount) prefs.SetInt(PuzzleName + PuzzleStats.PiecesSuffix, AllCount);
         StartRoutine(createRoleCards());
     }
 

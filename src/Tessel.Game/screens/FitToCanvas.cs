@@ -20,6 +20,9 @@ public sealed class FitToCanvas : Component
         Fit();
     }
 
+    // A card shown after the canvas changed while it was hidden fits the canvas of now.
+    protected override void OnEnable() => Fit();
+
     protected override void OnDestroy()
     {
         if (subscribed is not null) subscribed.CanvasChanged -= Fit;

@@ -40,7 +40,7 @@ public static class HomeScreen
 
         // The gallery.
         var view = Ui.ScrollView(canvas, "GalleryList", Vector2.Zero, Vector2.Zero, false, true);
-        view.Element.Stretch(0, 0, 0, barH - 24);
+        view.Element.Stretch(0, AddPictureLayer.BarHeight, 0, barH - 24);
         view.MovementType = MovementType.Elastic;
         view.DecelerationRate = 0.2f;
         var list = view.Element.AddComponent<ScrollList>();
@@ -80,6 +80,10 @@ public static class HomeScreen
         ctrl.retryButton = retry;
         OfflineNote.Build(canvas, ctrl);
 
+        // List tools: categories in the head row, pull-down and button refresh, paging, scroll bar.
+        GalleryToolkitLayer.Build(engine, canvas, view, list, ctrl, bar.Element, barH);
+
+        AddPictureLayer.Build(engine, canvas, ctrl);
         HomeSettingsLayer.Build(engine, canvas);
         var layout = canvas.AddComponent<HomeScreenLayout>();
         layout.View = view.Element;

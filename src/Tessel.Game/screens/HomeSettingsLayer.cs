@@ -61,6 +61,11 @@ public static class HomeSettingsLayer
         quit.OnClick.AddListener(ApplicationManager.Quit);
         quit.Element.AddComponent<ApplicationManager>();
 
+        // The toolkit showcase, in the card's corner beside the title.
+        var toolkit = Ui.Button(card, "ToolkitButton", resources.LoadSprite("settings-toolkit", 104, 104), Color.White,
+            new Vector2(CardSize.X / 2 - 90, 495), new Vector2(104, 104));
+        toolkit.OnClick.AddListener(() => engine.Scenes.LoadScene(ToolkitScreen.Name));
+
         var home = canvas.AddComponent<HomeScrip>();
         home.rateMessage = message.Element;
     }

@@ -94,6 +94,7 @@ public static class ImageTileTemplate
             plateSize.Y * 0.5f, Color.FromHex("#B07A5A"), Vector2.Zero, plateSize);
         LocalizationText.Attach(coming, lantor.ScrollViewToolDemo.GalleryTexts.ComingKey);
         coming.Element.SetActive(false);
+        TileDetails.Build(plate.Element, thumbNode, plateSize, thumbSize);
         return tile;
     }
 }

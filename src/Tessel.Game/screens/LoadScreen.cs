@@ -33,11 +33,13 @@ public static class LoadScreen
 
         var title = Ui.Label(canvas, "LoadingText", LoadingTexts.LoadingDefault, 64, PlayTheme.Ink, new Vector2(0, 140), new Vector2(900, 120));
         title.Bold = true;
+        title.Element.AddComponent<FitToCanvas>().Margin = 30;
 
         const int barWidth = 720, barHeight = 48;
         var track = Ui.Image(canvas, "LoadingTrack", Art(PlayTheme.ProgressTrack, barWidth, barHeight) ?? plain, Color.White,
             Vector2.Zero, new Vector2(barWidth, barHeight));
         track.RaycastTarget = false;
+        track.Element.AddComponent<FitToCanvas>().Margin = 40;
         var bar = Ui.Image(track.Element, LoadScenes.BarName, Art(PlayTheme.ProgressFill, barWidth, barHeight) ?? plain, Color.White,
             Vector2.Zero, Vector2.Zero);
         bar.Element.Stretch();
@@ -57,13 +59,18 @@ public static class LoadScreen
 
         var panelArt = Art(PlayTheme.OverlayPanel, 900, 440);
         var panel = Ui.Image(canvas, LoadScenes.FailPanelName, panelArt ?? plain, panelArt is null ? PlayTheme.Cream : Color.White,
-            new Vector2(0, -330), new Vector2(900, 440));
+            new Vector2(0, FailPanelY(size)), new Vector2(900, 440));
+        panel.Element.AddComponent<FitToCanvas>().Margin = 20;
         Ui.Label(panel.Element, "FailText", LoadingTexts.FailedDefault, 44, PlayTheme.Ink, new Vector2(0, 80), new Vector2(820, 200));
         PillButton(panel.Element, "RetryButton", new Vector2(-190, -110), LoadingTexts.RetryDefault, loader.Retry, Art);
         PillButton(panel.Element, "FailBackButton", new Vector2(190, -110), LoadingTexts.BackDefault, loader.Back, Art);
         panel.Element.SetActive(false);
         LocalizationText.AttachAll(canvas, LoadingTexts.Labels);
+        canvas.AddComponent<LoadScreenLayout>();
     }
+
+    /// <summary>The failure panel's centre below the canvas centre: higher on a canvas too low for the phone's place.</summary>
+    public static float FailPanelY(Vector2 canvas) => canvas.Y < 1500 ? -290 : -330;
 
     private static void PillButton(Element parent, string name, Vector2 position, string label, Action onClick, Func<string, int, int, Sprite?> art)
     {

@@ -39,6 +39,7 @@ public static class OverScreen
         var nextLabel = next.Element.FindChild("Text")!.GetComponent<Text>()!;
         nextLabel.Bold = true;
         LocalizationText.Attach(nextLabel, GalleryTexts.BackKey);
+        next.Element.AddComponent<BackHome>();
 
         var music = Ui.Node(canvas, "BackgroundMusic", Vector2.Zero, Vector2.Zero).AddComponent<AudioPlayer>();
         music.ClipName = "PlayMusic";
@@ -46,6 +47,8 @@ public static class OverScreen
         music.Volume = 0.5f;
         canvas.AddComponent<OverScenes>().beijingAudio = music;
         canvas.AddComponent<OverScreenLayout>();
+        OverActionsLayer.Build(canvas, canvasSize);
+        OverCarouselLayer.Build(engine, canvas, picture);
     }
 
     /// <summary>The card's art: the portrait card drawing, or a panel drawn to the size of a landscape card (the drawing would stretch).</summary>
@@ -56,8 +59,10 @@ public static class OverScreen
     /// <summary>The picture card's side, bottom and top insets: the phone's 40, 320 and 100, or a centred landscape card on the desktop.</summary>
     public static (float Side, float Bottom, float Top) CardInsets(Vector2 canvas, bool desktop)
     {
-        if (!desktop) return (40, 320, 100);
-        const float bottom = 280, top = 60;
+        // Room above the buttons for the carousel of finished pictures.
+        if (!desktop) return (40, 320 + OverCarouselLayer.Room(false), 100);
+        var bottom = 280 + OverCarouselLayer.Room(true);
+        const float top = 60;
         var height = canvas.Y - bottom - top;
         var side = MathF.Max(40, (canvas.X - height * 1.6f) * 0.5f);
         return (side, bottom, top);

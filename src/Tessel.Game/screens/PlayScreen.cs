@@ -116,6 +116,8 @@ public static class PlayScreen
         // ----- completion overlay -----
         BuildOverlay(canvas, size, res, frame);
         frame.Apply(layout);
+        PlayExtrasLayer.Build(canvas, size);
+        PlayExtrasLayer.BuildOverlayParts(canvas, size);
 
         // ----- sounds -----
         var music = Sound(canvas, "BackgroundMusic", "PlayMusic", loop: true, volume: 0.5f);

@@ -7,6 +7,7 @@ public static class HomeTexts
     public const string Rate = "Home.Rate";
     public const string Quit = "Home.Quit";
     public const string Back = "Home.Back";
+    public const string Toolkit = "Home.Toolkit";
 
     /// <summary>Shown when no program opens the store address; {0} is the game's web page.</summary>
     public const string RateUnavailable = "Home.RateUnavailable";
@@ -19,6 +20,7 @@ public static class HomeTexts
         [Rate] = "Rate the game",
         [Quit] = "Quit",
         [Back] = "Back",
+        [Toolkit] = "Toolkit",
         [RateUnavailable] = "The store page could not be opened.\nFind the game here:\n{0}",
     };
 

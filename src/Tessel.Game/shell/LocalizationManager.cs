@@ -67,6 +67,7 @@ public sealed class LocalizationManager
     {
         GalleryTexts.Lookup = Translate;
         PlayTexts.Lookup = Translate;
+        PictureTexts.Lookup = Translate;
     }
 
     /// <summary>Forgets the table, so the next request reads the document again (a new engine, tests).</summary>

@@ -25,7 +25,8 @@ public sealed class OverScenes : Component
     protected override void Start()
     {
         var next = Engine.Find(ElementNames.OverNextButton)?.GetComponent<Button>();
-        next?.OnClick.AddListener(NextClick);
+        // A layout whose button carries BackHome has it return home already.
+        if (next?.GetComponent<BackHome>() is null) next?.OnClick.AddListener(NextClick);
         var prefs = GamePlatform.Prefs;
         if (prefs.GetString(StoredKeys.Music, "no") == "yes") beijingAudio?.Play();
         var name = prefs.GetString(StoredKeys.OverName);

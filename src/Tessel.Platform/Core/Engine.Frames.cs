@@ -45,6 +45,17 @@ public sealed partial class Engine
         frameRequested = true;
     }
 
+    private readonly List<double> wakes = [];
+
+    /// <summary>
+    /// Asks for a frame when the frame clock reaches <paramref name="time"/>: for a per-frame step that
+    /// says it is idle until then (a clock on screen that ticks once a second).
+    /// </summary>
+    public void WakeAt(double time)
+    {
+        if (!wakes.Contains(time)) wakes.Add(time);
+    }
+
     /// <summary>Frames whose draw list was handed to the renderer.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -66,13 +77,24 @@ public sealed partial class Engine
             return FrameDue.Lifecycle;
         var routines = Routines.Due(Clock);
         if (routines != FrameDue.None) return routines;
+        foreach (var w in wakes)
+            if (w <= Clock.Time) return FrameDue.Timer;
         BusyComponent = FindBusyUpdater();
         if (BusyComponent is not null) return FrameDue.Update;
         return changedLastFrame || TransformVersion != transformVersionAtFrameEnd ? FrameDue.Changed : FrameDue.None;
     }
 
     /// <summary>Frame-clock time of the earliest timed wait or delayed call, or null when none is pending.</summary>
-    public double? NextTimedWake => Routines.NextTimedWake();
+    public double? NextTimedWake
+    {
+        get
+        {
+            var next = Routines.NextTimedWake();
+            foreach (var w in wakes)
+                if (next is null || w < next) next = w;
+            return next;
+        }
+    }
 
     private void BeginFrameDemand()
     {
@@ -94,6 +116,7 @@ public sealed partial class Engine
             Renderer.Render(list, this);
         }
         transformVersionAtFrameEnd = TransformVersion;
+        wakes.RemoveAll(w => w <= Clock.Time);
     }
 
     private Component? FindBusyUpdater()

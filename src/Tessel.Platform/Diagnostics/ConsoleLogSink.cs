@@ -1,8 +1,11 @@
 namespace Tessel.Platform.Diagnostics;
 
-/// <summary>Info lines to standard output, warnings and errors to standard error.</summary>
+/// <summary>Info lines to standard output, warnings and errors to standard error; lines below <see cref="Minimum"/> are left out.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>The least level written; the game's window runs keep info lines for the log file.</summary>
+    public LogLevel Minimum { get; init; } = LogLevel.Info;
+
     private readonly TextWriter? output;
     private readonly TextWriter? errors;
     private readonly Lock gate = new();
@@ -18,6 +21,7 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < Minimum) return;
         var writer = entry.Level == LogLevel.Info ? output ?? Console.Out : errors ?? Console.Error;
         var line = LogLine.Format(entry);
         lock (gate) writer.WriteLine(line);

@@ -24,6 +24,9 @@ public sealed class ResourceRegistry
 
     public string AssetsRoot { get; }
 
+    /// <summary>Where rasterised SVG art is kept between runs; null rasterises every run.</summary>
+    public ArtCache? ArtCache { get; set; }
+
     /// <summary>Finds the assets folder next to the executable, or above the working folder (development).</summary>
     public static string LocateAssets()
     {
@@ -67,7 +70,12 @@ public sealed class ResourceRegistry
             {
                 var text = File.ReadAllText(svg);
                 var (w, h) = width > 0 ? (width, height) : NaturalSize(text);
-                var tex = SvgRasterizer.Rasterize(text, w, h);
+                var tex = ArtCache?.TryLoad(text, w, h);
+                if (tex is null)
+                {
+                    tex = SvgRasterizer.Rasterize(text, w, h);
+                    ArtCache?.Store(text, w, h, tex);
+                }
                 sprite = Sprite.Create(tex, new System.Numerics.Vector2(0.5f, 0.5f));
             }
             else if (Resolve("sprites", name, ".png") is { } png)

@@ -36,7 +36,8 @@ public sealed class PreferencesStore : IDisposable
 
     private sealed record Op(OpKind Kind, string Key, ValueKind ValueKind, object? Value)
     {
-        public readonly ManualResetEventSlim Done = new();
+        /// <summary>Position in the queue's order, set when queued.</summary>
+        public long Seq { get; set; }
     }
 
     private readonly Log log;
@@ -47,6 +48,10 @@ public sealed class PreferencesStore : IDisposable
     private readonly Dictionary<string, (ValueKind Kind, object Value)> values = new(StringComparer.Ordinal);
     private readonly Queue<Op> queue = new();
     private readonly AutoResetEvent wake = new(false);
+    // Writes committed so far, by sequence number; waited on with Monitor.
+    private readonly object commits = new();
+    private long queuedSeq;
+    private long committedSeq;
     private readonly TimeSpan retryInterval;
     private SqliteConnection? connection;
     private Statements? statements;
@@ -137,9 +142,9 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>Waits up to <paramref name="timeout"/> for every accepted write to be in the file; true when none is left.</summary>
     public bool Flush(TimeSpan timeout)
     {
-        Op? last;
-        lock (state) last = queue.Count > 0 ? queue.Last() : null;
-        return last is null || last.Done.Wait(timeout);
+        long last;
+        lock (state) last = queue.Count > 0 ? queue.Last().Seq : 0;
+        return last == 0 || WaitCommitted(last, timeout);
     }
 
     public void Dispose()
@@ -182,13 +187,29 @@ public sealed class PreferencesStore : IDisposable
         {
             Apply(values, op);
             if (writer is null) return true; // memory only
+            op.Seq = ++queuedSeq;
             queue.Enqueue(op);
         }
         wake.Set();
         // A healthy file commits in well under a millisecond: wait, so a value is on disk when Set
         // returns. Once a write has had to wait, later ones are only queued until the queue drains.
-        if (!stalled && !op.Done.Wait(CommitWait)) stalled = true;
+        if (!stalled && !WaitCommitted(op.Seq, CommitWait)) stalled = true;
         return true;
+    }
+
+    private bool WaitCommitted(long seq, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (commits)
+        {
+            while (committedSeq < seq)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(commits, left);
+            }
+            return true;
+        }
     }
 
     private static void Apply(Dictionary<string, (ValueKind, object)> target, Op op)
@@ -334,7 +355,11 @@ public sealed class PreferencesStore : IDisposable
                 if (trouble is null)
                 {
                     lock (state) queue.Dequeue();
-                    next.Done.Set();
+                    lock (commits)
+                    {
+                        committedSeq = next.Seq;
+                        Monitor.PulseAll(commits);
+                    }
                     if (loggedTrouble) log.Info($"prefs: writing to {Path} again");
                     loggedTrouble = false;
                     writeFailing = false;

@@ -5,6 +5,22 @@ namespace Tessel.Tests.Gallery;
 public sealed class CatalogParseTests
 {
     [Theory]
+    [InlineData("""{"0":{"name":"a","count":"1"}}""", "")]
+    [InlineData("""{"0":{"name":"a","count":"1","title":"Beach walk"}}""", "Beach walk")]
+    [InlineData("""{"0":{"name":"a","count":"1","title":"  Tabs\tand\nbreaks  "}}""", "Tabsandbreaks")]
+    [InlineData("""{"0":{"name":"a","count":"1","title":12}}""", "")]
+    [InlineData("""{"0":{"name":"a","count":"1","title":null}}""", "")]
+    public void A_title_is_optional_and_only_text_counts(string json, string title) =>
+        Assert.Equal(title, Quarn_JsonDes.Quarn_GetMsg(json).Single().title);
+
+    [Fact]
+    public void A_long_title_is_cut_to_a_tiles_worth()
+    {
+        var json = "{\"0\":{\"name\":\"a\",\"count\":\"1\",\"title\":\"" + new string('x', 500) + "\"}}";
+        Assert.Equal(Quarn_JsonDes.MaxTitleLength, Quarn_JsonDes.Quarn_GetMsg(json).Single().title.Length);
+    }
+
+    [Theory]
     [InlineData("{}", "")]
     [InlineData("""{"0":{"name":"a","count":"2"}}""", "a:2")]
     [InlineData("""{"1":{"name":"b","count":"1"},"0":{"name":"a","count":"3"}}""", "a:3|b:1")]

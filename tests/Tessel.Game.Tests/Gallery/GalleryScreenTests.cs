@@ -53,7 +53,8 @@ public sealed class GalleryScreenTests : IDisposable
         Assert.Equal(CatalogState.Loading, Ctrl.State);
         game.Host.RunFor(1.05);
         Assert.Equal(CatalogState.Shown, Ctrl.State);
-        Assert.Equal(12, Ctrl.scroller!.NumberOfCells);
+        // The head row with the categories, then twelve rows of two.
+        Assert.Equal(1 + 12, Ctrl.scroller!.NumberOfCells);
         Assert.False(game.Engine.Find("GalleryStatus")?.ActiveSelf ?? false);
         var b = server!.BaseAddress + "image/";
         Assert.Equal(b + "pic00.png", Ctrl.lisImgPath[0]);
@@ -63,7 +64,7 @@ public sealed class GalleryScreenTests : IDisposable
         Assert.Equal("yes", Ctrl.lisComingSoon[FixtureCatalog.ComingIndex]);
         Assert.Equal("5", Ctrl.lisImageIndex[5]);
         Assert.True(game.Engine.Log.Contains("listImagelistImagelistImage——"));
-        Assert.Contains(game.Engine.AllElements(), e => e.Name == "Cell 0 to 1");
+        Assert.Contains(game.Engine.AllElements(), e => e.Name == "Cell 2 to 3");
     }
 
     [Fact]
@@ -131,9 +132,11 @@ public sealed class GalleryScreenTests : IDisposable
         Open(profile, g => g.Prefs.SetString("GoToIndex", goToIndex));
         WaitShown();
         var list = Ctrl.scroller!;
-        Assert.Equal(firstRow, list.StartCellViewIndex);
+        // Puzzle rows come after the head row; at the top the head row shows.
+        var firstCell = firstRow == 0 ? 0 : firstRow + 1;
+        Assert.Equal(firstCell, list.StartCellViewIndex);
         if (firstRow > 0 && list.ScrollPosition < list.ScrollSize)
-            Assert.Equal(list.GetCellOffset(firstRow) + 0.05f * (list.GetCellSize(firstRow) + list.Spacing), list.ScrollPosition, 1);
+            Assert.Equal(list.GetCellOffset(firstCell) + 0.05f * (list.GetCellSize(firstCell) + list.Spacing), list.ScrollPosition, 1);
     }
 
     [Fact]
@@ -143,7 +146,7 @@ public sealed class GalleryScreenTests : IDisposable
         WaitShown();
         var list = Ctrl.scroller!;
         Assert.Equal(list.ScrollSize, list.ScrollPosition, 1);
-        Assert.Equal(11, list.EndCellViewIndex);
+        Assert.Equal(1 + 11, list.EndCellViewIndex);
         Assert.Contains(Tiles(), t => t.imageIndex == "23");
     }
 

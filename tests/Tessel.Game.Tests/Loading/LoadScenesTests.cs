@@ -177,6 +177,7 @@ public sealed class LoadScenesTests : IDisposable
         // Whichever page fails first; the others may still be in flight at the end.
         game.ExpectLog(LogLevel.Warning, "LoadScenes: page ");
         for (var i = 0; i < 10; i++) server.Map($"image/many_{i}.png", HttpRoute.AfterGate(gate.Task, HttpRoute.Text(404, "no")));
+        game.ExpectLog(LogLevel.Warning, "png: HTTP/1.1 404 Not Found");
         Open(null, "10", name: "many");
 
         Assert.True(game.Host.StepUntil(() => Requested().Length == LoadScenes.MaxPagesInFlight, Timeout));

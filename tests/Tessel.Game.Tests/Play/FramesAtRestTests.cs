@@ -18,9 +18,12 @@ public sealed class FramesAtRestTests
         Assert.InRange(frames, PlayKit.OpeningFrames - 5, PlayKit.OpeningFrames + 60);
         Assert.Equal(FrameDue.None, kit.Engine.WhyFrameDue());
         Assert.Equal(12, kit.Tray.Content!.Children.Count(c => c.ActiveSelf));
-        var drawn = kit.Engine.FramesDrawn;
-        kit.Host.RunOnDemand(5);
-        Assert.Equal(drawn, kit.Engine.FramesDrawn);
+        // At rest only the play clock moves: one frame, drawn, as each second turns, and it keeps the time.
+        var timer = kit.Engine.FindComponent<PlayTimer>()!;
+        var (drawn, seconds) = (kit.Engine.FramesDrawn, timer.Seconds);
+        Assert.InRange(kit.Host.RunOnDemand(5), 4, 11);
+        Assert.InRange(kit.Engine.FramesDrawn - drawn, 4, 6);
+        Assert.InRange(timer.Seconds - seconds, 4.0, 5.1);
     }
 
     [Fact]

@@ -172,8 +172,8 @@ public sealed class PlayLayoutTests
         var c = kit.Info("g2a").CardCenter;
         kit.Lift("g2a", new Vector2(c.X, c.Y) - new Vector2(0, 200));
         var copy = kit.BoardElement("g2a")!;
-        Assert.Equal(kit.Host.Pointer.Position.X, copy.Position.X, 1);
-        Assert.Equal(kit.Host.Pointer.Position.Y, copy.Position.Y, 1);
+        Assert.Equal(kit.Host.Mouse.Position.X, copy.Position.X, 1);
+        Assert.Equal(kit.Host.Mouse.Position.Y, copy.Position.Y, 1);
         kit.Host.Release();
         kit.Place("g2b");
         Assert.Equal(1, CUIShowCardsPanel.AllCountOK);
@@ -190,7 +190,7 @@ public sealed class PlayLayoutTests
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
         var c = kit.Info("g2a").CardCenter;
         kit.Lift("g2a", new Vector2(c.X, c.Y) - new Vector2(0, 200));
-        var pointer = kit.Host.Pointer.Position;
+        var pointer = kit.Host.Mouse.Position;
 
         var canvas = to == "desktop" ? CanvasProfiles.Desktop(w1, h1) : CanvasProfiles.Phone;
         kit.Engine.SetCanvas(canvas, to == "desktop" ? LayoutProfile.Desktop : LayoutProfile.Phone);
@@ -257,5 +257,30 @@ public sealed class PlayLayoutTests
         kit.Host.Wheel(kit.Tray.Element.WorldBounds.Center, -1);
         Assert.Equal(before.X + dx, content.AnchoredPosition.X, 1);
         Assert.Equal(before.Y + dy, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_desktop_puzzle_resized_between_groups_plays_to_its_finished_picture()
+    {
+        using var kit = Kit("desktop", 1600, 900);
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        foreach (var n in new[] { "g2a", "g2b" }) kit.PlaceAndSettle(n);
+        kit.Engine.SetCanvas(CanvasProfiles.Desktop(2560, 1080), LayoutProfile.Desktop);
+        kit.Host.Step();
+        foreach (var n in new[] { "g1a", "g1b", "g1c" }) kit.PlaceAndSettle(n);
+        kit.Engine.SetCanvas(CanvasProfiles.Desktop(1280, 1024), LayoutProfile.Desktop);
+        kit.Host.Step();
+        foreach (var n in new[] { "g0a", "g0b" }) kit.PlaceAndSettle(n);
+        kit.Host.RunFor(0.4);
+
+        Assert.Equal(CUIShowCardsPanel.AllCount, CUIShowCardsPanel.AllCountOK);
+        Assert.True(kit.Engine.Find("OverShowPanel")!.ActiveInHierarchy);
+        var shot = Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png");
+        Assert.True(File.Exists(shot));
+        // The screenshot is the board where the last layout put it.
+        var png = Platform.Graphics.PngCodec.Decode(File.ReadAllBytes(shot));
+        var board = BoardBounds(kit);
+        Assert.InRange(png.Width, (int)board.Width - 1, (int)board.Width + 1);
+        Assert.InRange(png.Height, (int)board.Height - 1, (int)board.Height + 1);
     }
 }

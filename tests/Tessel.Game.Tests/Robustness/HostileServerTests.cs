@@ -168,6 +168,7 @@ public sealed class HostileServerTests : IDisposable
         PuzzleFixtures.Serve(server, puzzle);
         server.Map("image/" + file, Fault(fault, puzzle.Files().First(f => f.FileName == file).Bytes));
         OpenPuzzle("solo", "1");
+        game!.ExpectLog(LogLevel.Warning, $"/image/{file}: ");
 
         ExpectLoadingFailure($"{what} {fault}", LoadingTexts.FailedDefault);
         // Mended, Retry plays.
@@ -193,6 +194,8 @@ public sealed class HostileServerTests : IDisposable
         PuzzleFixtures.Serve(server, puzzle);
         server.Map("image/" + file, HttpRoute.Respond(200, Content(what, puzzle), "application/json"));
         OpenPuzzle("solo", "1");
+        // The screen's line, and for a body over the limit also the transfer's.
+        game!.ExpectLog(LogLevel.Warning, $"/image/{file}");
 
         ExpectLoadingFailure(what, LoadingTexts.DamagedDefault);
         Assert.Contains(Engine.Log.Entries, e => e.Text.StartsWith("LoadScenes: ", StringComparison.Ordinal) && e.Text.Contains(file, StringComparison.Ordinal));

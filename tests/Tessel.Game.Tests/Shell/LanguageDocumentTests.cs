@@ -19,6 +19,7 @@ public class LanguageDocumentTests
         foreach (var (k, v) in LoadingTexts.Defaults) keys[k] = v;
         foreach (var (k, v) in HomeTexts.Defaults) keys[k] = v;
         foreach (var (k, v) in NoticeTexts.Defaults) keys[k] = v;
+        foreach (var (k, v) in PictureTexts.Defaults) keys[k] = v;
         foreach (var f in typeof(PlayTexts).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral))
         {
             var key = (string)f.GetRawConstantValue()!;
@@ -45,9 +46,12 @@ public class LanguageDocumentTests
         var table = LocalizationManager.Parse(Read(path));
         Assert.Equal(english.Keys.Order(StringComparer.Ordinal), table.Keys.Order(StringComparer.Ordinal));
         foreach (var (key, text) in english)
+        {
             Assert.Equal(text.Contains("{0}"), table[key].Contains("{0}"));
-        // Each translation has to format with one argument.
-        Assert.All(table.Values, t => string.Format(System.Globalization.CultureInfo.InvariantCulture, t, "5"));
+            Assert.Equal(text.Contains("{1}"), table[key].Contains("{1}"));
+        }
+        // Each translation has to format with the arguments its English text takes (one, or two where it names {1}).
+        Assert.All(english, e => string.Format(System.Globalization.CultureInfo.InvariantCulture, table[e.Key], "5", "6"));
     }
 
     [Fact]

@@ -123,6 +123,18 @@ public sealed class FramesOnDemandTests : IDisposable
     }
 
     [Fact]
+    public void A_wake_asked_for_brings_one_frame_at_its_time()
+    {
+        Engine.WakeAt(Engine.Clock.Time + 1.5);
+        Assert.Equal(FrameDue.None, Engine.WhyFrameDue());
+        var start = Engine.Clock.Time;
+
+        Assert.Equal(1, host.RunOnDemand(3));
+        Assert.Equal(start + 1.5, Engine.Clock.Time, 3);
+        Assert.Null(Engine.NextTimedWake);
+    }
+
+    [Fact]
     public void A_routine_that_wakes_and_changes_nothing_runs_its_frames_without_drawing()
     {
         var ticker = square.Element.AddComponent<Ticker>();

@@ -4,7 +4,10 @@ using Tessel.Platform;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.UI;
 
-/// <summary>A carousel card: a light panel that takes the swipes, with its number ("Number") in the middle.</summary>
+/// <summary>
+/// A carousel card: a light panel that takes the swipes, with its number ("Number") in the middle, a
+/// picture ("Picture", hidden until one is set) and a caption ("Caption") along its foot.
+/// </summary>
 [Template(Path)]
 public static class ImageCardTemplate
 {
@@ -18,6 +21,13 @@ public static class ImageCardTemplate
         var panel = card.AddComponent<Image>();
         panel.Color = new Color(0.96f, 0.93f, 0.86f, 1f);
         Ui.Label(card, ElementNames.CarouselCardNumber, "", 96, new Color(0.35f, 0.3f, 0.25f, 1f), Vector2.Zero, Size);
+        // A picture over the panel once one is given, and a caption for a card without one.
+        var picture = Ui.Image(card, "Picture", null, Color.White, Vector2.Zero, Size - new Vector2(28, 28));
+        picture.RaycastTarget = false;
+        picture.Element.SetActive(false);
+        var caption = Ui.Label(card, "Caption", "", 30, new Color(0.55f, 0.45f, 0.38f, 1f), new Vector2(0, 56), new Vector2(Size.X - 40, 90),
+            anchor: new Vector2(0.5f, 0));
+        caption.Element.Pivot = new Vector2(0.5f, 0.5f);
         return card;
     }
 }

@@ -1,0 +1,115 @@
+using Tessel.Platform;
+using Tessel.Platform.Services;
+using Tessel.Platform.UI;
+
+namespace Tessel;
+
+/// <summary>
+/// The time spent on the puzzle being played: it runs on the frame clock while the window is shown,
+/// is saved with the progress (on each placed piece, every few seconds and when the screen is left)
+/// and stops at completion, where the round's time and the best time are shown and the best kept.
+/// It never asks for frames of its own: a frame after a wait brings the whole wait as its time, and a
+/// frame's time counts when the window was shown as that time began. The label shows the time as
+/// the puzzle opens and as pieces are placed, so a resting board stays at rest.
+/// </summary>
+public sealed class PlayTimer : Component
+{
+    public const string LabelName = "PlayTimeText";
+    public const string CompletionLabelName = "CompletionTimeText";
+    public const float SaveEverySeconds = 5f;
+
+    private string puzzle = "";
+    private int placedSeen = -1;
+    private float unsaved;
+    private int shownSecond = -1;
+    private IWindowActivity? window;
+    private bool wasShown = true;
+
+    public float Seconds { get; private set; }
+    public bool Running { get; private set; }
+    public bool Finished { get; private set; }
+
+    protected override void Start()
+    {
+        puzzle = ScenePlayInit.NameStr ?? "";
+        window = Engine.Services.TryGet<IWindowActivity>(out var w) ? w : null;
+        Seconds = puzzle.Length == 0 ? 0 : PuzzleStats.Time(GamePlatform.Prefs, puzzle);
+        Running = puzzle.Length > 0;
+        wasShown = window?.IsShown ?? true;
+        Show();
+        if (Running) StartRoutine(SaveNow());
+    }
+
+    protected override bool IsIdle => true;
+
+    /// <summary>A save every few seconds of play, so quitting loses little.</summary>
+    private System.Collections.IEnumerator SaveNow()
+    {
+        while (Running)
+        {
+            yield return new Platform.Routines.WaitForSeconds(SaveEverySeconds);
+            if (Running && unsaved > 0) Save();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!Running) return;
+        if (CUIShowCardsPanel.OverShowPanelBool)
+        {
+            Finish();
+            return;
+        }
+        var shown = window?.IsShown ?? true;
+        if (wasShown)
+        {
+            var dt = Time.DeltaTime;
+            Seconds += dt;
+            unsaved += dt;
+        }
+        wasShown = shown;
+        if (CUIShowCardsPanel.AllCountOK != placedSeen)
+        {
+            placedSeen = CUIShowCardsPanel.AllCountOK;
+            Save();
+            Show();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Running) Save();
+    }
+
+    private void Save()
+    {
+        unsaved = 0;
+        if (puzzle.Length > 0) GamePlatform.Prefs.SetFloat(puzzle + PuzzleStats.TimeSuffix, Seconds);
+    }
+
+    private void Finish()
+    {
+        Running = false;
+        Finished = true;
+        Save();
+        var prefs = GamePlatform.Prefs;
+        var best = PuzzleStats.Best(prefs, puzzle);
+        if (best <= 0 || Seconds < best)
+        {
+            best = Seconds;
+            prefs.SetFloat(puzzle + PuzzleStats.BestSuffix, best);
+        }
+        Show();
+        if (Engine.Find(CompletionLabelName, includeInactive: true)?.GetComponent<Text>() is { } label)
+            label.Value = PictureTexts.Format(PictureTexts.TimeAndBest, PuzzleStats.FormatTime(Seconds), PuzzleStats.FormatTime(best));
+    }
+
+    private void Show()
+    {
+        var second = (int)Seconds;
+        if (second == shownSecond) return;
+        shownSecond = second;
+        if (Engine.Find(LabelName)?.GetComponent<Text>() is { } label)
+            label.Value = PictureTexts.Format(PictureTexts.Time, PuzzleStats.FormatTime(Seconds));
+    }
+}

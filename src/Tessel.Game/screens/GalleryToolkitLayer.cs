@@ -1,0 +1,190 @@
+using System.Numerics;
+using lantor;
+using lantor.ScrollViewToolDemo;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.Lists;
+using Tessel.Platform.UI;
+
+namespace Tessel;
+
+/// <summary>
+/// The gallery's list tools: the category strip in the list's head row, the pull-down refresh
+/// header with its wait icon, the refresh control in the title bar, the page buttons, the scroll bar
+/// (desktop), and the notes for a failed refresh and an empty category.
+/// </summary>
+public static class GalleryToolkitLayer
+{
+    public const float HeadHeight = 150;
+    public static readonly Vector2 CategorySize = new(236, 104);
+    public const float CategoryGap = 14;
+    public const float PageSide = 112;
+    public const float DesktopBarWidth = 16;
+
+    public static void Build(Engine engine, Element canvas, ScrollRect view, ScrollList list, ImgScrollerCtrl ctrl, Element bar, float barH)
+    {
+        var resources = GamePlatform.Resources;
+        var canvasSize = engine.CanvasSize;
+
+        BuildHead(engine, view, ctrl, canvasSize);
+        BuildPullHeader(canvas, view, ctrl, barH);
+
+        var refresh = Ui.Button(bar, "RefreshButton", resources.LoadSprite("gallery-refresh", 128, 128), Color.White,
+            new Vector2(40 + 64, 14), new Vector2(128, 128), anchor: new Vector2(0, 0.5f));
+        ctrl.refreshButton = refresh;
+
+        var desktop = ScreenProfile.IsDesktop(engine);
+        var pages = Ui.Node(canvas, "PageButtons", Vector2.Zero, new Vector2(PageSide, 2 * PageSide + 24), new Vector2(1, 0));
+        var up = Ui.Button(pages, "PageUpButton", resources.LoadSprite("gallery-page-up", (int)PageSide, (int)PageSide), Color.White,
+            new Vector2(0, (PageSide + 24) / 2), new Vector2(PageSide, PageSide));
+        up.OnClick.AddListener(ctrl.OnUpButtonClick);
+        var down = Ui.Button(pages, "PageDownButton", resources.LoadSprite("gallery-page-down", (int)PageSide, (int)PageSide), Color.White,
+            new Vector2(0, -(PageSide + 24) / 2), new Vector2(PageSide, PageSide));
+        down.OnClick.AddListener(ctrl.OnDownButtonClick);
+
+        var track = Ui.Image(canvas, "GalleryScrollBar", null, new Color(0.35f, 0.18f, 0.12f, 0.10f), Vector2.Zero, Vector2.Zero).Element;
+        var thumb = Ui.Image(track, "Thumb", null, new Color(1f, 0.416f, 0.169f, 0.85f), Vector2.Zero, new Vector2(0, 100)).Element;
+        thumb.GetComponent<Image>()!.RaycastTarget = false;
+        var scrollBar = track.AddComponent<ListScrollBar>();
+        scrollBar.list = list;
+        scrollBar.thumb = thumb;
+        var bind = view.Element.AddComponent<ScrollBarBind>();
+        bind.bindGos = track;
+        track.SetActive(desktop);
+        bind.Enabled = desktop;
+        var watch = canvas.AddComponent<GalleryProfileWatch>();
+        watch.bind = bind;
+        watch.place = () => Place(engine, bar, pages, track);
+        Place(engine, bar, pages, track);
+
+        var foot = AddPictureLayer.BarHeight;
+        // Notes: a failed refresh (for a few seconds) and a category with no puzzle.
+        var noteSize = new Vector2(Math.Min(900, canvasSize.X - 120), 140);
+        var note = Ui.Image(canvas, "RefreshNote", resources.LoadSprite("settings-toast", (int)noteSize.X, (int)noteSize.Y), Color.White,
+            new Vector2(0, foot + 40 + noteSize.Y / 2), noteSize, new Vector2(0.5f, 0));
+        note.RaycastTarget = false;
+        var noteText = Ui.Label(note.Element, "Text", GalleryTexts.Get(GalleryTexts.RefreshFailedKey), 38, Color.White, Vector2.Zero,
+            noteSize - new Vector2(60, 20));
+        LocalizationText.Attach(noteText, GalleryTexts.RefreshFailedKey);
+        note.Element.SetActive(false);
+        ctrl.refreshNote = note.Element;
+        ctrl.refreshNoteText = noteText;
+
+        var empty = Ui.Label(canvas, "CategoryEmpty", GalleryTexts.Get(GalleryTexts.CategoryEmptyKey), 44, HomeScreen.Ink,
+            new Vector2(0, -(barH + 48 + HeadHeight + 160)), new Vector2(canvasSize.X - 160, 120), anchor: new Vector2(0.5f, 1));
+        LocalizationText.Attach(empty, GalleryTexts.CategoryEmptyKey);
+        empty.Element.SetActive(false);
+        ctrl.emptyNote = empty.Element;
+
+        canvas.AddComponent<GalleryKeys>().gallery = ctrl;
+    }
+
+    /// <summary>
+    /// Places the page buttons and the scroll bar for the profile: on the desktop the buttons sit in
+    /// the title bar beside the refresh control and the bar runs in the margin at the right edge;
+    /// elsewhere the buttons float in the lower corner above the foot bar.
+    /// </summary>
+    public static void Place(Engine engine, Element bar, Element pages, Element track)
+    {
+        var foot = AddPictureLayer.BarHeight;
+        var barH = bar.SizeDelta.Y;
+        var step = (PageSide + 24) / 2;
+        var desktop = ScreenProfile.IsDesktop(engine);
+        if (desktop)
+        {
+            pages.SetParent(bar, false);
+            pages.AnchorMin = pages.AnchorMax = new Vector2(0, 0.5f);
+            pages.SizeDelta = new Vector2(2 * PageSide + 24, PageSide);
+            pages.AnchoredPosition = new Vector2(40 + 128 + 32 + pages.SizeDelta.X / 2, 14);
+        }
+        else
+        {
+            pages.SetParent(bar.Parent, false);
+            pages.AnchorMin = pages.AnchorMax = new Vector2(1, 0);
+            pages.SizeDelta = new Vector2(PageSide, 2 * PageSide + 24);
+            pages.AnchoredPosition = new Vector2(-36 - PageSide / 2, foot + 40 + PageSide);
+        }
+        if (pages.FindChild("PageUpButton") is { } up) up.AnchoredPosition = desktop ? new Vector2(-step, 0) : new Vector2(0, step);
+        if (pages.FindChild("PageDownButton") is { } down) down.AnchoredPosition = desktop ? new Vector2(step, 0) : new Vector2(0, -step);
+        track.AnchorMin = new Vector2(1, 0);
+        track.AnchorMax = new Vector2(1, 1);
+        track.Pivot = new Vector2(1, 0.5f);
+        var below = foot + 24;
+        track.SizeDelta = new Vector2(DesktopBarWidth, -(barH + 24) - below);
+        track.AnchoredPosition = new Vector2(-8, (below - barH - 24) / 2);
+    }
+
+    /// <summary>The head row: a horizontal strip of the four category buttons with the selection marker.</summary>
+    private static void BuildHead(Engine engine, ScrollRect view, ImgScrollerCtrl ctrl, Vector2 canvasSize)
+    {
+        var resources = GamePlatform.Resources;
+        var head = Ui.Node(view.Content!, "CategoryHead", Vector2.Zero, new Vector2(canvasSize.X, HeadHeight));
+        var headView = head.AddComponent<ScrollListCellView>();
+        head.SetActive(false);
+        ctrl.HeadCellView = headView;
+
+        var labels = ImgScrollerCtrl.CategoryLabels();
+        var stripWidth = MathF.Min(canvasSize.X - 2 * ImageTileTemplate.SideMargin, labels.Count * (CategorySize.X + CategoryGap) - CategoryGap);
+        var strip = Ui.ScrollView(head, "CategoryStrip", new Vector2(0, 8), new Vector2(stripWidth, CategorySize.Y + 8), true, false);
+        strip.MovementType = MovementType.Elastic;
+        strip.DecelerationRate = 0.2f;
+        var stripList = strip.Element.AddComponent<ScrollList>();
+        stripList.ScrollDirection = ScrollDirection.Horizontal;
+        stripList.Spacing = CategoryGap;
+        strip.Horizontal = true;
+        strip.Vertical = false;
+        // Sideways movements scroll the strip, the others the gallery around it.
+        strip.Element.AddComponent<ChildScrollView>();
+
+        var buttons = strip.Element.AddComponent<BtnScrollerCtrl>();
+        buttons.scroller = stripList;
+        buttons.labels = labels;
+        buttons.curShowTuChe = (int)ImgScrollerCtrl.StoredCategory();
+
+        var button = Ui.Button(strip.Content!, "CategoryButton", resources.LoadSprite("settings-button-soft", (int)CategorySize.X, (int)CategorySize.Y),
+            Color.White, Vector2.Zero, CategorySize, null, "", 34, HomeScreen.Ink);
+        var cell = button.Element.AddComponent<BtnCellView>();
+        cell.scrollerCtrl = buttons;
+        cell.titleText = button.Element.FindChild("Text")!.GetComponent<Text>();
+        cell.titleText!.Bold = true;
+        buttons.cellViewPrefab = cell;
+
+        var marker = Ui.Image(strip.Element, "CategoryMarker", resources.LoadSprite("gallery-button", (int)CategorySize.X, (int)CategorySize.Y),
+            Color.White, Vector2.Zero, CategorySize);
+        marker.RaycastTarget = false;
+        marker.Element.Stretch();
+        marker.Element.SetActive(false);
+        buttons.role = marker.Element;
+        ctrl.categoryStrip = buttons;
+    }
+
+    /// <summary>
+    /// The pull-down header under the title bar, behind the list: the arrow shows in the gap a pull
+    /// opens, the turning wait icon in the band the header grows by while refreshing.
+    /// </summary>
+    private static void BuildPullHeader(Element canvas, ScrollRect view, ImgScrollerCtrl ctrl, float barH)
+    {
+        var resources = GamePlatform.Resources;
+        var header = Ui.Node(canvas, "PullHeader", new Vector2(0, -barH), new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        header.AnchorMin = new Vector2(0, 1);
+        header.AnchorMax = new Vector2(1, 1);
+        header.AddComponent<LayoutElement>().MinHeight = 0;
+        header.SetSiblingIndex(view.Element.GetSiblingIndex());
+
+        var arrow = Ui.Image(header, "arrow", resources.LoadSprite("gallery-pull-arrow", 72, 72), Color.White, new Vector2(0, -46),
+            new Vector2(72, 72), new Vector2(0.5f, 1));
+        arrow.RaycastTarget = false;
+        arrow.Element.SetActive(false);
+        // Larger than the band it turns in: the list's clear top padding below lets it show whole.
+        var wait = Ui.Image(header, "waiticon", resources.LoadSprite("gallery-wait", 68, 68), Color.White, new Vector2(0, -44),
+            new Vector2(68, 68), new Vector2(0.5f, 1));
+        wait.RaycastTarget = false;
+        wait.Element.AddComponent<RotateScript>().speed = -300;
+        wait.Element.SetActive(false);
+
+        var tool = view.Element.AddComponent<PullDownRefershTool>();
+        tool.pullDownRefershRect = header;
+        view.Element.AddComponent<RefreshHeaderInset>().tool = tool;
+        ctrl.pullRefresh = tool;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using Tessel.Platform;
+using Tessel.Platform.Graphics;
+using Tessel.Platform.UI;
+
+namespace Tessel;
+
+/// <summary>
+/// Play again: after a confirmation, clears exactly the puzzle's round (its progress keys and its
+/// two marks; the piece count and best time stay) and opens it through the loading screen.
+/// Save picture: writes the puzzle's whole picture, as made, without seams or guides, into the
+/// user's pictures folder under a new name, and says where.
+/// </summary>
+public sealed class OverActions : Component
+{
+    public const string PictureKey = "OverPicture";
+    public const string CountKey = "OverCount";
+    public const string IndexKey = "OverIndex";
+    public const string FilePrefix = "Tessel-";
+
+    /// <summary>Where saved pictures go; tests point it elsewhere.</summary>
+    public static Func<string> PicturesFolder { get; set; } = () => UserPictures.Folder();
+
+    private Element? panel;
+    private bool saving;
+
+    /// <summary>The file the last save wrote, or null.</summary>
+    public string? SavedPath { get; private set; }
+
+    public string PuzzleName => GamePlatform.Prefs.GetString("OverName");
+    public string Address => GamePlatform.Prefs.GetString(PictureKey);
+
+    protected override void Start()
+    {
+        panel = Engine.Find("PlayAgainPanel", includeInactive: true);
+        Wire("PlayAgainButton", AskPlayAgain);
+        Wire("PlayAgainYesButton", PlayAgain);
+        Wire("PlayAgainNoButton", () => panel?.SetActive(false));
+        Wire("SavePictureButton", SavePicture);
+        // Without the puzzle's address (a name stored by an older run) neither action can work.
+        var known = Address.Length > 0;
+        Engine.Find("PlayAgainButton")?.SetActive(known);
+        Engine.Find("SavePictureButton")?.SetActive(known);
+    }
+
+    private void Wire(string name, Action action) =>
+        Engine.Find(name, includeInactive: true)?.GetComponent<Button>()?.OnClick.AddListener(action);
+
+    public void AskPlayAgain() => panel?.SetActive(true);
+
+    public void PlayAgain()
+    {
+        var prefs = GamePlatform.Prefs;
+        var index = prefs.GetString(IndexKey);
+        if (Address.Length == 0 || index.Length == 0 || !lantor.ScrollViewToolDemo.CatalogNames.IsPlainFileName(PuzzleName)) return;
+        PuzzleStats.ClearRound(prefs, PuzzleName, index);
+        Log.Info($"over: {PuzzleName} starts again");
+        prefs.SetString("PalyName", Address);
+        prefs.SetString("PalyCount", prefs.GetString(CountKey));
+        prefs.SetString("ImageIndex", index);
+        Engine.Scenes.LoadScene("LoadScenes");
+    }
+
+    public void SavePicture()
+    {
+        if (saving || Address.Length == 0) return;
+        saving = true;
+        StartRoutine(Save());
+    }
+
+    private IEnumerator Save()
+    {
+        var request = GamePlatform.Http.GetTexture(Address);
+        yield return request;
+        saving = false;
+        if (request.Texture is not { } texture)
+        {
+            Log.Warning($"over: the picture {Address} could not be had: {request.Error}");
+            Say(PictureTexts.Get(PictureTexts.SaveFailed));
+            yield break;
+        }
+        var path = Write(PicturesFolder(), PuzzleName, texture.EncodeToPNG(fast: false));
+        if (path is null)
+        {
+            Say(PictureTexts.Get(PictureTexts.SaveFailed));
+            yield break;
+        }
+        SavedPath = path;
+        Log.Info($"over: saved the picture of {PuzzleName} to {path}");
+        Say(PictureTexts.Format(PictureTexts.Saved, path));
+    }
+
+    /// <summary>Writes the bytes as a new file "Tessel-NAME.png" (or "-2", "-3", ...) in the folder; null when it cannot.</summary>
+    public static string? Write(string folder, string name, byte[] png)
+    {
+        if (!lantor.ScrollViewToolDemo.CatalogNames.IsPlainFileName(name)) return null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            for (var n = 1; n <= 999; n++)
+            {
+                var file = Path.Combine(folder, FilePrefix + name + (n == 1 ? "" : "-" + n) + ".png");
+                if (File.Exists(file)) continue;
+                var temp = file + ".part";
+                File.WriteAllBytes(temp, png);
+                try { File.Move(temp, file, overwrite: false); }
+                catch (IOException) when (File.Exists(file))
+                {
+                    File.Delete(temp);
+                    continue;
+                }
+                return file;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Engine.Current.Log.Warning($"over: cannot write into {folder}: {ex.Message}");
+        }
+        return null;
+    }
+
+    private void Say(string text)
+    {
+        if (Engine.Find("SavedText", includeInactive: true) is not { } e) return;
+        e.SetActive(true);
+        if (e.GetComponent<Text>() is { } t) t.Value = text;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Tessel;
+
+/// <summary>Keys the toolkit showcase answers.</summary>
+public enum ToolkitKey { Previous, Next }

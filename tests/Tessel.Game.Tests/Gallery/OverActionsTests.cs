@@ -1,0 +1,114 @@
+using SkiaSharp;
+using Tessel.Platform.UI;
+using Tessel.Tests.Support;
+
+namespace Tessel.Tests.Gallery;
+
+/// <summary>Play again and Save picture on the finished-picture screen.</summary>
+[Collection("GameState")]
+public sealed class OverActionsTests : IDisposable
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    private readonly GameTestHost game = new();
+    private readonly string pictures;
+    private readonly Func<string> foldersBefore = OverActions.PicturesFolder;
+    private readonly string source;
+
+    public OverActionsTests()
+    {
+        pictures = Path.Combine(game.DataPath, "Pictures");
+        OverActions.PicturesFolder = () => pictures;
+        source = Path.Combine(game.DataPath, "catalog", "beach.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(source)!);
+        using var bitmap = MyPictures.FixturePictures.Picture(930, 700);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(source, data.ToArray());
+        var prefs = game.Prefs;
+        prefs.SetString("OverName", "beach");
+        prefs.SetString(OverActions.PictureKey, new Uri(source).AbsoluteUri);
+        prefs.SetString(OverActions.CountKey, "2");
+        prefs.SetString(OverActions.IndexKey, "3");
+        game.Load("OverScenes");
+    }
+
+    public void Dispose()
+    {
+        OverActions.PicturesFolder = foldersBefore;
+        game.Dispose();
+    }
+
+    private void Click(string name)
+    {
+        game.Host.Click(game.Host.CenterOf(name));
+        game.Host.Steps(2);
+    }
+
+    [Fact]
+    public void Play_again_asks_first_then_clears_exactly_that_puzzles_round_and_opens_it()
+    {
+        var prefs = game.Prefs;
+        var round = new Dictionary<string, Action>
+        {
+            ["beach"] = () => prefs.SetString("beach", "p1\np2"),
+            ["beachG"] = () => prefs.SetString("beachG", "3|2"),
+            ["beachCountOK"] = () => prefs.SetFloat("beachCountOK", 1),
+            ["beachAllCountOK"] = () => prefs.SetInt("beachAllCountOK", 12),
+            ["beachPlayTime"] = () => prefs.SetFloat("beachPlayTime", 80),
+            ["3"] = () => prefs.SetString("3", "yes"),
+            ["3play"] = () => prefs.SetString("3play", "yes"),
+        };
+        foreach (var set in round.Values) set();
+        // Kept: the puzzle's piece count and best time, and everything of other puzzles.
+        string[] kept = ["beachPieces", "beachBestTime", "beach2", "beach2G", "13", "3x", "4play", "yinyue"];
+        foreach (var key in kept) prefs.SetString(key, "kept");
+
+        Click("PlayAgainButton");
+        Assert.True(game.Engine.Find("PlayAgainPanel")!.ActiveSelf);
+        Click("PlayAgainNoButton");
+        Assert.False(game.Engine.Find("PlayAgainPanel", includeInactive: true)!.ActiveSelf);
+        Assert.All(round.Keys, key => Assert.True(prefs.HasKey(key), key));
+
+        Click("PlayAgainButton");
+        // The loading screen opens on the puzzle; its pages are not part of this fixture.
+        game.AllowLog(Tessel.Platform.Diagnostics.LogLevel.Warning, "LoadScenes: page");
+        Click("PlayAgainYesButton");
+        Assert.All(round.Keys, key => Assert.False(prefs.HasKey(key), key));
+        Assert.All(kept, key => Assert.Equal("kept", prefs.GetString(key)));
+        Assert.Equal(new Uri(source).AbsoluteUri, prefs.GetString("PalyName"));
+        Assert.Equal("2", prefs.GetString("PalyCount"));
+        Assert.Equal("3", prefs.GetString("ImageIndex"));
+        Assert.Equal("LoadScenes", game.Engine.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void Save_picture_writes_the_source_picture_into_the_pictures_folder_and_says_where()
+    {
+        Click("SavePictureButton");
+        var actions = game.Engine.FindComponent<OverActions>()!;
+        Assert.True(game.Host.StepUntil(() => actions.SavedPath is not null, Wait), "nothing was saved");
+        Assert.Equal(Path.Combine(pictures, "Tessel-beach.png"), actions.SavedPath);
+        Assert.Equal($"Saved to {actions.SavedPath}", game.Engine.Find("SavedText")!.GetComponent<Text>()!.Value);
+
+        using var expected = SKBitmap.Decode(source);
+        using var saved = SKBitmap.Decode(actions.SavedPath);
+        Assert.Equal((expected.Width, expected.Height), (saved.Width, saved.Height));
+        Assert.True(expected.Bytes.AsSpan().SequenceEqual(saved.Bytes), "the saved pixels differ from the picture's");
+
+        // A second save never overwrites the first.
+        Click("SavePictureButton");
+        Assert.True(game.Host.StepUntil(() => actions.SavedPath!.EndsWith("Tessel-beach-2.png", StringComparison.Ordinal), Wait));
+        Assert.Equal(2, Directory.GetFiles(pictures).Length);
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_had_says_so_and_writes_nothing()
+    {
+        File.Delete(source);
+        game.ExpectLog(Tessel.Platform.Diagnostics.LogLevel.Warning, "over: the picture file:");
+        Click("SavePictureButton");
+        var text = game.Engine.Find("SavedText", includeInactive: true)!;
+        Assert.True(game.Host.StepUntil(() => text.ActiveSelf, Wait));
+        Assert.Equal("The picture could not be saved.", text.GetComponent<Text>()!.Value);
+        Assert.False(Directory.Exists(pictures));
+    }
+}

@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Numerics;
+using lantor.ScrollViewToolDemo;
+using Tessel.Platform;
+using Tessel.Platform.Input;
+using Tessel.Platform.UI;
+using Tessel.Studio;
+using Tessel.Tests.Support;
+
+namespace Tessel.Tests.MyPictures;
+
+/// <summary>
+/// Adding a picture on the headless host: chosen in the picker or dropped onto the window, made by
+/// the studio on a worker thread while frames go on, shown under My pictures, opened and played.
+/// </summary>
+[Collection("GameState")]
+public sealed class AddPictureTests : IDisposable
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+    private readonly FixturePictures pictures = new();
+    private readonly GameTestHost game = new();
+    private readonly ScriptedFileDrops drops = new();
+    private readonly Func<string> folderBefore = AddPictureFlow.PicturesFolder;
+
+    public AddPictureTests()
+    {
+        Engine.Services.Register<IPictureStudio>(new PictureStudio());
+        Engine.Services.Register<IFileDropSource>(drops);
+        AddPictureFlow.PicturesFolder = () => pictures.Folder;
+        game.Load("HomeScenes");
+        game.Host.Steps(2);
+    }
+
+    public void Dispose()
+    {
+        AddPictureFlow.PicturesFolder = folderBefore;
+        game.Dispose();
+        pictures.Dispose();
+    }
+
+    private Engine Engine => game.Engine;
+    private AddPictureFlow Flow => Engine.FindComponent<AddPictureFlow>()!;
+    private ImgScrollerCtrl Gallery => Engine.FindComponent<ImgScrollerCtrl>()!;
+    private string CatalogFile => Path.Combine(game.DataPath, "my-pictures", "plist", "puzzleColor.json");
+
+    private void Click(string name)
+    {
+        Assert.True(game.Host.StepUntil(() => Engine.Find(name) is { ActiveInHierarchy: true }, Wait), $"{name} never showed");
+        game.Host.Click(game.Host.CenterOf(name));
+        game.Host.Steps(2);
+    }
+
+    /// <summary>Steps until the make ended, keeping the longest frame and the progress values seen.</summary>
+    private (int Frames, double LongestMs, int ProgressSteps) StepThroughMaking()
+    {
+        var frames = 0;
+        var longest = 0.0;
+        var seen = new HashSet<float>();
+        var watch = new Stopwatch();
+        var deadline = DateTime.UtcNow + Wait;
+        while (Flow.Step == AddPictureStep.Making && DateTime.UtcNow < deadline)
+        {
+            watch.Restart();
+            game.Host.Step();
+            longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
+            frames++;
+            if (Engine.Find("MakeProgress")?.GetComponent<Image>() is { } bar) seen.Add(bar.FillAmount);
+            Thread.Sleep(5);
+        }
+        return (frames, longest, seen.Count);
+    }
+
+    private void OpenMyPicturesAndPlay(string title, int pieces)
+    {
+        Click("MessageOkButton");
+        Assert.True(game.Host.StepUntil(() => Gallery is { Section: GallerySection.MyPictures, State: CatalogState.Shown }, Wait), "My pictures never showed");
+        game.Host.Steps(3);
+        var tile = Engine.AllElements().Select(e => e.GetComponent<EveryImg>()).OfType<EveryImg>().Single(t => t.mActive);
+        Assert.Equal("my-pictures/0", tile.imageIndex);
+        Assert.Equal(title, tile.Element.Find("TileTitle")!.GetComponent<Text>()!.Value);
+
+        game.Host.Click(tile.Element.Find("ImageButton")!.WorldBounds.Center);
+        Assert.True(game.Host.StepUntil(() => Engine.Scenes.ActiveScene == "PlayScenes", Wait), "the puzzle never opened");
+        game.Host.Steps(160);
+        Assert.Equal(pieces, CUIShowCardsPanel.AllCount);
+        Assert.True(game.Host.StepUntil(() => TestPlayscene.DragBool, Wait), "the board never faded in");
+        var info = CUIShowCardsPanel.charInfos.First(c => c.GroupsID == CPlayedCardOnDrag.GroupChildIndex);
+        PlaceByDrag(info);
+        Assert.Equal(1, CUIShowCardsPanel.AllCountOK);
+        Assert.Equal(pieces, game.Prefs.GetInt("my-beach" + PuzzleStats.PiecesSuffix));
+    }
+
+    /// <summary>Drags the piece's card from the tray onto its place, as a player would.</summary>
+    private void PlaceByDrag(CLocalCharInfo info)
+    {
+        var host = game.Host;
+        var tray = CUIShowCardsPanel.m_ScrollRect!;
+        tray.StopMovement();
+        var x = Math.Clamp(info.ChildPosX, Math.Min(0, tray.Element.Rect.Width - tray.Content!.Size.X), 0);
+        tray.Content.AnchoredPosition = new Vector2(x, tray.Content.AnchoredPosition.Y);
+        host.Step();
+        var from = tray.Content.FindChild(info.Name)!.Find("RoleIcon")!.WorldBounds.Center;
+        var panel = Engine.Find("Panel")!;
+        Vector2 PointerFor(Vector2 board) => panel.TransformPoint(board) - new Vector2(0, 400);
+        var target = new Vector2(info.CardCenter.X, info.CardCenter.Y);
+        host.Press(from);
+        var start = from + new Vector2(0, 14);
+        host.MoveTo(start);
+        var below = PointerFor(target - new Vector2(0, 300));
+        for (var i = 1; i <= 8; i++) host.MoveTo(Vector2.Lerp(start, below, i / 8f));
+        var onto = PointerFor(target);
+        for (var i = 1; i <= 8; i++) host.MoveTo(Vector2.Lerp(below, onto, i / 8f));
+        host.Release();
+        host.Steps(2);
+    }
+
+    [Fact]
+    public void A_chosen_picture_becomes_a_puzzle_under_my_pictures_without_holding_up_the_frames()
+    {
+        Click("AddPictureButton");
+        Assert.Equal(AddPictureStep.Picking, Flow.Step);
+        // Rows are named after their files; the bad ones are listed too and fail when chosen.
+        Assert.True(game.Host.StepUntil(() => Engine.Find("beach.jpg") is not null && Engine.Find("mountains.png") is not null, Wait));
+        Click("beach.jpg");
+        Assert.Equal(AddPictureStep.ChoosingSize, Flow.Step);
+        Click("PieceCount12");
+        Assert.Equal(AddPictureStep.Making, Flow.Step);
+
+        var (frames, longest, progressSteps) = StepThroughMaking();
+        Assert.True(Flow.LastResult?.Ok, Flow.LastResult?.ToString());
+        Assert.True(frames >= 2 && progressSteps >= 2, $"{frames} frames, {progressSteps} progress values while making");
+        // The make takes far longer than a frame; a frame that waited for it would show here.
+        Assert.True(longest < 250, $"a frame took {longest:0} ms while the puzzle was made");
+        Assert.DoesNotContain(CatalogChecker.Check(Path.Combine(game.DataPath, "my-pictures")).Problems, p => p.IsError);
+
+        OpenMyPicturesAndPlay("Beach", 12);
+    }
+
+    [Fact]
+    public void A_dropped_picture_goes_straight_to_the_size_choice_and_a_second_add_asks_to_replace()
+    {
+        drops.Drop(pictures.PathOf("beach.jpg"));
+        game.Host.Steps(2);
+        Assert.Equal(AddPictureStep.ChoosingSize, Flow.Step);
+        Assert.Equal("beach.jpg", Engine.Find("SizeFileName")!.GetComponent<Text>()!.Value);
+        Click("PieceCount12");
+        StepThroughMaking();
+        Assert.True(Flow.LastResult?.Ok, Flow.LastResult?.ToString());
+        Click("MessageOkButton");
+
+        // Progress of the first round must not survive a replacement.
+        game.Prefs.SetString("my-pictures/0", "yes");
+        game.Prefs.SetInt("my-beachAllCountOK", 5);
+        drops.Drop(pictures.PathOf("beach.jpg"));
+        game.Host.Steps(2);
+        Click("PieceCount48");
+        Assert.Equal(AddPictureStep.AskingReplace, Flow.Step);
+        Click("ReplaceNoButton");
+        Assert.Equal(AddPictureStep.Closed, Flow.Step);
+        Assert.Single(CatalogWriter.ReadCatalog(File.ReadAllText(CatalogFile)));
+
+        drops.Drop(pictures.PathOf("beach.jpg"));
+        game.Host.Steps(2);
+        Click("PieceCount48");
+        Click("ReplaceYesButton");
+        StepThroughMaking();
+        Assert.True(Flow.LastResult?.Ok, Flow.LastResult?.ToString());
+        Assert.Equal(48, Flow.LastResult!.PieceCount);
+        Assert.Single(CatalogWriter.ReadCatalog(File.ReadAllText(CatalogFile)));
+        Assert.False(game.Prefs.HasKey("my-pictures/0"));
+        Assert.False(game.Prefs.HasKey("my-beachAllCountOK"));
+    }
+
+    public static TheoryData<string, int, PictureFailure, string> BadFiles => new()
+    {
+        { "notes.jpg", 12, PictureFailure.NotAPicture, "is not a picture" },
+        { "readme.txt", 12, PictureFailure.NotAPicture, "is not a picture" },
+        { "missing.png", 12, PictureFailure.NotAPicture, "is not a picture" },
+        { "broken.jpg", 12, PictureFailure.Damaged, "damaged" },
+        { "tiny.png", 12, PictureFailure.TooSmall, "too small for 12 pieces" },
+        { "mountains.png", 192, PictureFailure.TooSmall, "too small for 192 pieces" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_gets_a_clear_message_and_nothing_is_added(string file, int pieces, PictureFailure failure, string says)
+    {
+        game.ExpectLog(Tessel.Platform.Diagnostics.LogLevel.Warning, "my pictures: " + pictures.PathOf(file));
+        drops.Drop(pictures.PathOf(file));
+        game.Host.Steps(2);
+        if (Flow.Step == AddPictureStep.ChoosingSize)
+        {
+            Click("PieceCount" + pieces);
+            StepThroughMaking();
+        }
+        Assert.Equal(AddPictureStep.Message, Flow.Step);
+        Assert.Equal(failure, Flow.LastResult?.Failure);
+        Assert.Contains(says, Flow.MessageText, StringComparison.Ordinal);
+        Assert.Contains(file, Flow.MessageText, StringComparison.Ordinal);
+        Assert.False(File.Exists(CatalogFile));
+        Assert.False(Directory.Exists(Path.Combine(game.DataPath, "my-pictures", "image")));
+
+        // The player can always go back.
+        Click("MessageOkButton");
+        Assert.Equal(AddPictureStep.Closed, Flow.Step);
+        Assert.Equal(GallerySection.Catalog, Gallery.Section);
+    }
+
+    [Fact]
+    public void My_pictures_without_a_picture_say_how_to_add_one()
+    {
+        Click("MyPicturesButton");
+        Assert.True(game.Host.StepUntil(() => Gallery.State == CatalogState.Shown, Wait));
+        Assert.True(Engine.Find("GalleryStatus")!.ActiveInHierarchy);
+        Assert.Contains("No pictures of your own", Engine.Find("StatusText")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+    }
+}
