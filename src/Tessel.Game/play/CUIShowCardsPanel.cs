@@ -159,6 +159,9 @@ public sealed partial class CUIShowCardsPanel : Component
         var s = layout.Scale;
         var p2 = layout.BoardOffset.Y;
         PlaceHandStart(layout);
+        // Without a background entry the board itself is the picture kept; never the last puzzle's.
+        BackgroundUnits = new Vector2(boardRight, boardBottom);
+        PlaceBackground(layout);
 
         PuzzleOkStrArray = GetStringArray(StoredKeys.PlacedNames(PuzzleName));
         var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
