@@ -10,6 +10,16 @@ public sealed class GalleryKeys : Component
 {
     public ImgScrollerCtrl? gallery;
 
+    protected override bool IsIdle
+    {
+        get
+        {
+            foreach (var (key, _) in Bindings)
+                if (Engine.Keys.WasPressed(key)) return false;
+            return true;
+        }
+    }
+
     protected override void Update()
     {
         var keys = Engine.Keys;
