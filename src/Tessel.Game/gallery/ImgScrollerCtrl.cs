@@ -175,15 +175,6 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
         ShowStatus(damaged ? GalleryTexts.DamagedKey : untrusted ? GalleryTexts.UntrustedKey : GalleryTexts.FailedKey, retry: true);
     }
 
-    /// <summary>Asks the server for the catalog again and rebuilds the gallery from the answer (the offline note's touch).</summary>
-    public void RefreshCatalog()
-    {
-        if (State is CatalogState.Loading or CatalogState.NotStarted || string.IsNullOrEmpty(url)) return;
-        CancelInvoke(nameof(SetImgDataList));
-        offlineNote?.SetActive(false);
-        StartFetch();
-    }
-
     /// <summary>
     /// Builds the records, shows the chosen category's from the top and jumps to the row of the last
     /// played puzzle; after a refresh the list stays where it was.
