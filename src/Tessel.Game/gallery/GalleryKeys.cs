@@ -10,6 +10,9 @@ public sealed class GalleryKeys : Component
 {
     public ImgScrollerCtrl? gallery;
 
+    // Key presses bring their own frames; between them the gallery may rest.
+    protected override bool IsIdle => true;
+
     protected override void Update()
     {
         var keys = Engine.Keys;
