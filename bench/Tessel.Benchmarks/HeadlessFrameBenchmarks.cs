@@ -44,7 +44,7 @@ public class HeadlessFrameBenchmarks
     [Benchmark]
     public void Frame()
     {
-        host.Pointer.Position = new Vector2(300 + (frame++ % 50), 900);
+        host.Mouse.Position = new Vector2(300 + (frame++ % 50), 900);
         host.Step();
     }
 }

@@ -57,7 +57,7 @@ public class PlayFrameBenchmarks
         frameHost.Steps(200);
         if (CUIShowCardsPanel.charInfos.Count != 300) throw new InvalidOperationException("the tray should hold 300 cards");
         over = frameHost.CenterOf(PlayScreen.TrayName);
-        frameHost.Pointer.Position = over;
+        frameHost.Mouse.Position = over;
 
         (fillHost, fillPrefs) = NewGame();
         fillRecord = PuzzleFixture.FromLayout(Layout(1000), "fill");
@@ -79,7 +79,7 @@ public class PlayFrameBenchmarks
     public void FrameWith300CardsAnd300Pieces()
     {
         wiggle = -wiggle;
-        frameHost.Pointer.Position = over + new Vector2(wiggle, 0);
+        frameHost.Mouse.Position = over + new Vector2(wiggle, 0);
         frameHost.Step();
     }
 

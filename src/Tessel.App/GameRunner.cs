@@ -74,7 +74,7 @@ internal sealed class GameRunner(TesselContext context)
             Profile = profile,
             Log = log,
             Renderer = host.Renderer,
-            Input = host.Pointer,
+            Input = host.Mouse,
             Keyboard = host.Keyboard,
         });
         using var audio = new RaylibAudioService(log);

@@ -27,7 +27,7 @@ internal static partial class DisplayProbe
         {
             var handle = XOpenDisplay(0);
             if (handle == 0) return $"no display: cannot connect to the X display \"{display}\"";
-            XCloseDisplay(handle);
+            _ = XCloseDisplay(handle);
             return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

@@ -31,11 +31,12 @@ internal static partial class NativeOutput
             file = open(scratch, OpenReadWrite | OpenCreate | OpenTruncate, 0x180);
             if (file >= 0)
             {
-                fflush(0);
+                // The status of these calls changes nothing: the capture is best effort.
+                _ = fflush(0);
                 savedOut = dup(StdOut);
                 savedErr = dup(StdErr);
-                dup2(file, StdOut);
-                dup2(file, StdErr);
+                _ = dup2(file, StdOut);
+                _ = dup2(file, StdErr);
             }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
@@ -48,10 +49,10 @@ internal static partial class NativeOutput
             if (file >= 0)
             {
                 // C's stdout is buffered when it is not a terminal: empty it into the scratch file first.
-                fflush(0);
-                if (savedOut >= 0) { dup2(savedOut, StdOut); close(savedOut); }
-                if (savedErr >= 0) { dup2(savedErr, StdErr); close(savedErr); }
-                close(file);
+                _ = fflush(0);
+                if (savedOut >= 0) { _ = dup2(savedOut, StdOut); _ = close(savedOut); }
+                if (savedErr >= 0) { _ = dup2(savedErr, StdErr); _ = close(savedErr); }
+                _ = close(file);
             }
         }
         if (scratch is null || file < 0) return "";

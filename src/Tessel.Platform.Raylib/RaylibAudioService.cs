@@ -57,11 +57,11 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
         return new AudioClip(Path.GetFileNameWithoutExtension(path), path);
     }
 
-    public AudioHandle Play(AudioClip clip, bool loop = false, float volume = 1f)
+    public AudioHandle Play(AudioClip clip, bool looping = false, float volume = 1f)
     {
         if (!IsAvailable || clip.Path is null) return AudioHandle.None;
         volume = Math.Clamp(volume, 0f, 1f);
-        if (loop)
+        if (looping)
         {
             var music = RL.LoadMusicStream(clip.Path);
             if (!RL.IsMusicValid(music))
@@ -95,7 +95,7 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
         return new AudioHandle(id);
     }
 
-    public void Stop(AudioHandle handle)
+    public void StopPlayback(AudioHandle handle)
     {
         if (handle.IsNone || !playing.Remove(handle.Id, out var p)) return;
         switch (p)

@@ -38,12 +38,12 @@ public sealed class RaylibHost : IDisposable
         this.fonts = fonts;
         text = new TextRasterizer(fonts);
         Renderer = new RaylibRenderer(text, log);
-        Pointer = new RaylibPointer(() => Letterbox);
+        Mouse = new RaylibPointer(() => Letterbox);
         Keyboard = new RaylibKeyboard();
     }
 
     public RaylibRenderer Renderer { get; }
-    public RaylibPointer Pointer { get; }
+    public RaylibPointer Mouse { get; }
     public RaylibKeyboard Keyboard { get; }
 
     /// <summary>Where the canvas sits in the window now (pixels, top-left origin).</summary>
@@ -52,7 +52,7 @@ public sealed class RaylibHost : IDisposable
     public Vector2 CanvasSize { get; set; } = CanvasProfiles.Phone;
 
     /// <summary>The window's size in pixels now.</summary>
-    public Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+    public static Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
     /// <summary>The layout profile and canvas the window's size calls for under the device setting.</summary>
     public (LayoutProfile Profile, Vector2 Canvas) Layout => WindowLayout.For(options.Device, WindowSize.X, WindowSize.Y);
@@ -90,7 +90,7 @@ public sealed class RaylibHost : IDisposable
             if (!RL.IsWindowReady())
             {
                 error = $"cannot open a window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"";
-                host.Pointer.Dispose();
+                host.Mouse.Dispose();
                 host.fonts.Dispose();
                 return null;
             }
@@ -99,7 +99,7 @@ public sealed class RaylibHost : IDisposable
         {
             error = $"cannot open a window: the Raylib library could not be loaded ({ex.Message})";
             (host?.fonts ?? loading.GetAwaiter().GetResult()).Dispose();
-            host?.Pointer.Dispose();
+            host?.Mouse.Dispose();
             return null;
         }
         host.open = true;
@@ -108,7 +108,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetWindowMinSize(WindowSizing.MinSide, WindowSizing.MinSide);
         host.Place();
         host.Renderer.Initialize();
-        host.Letterbox = Letterbox.Fit(host.CanvasSize, host.WindowSize);
+        host.Letterbox = Letterbox.Fit(host.CanvasSize, WindowSize);
         return host;
     }
 
@@ -139,7 +139,7 @@ public sealed class RaylibHost : IDisposable
         log.Info(IsFullscreen ? "window: fullscreen" : "window: windowed");
     }
 
-    private WindowPlacement CurrentWindowed()
+    private static WindowPlacement CurrentWindowed()
     {
         var p = RL.GetWindowPosition();
         return new WindowPlacement((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -157,7 +157,7 @@ public sealed class RaylibHost : IDisposable
         if (!open) throw new InvalidOperationException("the window is not open");
         CanvasSize = engine.CanvasSize;
         engine.Renderer = Renderer;
-        engine.Input = Pointer;
+        engine.Input = Mouse;
         engine.Keyboard = Keyboard;
         if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(fileDrops);
         if (!engine.Services.Contains<IWindowActivity>()) engine.Services.Register<IWindowActivity>(new RaylibWindowActivity());
@@ -172,7 +172,7 @@ public sealed class RaylibHost : IDisposable
         var pacer = new FramePacer();
         Action? feedAudio = audio is null ? null : audio.Update;
         // Keys are gathered on every poll round: the window forgets them at its next poll.
-        bool Wake() => closeRequested || Pointer.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();
+        bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();
         while (true)
         {
             if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;
@@ -235,7 +235,7 @@ public sealed class RaylibHost : IDisposable
             RL.CloseWindow();
             open = false;
         }
-        Pointer.Dispose();
+        Mouse.Dispose();
         fonts.Dispose();
     }
 }

@@ -6,7 +6,8 @@ namespace Tessel.Platform.Raylib;
 
 /// <summary>
 /// Key presses from the window's queue, with the modifiers held at the time. A modifier pressed earlier
-/// in the same poll counts as held, so a chord typed faster than a frame keeps its modifier. The window
+/// in the same poll, or held at the last poll and let go in this one, counts as held, so a chord typed
+/// faster than a poll keeps its modifier. The window
 /// empties its queue on every poll of its events, so whoever polls between frames gathers first.
 /// </summary>
 public sealed class RaylibKeyboard : IKeyboardSource
@@ -14,6 +15,7 @@ public sealed class RaylibKeyboard : IKeyboardSource
     private const int MaxPerFrame = 64;
 
     private readonly List<KeyPress> frame = [];
+    private KeyModifiers heldBefore;
 
     /// <summary>The presses gathered since the engine last read them; the host may take its own out first.</summary>
     public List<KeyPress> Frame => frame;
@@ -27,7 +29,8 @@ public sealed class RaylibKeyboard : IKeyboardSource
     /// </summary>
     public bool Gather()
     {
-        var early = KeyModifiers.None;
+        // A modifier held at the last look and let go within this poll still belongs to the keys of this poll.
+        var early = heldBefore;
         for (var i = 0; i < MaxPerFrame; i++)
         {
             var code = (KeyboardKey)RL.GetKeyPressed();
@@ -40,6 +43,7 @@ public sealed class RaylibKeyboard : IKeyboardSource
             var key = Map(code);
             if (key != Key.None && frame.Count < MaxPerFrame) frame.Add(new KeyPress(key, Held() | early));
         }
+        heldBefore = Held();
         return frame.Count > 0;
     }
 

@@ -9,17 +9,22 @@ namespace Tessel.Platform.Raylib;
 /// The mouse, mapped through the letterbox into canvas units (y up). Each change of the left button
 /// becomes its own state, in order, so a press and release between two frames is still a click: the
 /// changes come from the X server's raw button events where there are any, else from the window
-/// library's pressed and released flags.
+/// library's pressed and released flags. Raw changes wait (a frame or two at most) until the window
+/// library has read the same events, so a press that follows a quick move lands where the pointer is
+/// and not where the window library last saw it.
 /// </summary>
 public sealed class RaylibPointer : IPointerSource, IDisposable
 {
     private readonly Func<Letterbox> letterbox;
     private readonly X11ButtonEvents? raw;
     private readonly List<bool> changes = [];
+    private readonly List<bool> held = [];
     private const int LostReleaseFrames = 3;
+    private const int CatchUpFrames = 2;
 
     private bool down;
     private int upFrames;
+    private int heldFrames;
 
     public RaylibPointer(Func<Letterbox> letterbox, bool rawButtons = true)
     {
@@ -46,7 +51,7 @@ public sealed class RaylibPointer : IPointerSource, IDisposable
         var at = box.WindowToCanvas(mouse);
 
         changes.Clear();
-        if (raw is not null) raw.Drain(changes);
+        if (raw is not null) CaughtUp(changes);
         else Changes(changes);
 
         foreach (var press in changes)
@@ -66,6 +71,24 @@ public sealed class RaylibPointer : IPointerSource, IDisposable
         into.Add(new PointerState(at, down, new Vector2(wheel.X, wheel.Y), inside));
     }
 
+    /// <summary>
+    /// The raw changes once the window library shows them too (a flag, or its button state now differs from
+    /// ours the same way): only then is its pointer position as new as the press. A press and release
+    /// within one of its polls leaves it no trace, so held changes go out after a few frames anyway.
+    /// </summary>
+    private void CaughtUp(List<bool> into)
+    {
+        raw!.Drain(held);
+        if (held.Count == 0) return;
+        var last = held[^1];
+        var seen = RL.IsMouseButtonPressed(MouseButton.Left) || RL.IsMouseButtonReleased(MouseButton.Left)
+            || (RL.IsMouseButtonDown(MouseButton.Left) == last && last != down);
+        if (!seen && ++heldFrames <= CatchUpFrames) return;
+        into.AddRange(held);
+        held.Clear();
+        heldFrames = 0;
+    }
+
     /// <summary>The window library's view: its flags tell a press and a release apart even within one frame.</summary>
     private void Changes(List<bool> into)
     {
@@ -81,7 +104,7 @@ public sealed class RaylibPointer : IPointerSource, IDisposable
     }
 
     /// <summary>Raw button events wait that the window library's state may not show (a click between two polls).</summary>
-    public bool HasPendingChanges => raw?.HasPending == true;
+    public bool HasPendingChanges => held.Count > 0 || raw?.HasPending == true;
 
     public void Dispose() => raw?.Dispose();
 }

@@ -53,22 +53,23 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         {
             d = XOpenDisplay(0);
             if (d == 0) return null;
-            if (XQueryExtension(d, "XInputExtension", out var op, out _, out _) == 0) { XCloseDisplay(d); return null; }
+            if (XQueryExtension(d, "XInputExtension", out var op, out _, out _) == 0) { _ = XCloseDisplay(d); return null; }
             int major = 2, minor = 2;
             // From 2.1 on raw events also arrive while the window holds the pointer, so no release is missed.
-            if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1)) { XCloseDisplay(d); return null; }
+            if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1)) { _ = XCloseDisplay(d); return null; }
             var bits = stackalloc byte[4];
             bits[0] = bits[1] = bits[2] = bits[3] = 0;
             bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
             bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
             var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
-            XISelectEvents(d, XDefaultRootWindow(d), &mask, 1);
-            XFlush(d);
+            if (XISelectEvents(d, XDefaultRootWindow(d), &mask, 1) != 0) { _ = XCloseDisplay(d); return null; }
+            // XFlush and XNextEvent return nothing worth reading; XCloseDisplay neither.
+            _ = XFlush(d);
             return new X11ButtonEvents(d, op);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            if (d != 0) XCloseDisplay(d);
+            if (d != 0) _ = XCloseDisplay(d);
             return null;
         }
     }
@@ -84,7 +85,7 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         var taken = 0;
         while (XPending(display) > 0)
         {
-            XNextEvent(display, ev);
+            _ = XNextEvent(display, ev);
             if (*(int*)ev == MappingNotify)
             {
                 ReadMapping();
@@ -108,7 +109,7 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
     public void Dispose()
     {
         if (display == 0) return;
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         display = 0;
     }
 

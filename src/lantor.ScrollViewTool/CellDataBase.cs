@@ -4,5 +4,5 @@ namespace lantor;
 public class CellDataBase
 {
     /// <summary>For the derived record's own use; the toolkit never reads it.</summary>
-    public int id;
+    public int id { get; set; }
 }

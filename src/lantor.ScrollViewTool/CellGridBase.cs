@@ -7,12 +7,12 @@ public class CellGridBase : Component
 {
     private Element? _gameObject;
     private Element? _transform;
-    public ScrollerCtrlBase? mScrollerCtrl;
-    public CellViewBase? mCellViewBase;
-    public int mGridIndex;
-    public CellDataBase? mData;
-    public int mDataIndex;
-    public bool mActive;
+    public ScrollerCtrlBase? mScrollerCtrl { get; set; }
+    public CellViewBase? mCellViewBase { get; set; }
+    public int mGridIndex { get; set; }
+    public CellDataBase? mData { get; set; }
+    public int mDataIndex { get; set; }
+    public bool mActive { get; set; }
 
     public Element gameObject => _gameObject ??= Element;
     public Element transform => _transform ??= Element;

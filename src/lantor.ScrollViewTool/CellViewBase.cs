@@ -11,13 +11,13 @@ public class CellViewBase : ScrollListCellView
 {
     private Element? _gameObject;
     private Element? _transform;
-    public int mDataIndex;
-    public ScrollerCtrlBase? scrollerCtrl;
-    public bool isGridModel;
-    public int gridCount = 4;
-    public CellGridBase? gridPrefab;
-    public bool needInstantiate = true;
-    public List<CellGridBase> lisCellGrid = [];
+    public int mDataIndex { get; set; }
+    public ScrollerCtrlBase? scrollerCtrl { get; set; }
+    public bool isGridModel { get; set; }
+    public int gridCount { get; set; } = 4;
+    public CellGridBase? gridPrefab { get; set; }
+    public bool needInstantiate { get; set; } = true;
+    public List<CellGridBase> lisCellGrid { get; set; } = [];
     private bool rowSetUp;
 
     public Element gameObject => _gameObject ??= Element;

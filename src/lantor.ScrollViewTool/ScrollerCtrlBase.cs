@@ -12,27 +12,27 @@ namespace lantor;
 /// </summary>
 public class ScrollerCtrlBase : Component, IScrollListDataSource
 {
-    public ScrollList? scroller;
-    public CellViewBase? cellViewPrefab;
-    protected float _cellSize = -1;
-    protected int _pageCount = -1;
-    public bool isGridModel;
-    protected int _numberOfCellsPerRow = -1;
-    public List<CellDataBase> lisData = [];
-    public bool isReloaded;
-    public bool isInit;
+    public ScrollList? scroller { get; set; }
+    public CellViewBase? cellViewPrefab { get; set; }
+    protected float cachedCellSize { get; set; } = -1;
+    protected int cachedPageCount { get; set; } = -1;
+    public bool isGridModel { get; set; }
+    protected int cachedCellsPerRow { get; set; } = -1;
+    public List<CellDataBase> lisData { get; set; } = [];
+    public bool isReloaded { get; set; }
+    public bool isInit { get; set; }
 
     /// <summary>Every cell's size along the scroll axis: the template's size, measured once.</summary>
     public float cellSize
     {
         get
         {
-            if (_cellSize == -1)
+            if (cachedCellSize == -1)
             {
                 var size = cellViewPrefab?.Element.SizeDelta ?? default;
-                _cellSize = IsVertical ? size.Y : size.X;
+                cachedCellSize = IsVertical ? size.Y : size.X;
             }
-            return _cellSize;
+            return cachedCellSize;
         }
     }
 
@@ -41,13 +41,13 @@ public class ScrollerCtrlBase : Component, IScrollListDataSource
     {
         get
         {
-            if (_pageCount == -1)
+            if (cachedPageCount == -1)
             {
                 var view = (int)(scroller?.ScrollRectSize ?? 0);
                 var cell = (int)cellSize;
-                _pageCount = cell == 0 ? 0 : view / cell;
+                cachedPageCount = cell == 0 ? 0 : view / cell;
             }
-            return _pageCount;
+            return cachedPageCount;
         }
     }
 
@@ -56,8 +56,8 @@ public class ScrollerCtrlBase : Component, IScrollListDataSource
     {
         get
         {
-            if (_numberOfCellsPerRow == -1) _numberOfCellsPerRow = cellViewPrefab?.gridCount ?? 1;
-            return _numberOfCellsPerRow;
+            if (cachedCellsPerRow == -1) cachedCellsPerRow = cellViewPrefab?.gridCount ?? 1;
+            return cachedCellsPerRow;
         }
     }
 
@@ -69,9 +69,9 @@ public class ScrollerCtrlBase : Component, IScrollListDataSource
         if (cellViewPrefab is not null) cellViewPrefab.Element.SetActive(false);
     }
 
-    public virtual ScrollerCtrlBase setDataList(List<CellDataBase> _lisData)
+    public virtual ScrollerCtrlBase setDataList(List<CellDataBase> records)
     {
-        lisData = _lisData ?? [];
+        lisData = records ?? [];
         return this;
     }
 
@@ -102,21 +102,21 @@ public class ScrollerCtrlBase : Component, IScrollListDataSource
         isInit = true;
     }
 
-    public virtual ScrollListCellView GetCellView(ScrollList scroller, int dataIndex, int cellIndex)
+    public virtual ScrollListCellView GetCellView(ScrollList list, int dataIndex, int cellIndex)
     {
         var perRow = numberOfCellsPerRow;
         var first = isGridModel ? dataIndex * perRow : dataIndex;
         var template = cellViewPrefab ?? throw new InvalidOperationException($"{GetType().Name} has no cell view template");
-        var view = scroller.GetCellView(template) as CellViewBase
+        var view = list.GetCellView(template) as CellViewBase
             ?? throw new InvalidOperationException($"the cell view template of {GetType().Name} is not a {nameof(CellViewBase)}");
         view.Element.Name = isGridModel ? $"Cell {first} to {first + perRow - 1}" : $"Cell {first}";
         view.setDataIndex(first);
         return view;
     }
 
-    public virtual float GetCellViewSize(ScrollList scroller, int dataIndex) => cellSize;
+    public virtual float GetCellViewSize(ScrollList list, int dataIndex) => cellSize;
 
-    public virtual int GetNumberOfCells(ScrollList scroller)
+    public virtual int GetNumberOfCells(ScrollList list)
     {
         if (!isGridModel) return lisData.Count;
         var perRow = numberOfCellsPerRow;

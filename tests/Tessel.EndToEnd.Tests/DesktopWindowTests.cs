@@ -25,6 +25,15 @@ public sealed class DesktopWindowTests : IDisposable
     private static string Ask(TesselProcess game, string command) =>
         game.Ask(command, Answer) ?? throw new TimeoutException($"no answer to '{command}'\n{game.Stderr}");
 
+    /// <summary>The game's log file (the terminal shows warnings and errors only).</summary>
+    private string LogFile()
+    {
+        var path = Path.Combine(data.Path, "tessel.log");
+        if (!File.Exists(path)) return "";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
     private static bool Until(Func<bool> condition)
     {
         var deadline = DateTime.UtcNow + Answer;
@@ -80,7 +89,7 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(Until(() => Ask(game, "rect SetCard") != "none"));
 
         display.Xdotool("search", "--name", "^Tessel$", "windowsize", "600", "1000");
-        Assert.True(Until(() => game.Stderr.Contains("Phone layout on a 1080x1920 canvas", StringComparison.Ordinal)), game.Stderr);
+        Assert.True(Until(() => LogFile().Contains("Phone layout on a 1080x1920 canvas", StringComparison.Ordinal)), LogFile());
         Assert.NotEqual("none", Ask(game, "rect SetCard"));
         Assert.Equal("HomeScenes", Ask(game, "screen"));
         // The button is found again where the new layout put it, and still works.
@@ -108,7 +117,7 @@ public sealed class DesktopWindowTests : IDisposable
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "SIGTERM did not end the game");
             clock.Stop();
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Stderr}");
-            Assert.Contains("SIGTERM: quitting", game.Stderr);
+            Assert.Contains("SIGTERM: quitting", LogFile());
         }
         // The quit itself takes a frame; what is left is the process winding down.
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"took {clock.Elapsed}");

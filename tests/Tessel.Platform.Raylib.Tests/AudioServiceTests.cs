@@ -21,10 +21,10 @@ public class AudioServiceTests
             Assert.Null(audio.LoadClip(Path.Combine(dir.FullName, "missing.wav")));
             var clip = audio.LoadClip(file)!;
             var handle = audio.Play(clip);
-            var loop = audio.Play(clip, loop: true);
-            audio.Stop(handle);
-            audio.Stop(loop);
-            audio.Stop(new AudioHandle(12345));
+            var loop = audio.Play(clip, looping: true);
+            audio.StopPlayback(handle);
+            audio.StopPlayback(loop);
+            audio.StopPlayback(new AudioHandle(12345));
             audio.Update();
 
             // An undecodable file plays nothing, device or not.

@@ -37,7 +37,7 @@ public sealed class ListFixture : IDisposable
             Ctrl = ctrlElement.AddComponent<PlainCtrl>();
             Ctrl.scroller = List;
             Ctrl.isGridModel = grid;
-            if (perRowOverride > 0) typeof(ScrollerCtrlBase).GetField("_numberOfCellsPerRow",
+            if (perRowOverride > 0) typeof(ScrollerCtrlBase).GetProperty("cachedCellsPerRow",
                 System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(Ctrl, perRowOverride);
 
             var row = Ui.Node(sr.Content!, "RowTemplate", Vector2.Zero, new Vector2(600, rowHeight));

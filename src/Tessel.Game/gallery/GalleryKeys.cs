@@ -10,8 +10,15 @@ public sealed class GalleryKeys : Component
 {
     public ImgScrollerCtrl? gallery;
 
-    // Key presses bring their own frames; between them the gallery may rest.
-    protected override bool IsIdle => true;
+    protected override bool IsIdle
+    {
+        get
+        {
+            foreach (var (key, _) in Bindings)
+                if (Engine.Keys.WasPressed(key)) return false;
+            return true;
+        }
+    }
 
     protected override void Update()
     {

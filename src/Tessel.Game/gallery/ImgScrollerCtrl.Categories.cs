@@ -33,6 +33,12 @@ public sealed partial class ImgScrollerCtrl
     /// <summary>Rows in front of the puzzles' rows.</summary>
     private int HeadRows => isHead ? 1 : 0;
 
+    /// <summary>The first puzzle (its place among those on show) in a list row; the head row counts as the first.</summary>
+    public int FirstRecordOfRow(int row) => Math.Max(0, (row - HeadRows) * Math.Max(1, numberOfCellsPerRow));
+
+    /// <summary>The list row that shows the puzzle at that place among those on show.</summary>
+    public int RowOfRecord(int record) => HeadRows + Math.Max(0, record) / Math.Max(1, numberOfCellsPerRow);
+
     /// <summary>The stored category; anything unreadable counts as All.</summary>
     public static GalleryCategory StoredCategory()
     {

@@ -214,9 +214,9 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
     {
         cellViewPrefab = row;
         row.Element.SetActive(false);
-        _cellSize = -1;
-        _pageCount = -1;
-        _numberOfCellsPerRow = -1;
+        cachedCellSize = -1;
+        cachedPageCount = -1;
+        cachedCellsPerRow = -1;
         // The head row's markers fill a row of the new width.
         setDataList([.. ShownRecords]);
     }

@@ -19,10 +19,17 @@ public sealed class ListScrollBar : Component, IPointerDownHandler, IBeginDragHa
 
     private bool dragging;
     private float grab;
+    private (float, float, float, float)? laidOutFor;
+
+    // Nothing to do while the list and the track keep the sizes and position the thumb shows.
+    protected override bool IsIdle => list is null || thumb is null || laidOutFor == Measures();
+
+    private (float, float, float, float) Measures() => (Element.Size.Y, list!.TotalSize, list.ScrollRectSize, list.ScrollPosition);
 
     protected override void Update()
     {
         if (list is null || thumb is null) return;
+        laidOutFor = Measures();
         var track = Element.Size.Y;
         var total = list.TotalSize;
         var view = list.ScrollRectSize;

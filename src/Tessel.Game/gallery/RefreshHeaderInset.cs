@@ -20,7 +20,6 @@ public sealed class RefreshHeaderInset : Component
     /// <summary>How far the list's top is held down now.</summary>
     public float Inset => applied;
 
-    // Busy only while the header's grown part and the inset held differ.
     protected override bool IsIdle =>
         tool?.pullDownRefershRect is not { } header || MathF.Abs(MathF.Max(0, header.SizeDelta.Y - tool.normalHeight) - applied) < 0.01f;
 

@@ -32,7 +32,9 @@ public sealed class AddPictureFlow : Component
     private string picture = "";
     private int pieces;
     private int layers = 3;
-    private Task<PictureMakeResult>? making;
+    private Task? making;
+    // Written by the making task before it ends; read on the main thread once the task is complete.
+    private PictureMakeResult? made;
     private CancellationTokenSource? cancel;
     private ProgressBox progress = new();
     private bool successMessage;
@@ -225,14 +227,17 @@ public sealed class AddPictureFlow : Component
         var box = progress;
         var maker = studio;
         Log.Info($"my pictures: making {request.Name} from {picture}, {pieces} pieces in {layers} layers");
+        made = null;
         making = Task.Run(() =>
         {
-            try { return maker.Make(request, box, token); }
-            catch (OperationCanceledException) { return new PictureMakeResult(PictureFailure.Cancelled, "cancelled"); }
+            PictureMakeResult result;
+            try { result = maker.Make(request, box, token); }
+            catch (OperationCanceledException) { result = new PictureMakeResult(PictureFailure.Cancelled, "cancelled"); }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                return new PictureMakeResult(PictureFailure.Damaged, ex.Message);
+                result = new PictureMakeResult(PictureFailure.Damaged, ex.Message);
             }
+            Volatile.Write(ref made, result);
         }, token);
         SetProgress(0);
         SetText("MakingFileName", PictureTexts.Format(PictureTexts.PiecesButton, pieces) + "  ·  " + Path.GetFileName(picture));
@@ -242,9 +247,10 @@ public sealed class AddPictureFlow : Component
     private void UpdateMaking()
     {
         SetProgress(progress.Value);
-        if (making is not { IsCompleted: true } task) return;
+        if (making is not { IsCompleted: true }) return;
         making = null;
-        var result = task.IsCompletedSuccessfully ? task.Result : new PictureMakeResult(PictureFailure.Cancelled, "cancelled");
+        // A task cancelled before it ran leaves no result.
+        var result = Volatile.Read(ref made) ?? new PictureMakeResult(PictureFailure.Cancelled, "cancelled");
         LastResult = result;
         if (!result.Ok)
         {

@@ -42,7 +42,7 @@ public sealed class AudioPlayer : Component
     {
         if (!playing) return;
         playing = false;
-        try { GamePlatform.Audio.Stop(handle); }
+        try { GamePlatform.Audio.StopPlayback(handle); }
         catch (InvalidOperationException) { }
     }
 

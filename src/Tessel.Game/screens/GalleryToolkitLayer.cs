@@ -19,7 +19,7 @@ public static class GalleryToolkitLayer
     public static readonly Vector2 CategorySize = new(236, 104);
     public const float CategoryGap = 14;
     public const float PageSide = 112;
-    public const float ScrollBarWidth = 28;
+    public const float DesktopBarWidth = 16;
 
     public static void Build(Engine engine, Element canvas, ScrollRect view, ScrollList list, ImgScrollerCtrl ctrl, Element bar, float barH)
     {
@@ -33,12 +33,8 @@ public static class GalleryToolkitLayer
             new Vector2(40 + 64, 14), new Vector2(128, 128), anchor: new Vector2(0, 0.5f));
         ctrl.refreshButton = refresh;
 
-        // Page buttons: beside the scroll bar on the desktop, in the lower corner elsewhere.
-        var desktop = engine.Profile == LayoutProfile.Desktop;
-        // Above the gallery's foot bar.
-        var foot = AddPictureLayer.BarHeight;
-        var pages = Ui.Node(canvas, "PageButtons", new Vector2(-36 - PageSide / 2, foot + 40 + PageSide), new Vector2(PageSide, 2 * PageSide + 24),
-            new Vector2(1, 0));
+        var desktop = ScreenProfile.IsDesktop(engine);
+        var pages = Ui.Node(canvas, "PageButtons", Vector2.Zero, new Vector2(PageSide, 2 * PageSide + 24), new Vector2(1, 0));
         var up = Ui.Button(pages, "PageUpButton", resources.LoadSprite("gallery-page-up", (int)PageSide, (int)PageSide), Color.White,
             new Vector2(0, (PageSide + 24) / 2), new Vector2(PageSide, PageSide));
         up.OnClick.AddListener(ctrl.OnUpButtonClick);
@@ -47,12 +43,6 @@ public static class GalleryToolkitLayer
         down.OnClick.AddListener(ctrl.OnDownButtonClick);
 
         var track = Ui.Image(canvas, "GalleryScrollBar", null, new Color(0.35f, 0.18f, 0.12f, 0.10f), Vector2.Zero, Vector2.Zero).Element;
-        track.AnchorMin = new Vector2(1, 0);
-        track.AnchorMax = new Vector2(1, 1);
-        track.Pivot = new Vector2(1, 0.5f);
-        var below = foot + 40 + 2 * PageSide + 24 + 40;
-        track.SizeDelta = new Vector2(ScrollBarWidth, -(barH + 40) - below);
-        track.AnchoredPosition = new Vector2(-36 - (PageSide - ScrollBarWidth) / 2, (below - barH - 40) / 2);
         var thumb = Ui.Image(track, "Thumb", null, new Color(1f, 0.416f, 0.169f, 0.85f), Vector2.Zero, new Vector2(0, 100)).Element;
         thumb.GetComponent<Image>()!.RaycastTarget = false;
         var scrollBar = track.AddComponent<ListScrollBar>();
@@ -62,8 +52,12 @@ public static class GalleryToolkitLayer
         bind.bindGos = track;
         track.SetActive(desktop);
         bind.Enabled = desktop;
-        canvas.AddComponent<GalleryProfileWatch>().bind = bind;
+        var watch = canvas.AddComponent<GalleryProfileWatch>();
+        watch.bind = bind;
+        watch.place = () => Place(engine, bar, pages, track);
+        Place(engine, bar, pages, track);
 
+        var foot = AddPictureLayer.BarHeight;
         // Notes: a failed refresh (for a few seconds) and a category with no puzzle.
         var noteSize = new Vector2(Math.Min(900, canvasSize.X - 120), 140);
         var note = Ui.Image(canvas, "RefreshNote", resources.LoadSprite("settings-toast", (int)noteSize.X, (int)noteSize.Y), Color.White,
@@ -83,6 +77,41 @@ public static class GalleryToolkitLayer
         ctrl.emptyNote = empty.Element;
 
         canvas.AddComponent<GalleryKeys>().gallery = ctrl;
+    }
+
+    /// <summary>
+    /// Places the page buttons and the scroll bar for the profile: on the desktop the buttons sit in
+    /// the title bar beside the refresh control and the bar runs in the margin at the right edge;
+    /// elsewhere the buttons float in the lower corner above the foot bar.
+    /// </summary>
+    public static void Place(Engine engine, Element bar, Element pages, Element track)
+    {
+        var foot = AddPictureLayer.BarHeight;
+        var barH = bar.SizeDelta.Y;
+        var step = (PageSide + 24) / 2;
+        var desktop = ScreenProfile.IsDesktop(engine);
+        if (desktop)
+        {
+            pages.SetParent(bar, false);
+            pages.AnchorMin = pages.AnchorMax = new Vector2(0, 0.5f);
+            pages.SizeDelta = new Vector2(2 * PageSide + 24, PageSide);
+            pages.AnchoredPosition = new Vector2(40 + 128 + 32 + pages.SizeDelta.X / 2, 14);
+        }
+        else
+        {
+            pages.SetParent(bar.Parent, false);
+            pages.AnchorMin = pages.AnchorMax = new Vector2(1, 0);
+            pages.SizeDelta = new Vector2(PageSide, 2 * PageSide + 24);
+            pages.AnchoredPosition = new Vector2(-36 - PageSide / 2, foot + 40 + PageSide);
+        }
+        if (pages.FindChild("PageUpButton") is { } up) up.AnchoredPosition = desktop ? new Vector2(-step, 0) : new Vector2(0, step);
+        if (pages.FindChild("PageDownButton") is { } down) down.AnchoredPosition = desktop ? new Vector2(step, 0) : new Vector2(0, -step);
+        track.AnchorMin = new Vector2(1, 0);
+        track.AnchorMax = new Vector2(1, 1);
+        track.Pivot = new Vector2(1, 0.5f);
+        var below = foot + 24;
+        track.SizeDelta = new Vector2(DesktopBarWidth, -(barH + 24) - below);
+        track.AnchoredPosition = new Vector2(-8, (below - barH - 24) / 2);
     }
 
     /// <summary>The head row: a horizontal strip of the four category buttons with the selection marker.</summary>

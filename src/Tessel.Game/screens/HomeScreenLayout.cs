@@ -67,7 +67,7 @@ public sealed class HomeScreenLayout : Component
         if (old.CellIdentifier == id) return;
 
         // The first puzzle at the top stays at the top.
-        var first = Ctrl.isReloaded ? list.StartDataIndex * Ctrl.numberOfCellsPerRow : 0;
+        var first = Ctrl.isReloaded ? Ctrl.FirstRecordOfRow(list.StartDataIndex) : 0;
         var oldId = old.CellIdentifier;
         Ctrl.UseRowTemplate(HomeScreen.BuildRow(Engine, view, Ctrl));
         old.Element.Destroy();
@@ -75,7 +75,7 @@ public sealed class HomeScreenLayout : Component
         Ctrl.ReloadData(0);
         foreach (var child in view.Content!.Children.ToArray())
             if (child.GetComponent<CellViewBase>() is { } row && row.CellIdentifier == oldId) child.Destroy();
-        var rowIndex = first / Math.Max(1, columns);
+        var rowIndex = Ctrl.RowOfRecord(first);
         if (rowIndex > 0) list.JumpToDataIndex(rowIndex, 0f, 0f, true, TweenType.Immediate, 0f);
     }
 }

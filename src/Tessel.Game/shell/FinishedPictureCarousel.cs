@@ -33,6 +33,9 @@ public sealed class FinishedPictureCarousel : Component
 
     public CarouselView? Carousel => show?.m_enhanceScrollView;
 
+    protected override bool IsIdle =>
+        (filled || Carousel is not { Items.Count: > 0 }) && !Engine.Keys.WasPressed(Key.Right) && !Engine.Keys.WasPressed(Key.Left);
+
     protected override void Update()
     {
         var keys = Engine.Keys;

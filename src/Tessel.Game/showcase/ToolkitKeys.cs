@@ -8,6 +8,10 @@ public sealed class ToolkitKeys : Component
 {
     public ToolkitShowcase? showcase;
 
+    protected override bool IsIdle =>
+        !Engine.Keys.WasPressed(Key.Right) && !Engine.Keys.WasPressed(Key.Left) && !Engine.Keys.WasPressed(Key.PageUp) &&
+        !Engine.Keys.WasPressed(Key.PageDown);
+
     protected override void Update()
     {
         var keys = Engine.Keys;

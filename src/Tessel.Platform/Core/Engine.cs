@@ -42,7 +42,7 @@ public sealed partial class Engine
         Input = options.Input ?? new ScriptedPointer();
         Keyboard = options.Keyboard ?? new ScriptedKeyboard();
         Clock = new FrameClock();
-        Dispatcher = new MainThreadQueue();
+        Dispatcher = new MainThreadDispatcher();
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
@@ -56,7 +56,7 @@ public sealed partial class Engine
     public Log Log { get; }
     public ServiceRegistry Services { get; }
     public FrameClock Clock { get; }
-    public MainThreadQueue Dispatcher { get; }
+    public MainThreadDispatcher Dispatcher { get; }
     public RoutineRunner Routines { get; }
     public SceneManager Scenes { get; }
     public TemplateRegistry Templates { get; }
@@ -176,6 +176,7 @@ public sealed partial class Engine
     /// <summary>Keeps a top-level element (and its subtree) alive across screen changes.</summary>
     public void MarkSurvivor(Element e)
     {
+        if (e.Engine != this) throw new ArgumentException($"'{e.Name}' belongs to another engine", nameof(e));
         if (e.Parent is not null) e.SetParent(null, worldPositionStays: true);
         e.Survives = true;
     }

@@ -19,6 +19,10 @@ public sealed class Log
     private readonly List<ILogSink> sinks = [];
     private readonly Queue<LogEntry> kept = new();
     private readonly Lock gate = new();
+    private readonly TimeProvider time;
+
+    /// <param name="time">The wall clock of the lines' stamps; the system's unless a test gives its own.</param>
+    public Log(TimeProvider? time = null) => this.time = time ?? TimeProvider.System;
 
     public void AddSink(ILogSink sink)
     {
@@ -31,7 +35,7 @@ public sealed class Log
 
     public void Write(LogLevel level, string text)
     {
-        var entry = new LogEntry(level, text, DateTime.Now);
+        var entry = new LogEntry(level, text, time.GetLocalNow().DateTime);
         ILogSink[] targets;
         lock (gate)
         {

@@ -17,7 +17,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(EngineOptions? options = null)
     {
-        Pointer = new ScriptedPointer();
+        Mouse = new ScriptedPointer();
         Keyboard = new ScriptedKeyboard();
         var o = options ?? new EngineOptions();
         Engine = new Engine(new EngineOptions
@@ -27,13 +27,13 @@ public sealed class HeadlessHost : IDisposable
             Log = o.Log,
             Services = o.Services,
             Renderer = o.Renderer ?? new RecordingRenderer(),
-            Input = Pointer,
+            Input = Mouse,
             Keyboard = Keyboard,
         });
     }
 
     public Engine Engine { get; }
-    public ScriptedPointer Pointer { get; }
+    public ScriptedPointer Mouse { get; }
     public ScriptedKeyboard Keyboard { get; }
     public RecordingRenderer? Recorder => Engine.Renderer as RecordingRenderer;
 
@@ -82,27 +82,27 @@ public sealed class HeadlessHost : IDisposable
 
     public void MoveTo(Vector2 p, bool step = true)
     {
-        Pointer.Position = p;
+        Mouse.Position = p;
         if (step) Step();
     }
 
     public void Press(Vector2 p)
     {
-        Pointer.Position = p;
-        Pointer.Pressed = true;
+        Mouse.Position = p;
+        Mouse.Pressed = true;
         Step();
     }
 
     public void Release()
     {
-        Pointer.Pressed = false;
+        Mouse.Pressed = false;
         Step();
     }
 
     public void Release(Vector2 p)
     {
-        Pointer.Position = p;
-        Pointer.Pressed = false;
+        Mouse.Position = p;
+        Mouse.Pressed = false;
         Step();
     }
 
@@ -123,8 +123,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A press and release within one frame (a quick tap or a touchpad click).</summary>
     public void Tap(Vector2 p)
     {
-        Pointer.Position = p;
-        Pointer.Tap();
+        Mouse.Position = p;
+        Mouse.Tap();
         Step();
     }
 
@@ -137,8 +137,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Wheel(Vector2 at, float notches)
     {
-        Pointer.Position = at;
-        Pointer.Scroll(new Vector2(0, notches));
+        Mouse.Position = at;
+        Mouse.Scroll(new Vector2(0, notches));
         Step();
     }
 

@@ -181,7 +181,7 @@ public sealed class EventSystem
         return null;
     }
 
-    private Element? RaycastTree(Element e, Vector2 point, float unused, bool blocks)
+    private static Element? RaycastTree(Element e, Vector2 point, float unused, bool blocks)
     {
         if (!e.ActiveSelf || !e.IsAlive) return null;
         var group = e.GetComponent<CanvasGroup>();

@@ -168,7 +168,7 @@ public sealed class HttpService : IDisposable
             try
             {
                 await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-                (body, readError) = await ReadCappedAsync(stream, declared, request.MaxBodyBytes, token, watch).ConfigureAwait(false);
+                (body, readError) = await ReadCappedAsync(stream, declared, request.MaxBodyBytes, watch, token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or HttpRequestException && !token.IsCancellationRequested)
             {
@@ -186,7 +186,7 @@ public sealed class HttpService : IDisposable
         }
     }
 
-    private async Task<HttpOutcome> ReadFileAsync(Uri uri, HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, CancellationToken token)
+    private static async Task<HttpOutcome> ReadFileAsync(Uri uri, HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, CancellationToken token)
     {
         var path = uri.LocalPath;
         byte[]? body;
@@ -197,7 +197,7 @@ public sealed class HttpService : IDisposable
             if (info.Length > request.MaxBodyBytes) return new HttpOutcome(HttpResult.DataError, 0, TooLarge(info.Length, request.MaxBodyBytes));
             await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, useAsync: true);
             string? error;
-            (body, error) = await ReadCappedAsync(stream, info.Length, request.MaxBodyBytes, token, null).ConfigureAwait(false);
+            (body, error) = await ReadCappedAsync(stream, info.Length, request.MaxBodyBytes, null, token).ConfigureAwait(false);
             if (error is not null) return new HttpOutcome(HttpResult.DataError, 0, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -208,7 +208,7 @@ public sealed class HttpService : IDisposable
     }
 
     /// <summary>Reads to the end, but never more than the cap; error is set when the cap was passed.</summary>
-    private async Task<(byte[]? Body, string? Error)> ReadCappedAsync(Stream stream, long? declared, long cap, CancellationToken token, TransferWatch? watch)
+    private static async Task<(byte[]? Body, string? Error)> ReadCappedAsync(Stream stream, long? declared, long cap, TransferWatch? watch, CancellationToken token)
     {
         // Trust a declared length for the first allocation only (it is within the cap here).
         var buffer = new byte[(int)Math.Clamp(declared ?? ReadChunk, 0, Math.Min(cap + 1, Array.MaxLength))];

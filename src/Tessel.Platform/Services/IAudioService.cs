@@ -12,8 +12,8 @@ public interface IAudioService
     /// <summary>The clip in the file at <paramref name="path"/>, or null (logged) when it cannot be read.</summary>
     AudioClip? LoadClip(string path);
 
-    AudioHandle Play(AudioClip clip, bool loop = false, float volume = 1f);
+    AudioHandle Play(AudioClip clip, bool looping = false, float volume = 1f);
 
     /// <summary>Stops one playback; a handle that already ended or was never valid is ignored.</summary>
-    void Stop(AudioHandle handle);
+    void StopPlayback(AudioHandle handle);
 }

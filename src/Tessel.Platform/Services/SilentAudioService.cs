@@ -17,7 +17,7 @@ public sealed class SilentAudioService : IAudioService
     public AudioClip? LoadClip(string path) =>
         string.IsNullOrEmpty(path) ? null : new AudioClip(System.IO.Path.GetFileNameWithoutExtension(path), path);
 
-    public AudioHandle Play(AudioClip clip, bool loop = false, float volume = 1f) => AudioHandle.None;
+    public AudioHandle Play(AudioClip clip, bool looping = false, float volume = 1f) => AudioHandle.None;
 
-    public void Stop(AudioHandle handle) { }
+    public void StopPlayback(AudioHandle handle) { }
 }

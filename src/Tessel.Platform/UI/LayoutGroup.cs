@@ -30,7 +30,7 @@ public abstract class LayoutGroup : Component, ILayoutController
     }
 
     /// <summary>Places a child so its rectangle's top-left corner is at (x, -y) from the parent's top-left, with the given size.</summary>
-    protected void Place(Element child, float x, float y, Vector2 size)
+    protected static void Place(Element child, float x, float y, Vector2 size)
     {
         child.AnchorMin = new Vector2(0, 1);
         child.AnchorMax = new Vector2(0, 1);

@@ -9,17 +9,17 @@ namespace lantor;
 /// </summary>
 public class PDFHeadScrollerCtrl : ScrollerCtrlBase
 {
-    public ScrollListCellView? HeadCellView;
-    public ScrollListCellView? PDFCellView;
+    public ScrollListCellView? HeadCellView { get; set; }
+    public ScrollListCellView? PDFCellView { get; set; }
 
     public bool isHead => HeadCellView is not null;
     public bool isPDF => PDFCellView is not null;
 
-    public override ScrollerCtrlBase setDataList(List<CellDataBase> _lisData)
+    public override ScrollerCtrlBase setDataList(List<CellDataBase> records)
     {
         lisData = [];
         AddData();
-        if (_lisData is not null) lisData.AddRange(_lisData);
+        if (records is not null) lisData.AddRange(records);
         return this;
     }
 
@@ -32,7 +32,7 @@ public class PDFHeadScrollerCtrl : ScrollerCtrlBase
             for (var i = 0; i < k; i++) lisData.Add(new HeadData());
     }
 
-    public override ScrollListCellView GetCellView(ScrollList scroller, int dataIndex, int cellIndex)
+    public override ScrollListCellView GetCellView(ScrollList list, int dataIndex, int cellIndex)
     {
         var fixedView = GetDataByID(FirstOf(dataIndex)) switch
         {
@@ -40,10 +40,10 @@ public class PDFHeadScrollerCtrl : ScrollerCtrlBase
             HeadData => HeadCellView,
             _ => null,
         };
-        return fixedView ?? base.GetCellView(scroller, dataIndex, cellIndex);
+        return fixedView ?? base.GetCellView(list, dataIndex, cellIndex);
     }
 
-    public override float GetCellViewSize(ScrollList scroller, int dataIndex)
+    public override float GetCellViewSize(ScrollList list, int dataIndex)
     {
         var fixedView = GetDataByID(FirstOf(dataIndex)) switch
         {
@@ -53,7 +53,7 @@ public class PDFHeadScrollerCtrl : ScrollerCtrlBase
         };
         if (fixedView is null) return cellSize;
         var size = fixedView.Element.SizeDelta;
-        return scroller.ScrollDirection == ScrollDirection.Vertical ? size.Y : size.X;
+        return list.ScrollDirection == ScrollDirection.Vertical ? size.Y : size.X;
     }
 
     private int FirstOf(int dataIndex) => isGridModel ? dataIndex * numberOfCellsPerRow : dataIndex;

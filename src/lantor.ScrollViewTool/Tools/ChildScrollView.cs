@@ -12,9 +12,9 @@ namespace lantor;
 /// </summary>
 public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public ScrollRect? anotherScrollRect;
-    public ScrollRect? thisScrollRect;
-    public PageDragTool? PageDragTool;
+    public ScrollRect? anotherScrollRect { get; set; }
+    public ScrollRect? thisScrollRect { get; set; }
+    public PageDragTool? PageDragTool { get; set; }
 
     // The drag under way, so one that this view leaves in the middle (a list recycling it) still ends.
     private PointerEventData? underWay;
@@ -27,19 +27,19 @@ public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndD
                 anotherScrollRect = e.GetComponent<ScrollRect>();
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public void OnBeginDrag(PointerEventData e)
     {
-        underWay = eventData;
-        anotherScrollRect?.OnBeginDrag(eventData);
-        PageDragTool?.OnBeginDrag(eventData);
+        underWay = e;
+        anotherScrollRect?.OnBeginDrag(e);
+        PageDragTool?.OnBeginDrag(e);
     }
 
-    public void OnDrag(PointerEventData eventData)
+    public void OnDrag(PointerEventData e)
     {
-        anotherScrollRect?.OnDrag(eventData);
+        anotherScrollRect?.OnDrag(e);
         // Moving the outer view can hide this one (a list recycling it), which ends the drag here.
         if (underWay is null) return;
-        var sideways = IsSideways(eventData.Delta);
+        var sideways = IsSideways(e.Delta);
         // The usual nesting is a vertical view in a sideways one; a sideways strip in a vertical list
         // takes the sideways movements itself.
         var mine = IsSidewaysOnly(thisScrollRect) ? sideways : !sideways;
@@ -47,11 +47,11 @@ public class ChildScrollView : Component, IBeginDragHandler, IDragHandler, IEndD
         if (anotherScrollRect is not null) anotherScrollRect.Enabled = !mine;
     }
 
-    public void OnEndDrag(PointerEventData eventData)
+    public void OnEndDrag(PointerEventData e)
     {
         underWay = null;
-        anotherScrollRect?.OnEndDrag(eventData);
-        PageDragTool?.OnEndDrag(eventData);
+        anotherScrollRect?.OnEndDrag(e);
+        PageDragTool?.OnEndDrag(e);
         if (thisScrollRect is not null) thisScrollRect.Enabled = true;
         if (anotherScrollRect is not null) anotherScrollRect.Enabled = true;
     }

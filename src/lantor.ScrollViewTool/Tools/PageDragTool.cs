@@ -9,11 +9,11 @@ public class PageDragTool : Component, IBeginDragHandler, IEndDragHandler
     public const float ForwardWatchOffset = 0.95f;
     public const float BackWatchOffset = 0.05f;
 
-    public ScrollerCtrlBase? ScrollerCtrlBase;
-    public Action<int>? OnPageDragToolSnap;
-    public float value;
+    public ScrollerCtrlBase? ScrollerCtrlBase { get; set; }
+    public Action<int>? OnPageDragToolSnap { get; set; }
+    public float value { get; set; }
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public void OnBeginDrag(PointerEventData e)
     {
         var list = ScrollerCtrlBase?.scroller;
         if (list is null) return;
@@ -21,7 +21,7 @@ public class PageDragTool : Component, IBeginDragHandler, IEndDragHandler
         value = position <= 0 ? 0 : Share(position, list.ScrollSize);
     }
 
-    public void OnEndDrag(PointerEventData eventData)
+    public void OnEndDrag(PointerEventData e)
     {
         var list = ScrollerCtrlBase?.scroller;
         if (list is null) return;

@@ -18,18 +18,18 @@ public class PullDownRefershTool : Component, IBeginDragHandler, IEndDragHandler
     public const float CloseSeconds = 0.3f;
     public const float RefreshGrowth = 50f;
 
-    public Element? pullDownRefershRect;
-    public float pullDownThreshold = 100;
-    public ScrollerCtrlBase? scrollerCtrl;
-    public Action? OnPullDownRefershing;
+    public Element? pullDownRefershRect { get; set; }
+    public float pullDownThreshold { get; set; } = 100;
+    public ScrollerCtrlBase? scrollerCtrl { get; set; }
+    public Action? OnPullDownRefershing { get; set; }
     private bool _dragging = true;
     private bool _pullToRefresh;
     private bool _refershed = true;
-    public float refershHeight;
-    public float normalHeight;
-    public Element? arrow;
-    public Element? waiticon;
-    public LayoutElement? layoutElement;
+    public float refershHeight { get; set; }
+    public float normalHeight { get; set; }
+    public Element? arrow { get; set; }
+    public Element? waiticon { get; set; }
+    public LayoutElement? layoutElement { get; set; }
     private Tween? closing;
 
     public bool IsArmed => _pullToRefresh;
@@ -61,10 +61,10 @@ public class PullDownRefershTool : Component, IBeginDragHandler, IEndDragHandler
         OnPullDownRefershing = refershingCallBack;
     }
 
-    public void ScrollerScrolled(ScrollList scroller, Vector2 val, float scrollPosition)
+    public void ScrollerScrolled(ScrollList list, Vector2 val, float scrollPosition)
     {
         if (!_dragging || !_refershed) return;
-        var content = scroller.ScrollRect.Content;
+        var content = list.ScrollRect.Content;
         if (content is null) return;
         if (content.AnchoredPosition.Y <= -pullDownThreshold)
         {
@@ -78,9 +78,9 @@ public class PullDownRefershTool : Component, IBeginDragHandler, IEndDragHandler
         }
     }
 
-    public void OnBeginDrag(PointerEventData eventData) => _dragging = true;
+    public void OnBeginDrag(PointerEventData e) => _dragging = true;
 
-    public void OnEndDrag(PointerEventData eventData)
+    public void OnEndDrag(PointerEventData e)
     {
         _dragging = false;
         if (!_pullToRefresh) return;

@@ -5,7 +5,7 @@ namespace lantor;
 /// <summary>Shows <see cref="bindGos"/> exactly while this component is enabled (a scroll bar beside its list).</summary>
 public class ScrollBarBind : Component
 {
-    public Element? bindGos;
+    public Element? bindGos { get; set; }
 
     protected override void OnEnable() => bindGos?.SetActive(true);
 

@@ -52,7 +52,8 @@ public sealed class GalleryLayoutTests : IDisposable
     {
         Open(profile, windowW, windowH);
         Assert.Equal(columns, Ctrl.numberOfCellsPerRow);
-        Assert.Equal((int)MathF.Ceiling(FixtureCatalog.Entries / (float)columns), Ctrl.scroller!.NumberOfCells);
+        // The head row with the categories, then the rows of puzzles.
+        Assert.Equal(1 + (int)MathF.Ceiling(FixtureCatalog.Entries / (float)columns), Ctrl.scroller!.NumberOfCells);
         var canvas = game!.Engine.CanvasSize;
         var bar = game.Engine.Find("TitleBar")!.WorldBounds;
         var tiles = Tiles().Select(TileBounds).ToList();
@@ -84,9 +85,10 @@ public sealed class GalleryLayoutTests : IDisposable
     {
         Open("desktop", windowW, windowH, goToIndex.ToString());
         var list = Ctrl.scroller!;
-        // The row goes to the top unless the list ends first.
-        if (list.ScrollPosition < list.ScrollSize - 0.5f) Assert.Equal(row, list.StartCellViewIndex);
-        else Assert.True(list.StartCellViewIndex <= row);
+        // The row goes to the top unless the list ends first; puzzle rows follow the head row.
+        var cell = row == 0 ? 0 : row + 1;
+        if (list.ScrollPosition < list.ScrollSize - 0.5f) Assert.Equal(cell, list.StartCellViewIndex);
+        else Assert.True(list.StartCellViewIndex <= cell);
         Assert.True(InView(goToIndex), $"tile {goToIndex} is not in view");
     }
 
@@ -95,7 +97,8 @@ public sealed class GalleryLayoutTests : IDisposable
     {
         Open("desktop", 1600, 900, "12");
         var list = Ctrl.scroller!;
-        Assert.Equal(2, list.StartCellViewIndex);
+        // Puzzle rows follow the head row.
+        Assert.Equal(1 + 2, list.StartCellViewIndex);
         game!.Host.Click(game.Host.CenterOf("SetButton"));
         game.Host.Step();
         Assert.True(game.Engine.Find("SetPanel")?.ActiveInHierarchy);
@@ -104,7 +107,7 @@ public sealed class GalleryLayoutTests : IDisposable
         game.Host.Steps(2);
         Assert.Equal(7, Ctrl.numberOfCellsPerRow);
         // Record 10, first at the top before, is in the top row now (10 / 7 = row 1).
-        Assert.Equal(1, list.StartCellViewIndex);
+        Assert.Equal(1 + 1, list.StartCellViewIndex);
         Assert.True(InView(10));
         Assert.True(game.Engine.Find("SetPanel")?.ActiveInHierarchy);
         var card = game.Engine.Find("SetCard")!.WorldBounds;
@@ -113,7 +116,7 @@ public sealed class GalleryLayoutTests : IDisposable
         game.Engine.SetCanvas(CanvasProfiles.Phone, LayoutProfile.Phone);
         game.Host.Steps(2);
         Assert.Equal(2, Ctrl.numberOfCellsPerRow);
-        Assert.Equal(3, list.StartCellViewIndex);
+        Assert.Equal(1 + 3, list.StartCellViewIndex);
         Assert.True(InView(7));
         Assert.True(game.Engine.Find("SetPanel")?.ActiveInHierarchy);
         // No row of another width is left behind.
@@ -130,7 +133,9 @@ public sealed class GalleryLayoutTests : IDisposable
         Open("desktop", 1600, 900);
         var list = Ctrl.scroller!;
         var before = list.ScrollPosition;
+        // At the top the first row is the head row.
+        var row = list.GetCellSize(list.StartCellViewIndex);
         game!.Host.Wheel(game.Engine.Find("GalleryList")!.WorldBounds.Center, -1);
-        Assert.Equal(before + list.GetCellSize(1), list.ScrollPosition, 1);
+        Assert.Equal(before + row, list.ScrollPosition, 1);
     }
 }

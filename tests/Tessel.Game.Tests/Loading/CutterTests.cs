@@ -63,7 +63,15 @@ public sealed class CutterTests
         var page = CoordinatePage(64, 64);
         var sprites = new Cutter().Cut(page, [new SpriteInfo("piece_7.png", 0, 0, 8, 8, 64, null), new SpriteInfo("apng_1.png", 8, 0, 8, 8, 64, null)]);
         Assert.Equal(["piece_7", "_1"], sprites.Keys);
+        Assert.Equal(["piece_7", "_1"], sprites.Values.Select(s => s.Texture.Name));
         Assert.NotSame(sprites["piece_7"].Texture, sprites["_1"].Texture);
+        // The pieces share one buffer: each must hold its own block, corner to corner.
+        foreach (var (name, left) in new[] { ("piece_7", 0), ("_1", 8) })
+        {
+            var tex = sprites[name].Texture;
+            Assert.Equal((left, 56), CoordinateOf(tex.GetPixel(0, 0)));
+            Assert.Equal((left + 7, 63), CoordinateOf(tex.GetPixel(7, 7)));
+        }
         Assert.NotSame(page, sprites["_1"].Texture);
         Assert.Empty(new Cutter().Cut(page, []));
     }
@@ -74,6 +82,7 @@ public sealed class CutterTests
         { "same name by the pattern", [new("a.png", 0, 0, 4, 4, 64, null), new("axpng", 8, 0, 4, 4, 64, null)] },
         { "no name", [new(null, 0, 0, 4, 4, 64, null)] },
         { "zero width", [new("a.png", 0, 0, 0, 4, 64, null)] },
+        { "zero height", [new("a.png", 0, 0, 4, 0, 64, null)] },
         { "negative height", [new("a.png", 0, 0, 4, -1, 64, null)] },
         { "left of the page", [new("a.png", -1, 0, 4, 4, 64, null)] },
         { "above the page", [new("a.png", 0, -1, 4, 4, 64, null)] },

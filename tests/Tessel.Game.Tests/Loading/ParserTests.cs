@@ -47,34 +47,34 @@ public sealed class ParserTests
         Assert.Equal(rotated, p.SpriteInfos[0].IsRotated);
     }
 
-    public static TheoryData<string, string> Failures => new()
+    public static TheoryData<string, string, string> Failures => new()
     {
-        { "not JSON", "{ frames" },
-        { "root is an array", "[]" },
-        { "no frames", """{ "meta": { "size": { "h": 4 } } }""" },
-        { "no meta", """{ "frames": [] }""" },
-        { "no size", """{ "frames": [], "meta": {} }""" },
-        { "size not an object", """{ "frames": [], "meta": { "size": 4 } }""" },
-        { "frames keyed by name", """{ "frames": { "a.png": { "frame": { "x": 0, "y": 0, "w": 1, "h": 1 } } }, "meta": { "size": { "h": 4 } } }""" },
-        { "frame entry not an object", Doc("3") },
-        { "no frame", Doc("""{ "filename": "a.png" }""") },
-        { "frame not an object", Doc("""{ "filename": "a.png", "frame": [1, 2, 3, 4] }""") },
-        { "x missing", Doc("""{ "filename": "a.png", "frame": { "y": 0, "w": 1, "h": 1 } }""") },
-        { "x fractional", Doc(Frame(x: "12.5")) },
-        { "x empty text", Doc(Frame(x: "\"\"")) },
-        { "x null", Doc(Frame(x: "null")) },
-        { "x beyond 32 bits", Doc(Frame(x: "2147483648")) },
-        { "w a word", Doc(Frame(w: "\"wide\"")) },
-        { "h a boolean", Doc(Frame(h: "true")) },
-        { "filename an object", Doc("""{ "filename": {}, "frame": { "x": 0, "y": 0, "w": 1, "h": 1 } }""") },
-        { "rotated an array", Doc(Frame(extra: """, "rotated": []""")) },
-        { "page height missing", Doc(Frame(), """ "meta": { "size": { "w": 64 } } """) },
-        { "page height fractional", Doc(Frame(), """ "meta": { "size": { "h": 1.5 } } """) },
-        { "page height an object", Doc(Frame(), """ "meta": { "size": { "h": { "px": 4 } } } """) },
-        { "x with a trailing NUL", Doc(Frame(x: "\"12\\u0000\"")) },
-        { "page height with a trailing NUL", Doc(Frame(), """ "meta": { "size": { "h": "32\u0000" } } """) },
-        { "one record more than a page holds", Doc(string.Join(",", Enumerable.Repeat(Frame(), Parser.MaxRecords + 1))) },
-        { "text longer than any description", Doc(Frame()) + new string(' ', Parser.MaxTextLength) },
+        { "not JSON", "{ frames", "is an invalid start of a property name" },
+        { "root is an array", "[]", "the description is not a JSON object" },
+        { "no frames", """{ "meta": { "size": { "h": 4 } } }""", "\"frames\" is missing" },
+        { "no meta", """{ "frames": [] }""", "\"meta\" is missing in the description" },
+        { "no size", """{ "frames": [], "meta": {} }""", "\"size\" is missing in \"meta\"" },
+        { "size not an object", """{ "frames": [], "meta": { "size": 4 } }""", "\"meta\"/\"size\" is not an object" },
+        { "frames keyed by name", """{ "frames": { "a.png": { "frame": { "x": 0, "y": 0, "w": 1, "h": 1 } } }, "meta": { "size": { "h": 4 } } }""", "\"frames\" is not an array" },
+        { "frame entry not an object", Doc("3"), "frame 0 is not an object" },
+        { "no frame", Doc("""{ "filename": "a.png" }"""), "\"frame\" is missing in frame 0" },
+        { "frame not an object", Doc("""{ "filename": "a.png", "frame": [1, 2, 3, 4] }"""), "\"frame\" of frame 0 is not an object" },
+        { "x missing", Doc("""{ "filename": "a.png", "frame": { "y": 0, "w": 1, "h": 1 } }"""), "\"x\" is not a 32-bit integer: missing" },
+        { "x fractional", Doc(Frame(x: "12.5")), "\"x\" is not a 32-bit integer: \"12.5\"" },
+        { "x empty text", Doc(Frame(x: "\"\"")), "\"x\" is not a 32-bit integer: \"\"" },
+        { "x null", Doc(Frame(x: "null")), "\"x\" is not a 32-bit integer: missing" },
+        { "x beyond 32 bits", Doc(Frame(x: "2147483648")), "\"x\" is not a 32-bit integer: \"2147483648\"" },
+        { "w a word", Doc(Frame(w: "\"wide\"")), "\"w\" is not a 32-bit integer: \"wide\"" },
+        { "h a boolean", Doc(Frame(h: "true")), "\"h\" is not a 32-bit integer: \"True\"" },
+        { "filename an object", Doc("""{ "filename": {}, "frame": { "x": 0, "y": 0, "w": 1, "h": 1 } }"""), "\"filename\" is an object or an array" },
+        { "rotated an array", Doc(Frame(extra: """, "rotated": []""")), "\"rotated\" is an object or an array" },
+        { "page height missing", Doc(Frame(), """ "meta": { "size": { "w": 64 } } """), "\"meta/size/h\" is not a 32-bit integer: \"\"" },
+        { "page height fractional", Doc(Frame(), """ "meta": { "size": { "h": 1.5 } } """), "\"meta/size/h\" is not a 32-bit integer: \"1.5\"" },
+        { "page height an object", Doc(Frame(), """ "meta": { "size": { "h": { "px": 4 } } } """), "\"meta/size/h\" is not a 32-bit integer: \"{ \"px\": 4 }\"" },
+        { "x with a trailing NUL", Doc(Frame(x: "\"12\\u0000\"")), "\"x\" is not a 32-bit integer" },
+        { "page height with a trailing NUL", Doc(Frame(), """ "meta": { "size": { "h": "32\u0000" } } """), "\"meta/size/h\" is not a 32-bit integer" },
+        { "one record more than a page holds", Doc(string.Join(",", Enumerable.Repeat(Frame(), Parser.MaxRecords + 1))), "a page holds at most" },
+        { "text longer than any description", Doc(Frame()) + new string(' ', Parser.MaxTextLength), "characters long; at most" },
     };
 
     [Fact]
@@ -88,13 +88,14 @@ public sealed class ParserTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void Invalid_descriptions_fail_and_keep_the_previous_records(string why, string json)
+    public void Invalid_descriptions_fail_and_keep_the_previous_records(string why, string json, string error)
     {
         var p = new Parser();
         Assert.True(p.Parse(Doc(Frame())));
         var before = p.SpriteInfos;
         Assert.False(p.Parse(json), why);
-        Assert.NotEqual("", p.Error);
+        // The error names what is wrong: it goes into the log line of the failed load.
+        Assert.Contains(error, p.Error);
         Assert.Same(before, p.SpriteInfos);
     }
 

@@ -172,8 +172,8 @@ public sealed class PlayLayoutTests
         var c = kit.Info("g2a").CardCenter;
         kit.Lift("g2a", new Vector2(c.X, c.Y) - new Vector2(0, 200));
         var copy = kit.BoardElement("g2a")!;
-        Assert.Equal(kit.Host.Pointer.Position.X, copy.Position.X, 1);
-        Assert.Equal(kit.Host.Pointer.Position.Y, copy.Position.Y, 1);
+        Assert.Equal(kit.Host.Mouse.Position.X, copy.Position.X, 1);
+        Assert.Equal(kit.Host.Mouse.Position.Y, copy.Position.Y, 1);
         kit.Host.Release();
         kit.Place("g2b");
         Assert.Equal(1, CUIShowCardsPanel.AllCountOK);
@@ -190,7 +190,7 @@ public sealed class PlayLayoutTests
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
         var c = kit.Info("g2a").CardCenter;
         kit.Lift("g2a", new Vector2(c.X, c.Y) - new Vector2(0, 200));
-        var pointer = kit.Host.Pointer.Position;
+        var pointer = kit.Host.Mouse.Position;
 
         var canvas = to == "desktop" ? CanvasProfiles.Desktop(w1, h1) : CanvasProfiles.Phone;
         kit.Engine.SetCanvas(canvas, to == "desktop" ? LayoutProfile.Desktop : LayoutProfile.Phone);

@@ -54,7 +54,7 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void Sprites_from_svg_assets_come_from_the_cache_on_a_later_run()
+    public async Task Sprites_from_svg_assets_come_from_the_cache_on_a_later_run()
     {
         var assets = Path.Combine(folder, "assets");
         Directory.CreateDirectory(Path.Combine(assets, "sprites"));
@@ -63,7 +63,7 @@ public sealed class ArtCacheTests : IDisposable
 
         var first = new ResourceRegistry(assets, log) { ArtCache = new ArtCache(cacheFolder, log) };
         var drawn = first.LoadSprite("badge", 64, 32)!;
-        first.ArtCache!.Pending.Wait(TimeSpan.FromSeconds(30));
+        await first.ArtCache!.Pending.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Single(Directory.GetFiles(cacheFolder));
 
         // A later run reads the kept PNG instead of drawing the SVG again.

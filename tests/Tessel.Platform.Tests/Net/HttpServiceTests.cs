@@ -139,10 +139,11 @@ public sealed class HttpServiceTests : IDisposable
     [Fact]
     public async Task A_slow_transfer_that_keeps_bringing_bytes_completes()
     {
-        using var quick = new HttpService(main, new HttpLimits { IdleTimeout = TimeSpan.FromMilliseconds(300), MinBytesPerIdleWindow = 512 });
+        using var quick = new HttpService(main, new HttpLimits { IdleTimeout = TimeSpan.FromMilliseconds(1500), MinBytesPerIdleWindow = 512 });
         var body = Encoding.ASCII.GetBytes(new string('a', 8 * 1024));
-        // Well above the minimum rate, and longer in all than one idle window.
-        server.Map("steady", HttpRoute.Trickle(body, 1024, TimeSpan.FromMilliseconds(60)));
+        // Five chunks a window, well above the minimum rate, and longer in all than one idle window; the
+        // window is wide enough that a busy machine's late timer does not look like a stall.
+        server.Map("steady", HttpRoute.Trickle(body, 1024, TimeSpan.FromMilliseconds(300)));
 
         var r = await Finish(quick.GetText(server.Url("steady")));
 

@@ -30,6 +30,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("", null)]
     [InlineData(".", null)]
     [InlineData("./", null)]
+    [InlineData(".//", null)]
     [InlineData(".//.", null)]
     public void Relative_paths_stay_inside_the_folder(string relative, string? inside)
     {

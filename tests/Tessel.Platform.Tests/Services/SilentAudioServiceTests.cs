@@ -14,10 +14,10 @@ public sealed class SilentAudioServiceTests
         var clip = audio.LoadClip("assets/sounds/click.wav");
         Assert.NotNull(clip);
         Assert.Equal("click", clip.Name);
-        var handle = audio.Play(clip, loop: true, volume: 0.5f);
+        var handle = audio.Play(clip, looping: true, volume: 0.5f);
         audio.Play(clip);
-        audio.Stop(handle);
-        audio.Stop(new AudioHandle(12345));
+        audio.StopPlayback(handle);
+        audio.StopPlayback(new AudioHandle(12345));
 
         Assert.False(audio.IsAvailable);
         Assert.True(handle.IsNone);

@@ -3,17 +3,18 @@ using System.Collections.Concurrent;
 namespace Tessel.Platform;
 
 /// <summary>Work posted from other threads; drained at the start of each frame on the main thread.</summary>
-public sealed class MainThreadQueue : IMainThreadDispatcher
+public sealed class MainThreadDispatcher : IMainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> queue = new();
-    // No spinning before it blocks: a window waiting between frames polls it often, and spins would cost more than the wait.
-    private readonly ManualResetEventSlim signal = new(false, spinCount: 0);
+    // A monitor rather than an event object: nothing to dispose, and a waiter blocks at once without spinning.
+    private readonly object gate = new();
+    private bool signaled;
     private int outstanding;
 
     public void Post(Action action)
     {
         queue.Enqueue(action);
-        signal.Set();
+        Signal();
     }
 
     public void BeginOutstanding() => Interlocked.Increment(ref outstanding);
@@ -21,7 +22,7 @@ public sealed class MainThreadQueue : IMainThreadDispatcher
     public void EndOutstanding()
     {
         Interlocked.Decrement(ref outstanding);
-        signal.Set(); // a waiter wakes even when no result was posted
+        Signal(); // a waiter wakes even when no result was posted
     }
 
     public bool HasWork => !queue.IsEmpty;
@@ -36,21 +37,32 @@ public sealed class MainThreadQueue : IMainThreadDispatcher
     public bool WaitForWork(TimeSpan timeout)
     {
         if (!queue.IsEmpty) return true;
-        if (!signal.Wait(timeout)) return false;
-        if (!queue.IsEmpty) return true;
-        // Set by work a frame has already drained, or by outstanding work that ended: clear it, or the next wait would not wait.
-        signal.Reset();
+        lock (gate)
+        {
+            if (!signaled && !Monitor.Wait(gate, timeout)) return !queue.IsEmpty;
+            // Set by work a frame has already drained, or by outstanding work that ended: clear it, or the next wait would not wait.
+            signaled = false;
+        }
         return !queue.IsEmpty;
     }
 
     internal void Drain(Engine engine)
     {
-        // Reset first: a post that lands while draining sets it again and is seen by the next wait.
-        signal.Reset();
+        // Cleared first: a post that lands while draining sets it again and is seen by the next wait.
+        lock (gate) signaled = false;
         while (queue.TryDequeue(out var action))
         {
             try { action(); }
             catch (Exception ex) { engine.ReportException("posted work", ex); }
+        }
+    }
+
+    private void Signal()
+    {
+        lock (gate)
+        {
+            signaled = true;
+            Monitor.PulseAll(gate);
         }
     }
 }
