@@ -34,7 +34,8 @@ public sealed class PrivateDisplay : IDisposable
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !p.HasExited)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{number}")) return display;
+                // Another test's server may have taken the number first: ours then exits soon after starting.
+                if (File.Exists($"/tmp/.X11-unix/X{number}") && !p.WaitForExit(200)) return display;
                 p.WaitForExit(50);
             }
             display.Dispose();
