@@ -122,7 +122,7 @@ public sealed class LoadScenes : Component
         fileName = PictureName(palyName);
         m_parser = new Parser();
         m_cutter = new Cutter();
-        loadStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        loadStarted = TimeProvider.System.GetTimestamp();
         pagesDecoded = TimeSpan.Zero;
 
         pageCount = 0;
@@ -246,7 +246,7 @@ public sealed class LoadScenes : Component
         Jsontext = request.Text;
         handedOver = true;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"LoadScenes: {pageCount} pages decoded in {pagesDecoded.TotalMilliseconds:0} ms, handed to play {System.Diagnostics.Stopwatch.GetElapsedTime(loadStarted).TotalMilliseconds:0} ms after the first loading frame"));
+            $"LoadScenes: {pageCount} pages decoded in {pagesDecoded.TotalMilliseconds:0} ms, handed to play {TimeProvider.System.GetElapsedTime(loadStarted).TotalMilliseconds:0} ms after the first loading frame"));
         SceneMgr.ToPlayScenes(Dic, DicRo, Jsontext, fileName, CountString, IndexString);
     }
 
