@@ -47,6 +47,9 @@ public sealed class LoadScenes : Component
     public string Jsontext = "";
 
     private readonly List<HttpRequest> pending = [];
+    // For the log's load line: from the first loading frame, and the pages' decoding summed.
+    private long loadStarted;
+    private TimeSpan pagesDecoded;
     private readonly List<Routine> chains = [];
     private bool handedOver;
     private int pageCount;
@@ -123,6 +126,8 @@ public sealed class LoadScenes : Component
         fileName = PictureName(palyName);
         m_parser = new Parser();
         m_cutter = new Cutter();
+        loadStarted = TimeProvider.System.GetTimestamp();
+        pagesDecoded = TimeSpan.Zero;
 
         pageCount = 0;
         nextPage = 0;
@@ -167,6 +172,7 @@ public sealed class LoadScenes : Component
             Fail($"page {countStr} image {url}: {request.Error}", damaged: request.Result == HttpResult.DataError);
             yield break;
         }
+        pagesDecoded += request.DecodeTime;
         chains.Add(StartRoutine(DownloadTxt(PathUrl + "_" + countStr + ".json", request.Texture)));
     }
 
@@ -246,6 +252,8 @@ public sealed class LoadScenes : Component
         // banner says so and Back stays), or the board would open empty and overwrite it.
         while (!GamePlatform.Prefs.IsLoaded) yield return null;
         handedOver = true;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"LoadScenes: {pageCount} pages decoded in {pagesDecoded.TotalMilliseconds:0} ms, handed to play {TimeProvider.System.GetElapsedTime(loadStarted).TotalMilliseconds:0} ms after the first loading frame"));
         SceneMgr.ToPlayScenes(Dic, DicRo, Jsontext, fileName, CountString, IndexString);
     }
 

@@ -288,9 +288,12 @@ public sealed class HttpService : IDisposable
         {
             var o = ((TextureRequest)request).Options;
             var limits = o?.Image ?? Limits.Image;
+            var started = TimeProvider.System.GetTimestamp();
             var texture = o is { FitWidth: > 0, FitHeight: > 0 }
                 ? PngCodec.DecodeToFit(body, o.FitWidth, o.FitHeight, limits)
                 : PngCodec.Decode(body, limits);
+            // Written before the hand-back is posted, so the main thread sees it with the result.
+            ((TextureRequest)request).DecodeTime = TimeProvider.System.GetElapsedTime(started);
             texture.Name = Path.GetFileNameWithoutExtension(new Uri(request.Url).AbsolutePath);
             return new HttpOutcome(HttpResult.Success, 200, "", texture);
         }
