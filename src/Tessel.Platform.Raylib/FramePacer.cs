@@ -37,10 +37,6 @@ public sealed class FramePacer
     private double lastActivity;
     private InputSnapshot last;
 
-    /// <summary>Frames run, and poll rounds spent waiting (for tests and the bench).</summary>
-    public long Frames { get; private set; }
-    public long IdlePolls { get; private set; }
-
     /// <summary>
     /// Returns when the next frame should run, with the frame time to step it by: the measured time
     /// since the last frame, capped at <paramref name="maxFrameTime"/> while frames run back to back; after a
@@ -63,7 +59,6 @@ public sealed class FramePacer
                 engine.Dispatcher.WaitForWork(TimeSpan.FromSeconds(Math.Min(untilTimer, poll)));
                 whileWaiting?.Invoke();
                 RL.PollInputEvents();
-                IdlePolls++;
             }
             // A frame that drew has waited for its slot in EndDrawing; one that did not must not spin.
             var early = MinFrameInterval - (Now - lastFrameStart);
@@ -72,7 +67,6 @@ public sealed class FramePacer
         var now = Now;
         var dt = double.IsNaN(lastFrameStart) ? 0 : now - lastFrameStart;
         lastFrameStart = now;
-        Frames++;
         return waited ? (float)dt : Math.Clamp((float)dt, 0f, maxFrameTime);
     }
 

@@ -88,7 +88,8 @@ public sealed class DesktopWindowTests : IDisposable
     [RealInputFact]
     public void Turning_the_window_to_portrait_switches_the_layout_without_closing_the_open_panel()
     {
-        using var game = Launch("--window", "1000x600");
+        // The layout line is an info line: on the terminal only with --verbose.
+        using var game = Launch("--window", "1000x600", "--verbose");
         Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
         var (x, y) = Centre(game, "SetButton");
         display!.QuickClick(x, y);

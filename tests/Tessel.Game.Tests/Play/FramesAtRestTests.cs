@@ -18,12 +18,13 @@ public sealed class FramesAtRestTests
         Assert.InRange(frames, PlayKit.OpeningFrames - 5, PlayKit.OpeningFrames + 60);
         Assert.Equal(FrameDue.None, kit.Engine.WhyFrameDue());
         Assert.Equal(12, kit.Tray.Content!.Children.Count(c => c.ActiveSelf));
-        // At rest only the play clock moves: one frame, drawn, as each second turns, and it keeps the time.
+        // At rest nothing is drawn; the play time still counts the wait when a frame comes (the timer's save wakes it).
         var timer = kit.Engine.FindComponent<PlayTimer>()!;
-        var (drawn, seconds) = (kit.Engine.FramesDrawn, timer.Seconds);
-        Assert.InRange(kit.Host.RunOnDemand(5), 4, 11);
-        Assert.InRange(kit.Engine.FramesDrawn - drawn, 4, 6);
-        Assert.InRange(timer.Seconds - seconds, 4.0, 5.1);
+        var (drawn, seconds, start) = (kit.Engine.FramesDrawn, timer.Seconds, kit.Engine.Clock.Time);
+        Assert.InRange(kit.Host.RunOnDemand(6), 1, 3);
+        Assert.Equal(drawn, kit.Engine.FramesDrawn);
+        Assert.True(kit.Engine.Clock.Time - start > 1, "the save never woke a frame");
+        Assert.Equal(kit.Engine.Clock.Time - start, timer.Seconds - seconds, 2);
     }
 
     [Fact]
