@@ -35,9 +35,9 @@ public sealed class DesktopWindowTests : IDisposable
         return new StreamReader(stream).ReadToEnd();
     }
 
-    private static bool Until(Func<bool> condition)
+    private static bool Until(Func<bool> condition, TimeSpan? timeout = null)
     {
-        var deadline = DateTime.UtcNow + Answer;
+        var deadline = DateTime.UtcNow + (timeout ?? Answer);
         while (DateTime.UtcNow < deadline)
         {
             if (condition()) return true;
@@ -148,11 +148,13 @@ public sealed class DesktopWindowTests : IDisposable
             lineProtocol: true,
             new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
 
+        // The first run writes the sample catalog before the gallery can show; a busy machine takes a while.
+        var firstShow = TimeSpan.FromSeconds(90);
         string placed;
         using (var game = Play())
         {
-            Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
-            Assert.True(Until(() => Ask(game, "names ImageButton").Split('\t').Length >= 6 && Ask(game, "rect GalleryStatus") == "none"),
+            Assert.True(Until(() => Ask(game, "screen") == "HomeScenes", firstShow), "no gallery screen: " + game.Stderr);
+            Assert.True(Until(() => Ask(game, "names ImageButton").Split('\t').Length >= 6 && Ask(game, "rect GalleryStatus") == "none", firstShow),
                 "the gallery never showed: " + Ask(game, "log 5"));
             var (x, y) = Centre(game, "ImageButton");
             display!.Click(x, y);
