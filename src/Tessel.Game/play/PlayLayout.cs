@@ -84,7 +84,7 @@ public sealed record PlayLayout
 
     // ----- completion overlay -----
     /// <summary>Centre of the finished picture above the canvas centre.</summary>
-    public float PictureY => Profile == LayoutProfile.Desktop ? 0 : 70;
+    public float PictureY => Profile == LayoutProfile.Desktop ? -30 : 70;
 
     /// <summary>The title's centre below the top edge and the Next button's above the bottom edge.</summary>
     public float OverlayTitleY => Profile == LayoutProfile.Desktop ? -100 : -150;
@@ -95,7 +95,8 @@ public sealed record PlayLayout
     {
         if (w <= 0 || h <= 0) return Vector2.Zero;
         var room = Profile == LayoutProfile.Desktop
-            ? new Vector2(Canvas.X - 200, Canvas.Y - 460)
+            // Clear of the title and the time line above it and the Next button below.
+            ? new Vector2(Canvas.X - 200, Canvas.Y - 540)
             : new Vector2(Canvas.X - 160, Canvas.Y - 620);
         var k = MathF.Min(MathF.Min(room.X / w, room.Y / h), 1f);
         return new Vector2(w * k, h * k);

@@ -249,6 +249,9 @@ public sealed class PlayLayoutTests
         var picture = kit.Engine.Find("BackGroundImage")!.WorldBounds;
         Inside(picture, kit.Canvas, "the finished picture");
         Assert.False(Overlap(picture, Bounds(kit, "NextButton")));
+        // Nor the title and the time line above it.
+        foreach (var name in new[] { "OverTitle", PlayTimer.CompletionLabelName })
+            Assert.False(Overlap(picture, Bounds(kit, name)), $"the finished picture {picture} covers {name} {Bounds(kit, name)}");
         Assert.InRange(picture.Width / picture.Height, 1.32f, 1.345f);
         var crop = CUIShowCardsPanel.BackGoundRect;
         var board = BoardBounds(kit);
