@@ -8,8 +8,9 @@ namespace Tessel;
 /// The time spent on the puzzle being played: it runs on the frame clock while the window is shown,
 /// is saved with the progress (on each placed piece, every few seconds and when the screen is left)
 /// and stops at completion, where the round's time and the best time are shown and the best kept.
-/// At rest it asks for one frame as each second turns, for the label: a frame after a wait brings the
-/// whole wait as its time, and a frame's time counts when the window was shown as that time began.
+/// It never asks for frames of its own: a frame after a wait brings the whole wait as its time, and a
+/// frame's time counts when the window was shown as that time began. The label shows the time as
+/// the puzzle opens and as pieces are placed, so a resting board stays at rest.
 /// </summary>
 public sealed class PlayTimer : Component
 {
@@ -36,20 +37,18 @@ public sealed class PlayTimer : Component
         Running = puzzle.Length > 0;
         wasShown = window?.IsShown ?? true;
         Show();
-        if (Running) StartRoutine(Tick());
+        if (Running) StartRoutine(SaveNow());
     }
 
     protected override bool IsIdle => true;
 
-    /// <summary>Wakes as each second of play turns to show it, and saves every few seconds, so quitting loses little.</summary>
-    private System.Collections.IEnumerator Tick()
+    /// <summary>A save every few seconds of play, so quitting loses little.</summary>
+    private System.Collections.IEnumerator SaveNow()
     {
         while (Running)
         {
-            yield return new Platform.Routines.WaitForSeconds(Math.Max(0.05f, 1f - (Seconds - MathF.Floor(Seconds))));
-            if (!Running) yield break;
-            Show();
-            if (unsaved >= SaveEverySeconds) Save();
+            yield return new Platform.Routines.WaitForSeconds(SaveEverySeconds);
+            if (Running && unsaved > 0) Save();
         }
     }
 
