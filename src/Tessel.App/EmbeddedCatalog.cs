@@ -40,13 +40,31 @@ public sealed class EmbeddedCatalog : IDisposable
         try
         {
             var folder = EnsureWritten(settings.DataFolder, report);
-            var server = CatalogServer.StartAsync(folder).GetAwaiter().GetResult();
-            return new EmbeddedCatalog(server, folder);
+            return new EmbeddedCatalog(StartServer(folder, report), folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             report.WriteLine($"tessel: the built-in sample catalog is not available: {ex.Message}");
             return null;
+        }
+    }
+
+    /// <summary>Attempts at serving the sample, each on a port of its own choosing.</summary>
+    public const int ServerAttempts = 3;
+
+    // A free port can be taken by another program between its choice and the bind: try another.
+    private static CatalogServer StartServer(string folder, TextWriter report)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return CatalogServer.StartAsync(folder).GetAwaiter().GetResult();
+            }
+            catch (IOException ex) when (attempt < ServerAttempts)
+            {
+                report.WriteLine($"tessel: the sample catalog's port was taken ({ex.Message}); trying another");
+            }
         }
     }
 

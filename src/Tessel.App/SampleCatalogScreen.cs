@@ -1,3 +1,4 @@
+using Tessel.Platform.Settings;
 using System.Numerics;
 using Tessel.Platform;
 using Tessel.Platform.Graphics;
@@ -56,7 +57,16 @@ public static class SampleCatalogScreen
             dispatcher.Post(() =>
             {
                 if (failure is null) engine.Log.Info("sample catalog: written");
-                else engine.Log.Warning($"the built-in sample catalog is not available: {failure}");
+                else
+                {
+                    engine.Log.Warning($"the built-in sample catalog is not available: {failure}");
+                    // The gallery then says the built-in puzzles could not be made, not that the connection failed.
+                    var settings = engine.Services.Get<GameSettings>();
+                    engine.Services.Register(settings with
+                    {
+                        Extra = new Dictionary<string, string>(settings.Extra, StringComparer.OrdinalIgnoreCase) { [GameSettingsKeys.SampleUnavailable] = "yes" },
+                    });
+                }
                 engine.Scenes.LoadScene(next);
             });
         });

@@ -36,6 +36,7 @@ public static class TesselGame
                 engine.Templates.Register(template.Path, e => (Element)build.Invoke(null, [e])!);
             }
         }
+        NoticeBanner.Ensure(engine);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tessel.Platform.Graphics;
+using Tessel.Platform.Text;
 
 namespace Tessel.Studio;
 
@@ -68,7 +69,7 @@ public sealed class CatalogChecker
                 Error(at, "the name is not a safe file name or contains a character followed by \"png\", which the game's name rule removes");
                 continue;
             }
-            if (!int.TryParse(countText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) || count < 1)
+            if (!IntegerText.TryParse(countText, out int count) || count < 1)
             {
                 Error(at, $"the page count \"{countText}\" is not a positive number");
                 continue;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using SkiaSharp;
+using Tessel.Platform.Text;
 
 namespace Tessel.Studio;
 
@@ -47,7 +48,7 @@ public sealed class CatalogWriter
                 throw new InvalidDataException($"the catalog has no entry \"{i}\"");
             var name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : throw new InvalidDataException($"entry {i} has no name");
             var countText = e.TryGetProperty("count", out var c) ? (c.ValueKind == JsonValueKind.String ? c.GetString() : c.GetRawText()) : null;
-            if (!int.TryParse(countText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pages))
+            if (!IntegerText.TryParse(countText, out int pages))
                 throw new InvalidDataException($"entry {i} has no page count");
             var title = e.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
             list.Add(new CatalogEntry(name, pages, string.IsNullOrWhiteSpace(title) ? null : title));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tessel.App;
 
 namespace Tessel.EndToEnd.Tests;
 
@@ -34,9 +35,9 @@ public sealed class DesktopWindowTests : IDisposable
         return new StreamReader(stream).ReadToEnd();
     }
 
-    private static bool Until(Func<bool> condition)
+    private static bool Until(Func<bool> condition, TimeSpan? timeout = null)
     {
-        var deadline = DateTime.UtcNow + Answer;
+        var deadline = DateTime.UtcNow + (timeout ?? Answer);
         while (DateTime.UtcNow < deadline)
         {
             if (condition()) return true;
@@ -45,11 +46,16 @@ public sealed class DesktopWindowTests : IDisposable
         return false;
     }
 
-    private (int X, int Y) Centre(TesselProcess game, string name)
+    private static double[] Rect(TesselProcess game, string name)
     {
         string rect = "none";
         Assert.True(Until(() => (rect = Ask(game, "rect " + name)) != "none"), $"no element {name}");
-        var r = rect.Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        return [.. rect.Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture))];
+    }
+
+    private (int X, int Y) Centre(TesselProcess game, string name)
+    {
+        var r = Rect(game, name);
         var w = display!.WindowGeometry();
         return (w.X + (int)(r[0] + r[2] / 2), w.Y + (int)(r[1] + r[3] / 2));
     }
@@ -131,6 +137,42 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal("600", Ask(again, "pref WindowHeight"));
         var w = display!.WindowGeometry();
         Assert.Equal((900, 600), (w.Width, w.Height));
+    }
+
+    [RealInputFact]
+    public void SIGTERM_in_the_middle_of_a_puzzle_exits_0_and_the_piece_placed_by_a_real_drag_is_stored()
+    {
+        // No catalog named: the sample catalog is served from the data folder.
+        TesselProcess Play() => TesselProcess.Start(
+            ["--inspect", "--data-dir", data.Path, "--lang", "en", "--window", "540x960"],
+            lineProtocol: true,
+            new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
+
+        // The first run writes the sample catalog before the gallery can show; a busy machine takes a while.
+        var firstShow = TimeSpan.FromSeconds(90);
+        string placed;
+        using (var game = Play())
+        {
+            Assert.True(Until(() => Ask(game, "screen") == "HomeScenes", firstShow), "no gallery screen: " + game.Stderr);
+            Assert.True(Until(() => Ask(game, "names ImageButton").Split('\t').Length >= 6 && Ask(game, "rect GalleryStatus") == "none", firstShow),
+                "the gallery never showed: " + Ask(game, "log 5"));
+            var (x, y) = Centre(game, "ImageButton");
+            display!.Click(x, y);
+            Assert.True(Until(() => Ask(game, "screen") == "PlayScenes"), "the puzzle never opened: " + Ask(game, "log 5"));
+            Thread.Sleep(3000); // the group lines fade in before pieces may be placed
+            var layout = Path.Combine(EmbeddedCatalog.FolderIn(data.Path), "image", "sunset_pdf.json");
+            placed = PieceDrag.PlaceOne(display, layout, name => Rect(game, name), command => Ask(game, command));
+            Assert.True(Until(() => Ask(game, "pref sunsetAllCountOK") == "1"), "the piece was not placed: " + Ask(game, "log 5"));
+
+            game.Signal("TERM");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "SIGTERM did not end the game");
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {game.Stderr}");
+        }
+
+        using var again = Play();
+        Assert.True(Until(() => Ask(again, "screen") == "HomeScenes"), again.Stderr);
+        Assert.Equal("1", Ask(again, "pref sunsetAllCountOK"));
+        Assert.Equal(placed, Ask(again, "pref sunset"));
     }
 
     [RealInputFact]

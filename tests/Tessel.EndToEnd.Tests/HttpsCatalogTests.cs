@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Tessel.Studio;
 
 namespace Tessel.EndToEnd.Tests;
@@ -82,41 +81,18 @@ public sealed class HttpsCatalogTests : IDisposable
             "the gallery never showed: " + Ask(game, "log 5"));
     }
 
-    /// <summary>
-    /// Drags one piece of the group being played from the tray to its place, by real mouse input: the
-    /// copy floats 400 canvas units above the pointer, and the board's background gives the scale.
-    /// </summary>
-    private void PlaceOnePiece(TesselProcess game)
+    private void PlaceOnePiece(TesselProcess game) =>
+        PieceDrag.PlaceOne(display!, Path.Combine(Catalog, "image", "sunset_pdf.json"), name => Rect(game, name), command => Ask(game, command));
+
+    /// <summary>The group lines fade in, a step a frame, before pieces may be placed; a busy machine draws fewer frames a second.</summary>
+    private static void WaitForOpeningFade(TesselProcess game)
     {
-        var layout = JsonNode.Parse(File.ReadAllText(Path.Combine(Catalog, "image", "sunset_pdf.json")))!;
-        var boardWidth = (double)layout["bounds"]!["right"]!;
-        var groups = layout["sprites"]!.AsArray();
-        var played = groups[^1]!["sprites"]!.AsArray().Select(e => e!)
-            .Where(e => ((string)e["name"]!).StartsWith('p'));
-        var board = Rect(game, "BackgroundCopy");
-        var scale = board[2] / boardWidth;
-        var (wx, wy) = WindowPosition();
-        foreach (var piece in played)
-        {
-            var name = (string)piece["name"]!;
-            var card = Ask(game, "rect " + name).Split(' ');
-            if (card.Length != 4) continue;
-            var c = card.Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            if (c[0] < 0 || c[0] + c[2] > 540) continue;
-            var b = piece["bounds"]!;
-            var tx = wx + board[0] + ((double)b["left"]! + (double)b["right"]!) / 2 * scale;
-            var ty = wy + board[1] + ((double)b["top"]! + (double)b["bottom"]!) / 2 * scale + 400 * scale;
-            var fx = wx + c[0] + c[2] / 2;
-            var fy = wy + c[1] + c[3] / 2;
-            var moves = new List<string> { "mousemove", $"{(int)fx}", $"{(int)fy}", "mousedown", "1", "sleep", "0.1", "mousemove", $"{(int)fx}", $"{(int)fy - 12}", "sleep", "0.1" };
-            for (var i = 1; i <= 12; i++)
-                moves.AddRange(["mousemove", $"{(int)(fx + (tx - fx) * i / 12)}", $"{(int)(fy - 12 + (ty - fy + 12) * i / 12)}", "sleep", "0.05"]);
-            moves.AddRange(["sleep", "0.3", "mouseup", "1"]);
-            display!.Xdotool([.. moves]);
-            return;
-        }
-        Assert.Fail("no card of the group being played lies in the tray's view");
+        var opened = long.Parse(Ask(game, "frame"), CultureInfo.InvariantCulture);
+        Assert.True(Until(() => long.Parse(Ask(game, "frame"), CultureInfo.InvariantCulture) >= opened + OpeningFadeFrames),
+            "the opening fade never ended");
     }
+
+    private const int OpeningFadeFrames = 170;
 
     private static string[] Requests(string accessLog) =>
         [.. accessLog.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('"')[1] + " " + l.Split('"')[2].Trim().Split(' ')[0])];
@@ -135,7 +111,7 @@ public sealed class HttpsCatalogTests : IDisposable
                 WaitForGallery(game);
                 ClickElement(game, "ImageButton");
                 Assert.True(Until(() => Ask(game, "screen") == "PlayScenes"), "the puzzle never opened: " + Ask(game, "log 5"));
-                Thread.Sleep(3000); // the group lines fade in before pieces may be placed
+                WaitForOpeningFade(game);
                 PlaceOnePiece(game);
                 Assert.True(Until(() => Ask(game, "pref sunsetAllCountOK") == "1"), "the piece was not placed");
             }

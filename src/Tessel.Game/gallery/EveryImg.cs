@@ -7,7 +7,7 @@ namespace lantor.ScrollViewToolDemo;
 
 /// <summary>
 /// One gallery tile: the puzzle's thumbnail, its number and its state (new, started, finished or
-/// coming soon). Touching it opens the loading screen, or the finished picture.
+/// coming soon). Touching it opens the loading screen, or the finished picture; a coming tile says so.
 /// </summary>
 public sealed class EveryImg : CellGridBase
 {
@@ -91,10 +91,17 @@ public sealed class EveryImg : CellGridBase
     public void onDeleteBtnClick()
     {
         if (string.IsNullOrEmpty(path)) return;
+        if (ComingSoonBool != "no")
+        {
+            // Nothing to load yet: say so and stay on the gallery.
+            Log.Info($"gallery: tile {imageIndex} is coming soon");
+            NoticeBanner.Ensure(Engine).Note(NoticeTexts.Get(NoticeTexts.ComingKey));
+            return;
+        }
         var name = BaseName(path);
         var prefs = GamePlatform.Prefs;
         var finished = prefs.GetString(StoredKeys.Finished(imageIndex), "no");
-        if (finished != "yes" || ComingSoonBool != "no")
+        if (finished != "yes")
         {
             GoToPlayScence();
             return;

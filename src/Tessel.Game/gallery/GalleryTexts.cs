@@ -15,6 +15,12 @@ public static class GalleryTexts
     public const string FailedKey = "GalleryFailed";
     public const string FailedDefault = "The puzzle list could not be loaded.\nCheck the connection and try again.";
 
+    public const string DamagedKey = "GalleryDamaged";
+    public const string DamagedDefault = "The puzzle list is damaged and cannot be shown.\nTry again later.";
+
+    public const string SampleFailedKey = "GallerySampleFailed";
+    public const string SampleFailedDefault = "The built-in puzzles could not be started.\nTry again.";
+
     public const string NotConfiguredKey = "GalleryNoCatalog";
     public const string NotConfiguredDefault = "No puzzle catalog is configured.";
 
@@ -78,6 +84,8 @@ public static class GalleryTexts
         [LoadingKey] = LoadingDefault,
         [FailedKey] = FailedDefault,
         [NotConfiguredKey] = NotConfiguredDefault,
+        [DamagedKey] = DamagedDefault,
+        [SampleFailedKey] = SampleFailedDefault,
         [RetryKey] = RetryDefault,
         [ComingKey] = ComingDefault,
         [OfflineKey] = OfflineDefault,

@@ -63,13 +63,13 @@ public sealed partial class ImgScrollerCtrl
         refreshNote?.SetActive(false);
         CancelInvoke(nameof(HideRefreshNote));
         // The lists are refilled by the fetch; kept here in case it fails.
-        keptLists = [[.. lisImgPath], [.. lisImgPathSmall], [.. lisImgPathSmallOk], [.. lisCountPath], [.. lisImageIndex], [.. lisComingSoon]];
+        keptLists = [.. SourceLists.Select(l => new List<string>(l))];
         foreach (var l in SourceLists) l.Clear();
         Log.Info("gallery: refreshing the catalog");
         StartRoutine(GetText(url));
     }
 
-    private List<string>[] SourceLists => [lisImgPath, lisImgPathSmall, lisImgPathSmallOk, lisCountPath, lisImageIndex, lisComingSoon];
+    private List<string>[] SourceLists => [lisImgPath, lisImgPathSmall, lisImgPathSmallOk, lisCountPath, lisImageIndex, lisComingSoon, lisTitle];
 
     /// <summary>Ends a refresh whose catalog arrived; true when the records being built are a refresh's.</summary>
     private bool EndRefreshSucceeded()

@@ -6,6 +6,7 @@ using Tessel.Platform;
 using Tessel.Platform.Net;
 using Tessel.Platform.Routines;
 using Tessel.Platform.UI;
+using Tessel.Platform.Text;
 
 namespace lantor.ScrollViewToolDemo;
 
@@ -55,7 +56,14 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
             return;
         }
         var catalogBase = GamePlatform.Settings.CatalogBaseAddress;
-        if (string.IsNullOrWhiteSpace(catalogBase))
+        if (GamePlatform.Settings.GetExtra(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable) is not null)
+        {
+            // The built-in puzzles were wanted and could not be made: neither the connection nor a missing catalog is to blame.
+            Log.Warning("gallery: the built-in sample catalog could not be started");
+            State = CatalogState.Failed;
+            ShowStatus(GalleryTexts.SampleFailedKey, retry: false);
+        }
+        else if (string.IsNullOrWhiteSpace(catalogBase))
         {
             Log.Warning("gallery: no catalog base address is configured");
             State = CatalogState.Failed;
@@ -121,7 +129,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
         catch (FormatException ex)
         {
             Log.Error($"gallery: catalog {url} is invalid: {ex.Message}");
-            Fail();
+            Fail(damaged: true);
             yield break;
         }
         Log.Info("listImagelistImagelistImage——" + "[" + string.Join(", ", entries) + "]");
@@ -157,22 +165,14 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
         Invoke(nameof(SetImgDataList), BuildDelaySeconds);
     }
 
-    private void Fail()
+    private void Fail(bool damaged = false)
     {
         if (EndRefreshFailed()) return;
         State = CatalogState.Failed;
         offlineNote?.SetActive(false);
         var untrusted = GamePlatform.Cache?.Status.For(url) == Tessel.Platform.Caching.ConnectionProblem.UntrustedCertificate;
-        ShowStatus(untrusted ? GalleryTexts.UntrustedKey : GalleryTexts.FailedKey, retry: true);
-    }
-
-    /// <summary>Asks the server for the catalog again and rebuilds the gallery from the answer (the offline note's touch).</summary>
-    public void RefreshCatalog()
-    {
-        if (State is CatalogState.Loading or CatalogState.NotStarted || string.IsNullOrEmpty(url)) return;
-        CancelInvoke(nameof(SetImgDataList));
-        offlineNote?.SetActive(false);
-        StartFetch();
+        // A catalog that arrived unreadable is no connection problem.
+        ShowStatus(damaged ? GalleryTexts.DamagedKey : untrusted ? GalleryTexts.UntrustedKey : GalleryTexts.FailedKey, retry: true);
     }
 
     /// <summary>
@@ -229,7 +229,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
     public static int JumpRows(string? goToIndex, int recordCount, bool pad, int columns = 2)
     {
         var text = string.IsNullOrWhiteSpace(goToIndex) ? "0" : goToIndex.Trim();
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0 || recordCount <= 0) return 0;
+        if (!IntegerText.TryParse(text, out int n) || n < 0 || recordCount <= 0) return 0;
         n = Math.Min(n, recordCount - 1);
         var r = n / Math.Max(1, columns) + 1;
         if (!pad) r -= 1;

@@ -15,13 +15,10 @@ public static class OfflineNote
     public const string Name = "OfflineNote";
     public static readonly Vector2 Size = new(860, 104);
 
-    /// <summary>Gap between the note and the gallery's bottom bar, which would otherwise take its touches.</summary>
-    public const float BarGap = 24;
-
     public static Element Build(Element canvas, ImgScrollerCtrl gallery)
     {
         var sprite = GamePlatform.Resources.LoadSprite("settings-toast", (int)Size.X, (int)Size.Y);
-        var note = Ui.Button(canvas, Name, sprite, Color.White, new Vector2(0, AddPictureLayer.BarHeight + BarGap), Size, gallery.RefreshCatalog,
+        var note = Ui.Button(canvas, Name, sprite, Color.White, new Vector2(0, 72), Size, gallery.Refresh,
             GalleryTexts.Get(GalleryTexts.OfflineKey), 38, Color.White, anchor: new Vector2(0.5f, 0));
         note.Element.Pivot = new Vector2(0.5f, 0);
         note.Element.SetActive(false);

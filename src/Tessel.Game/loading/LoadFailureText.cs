@@ -17,12 +17,15 @@ public static class LoadFailureText
         _ => LoadingTexts.FailedKey,
     };
 
-    /// <summary>Puts the message for the puzzle at <paramref name="pictureAddress"/> on the panel's label.</summary>
-    public static void Apply(Tessel.Platform.Element? failPanel, string pictureAddress)
+    /// <summary>
+    /// Puts the message for the puzzle at <paramref name="pictureAddress"/> on the panel's label;
+    /// <paramref name="damaged"/> when a file arrived but is unusable, which no connection mends.
+    /// </summary>
+    public static void Apply(Tessel.Platform.Element? failPanel, string pictureAddress, bool damaged = false)
     {
         var label = failPanel?.FindChild("FailText")?.GetComponent<Text>();
         if (label is null) return;
-        var key = KeyFor(GamePlatform.Cache?.Status.For(pictureAddress) ?? ConnectionProblem.None);
+        var key = damaged ? LoadingTexts.DamagedKey : KeyFor(GamePlatform.Cache?.Status.For(pictureAddress) ?? ConnectionProblem.None);
         // The label's translation may not have started yet; it must start on this key, not the one it was built with.
         if (label.GetComponent<LocalizationText>() is { } translated) translated.key = key;
         label.Value = LoadingTexts.Get(key);

@@ -47,6 +47,9 @@ public sealed class LoadScenes : Component
     public string Jsontext = "";
 
     private readonly List<HttpRequest> pending = [];
+    // For the log's load line: from the first loading frame, and the pages' decoding summed.
+    private long loadStarted;
+    private TimeSpan pagesDecoded;
     private readonly List<Routine> chains = [];
     private bool handedOver;
     private int pageCount;
@@ -54,6 +57,9 @@ public sealed class LoadScenes : Component
 
     /// <summary>Set when a chain ended without its result; the screen then offers Retry once the bar is full.</summary>
     public bool Failed { get; private set; }
+
+    /// <summary>The first failure was a damaged file, not a transfer: the message says so instead of blaming the connection.</summary>
+    public bool Damaged { get; private set; }
 
     /// <summary>Why the first failed chain stopped.</summary>
     public string FailReason { get; private set; } = "";
@@ -93,6 +99,7 @@ public sealed class LoadScenes : Component
         AllDicArray = [];
         Jsontext = "";
         Failed = false;
+        Damaged = false;
         FailReason = "";
         LayoutRequested = false;
         timer = 0;
@@ -119,17 +126,19 @@ public sealed class LoadScenes : Component
         fileName = PictureName(palyName);
         m_parser = new Parser();
         m_cutter = new Cutter();
+        loadStarted = TimeProvider.System.GetTimestamp();
+        pagesDecoded = TimeSpan.Zero;
 
         pageCount = 0;
         nextPage = 0;
         if (!IntegerText.TryParse(CountString, out int count))
         {
-            Fail($"the page count \"{CountString}\" is not a number");
+            Fail($"the page count \"{CountString}\" is not a number", damaged: true);
             return;
         }
         if (count <= 0 || count > MaxPages)
         {
-            Fail($"the puzzle has {count} pages (1 to {MaxPages} can be loaded)");
+            Fail($"the puzzle has {count} pages (1 to {MaxPages} can be loaded)", damaged: true);
             return;
         }
         pageCount = count;
@@ -160,9 +169,10 @@ public sealed class LoadScenes : Component
         pending.Remove(request);
         if (request.Error != "" || request.Texture is null)
         {
-            Fail($"page {countStr} image {url}: {request.Error}");
+            Fail($"page {countStr} image {url}: {request.Error}", damaged: request.Result == HttpResult.DataError);
             yield break;
         }
+        pagesDecoded += request.DecodeTime;
         chains.Add(StartRoutine(DownloadTxt(PathUrl + "_" + countStr + ".json", request.Texture)));
     }
 
@@ -173,33 +183,33 @@ public sealed class LoadScenes : Component
         pending.Remove(request);
         if (request.IsNetworkError || request.IsHttpError || request.Error != "")
         {
-            Fail($"description {url}: {request.ResponseCode} {request.Error}");
+            Fail($"description {url}: {request.ResponseCode} {request.Error}", damaged: request.Result == HttpResult.DataError);
             yield break;
         }
 
         // From here to the count check nothing waits, so pages never interleave.
         if (!m_parser.Parse(request.Text))
         {
-            Fail($"description {url} is invalid: {m_parser.Error}");
+            Fail($"description {url} is invalid: {m_parser.Error}", damaged: true);
             yield break;
         }
         var infos = m_parser.SpriteInfos;
         if (!Cutter.Check(soureImage, infos, out var names, out var problem))
         {
-            Fail($"description {url} does not fit its page: {problem}");
+            Fail($"description {url} does not fit its page: {problem}", damaged: true);
             yield break;
         }
         for (var i = 0; i < infos.Length; i++)
         {
             if (!DicRo.TryAdd(names[i], infos[i].IsRotated ? "yes" : "no"))
             {
-                Fail($"description {url}: the piece name '{names[i]}' is used by another page");
+                Fail($"description {url}: the piece name '{names[i]}' is used by another page", damaged: true);
                 yield break;
             }
         }
         if (!m_cutter.TryCut(soureImage, infos, out var sprites, out problem))
         {
-            Fail($"cutting {url} failed: {problem}");
+            Fail($"cutting {url} failed: {problem}", damaged: true);
             yield break;
         }
         AllDicArray.Add(sprites);
@@ -217,7 +227,7 @@ public sealed class LoadScenes : Component
         pending.Remove(request);
         if (request.IsNetworkError || request.IsHttpError || request.Error != "")
         {
-            Fail($"layout document {url}: {request.ResponseCode} {request.Error}");
+            Fail($"layout document {url}: {request.ResponseCode} {request.Error}", damaged: request.Result == HttpResult.DataError);
             yield break;
         }
         foreach (var page in AllDicArray)
@@ -226,7 +236,7 @@ public sealed class LoadScenes : Component
             {
                 if (!Dic.TryAdd(name, sprite))
                 {
-                    Fail($"the piece name '{name}' is in two pages");
+                    Fail($"the piece name '{name}' is in two pages", damaged: true);
                     yield break;
                 }
             }
@@ -234,11 +244,16 @@ public sealed class LoadScenes : Component
         // A document that would leave the board unplayable fails here, where Retry and Back are offered.
         if (!LayoutDocument.Validate(request.Text, Dic, DicRo, out var layoutError))
         {
-            Fail($"layout document {url}: {layoutError}");
+            Fail($"layout document {url}: {layoutError}", damaged: true);
             yield break;
         }
         Jsontext = request.Text;
+        // Saved progress is only shown once it could be read (a locked file is waited for; the
+        // banner says so and Back stays), or the board would open empty and overwrite it.
+        while (!GamePlatform.Prefs.IsLoaded) yield return null;
         handedOver = true;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"LoadScenes: {pageCount} pages decoded in {pagesDecoded.TotalMilliseconds:0} ms, handed to play {TimeProvider.System.GetElapsedTime(loadStarted).TotalMilliseconds:0} ms after the first loading frame"));
         SceneMgr.ToPlayScenes(Dic, DicRo, Jsontext, fileName, CountString, IndexString);
     }
 
@@ -254,12 +269,13 @@ public sealed class LoadScenes : Component
         pending.Clear();
     }
 
-    private void Fail(string reason)
+    private void Fail(string reason, bool damaged = false)
     {
         Log.Warning("LoadScenes: " + reason);
         if (Failed) return;
         Failed = true;
         FailReason = reason;
+        Damaged = damaged;
     }
 
     private void ShowFailure(bool show)
@@ -267,7 +283,7 @@ public sealed class LoadScenes : Component
         if (handedOver) return;
         failureShown = show;
         var panel = Engine.Find(FailPanelName, includeInactive: true);
-        if (show && panel is { ActiveSelf: false }) LoadFailureText.Apply(panel, PathUrl);
+        if (show && panel is { ActiveSelf: false }) LoadFailureText.Apply(panel, PathUrl, Damaged);
         if (panel is not null && panel.ActiveSelf != show) panel.SetActive(show);
         // The title says "loading"; it would contradict the failure message.
         var title = Engine.Find(TitleName, includeInactive: true);

@@ -12,6 +12,9 @@ public static class LoadingTexts
     public const string FailedKey = "LoadingFailed";
     public const string FailedDefault = "This puzzle could not be loaded.\nCheck the connection and try again.";
 
+    public const string DamagedKey = "LoadingDamaged";
+    public const string DamagedDefault = "This puzzle's files are damaged.\nGo back and pick another puzzle.";
+
     public const string RetryKey = "LoadingRetry";
     public const string RetryDefault = "Retry";
 
@@ -33,6 +36,7 @@ public static class LoadingTexts
     {
         [LoadingKey] = LoadingDefault,
         [FailedKey] = FailedDefault,
+        [DamagedKey] = DamagedDefault,
         [RetryKey] = RetryDefault,
         [BackKey] = BackDefault,
         [OfflineKey] = OfflineDefault,

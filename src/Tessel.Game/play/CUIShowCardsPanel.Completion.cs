@@ -49,6 +49,9 @@ public sealed partial class CUIShowCardsPanel
 
         OverShowPanelBool = true;
         OverShowPanel?.SetActive(true);
+        // The overlay covers the screen; Back stays above it, as Next is on it.
+        if (OverShowPanel is not null && Engine.Find(ElementNames.BackButton) is { } back && back.Parent == OverShowPanel.Parent)
+            back.SetAsLastSibling();
         LightRays2DObj?.SetActive(true);
         Fire_Embers_01_down_p?.SetActive(true);
         Fire_Embers_01_up_P?.SetActive(true);

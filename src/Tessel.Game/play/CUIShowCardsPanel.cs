@@ -159,6 +159,9 @@ public sealed partial class CUIShowCardsPanel : Component
         var s = layout.Scale;
         var p2 = layout.BoardOffset.Y;
         PlaceHandStart(layout);
+        // Without a background entry the board itself is the picture kept; never the last puzzle's.
+        BackgroundUnits = new Vector2(boardRight, boardBottom);
+        PlaceBackground(layout);
 
         PuzzleOkStrArray = GetStringArray(StoredKeys.PlacedNames(PuzzleName));
         var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
@@ -189,9 +192,17 @@ public sealed partial class CUIShowCardsPanel : Component
             }
         }
 
-        // The last piece of a puzzle is never written to the placed names, so a finished puzzle opened
-        // here again offers it once more: the count may not run past the pieces really on the board.
-        AllCountOK = Math.Clamp(prefs.GetInt(StoredKeys.PlacedCount(PuzzleName)), 0, AllCount - roleInfo_A.Count);
+        // The count is the pieces really on the board, whatever was stored: a lost count write must not
+        // leave an emptied tray that never finishes, nor one that finishes early. (The last piece of a
+        // puzzle is never written to the placed names, so a finished puzzle opened again offers it once more.)
+        AllCountOK = AllCount - roleInfo_A.Count;
+        var storedCount = prefs.GetInt(StoredKeys.PlacedCount(PuzzleName));
+        if (storedCount != AllCountOK)
+        {
+            // Derived data, stored again: no fault of its own worth a warning.
+            Log.Info($"placed count of '{PuzzleName}' is {storedCount}, the board holds {AllCountOK}; corrected");
+            prefs.SetInt(StoredKeys.PlacedCount(PuzzleName), AllCountOK);
+        }
         TextCount.SetTextCount(AllCountOK, AllCount);
         // The gallery shows the piece count of a puzzle once it has been opened.
         if (PuzzleStats.Pieces(prefs, PuzzleName) != AllCount) prefs.SetInt(PuzzleName + PuzzleStats.PiecesSuffix, AllCount);

@@ -78,6 +78,8 @@ public static class LayoutDocument
     /// <summary>A decimal number; NaN, infinities and values beyond a float's range are refused.</summary>
     public static float Number(string text)
     {
+        // The framework's parser passes trailing NUL characters over.
+        if (text.Contains('\0')) throw new FormatException($"'{text}' holds a NUL character");
         var v = float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
         return float.IsFinite(v) ? v : throw new FormatException($"'{text}' is not a finite number");
     }

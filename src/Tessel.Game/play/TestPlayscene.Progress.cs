@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessel.Platform.Text;
 
 namespace Tessel;
 
@@ -39,10 +40,8 @@ public sealed partial class TestPlayscene
         var result = new int[pieces.Length];
         for (var i = 0; i < pieces.Length; i++)
         {
-            // The parser passes trailing NUL characters over; a piece is white space, a sign and digits only.
-            if (pieces[i].Contains('\0')) throw new FormatException($"'{key}' holds a NUL character");
-            result[i] = int.Parse(pieces[i], NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
-                CultureInfo.InvariantCulture);
+            // White space, a sign and digits only.
+            result[i] = IntegerText.TryParse(pieces[i], out int v) ? v : throw new FormatException($"The input string '{pieces[i]}' was not in a correct format.");
         }
         return result;
     }

@@ -150,6 +150,21 @@ public sealed partial class TestPlayscene : Component
             GamePlatform.Log.Warning($"opened groups of '{puzzle}' name a group outside 1..{groupCount}; rebuilt from the placed pieces");
             return RebuildOpenedGroups(puzzle, groupCount);
         }
+        // Groups open from the last one down, one at a time.
+        for (var i = 0; i < stored.Length; i++)
+        {
+            if (stored[i] == groupCount - i) continue;
+            GamePlatform.Log.Warning($"opened groups of '{puzzle}' skip or repeat a group; rebuilt from the placed pieces");
+            return RebuildOpenedGroups(puzzle, groupCount);
+        }
+        // The groups are stored before the placed names: a write lost between the two leaves an
+        // earlier group incomplete, and its missing piece could never be offered again.
+        for (var i = 0; i < stored.Length - 1; i++)
+        {
+            if (AllPlaced(stored[i] - 1)) continue;
+            GamePlatform.Log.Warning($"opened groups of '{puzzle}' pass over the incomplete group {stored[i]}; rebuilt from the placed pieces");
+            return RebuildOpenedGroups(puzzle, groupCount);
+        }
         // A lost write can leave the last opened group complete without its successor: nothing could be placed.
         if (stored.Length > 0 && stored[^1] > 1 && AllPlaced(stored[^1] - 1))
         {

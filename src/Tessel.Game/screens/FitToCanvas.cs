@@ -7,27 +7,20 @@ namespace Tessel;
 /// Keeps a centred card inside the canvas: it is shrunk (never grown) so it fits with a margin,
 /// when it is made and whenever the canvas changes. Its layout inside stays as designed.
 /// </summary>
-public sealed class FitToCanvas : Component
+public sealed class FitToCanvas : CanvasListener
 {
     public float Margin = 40;
 
-    private Engine? subscribed;
-
     protected override void Awake()
     {
-        subscribed = Engine;
-        Engine.CanvasChanged += Fit;
+        base.Awake();
         Fit();
     }
 
     // A card shown after the canvas changed while it was hidden fits the canvas of now.
     protected override void OnEnable() => Fit();
 
-    protected override void OnDestroy()
-    {
-        if (subscribed is not null) subscribed.CanvasChanged -= Fit;
-        subscribed = null;
-    }
+    protected override void OnCanvasChanged() => Fit();
 
     public static float ScaleFor(Vector2 card, Vector2 canvas, float margin)
     {

@@ -13,28 +13,13 @@ namespace Tessel;
 /// the new size, and the gallery takes the new number of tiles a row, showing
 /// the same puzzles at the top as before. An open settings card stays open.
 /// </summary>
-public sealed class HomeScreenLayout : Component
+public sealed class HomeScreenLayout : CanvasListener
 {
     public Element? View;
     public ImgScrollerCtrl? Ctrl;
 
-    private Engine? subscribed;
-
-    protected override void Awake()
+    protected override void OnCanvasChanged()
     {
-        subscribed = Engine;
-        Engine.CanvasChanged += OnCanvasChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed is not null) subscribed.CanvasChanged -= OnCanvasChanged;
-        subscribed = null;
-    }
-
-    private void OnCanvasChanged()
-    {
-        if (IsDestroyed || !Element.IsAlive) return;
         var size = Engine.CanvasSize;
         var barH = HomeScreen.TitleBarHeight(Engine);
         View?.Stretch(0, AddPictureLayer.BarHeight, 0, barH - 24);

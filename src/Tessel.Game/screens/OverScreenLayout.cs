@@ -3,25 +3,11 @@ using Tessel.Platform;
 namespace Tessel;
 
 /// <summary>Keeps the finished-picture card's insets right for the canvas when it changes.</summary>
-public sealed class OverScreenLayout : Component
+public sealed class OverScreenLayout : CanvasListener
 {
-    private Engine? subscribed;
-
-    protected override void Awake()
+    protected override void OnCanvasChanged()
     {
-        subscribed = Engine;
-        Engine.CanvasChanged += OnCanvasChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed is not null) subscribed.CanvasChanged -= OnCanvasChanged;
-        subscribed = null;
-    }
-
-    private void OnCanvasChanged()
-    {
-        if (IsDestroyed || Element.FindChild("PictureCard") is not { } card) return;
+        if (Element.FindChild("PictureCard") is not { } card) return;
         var (side, bottom, top) = OverScreen.CardInsets(Engine.CanvasSize, ScreenProfile.IsDesktop(Engine));
         card.Stretch(side, bottom, side, top);
         if (card.GetComponent<Platform.UI.Image>() is { } art) art.Sprite = OverScreen.CardArt(Engine, card.Size);

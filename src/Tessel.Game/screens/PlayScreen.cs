@@ -25,12 +25,10 @@ public static class PlayScreen
     {
         var size = engine.CanvasSize;
         var prefs = GamePlatform.Prefs;
-        // The home screen stores the interface size; a screen opened without it still needs a sane board scale.
-        if (prefs.GetFloat(StoredKeys.InterfaceWidth) == 0)
-        {
-            prefs.SetFloat(StoredKeys.InterfaceWidth, size.X);
-            prefs.SetFloat(StoredKeys.InterfaceHeight, size.Y);
-        }
+        // The board is laid out from the canvas; the stored size follows it, since what an earlier run
+        // (another profile or window, when this screen opens without the home screen) left is stale.
+        prefs.SetFloat(StoredKeys.InterfaceWidth, size.X);
+        prefs.SetFloat(StoredKeys.InterfaceHeight, size.Y);
         var res = GamePlatform.Resources;
         var layout = PlayLayout.For(engine);
 

@@ -10,7 +10,7 @@ namespace Tessel;
 /// built in (pieces, drop boxes and the hint's targets stay in its units); a new layout scales and
 /// moves the board panel and the hint layer together, so a held piece and its drop box move as one.
 /// </summary>
-public sealed class PlayScreenLayout : Component
+public sealed class PlayScreenLayout : CanvasListener
 {
     public Element? TrayBack, Tray, BoardMount, Panel, HintLayer, Hand;
     public Element? Back, Track, Fill, Badge, Count, Hint;
@@ -26,20 +26,6 @@ public sealed class PlayScreenLayout : Component
     /// <summary>The layout last applied.</summary>
     public PlayLayout Current { get; private set; } = null!;
 
-    private Engine? subscribed;
-
-    protected override void Awake()
-    {
-        subscribed = Engine;
-        Engine.CanvasChanged += OnCanvasChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed is not null) subscribed.CanvasChanged -= OnCanvasChanged;
-        subscribed = null;
-    }
-
     public static PlayScreenLayout? Find(Engine engine) => engine.FindComponent<PlayScreenLayout>();
 
     /// <summary>Fixes the board's frame: called once, when the board panel has read the puzzle's size.</summary>
@@ -53,9 +39,8 @@ public sealed class PlayScreenLayout : Component
         return layout;
     }
 
-    private void OnCanvasChanged()
+    protected override void OnCanvasChanged()
     {
-        if (IsDestroyed || !Element.IsAlive) return;
         var layout = PlayLayout.For(Engine);
         if (BoardUnits.X > 0) layout = layout.WithBoard(BoardUnits.X, BoardUnits.Y);
         var keep = TrayStart();

@@ -67,11 +67,18 @@ public sealed class HomeScrip : Component
     {
         var device = GamePlatform.Device;
         var address = StorePrefix + device.ApplicationIdentifier;
-        if (device.OpenUrl(address))
+        // The opener's answer comes later, off the main thread; the frame goes on meanwhile.
+        var dispatcher = Engine.Dispatcher;
+        if (device.OpenUrl(address, _ => dispatcher.Post(() => { if (!IsDestroyed) ShowRatePage(address); })))
         {
             rateMessage?.SetActive(false);
             return;
         }
+        ShowRatePage(address);
+    }
+
+    private void ShowRatePage(string address)
+    {
         Log.Info($"rate: nothing opened {address}; showing the page {WebPage} instead");
         if (rateMessage is null) return;
         // The message names the page, so it is filled in here rather than by a key alone.

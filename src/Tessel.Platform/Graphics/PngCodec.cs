@@ -22,10 +22,7 @@ public static class PngCodec
 
     public static unsafe Texture2D Decode(ReadOnlySpan<byte> data, ImageLimits? limits = null)
     {
-        limits ??= ImageLimits.Default;
-        if (data.IsEmpty) throw new ImageDecodeException("image data is empty");
-        if (data.Length > limits.MaxBytes)
-            throw new ImageDecodeException($"image data of {data.Length} bytes exceeds the limit of {limits.MaxBytes} bytes");
+        limits = CheckBytes(data, limits);
 
         fixed (byte* src = data)
         {
@@ -61,10 +58,7 @@ public static class PngCodec
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(fitWidth, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(fitHeight, 1);
-        limits ??= ImageLimits.Default;
-        if (data.IsEmpty) throw new ImageDecodeException("image data is empty");
-        if (data.Length > limits.MaxBytes)
-            throw new ImageDecodeException($"image data of {data.Length} bytes exceeds the limit of {limits.MaxBytes} bytes");
+        limits = CheckBytes(data, limits);
 
         fixed (byte* src = data)
         {
@@ -157,6 +151,16 @@ public static class PngCodec
                 ?? throw new InvalidOperationException("PNG encoder refused the picture");
             return encoded.ToArray();
         }
+    }
+
+    /// <summary>Refuses empty or oversized data before anything reads it; the limits to go on with.</summary>
+    private static ImageLimits CheckBytes(ReadOnlySpan<byte> data, ImageLimits? limits)
+    {
+        limits ??= ImageLimits.Default;
+        if (data.IsEmpty) throw new ImageDecodeException("image data is empty");
+        if (data.Length > limits.MaxBytes)
+            throw new ImageDecodeException($"image data of {data.Length} bytes exceeds the limit of {limits.MaxBytes} bytes");
+        return limits;
     }
 
     private static void CheckSize(int width, int height, ImageLimits limits)

@@ -30,8 +30,7 @@ public sealed class HttpService : IDisposable
         this.log = log;
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = Limits.MaxRedirects > 0,
-            MaxAutomaticRedirections = Math.Max(1, Limits.MaxRedirects),
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             // Long-lived client: re-resolve hosts now and then.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
@@ -59,6 +58,20 @@ public sealed class HttpService : IDisposable
         var request = new TextureRequest(url, stopping.Token) { MaxBodyBytes = BodyCap(options?.MaxBodyBytes), Options = options };
         Run(request, DecodeTexture, textForErrors: false);
         return request;
+    }
+
+    private static Uri? RedirectTarget(HttpResponseMessage response, Uri from)
+    {
+        try
+        {
+            var location = response.Headers.Location;
+            if (location is null) return null;
+            return location.IsAbsoluteUri ? location : new Uri(from, location);
+        }
+        catch (UriFormatException)
+        {
+            return null;
+        }
     }
 
     private long BodyCap(long? maxBytes) => Math.Clamp(maxBytes ?? Limits.MaxBodyBytes, 0, Limits.MaxBodyBytes);
@@ -139,20 +152,38 @@ public sealed class HttpService : IDisposable
     private async Task<HttpOutcome> FetchHttpAsync(Uri uri, HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, bool textForErrors, TransferWatch watch)
     {
         var token = watch.Token;
-        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
         HttpResponseMessage response;
-        try
+        // Redirects are followed here, not by the handler, so only web addresses are ever followed.
+        for (var hops = 0; ; hops++)
         {
-            response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-        }
-        catch (HttpRequestException e) when (!token.IsCancellationRequested)
-        {
-            return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot connect to {uri.Authority}: {e.Message}");
-        }
-        catch (TaskCanceledException) when (!token.IsCancellationRequested)
-        {
-            // The connect deadline or the client's total time-out.
-            return new HttpOutcome(HttpResult.ConnectionError, 0, "Request timed out");
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            try
+            {
+                response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            }
+            catch (HttpRequestException e) when (!token.IsCancellationRequested)
+            {
+                return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot connect to {uri.Authority}: {e.Message}");
+            }
+            catch (TaskCanceledException) when (!token.IsCancellationRequested)
+            {
+                // The connect deadline or the client's total time-out.
+                return new HttpOutcome(HttpResult.ConnectionError, 0, "Request timed out");
+            }
+            var status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308)) break;
+            var location = RedirectTarget(response, uri);
+            response.Dispose();
+            if (location is null || location.Scheme != Uri.UriSchemeHttp && location.Scheme != Uri.UriSchemeHttps)
+            {
+                var shown = location?.ToString() ?? "an unreadable address";
+                log?.Warning($"GET {request.Url}: redirect to {shown} refused");
+                return new HttpOutcome(HttpResult.ProtocolError, status, $"Redirect to {shown} refused");
+            }
+            if (hops >= Limits.MaxRedirects)
+                return new HttpOutcome(HttpResult.ProtocolError, status, $"More than {Limits.MaxRedirects} redirects");
+            uri = location;
+            watch.Restart();
         }
 
         using (response)
@@ -170,7 +201,7 @@ public sealed class HttpService : IDisposable
                 await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
                 (body, readError) = await ReadCappedAsync(stream, declared, request.MaxBodyBytes, watch, token).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is IOException or HttpRequestException && !token.IsCancellationRequested)
+            catch (Exception e) when (e is IOException or HttpRequestException or System.Net.Sockets.SocketException && !token.IsCancellationRequested)
             {
                 return new HttpOutcome(HttpResult.ConnectionError, code, $"Transfer failed: {e.Message}");
             }
@@ -257,9 +288,12 @@ public sealed class HttpService : IDisposable
         {
             var o = ((TextureRequest)request).Options;
             var limits = o?.Image ?? Limits.Image;
+            var started = TimeProvider.System.GetTimestamp();
             var texture = o is { FitWidth: > 0, FitHeight: > 0 }
                 ? PngCodec.DecodeToFit(body, o.FitWidth, o.FitHeight, limits)
                 : PngCodec.Decode(body, limits);
+            // Written before the hand-back is posted, so the main thread sees it with the result.
+            ((TextureRequest)request).DecodeTime = TimeProvider.System.GetElapsedTime(started);
             texture.Name = Path.GetFileNameWithoutExtension(new Uri(request.Url).AbsolutePath);
             return new HttpOutcome(HttpResult.Success, 200, "", texture);
         }

@@ -12,5 +12,8 @@ public sealed class TextureRequest : HttpRequest
     /// <summary>The picture, row 0 at the bottom; null until done and on any failure.</summary>
     public Texture2D? Texture { get; private set; }
 
+    /// <summary>How long the picture took to decode (on the transfer's thread); zero until done.</summary>
+    public TimeSpan DecodeTime { get; internal set; }
+
     private protected override void ApplyPayload(HttpOutcome outcome) => Texture = outcome.Payload as Texture2D;
 }

@@ -61,7 +61,9 @@ public sealed class DesktopDeviceService : IDeviceService
 
     public event Action? Quitting;
 
-    public bool OpenUrl(string url)
+    public bool OpenUrl(string url) => OpenUrl(url, null);
+
+    public bool OpenUrl(string url, Action<string>? failedLater)
     {
         if (string.IsNullOrWhiteSpace(url) ||
             !Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
@@ -83,21 +85,39 @@ public sealed class DesktopDeviceService : IDeviceService
 
         try
         {
-            using var process = Process.Start(start);
+            var process = Process.Start(start);
             if (process is null)
             {
                 log.Warning($"device: could not start {opener} for {url}");
                 return false;
             }
-            if (!process.WaitForExit(openerWait)) return true;
-            if (process.ExitCode == 0) return true;
-            log.Warning($"device: {opener} failed to open {url} (exit code {process.ExitCode})");
-            return false;
+            // The caller (the main thread) goes on; the opener's answer is watched off it.
+            _ = WatchAsync(process, url, failedLater);
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
             log.Warning($"device: cannot open {url}: {opener} is not available ({e.Message})");
             return false;
+        }
+    }
+
+    private async Task WatchAsync(Process process, string url, Action<string>? failedLater)
+    {
+        using (process)
+        {
+            using var wait = new CancellationTokenSource(openerWait);
+            try
+            {
+                await process.WaitForExitAsync(wait.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return; // still running after the wait: some openers stay with the browser
+            }
+            if (process.ExitCode == 0) return;
+            log.Warning($"device: {opener} failed to open {url} (exit code {process.ExitCode})");
+            failedLater?.Invoke(url);
         }
     }
 

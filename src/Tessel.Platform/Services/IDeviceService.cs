@@ -17,6 +17,12 @@ public interface IDeviceService
     /// <summary>Hands an address to the system opener; false (and a log line) when that fails.</summary>
     bool OpenUrl(string url);
 
+    /// <summary>
+    /// Hands an address to the system opener without waiting for it: false when it cannot be
+    /// started; an opener that fails afterwards calls <paramref name="failedLater"/> (on any thread).
+    /// </summary>
+    bool OpenUrl(string url, Action<string>? failedLater) => OpenUrl(url);
+
     /// <summary>Asks the host to end the run after the current frame.</summary>
     void Quit();
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tessel.Platform.Text;
 
 namespace Tessel.Platform.Settings;
 
@@ -252,15 +253,15 @@ public static partial class SettingsLoader
     {
         var parts = given.Value.Trim().Split('x', 'X');
         if (parts.Length == 2 &&
-            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width) &&
-            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) &&
+            IntegerText.TryParse(parts[0], out int width) &&
+            IntegerText.TryParse(parts[1], out int height) &&
             width is >= 1 and <= MaxWindowSide && height is >= 1 and <= MaxWindowSide)
             return (width, height);
         throw Invalid(given, $"is not a window size; use WIDTHxHEIGHT with each side from 1 to {MaxWindowSide}, such as 540x960");
     }
 
     private static int ParseSeed(Given given) =>
-        int.TryParse(given.Value.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+        IntegerText.TryParse(given.Value, out int seed)
             ? seed
             : throw Invalid(given, "is not a seed; use a whole number");
 

@@ -6,10 +6,12 @@ namespace Tessel.Platform.Storage;
 
 /// <summary>
 /// Persistent text/int/float values under text keys, in one SQLite file ("prefs.db") in WAL mode.
-/// Every Set/Delete is its own committed transaction and is on disk when it returns.
-/// Values are typed: reading a key with another type than it was written with gives the default.
-/// Nothing here throws to the caller: a refused write returns false, a failed read returns the default,
-/// and both leave a line in the log.
+/// The whole table is read into memory when the file is opened and every read is served from there.
+/// Writes update that copy at once and go to the file in order on a writer thread of their own; while
+/// the file is healthy a write is committed before Set returns. A locked or failing file never holds
+/// the caller up: writes wait in order and are written once the file is free, and
+/// <see cref="State"/> says so meanwhile. Values are typed: reading a key with another type than it was
+/// written with gives the default. Nothing here throws to the caller.
 /// </summary>
 /// <remarks>
 /// synchronous=FULL rather than NORMAL: in WAL mode NORMAL keeps the database consistent but may drop the
@@ -22,19 +24,50 @@ public sealed class PreferencesStore : IDisposable
     public const string FileName = "prefs.db";
     public const string MemoryPath = ":memory:";
 
+    /// <summary>How long Set waits for its commit while the file is healthy; a write that takes longer no longer holds the caller.</summary>
+    public static readonly TimeSpan CommitWait = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>How long Dispose waits for writes still queued.</summary>
+    public static readonly TimeSpan DisposeFlushWait = TimeSpan.FromSeconds(3);
+
     private enum ValueKind : long { Text = 0, Int = 1, Float = 2 }
 
+    private enum OpKind { Upsert, Delete, DeleteAll }
+
+    private sealed record Op(OpKind Kind, string Key, ValueKind ValueKind, object? Value)
+    {
+        /// <summary>Position in the queue's order, set when queued.</summary>
+        public long Seq { get; set; }
+    }
+
     private readonly Log log;
-    private readonly Lock gate = new();
+    // Guards the connection and statements (the writer thread uses them, Dispose closes them).
+    private readonly Lock db = new();
+    // Guards the in-memory copy and the queue.
+    private readonly Lock state = new();
+    private readonly Dictionary<string, (ValueKind Kind, object Value)> values = new(StringComparer.Ordinal);
+    private readonly Queue<Op> queue = new();
+    private readonly AutoResetEvent wake = new(false);
+    // Writes committed so far, by sequence number; waited on with Monitor.
+    private readonly object commits = new();
+    private long queuedSeq;
+    private long committedSeq;
+    private readonly TimeSpan retryInterval;
     private SqliteConnection? connection;
     private Statements? statements;
-    private bool readFailureLogged;
+    private Thread? writer;
+    private volatile bool stopping;
+    private volatile bool disposed;
+    private volatile bool stalled;
+    private volatile bool writeFailing;
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>, or an in-memory one for ":memory:".</summary>
-    public PreferencesStore(string path, Log? log = null)
+    /// <param name="retryInterval">Pause between attempts on a locked or failing file.</param>
+    public PreferencesStore(string path, Log? log = null, TimeSpan? retryInterval = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         this.log = log ?? new Log();
+        this.retryInterval = retryInterval ?? TimeSpan.FromMilliseconds(250);
         Path = path == MemoryPath ? path : System.IO.Path.GetFullPath(path);
         Open();
     }
@@ -49,8 +82,30 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>The database file, or ":memory:".</summary>
     public string Path { get; }
 
-    /// <summary>False when the file could not be used and the store fell back to memory.</summary>
+    /// <summary>False when the file could not be used and the store keeps values in memory only.</summary>
     public bool IsPersistent { get; private set; }
+
+    /// <summary>
+    /// False while the file could not be read yet (it was locked at start): values saved earlier
+    /// are not known until it turns true, and callers that show saved progress wait for it.
+    /// </summary>
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>Where a damaged file was moved when this store started afresh; null when nothing was moved.</summary>
+    public string? MovedAsideTo { get; private set; }
+
+    /// <summary>Writes accepted but not yet in the file.</summary>
+    public int PendingWrites
+    {
+        get { lock (state) return queue.Count; }
+    }
+
+    /// <summary>Whether what the player does is being saved (a store in memory by choice counts as saved).</summary>
+    public PreferencesState State =>
+        Path == MemoryPath ? PreferencesState.Saved
+        : !IsPersistent ? PreferencesState.NotSaved
+        : !IsLoaded || writeFailing || (stalled && PendingWrites > 0) ? PreferencesState.Waiting
+        : PreferencesState.Saved;
 
     public string GetString(string key, string defaultValue = "") =>
         Read(key, ValueKind.Text) is string text ? text : defaultValue;
@@ -67,73 +122,44 @@ public sealed class PreferencesStore : IDisposable
     };
 
     public bool SetString(string key, string value) =>
-        value is not null && Write(key, ValueKind.Text, value);
+        value is not null && Write(new Op(OpKind.Upsert, key, ValueKind.Text, value));
 
-    public bool SetInt(string key, int value) => Write(key, ValueKind.Int, (long)value);
+    public bool SetInt(string key, int value) => Write(new Op(OpKind.Upsert, key, ValueKind.Int, (long)value));
 
     public bool SetFloat(string key, float value) =>
-        Write(key, ValueKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value);
+        Write(new Op(OpKind.Upsert, key, ValueKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value));
 
     public bool HasKey(string key)
     {
-        if (key is null) return false;
-        lock (gate)
-        {
-            if (statements is null) return false;
-            try
-            {
-                statements.ExistsKey.Value = key;
-                return statements.Exists.ExecuteScalar() is not null;
-            }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
-            {
-                LogReadFailure(e);
-                return false;
-            }
-        }
+        if (key is null || disposed) return false;
+        lock (state) return values.ContainsKey(key);
     }
 
-    public bool DeleteKey(string key)
-    {
-        if (key is null) return false;
-        lock (gate)
-        {
-            if (statements is null) return false;
-            try
-            {
-                statements.DeleteKey.Value = key;
-                statements.Delete.ExecuteNonQuery();
-                return true;
-            }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
-            {
-                log.Warning($"prefs: could not delete \"{key}\": {e.Message}");
-                return false;
-            }
-        }
-    }
+    public bool DeleteKey(string key) => key is not null && Write(new Op(OpKind.Delete, key, default, null));
 
-    public bool DeleteAll()
+    public bool DeleteAll() => Write(new Op(OpKind.DeleteAll, "", default, null));
+
+    /// <summary>Waits up to <paramref name="timeout"/> for every accepted write to be in the file; true when none is left.</summary>
+    public bool Flush(TimeSpan timeout)
     {
-        lock (gate)
-        {
-            if (statements is null) return false;
-            try
-            {
-                statements.DeleteAll.ExecuteNonQuery();
-                return true;
-            }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
-            {
-                log.Warning($"prefs: could not clear the store: {e.Message}");
-                return false;
-            }
-        }
+        long last;
+        lock (state) last = queue.Count > 0 ? queue.Last().Seq : 0;
+        return last == 0 || WaitCommitted(last, timeout);
     }
 
     public void Dispose()
     {
-        lock (gate)
+        if (disposed) return;
+        disposed = true;
+        if (writer is not null)
+        {
+            if (!Flush(DisposeFlushWait))
+                log.Error($"prefs: {PendingWrites} writes could not be saved to {Path} before closing");
+            stopping = true;
+            wake.Set();
+            writer.Join(TimeSpan.FromSeconds(5));
+        }
+        lock (db)
         {
             statements?.Dispose();
             statements = null;
@@ -144,107 +170,248 @@ public sealed class PreferencesStore : IDisposable
 
     private object? Read(string key, ValueKind kind)
     {
-        if (key is null) return null;
-        lock (gate)
+        if (key is null || disposed) return null;
+        lock (state)
+            return values.TryGetValue(key, out var v) && v.Kind == kind ? v.Value : null;
+    }
+
+    private bool Write(Op op)
+    {
+        if (op.Key is null) return false;
+        if (disposed)
         {
-            if (statements is null) return null;
-            try
+            log.Warning($"prefs: write of \"{op.Key}\" refused, the store is closed");
+            return false;
+        }
+        lock (state)
+        {
+            Apply(values, op);
+            if (writer is null) return true; // memory only
+            op.Seq = ++queuedSeq;
+            queue.Enqueue(op);
+        }
+        wake.Set();
+        // A healthy file commits in well under a millisecond: wait, so a value is on disk when Set
+        // returns. Once a write has had to wait, later ones are only queued until the queue drains.
+        if (!stalled && !WaitCommitted(op.Seq, CommitWait)) stalled = true;
+        return true;
+    }
+
+    private bool WaitCommitted(long seq, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (commits)
+        {
+            while (committedSeq < seq)
             {
-                statements.SelectKey.Value = key;
-                statements.SelectKind.Value = (long)kind;
-                return statements.Select.ExecuteScalar();
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(commits, left);
             }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
-            {
-                LogReadFailure(e);
-                return null;
-            }
+            return true;
         }
     }
 
-    private bool Write(string key, ValueKind kind, object value)
+    private static void Apply(Dictionary<string, (ValueKind, object)> target, Op op)
     {
-        if (key is null) return false;
-        lock (gate)
+        switch (op.Kind)
         {
-            if (statements is null)
-            {
-                log.Warning($"prefs: write of \"{key}\" refused, the store is closed");
-                return false;
-            }
-            try
-            {
-                statements.UpsertKey.Value = key;
-                statements.UpsertKind.Value = (long)kind;
-                statements.UpsertValue.Value = value;
-                statements.Upsert.ExecuteNonQuery();
-                return true;
-            }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
-            {
-                log.Warning($"prefs: write of \"{key}\" refused: {e.Message}");
-                return false;
-            }
+            case OpKind.Upsert: target[op.Key] = (op.ValueKind, op.Value!); break;
+            case OpKind.Delete: target.Remove(op.Key); break;
+            case OpKind.DeleteAll: target.Clear(); break;
         }
-    }
-
-    // Reads happen every frame; one line is enough to tell that the store went bad.
-    private void LogReadFailure(Exception e)
-    {
-        if (readFailureLogged) return;
-        readFailureLogged = true;
-        log.Error($"prefs: read failed: {e.Message}");
     }
 
     private void Open()
     {
         if (Path == MemoryPath)
         {
-            Attach(Connect(MemoryPath));
+            IsLoaded = true;
             return;
         }
-
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            Attach(Connect(Path));
-            IsPersistent = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            NotPersistent(e.Message);
             return;
+        }
+        switch (TryAttach(out var reason))
+        {
+            case Attempt.Opened:
+                break;
+            case Attempt.Busy:
+                log.Warning($"prefs: {Path} is locked ({reason}); saved values are read once it is free, new ones wait in order");
+                break;
+            case Attempt.Unusable:
+                if (!MoveAside(reason) || TryAttach(out reason) != Attempt.Opened)
+                {
+                    NotPersistent(reason);
+                    return;
+                }
+                break;
+            default:
+                NotPersistent(reason);
+                return;
+        }
+        IsPersistent = true;
+        writer = new Thread(WriterLoop) { IsBackground = true, Name = "prefs writer" };
+        writer.Start();
+    }
+
+    private void NotPersistent(string reason)
+    {
+        // Locked files are waited for; this is a folder or file that cannot be used at all.
+        log.Error($"prefs: cannot use {Path} ({reason}); keeping preferences in memory for this run");
+        IsPersistent = false;
+        IsLoaded = true;
+    }
+
+    private enum Attempt { Opened, Busy, Unusable, Failed }
+
+    /// <summary>Opens the file and reads it whole into memory; writes made meanwhile stay on top.</summary>
+    private Attempt TryAttach(out string reason)
+    {
+        reason = "";
+        try
+        {
+            var (conn, stmts) = Connect(Path);
+            var rows = new Dictionary<string, (ValueKind, object)>(StringComparer.Ordinal);
+            using (var all = conn.CreateCommand())
+            {
+                all.CommandText = "SELECT key, kind, value FROM prefs;";
+                using var reader = all.ExecuteReader();
+                while (reader.Read())
+                {
+                    var kind = (ValueKind)reader.GetInt64(1);
+                    var value = reader.GetValue(2);
+                    // Only what the typed readers could have given back.
+                    if (kind is ValueKind.Text && value is string || kind is ValueKind.Int && value is long ||
+                        kind is ValueKind.Float && value is double or DBNull)
+                        rows[reader.GetString(0)] = (kind, value);
+                }
+            }
+            lock (db)
+            {
+                connection = conn;
+                statements = stmts;
+            }
+            lock (state)
+            {
+                foreach (var op in queue) Apply(rows, op);
+                values.Clear();
+                foreach (var (k, v) in rows) values[k] = v;
+                IsLoaded = true;
+            }
+            return Attempt.Opened;
         }
         catch (UnusableStoreException e)
         {
-            if (!MoveAside(e.Message)) { FallBackToMemory(e.Message); return; }
+            reason = e.Message;
+            return Attempt.Unusable;
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (SqliteException e) when (IsBusy(e))
         {
-            // Locked, unreadable folder, disk error: the file may be fine, so leave it alone.
-            FallBackToMemory(e.Message);
-            return;
+            reason = e.Message;
+            return Attempt.Busy;
         }
-
-        try
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Attach(Connect(Path));
-            IsPersistent = true;
-        }
-        catch (Exception e) when (e is SqliteException or UnusableStoreException)
-        {
-            FallBackToMemory(e.Message);
+            reason = e is SqliteException q ? $"{e.Message} [{q.SqliteErrorCode}/{q.SqliteExtendedErrorCode}]" : $"{e.GetType().Name}: {e.Message}";
+            return Attempt.Failed;
         }
     }
 
-    private void Attach((SqliteConnection Connection, Statements Statements) opened)
+    private void WriterLoop()
     {
-        connection = opened.Connection;
-        statements = opened.Statements;
+        var loggedTrouble = false;
+        while (true)
+        {
+            string? trouble;
+            if (!IsLoaded)
+            {
+                if (TryAttach(out var reason) == Attempt.Opened)
+                {
+                    log.Info($"prefs: {Path} is free again; saved values read");
+                    continue;
+                }
+                trouble = reason;
+            }
+            else
+            {
+                Op? next;
+                lock (state) next = queue.Count > 0 ? queue.Peek() : null;
+                if (next is null)
+                {
+                    stalled = false;
+                    writeFailing = false;
+                    if (stopping) return;
+                    wake.WaitOne();
+                    continue;
+                }
+                trouble = Execute(next);
+                if (trouble is null)
+                {
+                    lock (state) queue.Dequeue();
+                    lock (commits)
+                    {
+                        committedSeq = next.Seq;
+                        Monitor.PulseAll(commits);
+                    }
+                    if (loggedTrouble) log.Info($"prefs: writing to {Path} again");
+                    loggedTrouble = false;
+                    writeFailing = false;
+                    continue;
+                }
+            }
+
+            if (!loggedTrouble) log.Warning($"prefs: {Path} cannot be written now ({trouble}); {PendingWrites} writes wait");
+            loggedTrouble = true;
+            writeFailing = true;
+            stalled = true;
+            // Dispose has waited as long as it will.
+            if (stopping) return;
+            wake.WaitOne(retryInterval);
+        }
     }
 
-    private void FallBackToMemory(string reason)
+    /// <summary>Runs one queued write; the reason when the file refused it (it stays queued).</summary>
+    private string? Execute(Op op)
     {
-        log.Error($"prefs: cannot use {Path} ({reason}); keeping preferences in memory for this run");
-        Attach(Connect(MemoryPath));
-        IsPersistent = false;
+        lock (db)
+        {
+            if (statements is null) return "the store is closed";
+            try
+            {
+                switch (op.Kind)
+                {
+                    case OpKind.Upsert:
+                        statements.UpsertKey.Value = op.Key;
+                        statements.UpsertKind.Value = (long)op.ValueKind;
+                        statements.UpsertValue.Value = op.Value;
+                        statements.Upsert.ExecuteNonQuery();
+                        break;
+                    case OpKind.Delete:
+                        statements.DeleteKey.Value = op.Key;
+                        statements.Delete.ExecuteNonQuery();
+                        break;
+                    case OpKind.DeleteAll:
+                        statements.DeleteAll.ExecuteNonQuery();
+                        break;
+                }
+                return null;
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            {
+                return e.Message;
+            }
+        }
     }
+
+    // SQLITE_BUSY, SQLITE_LOCKED.
+    private static bool IsBusy(SqliteException e) => e.SqliteErrorCode is 5 or 6;
 
     private static (SqliteConnection, Statements) Connect(string path)
     {
@@ -254,21 +421,19 @@ public sealed class PreferencesStore : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // A pooled handle would keep a moved-aside or disposed file open behind our back.
             Pooling = false,
-            DefaultTimeout = 5,
+            // Only the writer thread waits on a lock, and only this long per attempt.
+            DefaultTimeout = 1,
         };
         var conn = new SqliteConnection(builder.ToString());
         try
         {
             conn.Open();
-            if (path != MemoryPath)
-            {
-                // The mode is persistent in the file; a file system without shared memory refuses it and
-                // SQLite stays on its rollback journal, which is just as durable with synchronous=FULL.
-                Scalar(conn, "PRAGMA journal_mode=WAL;");
-                Scalar(conn, "PRAGMA synchronous=FULL;");
-                var check = Scalar(conn, "PRAGMA quick_check;") as string;
-                if (check != "ok") throw new UnusableStoreException($"integrity check: {check}");
-            }
+            // The mode is persistent in the file; a file system without shared memory refuses it and
+            // SQLite stays on its rollback journal, which is just as durable with synchronous=FULL.
+            Scalar(conn, "PRAGMA journal_mode=WAL;");
+            Scalar(conn, "PRAGMA synchronous=FULL;");
+            var check = Scalar(conn, "PRAGMA quick_check;") as string;
+            if (check != "ok") throw new UnusableStoreException($"integrity check: {check}");
             Scalar(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
             try
             {
@@ -326,6 +491,7 @@ public sealed class PreferencesStore : IDisposable
             return false;
         }
         log.Warning($"prefs: {Path} could not be opened ({reason}); moved it to {aside} and started a new store");
+        MovedAsideTo = aside;
         return true;
     }
 
@@ -334,18 +500,11 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>One prepared command per operation, parameters kept so a call only sets values.</summary>
     private sealed class Statements : IDisposable
     {
-        public readonly SqliteCommand Select, Exists, Upsert, Delete, DeleteAll;
-        public readonly SqliteParameter SelectKey, SelectKind, ExistsKey, UpsertKey, UpsertKind, UpsertValue, DeleteKey;
+        public readonly SqliteCommand Upsert, Delete, DeleteAll;
+        public readonly SqliteParameter UpsertKey, UpsertKind, UpsertValue, DeleteKey;
 
         public Statements(SqliteConnection conn)
         {
-            Select = Make(conn, "SELECT value FROM prefs WHERE key = $key AND kind = $kind;");
-            SelectKey = Select.Parameters.Add("$key", SqliteType.Text);
-            SelectKind = Select.Parameters.Add("$kind", SqliteType.Integer);
-
-            Exists = Make(conn, "SELECT 1 FROM prefs WHERE key = $key;");
-            ExistsKey = Exists.Parameters.Add("$key", SqliteType.Text);
-
             Upsert = Make(conn,
                 "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
                 "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
@@ -362,7 +521,7 @@ public sealed class PreferencesStore : IDisposable
             foreach (var cmd in All) cmd.Prepare();
         }
 
-        private SqliteCommand[] All => [Select, Exists, Upsert, Delete, DeleteAll];
+        private SqliteCommand[] All => [Upsert, Delete, DeleteAll];
 
         private static SqliteCommand Make(SqliteConnection conn, string sql)
         {
@@ -376,4 +535,14 @@ public sealed class PreferencesStore : IDisposable
             foreach (var cmd in All) cmd.Dispose();
         }
     }
+}
+
+/// <summary>Whether the player's progress is reaching the file.</summary>
+public enum PreferencesState
+{
+    Saved,
+    /// <summary>The file is locked or refusing writes: they wait in order and are written once it is free.</summary>
+    Waiting,
+    /// <summary>The file cannot be used this run: progress lives in memory only.</summary>
+    NotSaved,
 }

@@ -159,6 +159,7 @@ public sealed class GalleryScreenTests : IDisposable
     [InlineData("3", 0, true, 0)]
     [InlineData("2147483647", 10, false, 3)]
     [InlineData("1e3", 10, false, 0)]
+    [InlineData("9\0", 24, true, 0)]
     public void Jump_rows_clamp_to_the_list(string goToIndex, int records, bool pad, int rows)
     {
         Assert.Equal(rows, ImgScrollerCtrl.JumpRows(goToIndex, records, pad));
@@ -177,6 +178,21 @@ public sealed class GalleryScreenTests : IDisposable
         Assert.Equal("4", game.Prefs.GetString("ImageIndex"));
         Assert.Equal("LoadScenes", game.Engine.Scenes.ActiveScene);
         Assert.NotNull(game.Engine.Find(NetImageMgr.HostName));
+    }
+
+    [Fact]
+    public void Touching_a_coming_tile_says_so_and_stays_on_the_gallery()
+    {
+        Open();
+        WaitShown();
+        game!.Host.Click(Tile(FixtureCatalog.ComingIndex).Element.Find("ImageButton")!.WorldBounds.Center);
+        game.Host.Steps(3);
+        Assert.Equal("HomeScenes", game.Engine.Scenes.ActiveScene);
+        Assert.Equal("", game.Prefs.GetString("PalyName"));
+        var banner = game.Engine.FindComponent<NoticeBanner>()!;
+        Assert.Equal(NoticeTexts.Get(NoticeTexts.ComingKey), banner.Shown);
+        game.Host.RunFor(NoticeBanner.NoteSeconds + 0.2);
+        Assert.Equal("", banner.Shown);
     }
 
     [Fact]
@@ -239,7 +255,8 @@ public sealed class GalleryScreenTests : IDisposable
         Assert.Equal(CatalogState.Failed, Ctrl.State);
         var panel = game!.Engine.Find("GalleryStatus");
         Assert.NotNull(panel);
-        Assert.Equal(GalleryTexts.FailedDefault, panel!.Find("StatusText")!.GetComponent<Text>()!.Value);
+        // A catalog that arrived unreadable is not blamed on the connection.
+        Assert.Equal(status == 200 ? GalleryTexts.DamagedDefault : GalleryTexts.FailedDefault, panel!.Find("StatusText")!.GetComponent<Text>()!.Value);
         Assert.True(panel.Find("RetryButton")!.ActiveSelf);
         Assert.Empty(Tiles());
 
@@ -260,6 +277,21 @@ public sealed class GalleryScreenTests : IDisposable
         WaitShown();
         Assert.Equal(CatalogState.Failed, Ctrl.State);
         Assert.True(game.Engine.Find("RetryButton")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_sample_catalog_that_could_not_start_says_so_instead_of_no_catalog()
+    {
+        game = new GameTestHost();
+        game.Engine.Services.Register(game.Settings with
+        {
+            Extra = new Dictionary<string, string> { [Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable] = "yes" },
+        });
+        game.ExpectLog(LogLevel.Warning, "gallery: the built-in sample catalog could not be started");
+        game.Load("HomeScenes");
+        game.Host.Steps(3);
+        Assert.Equal(CatalogState.Failed, Ctrl.State);
+        Assert.Equal(GalleryTexts.SampleFailedDefault, game.Engine.Find("StatusText")!.GetComponent<Text>()!.Value);
     }
 
     [Fact]

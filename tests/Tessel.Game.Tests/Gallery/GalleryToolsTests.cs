@@ -95,6 +95,7 @@ public sealed class GalleryToolsTests : IDisposable
         Assert.True(game.Host.StepUntil(() => Ctrl.RefreshesDone == 1, Wait));
         Assert.Equal(0, Ctrl.RefreshesFailed);
         Assert.Equal(FixtureCatalog.Entries + 1, Ctrl.lisImgPath.Count);
+        Assert.Equal(FixtureCatalog.Entries + 1, Ctrl.lisTitle.Count);
         Assert.Equal(FixtureCatalog.Entries + 1, Ctrl.ShownRecords.Count());
         Assert.Equal("HomeScenes", game.Engine.Scenes.ActiveScene);
 
@@ -141,6 +142,7 @@ public sealed class GalleryToolsTests : IDisposable
         // The same puzzles stay on show (the open header may bring a row more into view).
         Assert.Subset(Tiles().Select(t => t.imageIndex).ToHashSet(), before.ToHashSet());
         Assert.Equal(FixtureCatalog.Entries, Ctrl.lisImgPath.Count);
+        Assert.Equal(FixtureCatalog.Entries, Ctrl.lisTitle.Count);
         Assert.False(Named("GalleryStatus").ActiveSelf);
         var note = Named("RefreshNote");
         Assert.True(note.ActiveSelf);

@@ -174,6 +174,8 @@ public sealed class LoadScenesTests : IDisposable
     public void Many_pages_load_a_few_at_a_time()
     {
         var gate = new TaskCompletionSource();
+        // Whichever page fails first; the others may still be in flight at the end.
+        game.ExpectLog(LogLevel.Warning, "LoadScenes: page ");
         for (var i = 0; i < 10; i++) server.Map($"image/many_{i}.png", HttpRoute.AfterGate(gate.Task, HttpRoute.Text(404, "no")));
         game.ExpectLog(LogLevel.Warning, "png: HTTP/1.1 404 Not Found");
         Open(null, "10", name: "many");

@@ -113,6 +113,22 @@ public sealed class CompletionTests : IDisposable
     }
 
     [Fact]
+    public void Back_after_the_finish_goes_home_like_Next()
+    {
+        PlayAllButLast();
+        kit.PlaceAndSettle("g0b");
+        kit.Host.RunFor(1.5);
+        Assert.True(kit.Engine.Find("OverShowPanel")!.ActiveInHierarchy);
+        var loads = new List<string>();
+        kit.Engine.Scenes.Register("HomeScenes", _ => loads.Add("home"));
+
+        kit.Host.Click(kit.Host.CenterOf("BackButton"));
+
+        Assert.Equal(["home"], loads);
+        Assert.Equal("yes", kit.Prefs.GetString(PlayKit.Index));
+    }
+
+    [Fact]
     public void Back_during_play_goes_home_without_finishing()
     {
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());

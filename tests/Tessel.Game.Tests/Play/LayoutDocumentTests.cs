@@ -34,6 +34,12 @@ public sealed class LayoutDocumentTests
         Assert.Equal((200f, 100f, -265f, 770f), (w, h, x, y));
     }
 
+    [Theory]
+    [InlineData(@"12\u0000")]
+    [InlineData(@"\u000012")]
+    public void A_number_with_a_NUL_character_is_refused(string escaped) =>
+        Assert.Throws<FormatException>(() => LayoutDocument.Number(System.Text.Json.Nodes.JsonNode.Parse($"\"{escaped}\"")));
+
     [Fact]
     public void A_bad_document_fails_loudly()
     {

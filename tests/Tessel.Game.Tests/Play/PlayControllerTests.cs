@@ -125,6 +125,20 @@ public sealed class PlayControllerTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_background_the_board_is_the_picture_kept_not_the_last_puzzles()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        var withBackground = CUIShowCardsPanel.BackGoundRect;
+        var layout = PuzzleFixture.Layout(400, 300, [[new("p1", 0, 0, 100, 100), new("Line0", 0, 0, 300, 400)]]);
+        kit.Engine.Scenes.LoadSceneNow("HomeScenes");
+        kit.OpenAndSettle(PuzzleFixture.FromLayout(layout, "nobg"));
+
+        var rect = CUIShowCardsPanel.BackGoundRect;
+        Assert.NotEqual(withBackground, rect);
+        Assert.Equal(CUIShowCardsPanel.BackgroundUnits.X / CUIShowCardsPanel.BackgroundUnits.Y, rect.Width / rect.Height, 3);
+    }
+
+    [Fact]
     public void Without_a_background_the_opening_fade_still_ends()
     {
         var layout = PuzzleFixture.Layout(930, 900, [[new("p1", 0, 0, 100, 100), new("Line0", 0, 0, 900, 930)]]);

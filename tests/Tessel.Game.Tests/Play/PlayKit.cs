@@ -11,9 +11,10 @@ public sealed class PlayKit : IDisposable
 {
     public const int OpeningFrames = 152;
 
-    public PlayKit(DeviceProfile profile = DeviceProfile.Phone, int? seed = 1234)
+    public PlayKit(DeviceProfile profile = DeviceProfile.Phone, int? seed = 1234,
+        Func<Platform.Diagnostics.Log, Platform.Storage.PreferencesStore>? prefs = null)
     {
-        Game = new GameTestHost(profile, seed: seed);
+        Game = new GameTestHost(profile, seed: seed, prefs: prefs);
     }
 
     public GameTestHost Game { get; }

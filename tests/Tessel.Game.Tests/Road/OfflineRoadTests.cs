@@ -120,8 +120,11 @@ public sealed class OfflineRoadTests : IAsyncLifetime
         WaitForGallery();
         Assert.True(Engine.Find(OfflineNote.Name)!.ActiveInHierarchy);
         server = await CatalogServer.StartAsync(CatalogDir, port);
+        var gallery = Engine.FindComponent<ImgScrollerCtrl>()!;
+        var refreshes = gallery.RefreshesDone;
         game.Host.Click(game.Host.CenterOf(OfflineNote.Name));
-        game.Host.Steps(2);
+        Assert.True(game.Host.StepUntil(() => gallery.RefreshesDone > refreshes, Wait),
+            "the refresh never ended");
         WaitForGallery();
         Assert.False(Engine.Find(OfflineNote.Name, includeInactive: true)!.ActiveSelf);
         Assert.Equal(ConnectionProblem.None, GamePlatform.Cache!.Status.For(catalog));

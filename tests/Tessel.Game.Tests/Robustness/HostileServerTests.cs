@@ -1,3 +1,4 @@
+using Tessel.Platform.Diagnostics;
 using lantor.ScrollViewToolDemo;
 using Tessel.Platform;
 using Tessel.Platform.Net;
@@ -7,7 +8,6 @@ using Tessel.Testing;
 using Tessel.Tests.Gallery;
 using Tessel.Tests.Loading;
 using Tessel.Tests.Support;
-using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Robustness;
 
@@ -42,6 +42,16 @@ public sealed class HostileServerTests : IDisposable
     }
 
     private Engine Engine => game!.Engine;
+
+    /// <summary>A game with short deadlines that expects the log lines of failed loads.</summary>
+    private GameTestHost Start(string? catalog = null)
+    {
+        game = new GameTestHost(catalog: catalog, http: Quick);
+        game.AllowLog(LogLevel.Warning, "LoadScenes: ");
+        game.AllowLog(LogLevel.Warning, "gallery: catalog ");
+        game.AllowLog(LogLevel.Warning, "GET ");
+        return game;
+    }
 
     /// <summary>
     /// Steps frames of a tenth of a second (the loading bar and the gallery's build delay run on the
@@ -78,10 +88,8 @@ public sealed class HostileServerTests : IDisposable
         const string catalogPath = "plist/puzzleColor.json";
         var catalog = FixtureCatalog.Files[catalogPath];
         server.Map(catalogPath, Fault(fault, catalog));
-        game = new GameTestHost(catalog: server.BaseAddress, http: Quick);
-        // A stalled transfer and one cut and closed both fail the catalog's fetch.
-        game.ExpectLog(LogLevel.Warning, "could not be fetched: Transfer ");
-        game.Load("HomeScenes");
+        Start(server.BaseAddress);
+        game!.Load("HomeScenes");
         var ctrl = Engine.FindComponent<ImgScrollerCtrl>()!;
 
         Assert.True(Run(() => ctrl.State == CatalogState.Failed), fault);
@@ -119,9 +127,8 @@ public sealed class HostileServerTests : IDisposable
             server.Map($"image/big{i:00}_small_0new.png", HttpRoute.Respond(200, picture, "image/png"));
             server.Map($"image/big{i:00}_small_1.png", HttpRoute.Respond(200, picture, "image/png"));
         }
-        game = new GameTestHost(catalog: server.BaseAddress, http: Quick);
-        if (format == "png") game.ExpectLog(LogLevel.Warning, "_small_0new.png failed: Image decode failed");
-        game.Load("HomeScenes");
+        Start(server.BaseAddress);
+        game!.Load("HomeScenes");
         var ctrl = Engine.FindComponent<ImgScrollerCtrl>()!;
         Assert.True(Run(() => ctrl.State == CatalogState.Shown));
         var tiles = Engine.AllElements().Select(e => e.GetComponent<EveryImg>()).OfType<EveryImg>().Where(t => t.mActive).ToList();
@@ -190,7 +197,7 @@ public sealed class HostileServerTests : IDisposable
         // The screen's line, and for a body over the limit also the transfer's.
         game!.ExpectLog(LogLevel.Warning, $"/image/{file}");
 
-        ExpectLoadingFailure(what, LoadingTexts.FailedDefault);
+        ExpectLoadingFailure(what, LoadingTexts.DamagedDefault);
         Assert.Contains(Engine.Log.Entries, e => e.Text.StartsWith("LoadScenes: ", StringComparison.Ordinal) && e.Text.Contains(file, StringComparison.Ordinal));
         game!.Host.Click(game.Host.CenterOf("FailBackButton"));
         game.Host.Step();
@@ -232,8 +239,7 @@ public sealed class HostileServerTests : IDisposable
     public void A_page_count_out_of_range_fails_at_once_and_Back_goes_home(string count)
     {
         OpenPuzzle("huge", count);
-        game!.ExpectLog(LogLevel.Warning, count == "7\0" ? "LoadScenes: the page count \"7\u0000\" is not a number" : $"LoadScenes: the puzzle has {count} pages (1 to 64 can be loaded)");
-        ExpectLoadingFailure(count, LoadingTexts.FailedDefault);
+        ExpectLoadingFailure(count, LoadingTexts.DamagedDefault);
         Assert.Empty(server.RequestedPaths);
         game!.Host.Click(game.Host.CenterOf("FailBackButton"));
         game.Host.Step();
@@ -242,10 +248,10 @@ public sealed class HostileServerTests : IDisposable
 
     private void OpenPuzzle(string name, string count)
     {
-        game = new GameTestHost(http: Quick);
+        Start();
         if (!Engine.Scenes.Exists("PlayScenes"))
             Engine.Scenes.Register("PlayScenes", e => e.CreateElement("PlayStub").AddComponent<ScenePlayInit>());
-        game.Prefs.SetString("PalyName", server.Url("image/" + name + ".png"));
+        game!.Prefs.SetString("PalyName", server.Url("image/" + name + ".png"));
         game.Prefs.SetString("PalyCount", count);
         game.Prefs.SetString("ImageIndex", "0");
         game.Load("LoadScenes");

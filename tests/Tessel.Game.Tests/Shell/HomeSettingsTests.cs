@@ -88,6 +88,41 @@ public sealed class HomeSettingsTests : IDisposable
         Assert.Null(game.Engine.Find("RateMessage"));
     }
 
+    /// <summary>An opener that starts, hands control back, and fails later on a thread of its own.</summary>
+    private sealed class LateFailingDevice : IDeviceService
+    {
+        public string Model => "iPhone (test)";
+        public string SystemLanguage => "en";
+        public string ApplicationIdentifier => "com.tessel.puzzle";
+        public bool QuitRequested => false;
+        public event Action? Quitting { add { } remove { } }
+        public TaskCompletionSource Fail { get; } = new();
+        public bool OpenUrl(string url) => true;
+
+        public bool OpenUrl(string url, Action<string>? failedLater)
+        {
+            _ = Fail.Task.ContinueWith(_ => failedLater?.Invoke(url), TaskScheduler.Default);
+            return true;
+        }
+
+        public void Quit() { }
+    }
+
+    [Fact]
+    public void Rate_goes_on_at_once_and_names_the_web_page_when_the_opener_fails_later()
+    {
+        var late = new LateFailingDevice();
+        game.Engine.Services.Register<IDeviceService>(late);
+        game.Load("HomeScenes");
+        OpenSettings();
+        Press("RateButton");
+        Assert.Null(game.Engine.Find("RateMessage"));
+
+        late.Fail.SetResult();
+        Assert.True(game.Host.StepUntil(() => game.Engine.Find("RateMessage") is not null, TimeSpan.FromSeconds(10)));
+        Assert.Contains(HomeScrip.WebPage, game.Engine.Find("RateMessage")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Quit_asks_the_device_to_end_the_run()
     {

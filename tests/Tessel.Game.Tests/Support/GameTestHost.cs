@@ -17,8 +17,10 @@ public sealed class GameTestHost : IDisposable
 {
     /// <param name="dataPath">A data folder of the caller's that outlives this host, with the preferences on disk in it (a later run of the game).</param>
     /// <param name="cacheFolder">A download cache folder; none by default.</param>
+    /// <param name="prefs">Makes the preferences store instead (a file store with its own retry pace).</param>
     public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234,
-        Tessel.Platform.Net.HttpLimits? http = null, string? dataPath = null, string? cacheFolder = null)
+        Tessel.Platform.Net.HttpLimits? http = null, string? dataPath = null, string? cacheFolder = null,
+        Func<Tessel.Platform.Diagnostics.Log, PreferencesStore>? prefs = null)
     {
         ownsData = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
@@ -40,7 +42,8 @@ public sealed class GameTestHost : IDisposable
         LogWatch = new LogWatch(Engine.Log);
         // A host without a catalog says so whenever the home screen opens.
         if (catalog is null) AllowLog(LogLevel.Warning, NoCatalogLine);
-        Prefs = ownsData ? PreferencesStore.InMemory(Engine.Log) : PreferencesStore.OpenIn(DataPath, Engine.Log);
+        Prefs = prefs?.Invoke(Engine.Log)
+            ?? (ownsData ? PreferencesStore.InMemory(Engine.Log) : PreferencesStore.OpenIn(DataPath, Engine.Log));
         TesselGame.RegisterServices(Engine, Settings, new GameServiceOverrides
         {
             Prefs = Prefs,

@@ -167,6 +167,34 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
+    public async Task A_redirect_to_another_web_address_is_followed()
+    {
+        server.Map("moved", HttpRoute.Redirect("/here"));
+        server.Map("here", HttpRoute.Text(200, "arrived"));
+
+        var r = await Finish(http.GetText(server.Url("moved")));
+
+        Assert.Equal((HttpResult.Success, "arrived"), (r.Result, r.Text));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x")]
+    public async Task A_redirect_off_the_web_is_refused_and_logged_as_such(string target)
+    {
+        var log = new Tessel.Platform.Diagnostics.Log();
+        using var logged = new HttpService(main, log: log);
+        server.Map("moved", HttpRoute.Redirect(target));
+
+        var r = await Finish(logged.GetText(server.Url("moved")));
+
+        Assert.True(HttpResult.ProtocolError == r.Result, r.Error);
+        Assert.Equal(302, r.ResponseCode);
+        Assert.Contains("refused", r.Error);
+        Assert.Contains(log.Entries, e => e.Text.Contains($"redirect to {target} refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task Results_change_only_when_the_main_thread_runs_the_post()
     {
         server.Map("a", HttpRoute.Text(200, "body"));

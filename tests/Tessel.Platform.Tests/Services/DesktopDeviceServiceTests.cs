@@ -79,6 +79,8 @@ public sealed class DesktopDeviceServiceTests : IDisposable
     {
         var opener = RecordingOpener(out var record);
         Assert.True(Device(opener: opener).OpenUrl(url));
+        // The call does not wait for the opener; its record is complete once its last line ends.
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(record) && File.ReadAllText(record).EndsWith('\n'), TimeSpan.FromSeconds(10)));
         Assert.Equal([url], File.ReadAllLines(record));
         Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "pwned")));
     }
@@ -106,9 +108,15 @@ public sealed class DesktopDeviceServiceTests : IDisposable
     }
 
     [Fact]
-    public void An_opener_that_fails_gives_false_and_a_log_line()
+    public void An_opener_that_fails_is_reported_after_the_call_returned()
     {
-        Assert.False(Device(opener: "/bin/false").OpenUrl("https://example.com/"));
+        using var failed = new ManualResetEventSlim();
+        string? reported = null;
+
+        Assert.True(Device(opener: "/bin/false").OpenUrl("https://example.com/", url => { reported = url; failed.Set(); }));
+
+        Assert.True(failed.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal("https://example.com/", reported);
         Assert.True(log.Contains("exit code 1", LogLevel.Warning));
     }
 

@@ -219,6 +219,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(garbage, File.ReadAllText(aside));
         Assert.Equal("lang = fr", File.ReadAllText(folder.File("settings.ini")));
         Assert.True(log.Contains("moved it to", LogLevel.Warning));
+        Assert.Equal(aside, store.MovedAsideTo);
     }
 
     [Fact]
@@ -275,5 +276,89 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(Directory.Exists(path));
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "*.corrupt-*"));
         Assert.True(log.Contains("keeping preferences in memory", LogLevel.Error));
+    }
+
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Another process's hold on the file until disposed: with <paramref name="whole"/> nothing else
+    /// can open it (only possible while no one else has it open), otherwise nothing else can write.
+    /// </summary>
+    private static Microsoft.Data.Sqlite.SqliteConnection Lock(string path, bool whole)
+    {
+        var conn = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False;Default Timeout=2");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = whole ? "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE;" : "BEGIN EXCLUSIVE;";
+        cmd.ExecuteNonQuery();
+        return conn;
+    }
+
+    private PreferencesStore OpenQuick(string path)
+    {
+        var store = new PreferencesStore(path, log, retryInterval: TimeSpan.FromMilliseconds(20));
+        opened.Add(store);
+        return store;
+    }
+
+    [Fact]
+    public void A_file_locked_at_start_is_read_once_free_and_writes_made_meanwhile_win()
+    {
+        var path = folder.File(PreferencesStore.FileName);
+        using (var earlier = new PreferencesStore(path, log))
+        {
+            earlier.SetString("cat", "p1\np2");
+            earlier.SetInt("kept", 7);
+        }
+        var locker = Lock(path, whole: true);
+
+        var store = OpenQuick(path);
+        Assert.True(store.IsPersistent);
+        Assert.False(store.IsLoaded);
+        Assert.Equal(PreferencesState.Waiting, store.State);
+        Assert.Equal("", store.GetString("cat"));
+        Assert.True(store.SetString("cat", "p1\np2\np3"));
+
+        locker.Dispose();
+        Assert.True(SpinWait.SpinUntil(() => store.IsLoaded, Wait));
+        Assert.Equal("p1\np2\np3", store.GetString("cat"));
+        Assert.Equal(7, store.GetInt("kept"));
+        Assert.True(store.Flush(Wait));
+        Assert.Equal(PreferencesState.Saved, store.State);
+        store.Dispose();
+
+        var after = OpenFile(path);
+        Assert.Equal("p1\np2\np3", after.GetString("cat"));
+        Assert.Equal(7, after.GetInt("kept"));
+    }
+
+    [Fact]
+    public void Writes_to_a_file_locked_during_play_wait_in_order_and_reach_it_once_free()
+    {
+        var path = folder.File(PreferencesStore.FileName);
+        var store = OpenQuick(path);
+        store.SetString("cat", "p1");
+        var locker = Lock(path, whole: false);
+
+        foreach (var value in new[] { "p1\np2", "p1\np2\np3" }) Assert.True(store.SetString("cat", value));
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+        store.SetInt("count", 3);
+        // Reads come from memory meanwhile.
+        Assert.Equal("p1\np2\np3", store.GetString("cat"));
+        Assert.False(store.HasKey("gone"));
+        Assert.Equal(PreferencesState.Waiting, store.State);
+        Assert.True(store.PendingWrites > 0);
+        Assert.True(SpinWait.SpinUntil(() => log.Contains("cannot be written now", LogLevel.Warning), Wait));
+
+        locker.Dispose();
+        Assert.True(store.Flush(Wait));
+        Assert.Equal(PreferencesState.Saved, store.State);
+        store.Dispose();
+
+        var after = OpenFile(path);
+        Assert.Equal("p1\np2\np3", after.GetString("cat"));
+        Assert.Equal(3, after.GetInt("count"));
+        Assert.False(after.HasKey("gone"));
     }
 }

@@ -73,6 +73,12 @@ public sealed class HttpRoute
             }
         });
 
+    /// <summary>A redirect to <paramref name="location"/>, whatever its scheme.</summary>
+    public static HttpRoute Redirect(string location) =>
+        new(async (_, stream, stop) =>
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                $"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), stop));
+
     /// <summary>Resets the connection (RST) after reading the request.</summary>
     public static HttpRoute Reset() =>
         new((socket, _, _) =>
