@@ -5,7 +5,8 @@ namespace Tessel.Benchmarks;
 
 /// <summary>
 /// Cutting one 2048 x 2048 page of 100 shelf-packed pieces (a third of them turned) beside a plain
-/// copy of the same number of bytes: the cutter should run at half the copy's speed or better.
+/// copy of the same number of bytes: the cutter should run at half the copy's speed or better (with
+/// its page buffer pooled, as the loading screen cuts).
 /// </summary>
 [MemoryDiagnoser]
 public class CutterBenchmarks
@@ -15,6 +16,8 @@ public class CutterBenchmarks
     private byte[] source = [];
     private byte[] target = [];
     private readonly Cutter cutter = new();
+    private readonly PageBufferPool pool = new();
+    private Cutter pooled = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -24,6 +27,7 @@ public class CutterBenchmarks
         source = new byte[bytes];
         new Random(2).NextBytes(source);
         target = new byte[bytes];
+        pooled = new Cutter(pool);
     }
 
     [Benchmark(Baseline = true, Description = "plain copy of the pieces' bytes")]
@@ -59,4 +63,12 @@ public class CutterBenchmarks
 
     [Benchmark(Description = "Cutter.Cut: 100 pieces")]
     public int Cut() => cutter.Cut(page, infos).Count;
+
+    [Benchmark(Description = "Cutter.Cut: 100 pieces, page buffer pooled")]
+    public int CutPooled()
+    {
+        // As the loading screen does: the last puzzle's buffer comes back before the next cut.
+        pool.ReclaimAll();
+        return pooled.Cut(page, infos).Count;
+    }
 }

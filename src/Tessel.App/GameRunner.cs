@@ -25,6 +25,7 @@ internal sealed class GameRunner(TesselContext context)
             : new ConsoleLogSink { Minimum = least });
         using var fileLog = TryFileLog(settings.DataFolder, context.Error);
         if (fileLog is not null) log.AddSink(fileLog);
+        StartupClock.Mark(log, "log open");
 
         var resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), log);
         if (settings.CacheFolder.Length > 0) resources.ArtCache = new ArtCache(Path.Combine(settings.CacheFolder, "art"), log);
@@ -49,6 +50,7 @@ internal sealed class GameRunner(TesselContext context)
             () => Volatile.Read(ref signalHost)?.RequestClose());
         // Opened before the window, which takes its place and size from the last run.
         var prefs = PreferencesStore.OpenIn(settings.DataFolder, log);
+        StartupClock.Mark(log, "preferences open");
         var hostOptions = new RaylibHostOptions
         {
             WindowWidth = settings.WindowWidth,
@@ -61,6 +63,7 @@ internal sealed class GameRunner(TesselContext context)
             ExitAfterSeconds = run.ExitAfterSeconds,
         };
         using var host = RaylibHost.TryOpen(hostOptions, log, resources, out var error);
+        StartupClock.Mark(log, "window open");
         if (host is null)
         {
             prefs.Dispose();
@@ -82,6 +85,7 @@ internal sealed class GameRunner(TesselContext context)
         {
             Audio = audio, Resources = resources, Prefs = prefs, Studio = new Tessel.Studio.PictureStudio(),
         });
+        StartupClock.Mark(log, "engine and services ready");
         Volatile.Write(ref signalHost, host);
         Volatile.Write(ref signalEngine, engine);
         try
@@ -97,6 +101,7 @@ internal sealed class GameRunner(TesselContext context)
             beforeStart?.Invoke(engine);
             // Built before the first frame, so the inspector never sees an empty screen.
             engine.Scenes.LoadSceneNow(first);
+            StartupClock.Mark(log, $"first screen built ({first})");
             Inspector? inspector = null;
             if (run.Inspect) inspector = Inspector.Start(engine, host, Console.In, context.Output);
             if (Volatile.Read(ref signalledEarly))

@@ -46,29 +46,23 @@ public static class SampleCatalogScreen
         {
             if (engine.Find(BarName)?.GetComponent<UiImage>() is { } bar) bar.FillAmount = share;
         });
-        Task.Run(() =>
+        var maker = new SampleCatalogMaker(engine, dataFolder);
+        // The gallery's Retry makes it again when this first attempt fails.
+        engine.Services.Register<IBuiltInCatalog>(maker);
+        maker.Make(Show, failure =>
         {
-            string? failure = null;
-            try { EmbeddedCatalog.EnsureWritten(dataFolder, progress: Show); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            if (failure is null) engine.Log.Info("sample catalog: written");
+            else
             {
-                failure = ex.Message;
-            }
-            dispatcher.Post(() =>
-            {
-                if (failure is null) engine.Log.Info("sample catalog: written");
-                else
+                engine.Log.Warning($"the built-in sample catalog is not available: {failure}");
+                // The gallery then says the built-in puzzles could not be made, not that the connection failed.
+                var settings = engine.Services.Get<GameSettings>();
+                engine.Services.Register(settings with
                 {
-                    engine.Log.Warning($"the built-in sample catalog is not available: {failure}");
-                    // The gallery then says the built-in puzzles could not be made, not that the connection failed.
-                    var settings = engine.Services.Get<GameSettings>();
-                    engine.Services.Register(settings with
-                    {
-                        Extra = new Dictionary<string, string>(settings.Extra, StringComparer.OrdinalIgnoreCase) { [GameSettingsKeys.SampleUnavailable] = "yes" },
-                    });
-                }
-                engine.Scenes.LoadScene(next);
-            });
+                    Extra = new Dictionary<string, string>(settings.Extra, StringComparer.OrdinalIgnoreCase) { [GameSettingsKeys.SampleUnavailable] = "yes" },
+                });
+            }
+            engine.Scenes.LoadScene(next);
         });
     }
 }

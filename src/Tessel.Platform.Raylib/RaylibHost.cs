@@ -85,7 +85,9 @@ public sealed class RaylibHost : IDisposable
             RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
             // Hidden until it has its final size, so it does not show at one size and jump to another.
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-            RL.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.Title);
+            // Opened small: the display's size is known only once a window is open, and a framebuffer of the
+            // asked size (say 16384 square) would take gigabytes before Place cuts it down to the display.
+            RL.InitWindow(Math.Clamp(options.WindowWidth, 1, WindowSizing.MinSide), Math.Clamp(options.WindowHeight, 1, WindowSizing.MinSide), options.Title);
             host = new RaylibHost(options, log, loading.GetAwaiter().GetResult());
             if (!RL.IsWindowReady())
             {

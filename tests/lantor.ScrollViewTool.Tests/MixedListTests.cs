@@ -131,4 +131,21 @@ public sealed class MixedListTests
         Assert.Same(m.Head, m.ViewAt(1));
         Assert.Equal(-(300 + 75), m.Head!.Element.AnchoredPosition.Y, 1); // under the document row, pivot at its middle
     }
+
+    [Fact]
+    public void Scrolling_the_fixed_rows_in_and_out_keeps_the_recycle_pool_bounded()
+    {
+        using var m = new MixedList(40, pdf: true, head: true);
+        m.List.JumpToDataIndex(20);
+        var pooled = m.List.RecycledCellViewCount;
+        for (var i = 0; i < 50; i++)
+        {
+            m.List.JumpToDataIndex(0);
+            m.List.JumpToDataIndex(20);
+        }
+        Assert.Equal(pooled, m.List.RecycledCellViewCount);
+        m.List.JumpToDataIndex(0);
+        Assert.Same(m.Document, m.ViewAt(0));
+        Assert.Same(m.Head, m.ViewAt(1));
+    }
 }

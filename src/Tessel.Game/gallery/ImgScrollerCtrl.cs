@@ -61,7 +61,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
             // The built-in puzzles were wanted and could not be made: neither the connection nor a missing catalog is to blame.
             Log.Warning("gallery: the built-in sample catalog could not be started");
             State = CatalogState.Failed;
-            ShowStatus(GalleryTexts.SampleFailedKey, retry: false);
+            ShowStatus(GalleryTexts.SampleFailedKey, retry: Engine.Services.Contains<IBuiltInCatalog>());
         }
         else if (string.IsNullOrWhiteSpace(catalogBase))
         {
@@ -241,8 +241,52 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
 
     public void OnRetryClick()
     {
-        if (State is CatalogState.Loading or CatalogState.Shown || string.IsNullOrEmpty(url)) return;
+        if (State is CatalogState.Loading or CatalogState.Shown) return;
+        if (GamePlatform.Settings.GetExtra(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable) is not null)
+        {
+            if (Engine.Services.TryGet<IBuiltInCatalog>(out var builtIn)) StartRoutine(MakeSampleAgain(builtIn));
+            return;
+        }
+        if (string.IsNullOrEmpty(url)) return;
         CancelInvoke(nameof(SetImgDataList));
+        StartFetch();
+    }
+
+    /// <summary>Makes the built-in catalog again; once it is there, reads it as a first start would.</summary>
+    private IEnumerator MakeSampleAgain(IBuiltInCatalog builtIn)
+    {
+        State = CatalogState.Loading;
+        ShowStatus(GalleryTexts.LoadingKey, retry: false);
+        var finished = false;
+        string? failure = null;
+        builtIn.Make(f =>
+        {
+            failure = f;
+            finished = true;
+        });
+        yield return new WaitUntil(() => finished);
+        if (failure is not null)
+        {
+            Log.Warning($"gallery: the built-in sample catalog could not be started again: {failure}");
+            State = CatalogState.Failed;
+            ShowStatus(GalleryTexts.SampleFailedKey, retry: true);
+            yield break;
+        }
+        var settings = GamePlatform.Settings;
+        var extra = new Dictionary<string, string>(settings.Extra, StringComparer.OrdinalIgnoreCase);
+        extra.Remove(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable);
+        Engine.Services.Register(settings with { Extra = extra });
+        var catalogBase = settings.CatalogBaseAddress;
+        if (string.IsNullOrWhiteSpace(catalogBase))
+        {
+            Log.Warning("gallery: no catalog base address is configured");
+            State = CatalogState.Failed;
+            ShowStatus(GalleryTexts.NotConfiguredKey, retry: false);
+            yield break;
+        }
+        if (!catalogBase.EndsWith('/')) catalogBase += "/";
+        url = catalogBase + CatalogPath;
+        ImageUrl = catalogBase + ImageFolder;
         StartFetch();
     }
 

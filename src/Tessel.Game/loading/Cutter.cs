@@ -16,6 +16,14 @@ public sealed class Cutter
     /// </summary>
     public const int MaxAreaFactor = 4;
 
+    private readonly PageBufferPool? pool;
+
+    /// <summary>A cutter that allocates each page's buffer afresh.</summary>
+    public Cutter() { }
+
+    /// <summary>A cutter that takes its page buffers from <paramref name="pool"/>, which releases the pieces when it reclaims them.</summary>
+    public Cutter(PageBufferPool pool) => this.pool = pool;
+
     /// <summary>Cuts a page, or throws <see cref="InvalidDataException"/> when the records do not fit it.</summary>
     public Dictionary<string, Sprite> Cut(Texture2D sourceImage, SpriteInfo[] spriteInfos) =>
         TryCut(sourceImage, spriteInfos, out var sprites, out var error) ? sprites : throw new InvalidDataException(error);
@@ -34,7 +42,10 @@ public sealed class Cutter
         // buffer is not zeroed first. Check has bounded the total area.
         long total = 0;
         foreach (var info in spriteInfos) total += (long)info.BlockWidth * info.BlockHeight;
-        var buffer = GC.AllocateUninitializedArray<Color32>(checked((int)total));
+        List<Texture2D>? lentWith = null;
+        var buffer = pool is null
+            ? GC.AllocateUninitializedArray<Color32>(checked((int)total))
+            : pool.Rent(checked((int)total), out lentWith);
         var at = 0;
         for (var i = 0; i < spriteInfos.Length; i++)
         {
@@ -42,6 +53,7 @@ public sealed class Cutter
             int w = info.BlockWidth, h = info.BlockHeight;
             sourceImage.GetPixels32(info.X, info.BottomRow, w, h, buffer.AsSpan(at, w * h));
             var texture = new Texture2D(w, h, buffer, at) { Name = names[i] };
+            lentWith?.Add(texture);
             at += w * h;
             texture.Apply();
             var sprite = Sprite.Create(texture, Vector2.Zero, 100f);

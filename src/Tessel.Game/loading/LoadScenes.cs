@@ -125,7 +125,11 @@ public sealed class LoadScenes : Component
         PathUrl = PieceName.From(palyName);
         fileName = PictureName(palyName);
         m_parser = new Parser();
-        m_cutter = new Cutter();
+        // One pool per game, so a puzzle's page buffers serve the next one. Only one puzzle is
+        // played at a time: once a load begins nothing shows the last one's pieces.
+        var pages = Engine.Services.GetOrAdd(() => new PageBufferPool());
+        pages.ReclaimAll();
+        m_cutter = new Cutter(pages);
         loadStarted = TimeProvider.System.GetTimestamp();
         pagesDecoded = TimeSpan.Zero;
 

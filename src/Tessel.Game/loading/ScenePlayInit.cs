@@ -24,7 +24,11 @@ public sealed class ScenePlayInit : Component
             return;
         }
         var data = mgr.ReadSceneData();
-        if (data is null) return;
+        if (data is null)
+        {
+            GoHome("nothing was handed over");
+            return;
+        }
         if (data.Count < 6
             || data[0] is not Dictionary<string, Sprite> sprites
             || data[1] is not Dictionary<string, string> rotations
@@ -32,6 +36,7 @@ public sealed class ScenePlayInit : Component
             || data[4] is not string count || data[5] is not string index)
         {
             Log.Error($"ScenePlayInit: the hand-off record is malformed ({data.Count} values)");
+            GoHome("the hand-off record is malformed");
             return;
         }
         DicSprite = sprites;
@@ -40,5 +45,12 @@ public sealed class ScenePlayInit : Component
         NameStr = name;
         CountString = count;
         IndexString = index;
+    }
+
+    // The fields still hold the last puzzle: playing it again would pass an old board off as the new one.
+    private void GoHome(string why)
+    {
+        Log.Warning($"ScenePlayInit: {why}; back to the home screen");
+        Engine.Scenes.LoadScene(BackHome.HomeScreen);
     }
 }

@@ -68,7 +68,12 @@ public sealed partial class TestPlayscene
             CreatPlayLine(g - 1, false);
             CPlayedCardOnDrag.GroupChildIndex = g - 1;
         }
-        else if (!completes)
+        else if (completes)
+        {
+            // The last piece: the bar reads full, the stored share is left to the completion.
+            NewProgressBar.SetProgressValue(1);
+        }
+        else
         {
             var share = CurrentGroupShare();
             NewProgressBar.SetProgressValue(share);

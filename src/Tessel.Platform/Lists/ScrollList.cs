@@ -103,6 +103,9 @@ public sealed class ScrollList : Component, IWheelStep
     /// <summary>Views made so far, placed and recycled.</summary>
     public int CreatedCellViewCount { get; private set; }
 
+    /// <summary>Views waiting in the recycle pools.</summary>
+    public int RecycledCellViewCount => recycled.Values.Sum(p => p.Count);
+
     /// <summary>Viewport size along the scroll axis.</summary>
     public float ScrollRectSize
     {
@@ -284,6 +287,7 @@ public sealed class ScrollList : Component, IWheelStep
             view = copy.GetComponent<ScrollListCellView>()
                 ?? throw new InvalidOperationException($"template '{template.Element.Name}' has no cell view component");
             view.CellIdentifier = key;
+            view.MadeBy = this;
             CreatedCellViewCount++;
         }
         if (!view.Element.ActiveSelf) view.Element.SetActive(true);
@@ -456,6 +460,8 @@ public sealed class ScrollList : Component, IWheelStep
         if (!v.IsDestroyed) CellViewVisibilityChanged?.Invoke(v);
         if (v.IsDestroyed || !v.Element.IsAlive) return;
         v.Element.SetActive(false);
+        // Views the data source keeps itself (one-off rows) are only hidden: nothing would take them back.
+        if (v.MadeBy != this) return;
         var key = v.CellIdentifier;
         if (!recycled.TryGetValue(key, out var pool)) recycled[key] = pool = new Stack<ScrollListCellView>();
         pool.Push(v);

@@ -18,6 +18,9 @@ public class ScrollListCellView : Component
     /// <summary>True while placed in the visible range, false while recycled.</summary>
     public bool Active { get; internal set; }
 
+    /// <summary>The list that made this view from a template; only such views go back to its pool.</summary>
+    internal ScrollList? MadeBy { get; set; }
+
     /// <summary>Redraws the view from its data; called by <see cref="ScrollList.RefreshActiveCellViews"/>.</summary>
     public virtual void RefreshCellView() { }
 
@@ -27,5 +30,6 @@ public class ScrollListCellView : Component
         CellIndex = -1;
         DataIndex = -1;
         Active = false;
+        MadeBy = null;
     }
 }

@@ -294,6 +294,54 @@ public sealed class GalleryScreenTests : IDisposable
         Assert.Equal(GalleryTexts.SampleFailedDefault, game.Engine.Find("StatusText")!.GetComponent<Text>()!.Value);
     }
 
+    private sealed class FlakyBuiltInCatalog(Tessel.Platform.Engine engine, params string?[] outcomes) : IBuiltInCatalog
+    {
+        private readonly Queue<string?> left = new(outcomes);
+        public int Calls { get; private set; }
+
+        public void Make(Action<string?> done)
+        {
+            Calls++;
+            var outcome = left.Dequeue();
+            engine.Dispatcher.Post(() => done(outcome));
+        }
+    }
+
+    [Fact]
+    public void Retry_makes_the_built_in_catalog_again_and_shows_it_once_made()
+    {
+        FlakyBuiltInCatalog? maker = null;
+        Open(before: g =>
+        {
+            g.Engine.Services.Register(g.Settings with
+            {
+                Extra = new Dictionary<string, string> { [Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable] = "yes" },
+            });
+            maker = new FlakyBuiltInCatalog(g.Engine, "disk full", null);
+            g.Engine.Services.Register<IBuiltInCatalog>(maker);
+            g.ExpectLog(LogLevel.Warning, "gallery: the built-in sample catalog could not be started");
+            g.ExpectLog(LogLevel.Warning, "gallery: the built-in sample catalog could not be started again: disk full");
+        });
+        game!.Host.Steps(3);
+        var retry = game.Engine.Find("RetryButton")!;
+        var status = game.Engine.Find("StatusText")!.GetComponent<Text>()!;
+        Assert.Equal(CatalogState.Failed, Ctrl.State);
+        Assert.True(retry.ActiveSelf);
+
+        retry.GetComponent<Button>()!.OnClick.Invoke();
+        game.Host.Steps(3);
+        Assert.Equal(CatalogState.Failed, Ctrl.State);
+        Assert.Equal(GalleryTexts.SampleFailedDefault, status.Value);
+        Assert.True(retry.ActiveSelf);
+
+        retry.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(game.Host.StepUntil(() => Ctrl.lisImgPath.Count > 0, Wait), "catalog never arrived");
+        game.Host.RunFor(1.05);
+        Assert.Equal(CatalogState.Shown, Ctrl.State);
+        Assert.Equal(2, maker!.Calls);
+        Assert.Null(game.Engine.Services.Get<GameSettings>().GetExtra(GameSettingsKeys.SampleUnavailable));
+    }
+
     [Fact]
     public void No_configured_catalog_says_so_without_a_retry()
     {

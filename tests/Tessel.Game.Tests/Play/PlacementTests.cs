@@ -206,6 +206,16 @@ public sealed class PlacementTests : IDisposable
     }
 
     [Fact]
+    public void The_bar_reads_full_once_every_piece_is_placed()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        foreach (var name in new[] { "g2a", "g2b", "g1a", "g1b", "g1c", "g0a" }) kit.PlaceAndSettle(name);
+        Assert.Equal(0.5f, NewProgressBar.progressBar!.FillAmount, 5);
+        kit.Place("g0b");
+        Assert.Equal(1f, NewProgressBar.progressBar!.FillAmount, 5);
+    }
+
+    [Fact]
     public void A_restored_puzzle_that_is_complete_shows_no_cards()
     {
         kit.Prefs.SetString("threeG", "3|2|1");
@@ -214,5 +224,6 @@ public sealed class PlacementTests : IDisposable
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
         Assert.Empty(CUIShowCardsPanel.charInfos);
         Assert.Equal("7/7", kit.Engine.Find("TextCount")!.GetComponent<Text>()!.Value);
+        Assert.Equal(1f, NewProgressBar.progressBar!.FillAmount, 5);
     }
 }

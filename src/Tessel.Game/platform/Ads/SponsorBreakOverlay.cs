@@ -15,6 +15,8 @@ public sealed class SponsorBreakOverlay : Component
     public const string ElementName = "SponsorBreak";
     public const string CloseButtonName = "SponsorClose";
 
+    private const float ArtY = 160;
+
     private Action? earned;
     private Action? closed;
     private Text? countdown;
@@ -45,13 +47,15 @@ public sealed class SponsorBreakOverlay : Component
             new Vector2(0, cardSize.Y / 2 - 110), new Vector2(cardSize.X - 80, 90));
         title.Bold = true;
         LocalizationText.Attach(title, PlayTexts.SponsorTitle);
-        var artImage = Ui.Image(card, "SponsorArt", res.LoadSprite(PlayTheme.SponsorArt, 640, 420), Color.White,
-            new Vector2(0, 130), new Vector2(640, 420));
+        var artImage = Ui.Image(card, "SponsorArt", res.LoadSprite(PlayTheme.SponsorArt, 560, 340), Color.White,
+            new Vector2(0, ArtY), new Vector2(560, 340));
         artImage.RaycastTarget = false;
-        LocalizationText.Attach(Ui.Label(card, "SponsorBody", PlayTexts.Get(PlayTexts.SponsorBody), 38, PlayTheme.InkSoft,
-            new Vector2(0, -175), new Vector2(cardSize.X - 100, 120)), PlayTexts.SponsorBody);
-        var count = Ui.Label(card, "SponsorCountdown", "", 40, PlayTheme.Terracotta,
-            new Vector2(0, -280), new Vector2(cardSize.X - 100, 70));
+        // Body and countdown each get room for the longest translation wrapped (three and two lines),
+        // stacked between the picture and the button so neither runs into the other.
+        LocalizationText.Attach(Ui.Label(card, "SponsorBody", PlayTexts.Get(PlayTexts.SponsorBody), 36, PlayTheme.InkSoft,
+            new Vector2(0, -115), new Vector2(cardSize.X - 100, 170)), PlayTexts.SponsorBody);
+        var count = Ui.Label(card, "SponsorCountdown", "", 38, PlayTheme.Terracotta,
+            new Vector2(0, -275), new Vector2(cardSize.X - 100, 130));
         count.Bold = true;
 
         var overlay = root.AddComponent<SponsorBreakOverlay>();
@@ -72,7 +76,7 @@ public sealed class SponsorBreakOverlay : Component
     {
         var dt = Time.DeltaTime;
         shown += dt;
-        if (art is not null) art.AnchoredPosition = new Vector2(0, 130 + 10 * MathF.Sin(shown * 2.2f));
+        if (art is not null) art.AnchoredPosition = new Vector2(0, ArtY + 10 * MathF.Sin(shown * 2.2f));
         if (RewardEarned) return;
         remaining -= dt;
         if (remaining > 0)
