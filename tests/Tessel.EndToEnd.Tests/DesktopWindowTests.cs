@@ -23,8 +23,7 @@ public sealed class DesktopWindowTests : IDisposable
             lineProtocol: true,
             new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
 
-    private static string Ask(TesselProcess game, string command) =>
-        game.Ask(command, Answer) ?? throw new TimeoutException($"no answer to '{command}'\n{game.Stderr}");
+    private static string Ask(TesselProcess game, string command) => Inspection.Ask(game, command, Answer);
 
     /// <summary>The game's log file (the terminal shows warnings and errors only).</summary>
     private string LogFile()
@@ -35,23 +34,9 @@ public sealed class DesktopWindowTests : IDisposable
         return new StreamReader(stream).ReadToEnd();
     }
 
-    private static bool Until(Func<bool> condition, TimeSpan? timeout = null)
-    {
-        var deadline = DateTime.UtcNow + (timeout ?? Answer);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
+    private static bool Until(Func<bool> condition, TimeSpan? timeout = null) => Inspection.Until(condition, timeout ?? Answer);
 
-    private static double[] Rect(TesselProcess game, string name)
-    {
-        string rect = "none";
-        Assert.True(Until(() => (rect = Ask(game, "rect " + name)) != "none"), $"no element {name}");
-        return [.. rect.Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture))];
-    }
+    private static double[] Rect(TesselProcess game, string name) => Inspection.Rect(game, name, Answer);
 
     private (int X, int Y) Centre(TesselProcess game, string name)
     {

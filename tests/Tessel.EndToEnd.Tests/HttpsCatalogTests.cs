@@ -38,26 +38,11 @@ public sealed class HttpsCatalogTests : IDisposable
             lineProtocol: true,
             new Dictionary<string, string?> { ["DISPLAY"] = display!.Display, ["SSL_CERT_FILE"] = trusted, ["SSL_CERT_DIR"] = null });
 
-    private static string Ask(TesselProcess game, string command) =>
-        game.Ask(command, Answer) ?? throw new TimeoutException($"no answer to '{command}'\n{game.Stderr}");
+    private static string Ask(TesselProcess game, string command) => Inspection.Ask(game, command, Answer);
 
-    private static bool Until(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Answer;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
+    private static bool Until(Func<bool> condition) => Inspection.Until(condition, Answer);
 
-    private static double[] Rect(TesselProcess game, string name)
-    {
-        string rect = "none";
-        Assert.True(Until(() => (rect = Ask(game, "rect " + name)) != "none"), $"no element {name}");
-        return [.. rect.Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture))];
-    }
+    private static double[] Rect(TesselProcess game, string name) => Inspection.Rect(game, name, Answer);
 
     private (int X, int Y) WindowPosition()
     {

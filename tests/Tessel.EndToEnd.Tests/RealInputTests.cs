@@ -21,19 +21,9 @@ public sealed class RealInputTests : IDisposable
             lineProtocol: true,
             new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
 
-    private static string Ask(TesselProcess game, string command) =>
-        game.Ask(command, Answer) ?? throw new TimeoutException($"no answer to '{command}'\n{game.Stderr}");
+    private static string Ask(TesselProcess game, string command) => Inspection.Ask(game, command, Answer);
 
-    private static bool Until(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Answer;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return true;
-            Thread.Sleep(100);
-        }
-        return false;
-    }
+    private static bool Until(Func<bool> condition) => Inspection.Until(condition, Answer);
 
     /// <summary>Clicks the middle of an element: its window rectangle plus the window's place on the screen.</summary>
     private void ClickElement(TesselProcess game, string name)

@@ -85,33 +85,9 @@ public sealed class AddPictureTests : IDisposable
         Assert.Equal(pieces, CUIShowCardsPanel.AllCount);
         Assert.True(game.Host.StepUntil(() => TestPlayscene.DragBool, Wait), "the board never faded in");
         var info = CUIShowCardsPanel.charInfos.First(c => c.GroupsID == CPlayedCardOnDrag.GroupChildIndex);
-        PlaceByDrag(info);
+        TrayDrag.PlaceByDrag(game, info);
         Assert.Equal(1, CUIShowCardsPanel.AllCountOK);
         Assert.Equal(pieces, game.Prefs.GetInt("my-beach" + PuzzleStats.PiecesSuffix));
-    }
-
-    /// <summary>Drags the piece's card from the tray onto its place, as a player would.</summary>
-    private void PlaceByDrag(CLocalCharInfo info)
-    {
-        var host = game.Host;
-        var tray = CUIShowCardsPanel.m_ScrollRect!;
-        tray.StopMovement();
-        var x = Math.Clamp(info.ChildPosX, Math.Min(0, tray.Element.Rect.Width - tray.Content!.Size.X), 0);
-        tray.Content.AnchoredPosition = new Vector2(x, tray.Content.AnchoredPosition.Y);
-        host.Step();
-        var from = tray.Content.FindChild(info.Name)!.Find("RoleIcon")!.WorldBounds.Center;
-        var panel = Engine.Find("Panel")!;
-        Vector2 PointerFor(Vector2 board) => panel.TransformPoint(board) - new Vector2(0, 400);
-        var target = new Vector2(info.CardCenter.X, info.CardCenter.Y);
-        host.Press(from);
-        var start = from + new Vector2(0, 14);
-        host.MoveTo(start);
-        var below = PointerFor(target - new Vector2(0, 300));
-        for (var i = 1; i <= 8; i++) host.MoveTo(Vector2.Lerp(start, below, i / 8f));
-        var onto = PointerFor(target);
-        for (var i = 1; i <= 8; i++) host.MoveTo(Vector2.Lerp(below, onto, i / 8f));
-        host.Release();
-        host.Steps(2);
     }
 
     [Fact]

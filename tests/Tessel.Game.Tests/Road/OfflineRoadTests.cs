@@ -74,7 +74,7 @@ public sealed class OfflineRoadTests : IAsyncLifetime
         game.Host.Steps(160);
         Assert.Equal(expectedBefore, CUIShowCardsPanel.AllCountOK);
         Assert.True(game.Host.StepUntil(() => TestPlayscene.DragBool, Wait), "a fade never ended");
-        PlaceByDrag(CUIShowCardsPanel.charInfos.First(c => c.GroupsID == CPlayedCardOnDrag.GroupChildIndex));
+        TrayDrag.PlaceByDrag(game!, CUIShowCardsPanel.charInfos.First(c => c.GroupsID == CPlayedCardOnDrag.GroupChildIndex));
         Assert.Equal(expectedBefore + 1, CUIShowCardsPanel.AllCountOK);
     }
 
@@ -131,31 +131,4 @@ public sealed class OfflineRoadTests : IAsyncLifetime
         OpenAndPlace(1, expectedBefore: 0);
     }
 
-    /// <summary>Lifts the card straight up, carries the copy below its place, then up into the drop box, and lets go.</summary>
-    private void PlaceByDrag(CLocalCharInfo info)
-    {
-        var host = game!.Host;
-        var tray = CUIShowCardsPanel.m_ScrollRect!;
-        tray.StopMovement();
-        var view = tray.Element.Rect.Width;
-        var x = Math.Clamp(info.ChildPosX, Math.Min(0, view - tray.Content!.Size.X), 0);
-        tray.Content.AnchoredPosition = new Vector2(x, tray.Content.AnchoredPosition.Y);
-        host.Step();
-
-        var card = tray.Content.FindChild(info.Name)!;
-        var from = card.Find("RoleIcon")!.WorldBounds.Center;
-        var panel = Engine.Find("Panel")!;
-        Vector2 PointerFor(Vector2 board) => panel.TransformPoint(board) - new Vector2(0, 400);
-        var target = new Vector2(info.CardCenter.X, info.CardCenter.Y);
-
-        host.Press(from);
-        var start = from + new Vector2(0, 14);
-        host.MoveTo(start);
-        var below = PointerFor(target - new Vector2(0, 300));
-        for (var i = 1; i <= 8; i++) host.MoveTo(Vector2.Lerp(start, below, i / 8f));
-        var onto = PointerFor(target);
-        for (var i = 1; i <= 8; i++) host.MoveTo(Vector2.Lerp(below, onto, i / 8f));
-        host.Release();
-        host.Steps(2);
-    }
 }

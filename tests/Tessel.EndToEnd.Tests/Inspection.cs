@@ -1,0 +1,29 @@
+using System.Globalization;
+
+namespace Tessel.EndToEnd.Tests;
+
+/// <summary>Waiting on the running game through its inspection protocol: conditions polled with a deadline, never a fixed sleep.</summary>
+public static class Inspection
+{
+    public static string Ask(TesselProcess game, string command, TimeSpan answer) =>
+        game.Ask(command, answer) ?? throw new TimeoutException($"no answer to '{command}'\n{game.Stderr}");
+
+    public static bool Until(Func<bool> condition, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    /// <summary>An element's rectangle in window pixels (x, y, width, height), waiting until it exists.</summary>
+    public static double[] Rect(TesselProcess game, string name, TimeSpan answer)
+    {
+        var rect = "none";
+        Assert.True(Until(() => (rect = Ask(game, "rect " + name, answer)) != "none", answer), $"no element {name}");
+        return [.. rect.Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture))];
+    }
+}
