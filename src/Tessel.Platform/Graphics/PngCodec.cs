@@ -169,7 +169,7 @@ public static class PngCodec
             throw new ImageDecodeException($"image header gives an invalid size {width}x{height}");
         if (width > limits.MaxWidth || height > limits.MaxHeight || (long)width * height > limits.MaxPixels)
             throw new ImageDecodeException(
-                $"image of {width}x{height} pixels exceeds the limit of {limits.MaxWidth}x{limits.MaxHeight} ({limits.MaxPixels} pixels)");
+                $"image of {width}x{height} pixels exceeds the limits: at most {limits.MaxWidth}x{limits.MaxHeight}, and {limits.MaxPixels} pixels in all");
     }
 
     // Row by row straight into the final place, so no flip pass is needed. Interlaced PNGs and
