@@ -6,7 +6,7 @@ namespace Tessel.EndToEnd.Tests;
 public static class Inspection
 {
     public static string Ask(TesselProcess game, string command, TimeSpan answer) =>
-        game.Ask(command, answer) ?? throw new TimeoutException($"no answer to '{command}'\n{game.Stderr}");
+        game.Ask(command, answer) ?? throw new TimeoutException($"no answer to '{command}' ({game.State})\n{game.Stderr}");
 
     public static bool Until(Func<bool> condition, TimeSpan timeout)
     {

@@ -71,6 +71,9 @@ public sealed class TesselProcess : IDisposable
     public string Stderr { get { lock (stderr) return stderr.ToString(); } }
     public string Stdout { get { lock (stdout) return stdout.ToString(); } }
     public int ExitCode => process.ExitCode;
+
+    /// <summary>"running", or how the process ended (for failure messages).</summary>
+    public string State => process.HasExited ? $"exited with {process.ExitCode}" : "running";
     public int Id => process.Id;
 
     /// <summary>Sends a POSIX signal to the game (SIGTERM, SIGINT) the way a terminal or a service manager would.</summary>
@@ -103,7 +106,9 @@ public sealed class TesselProcess : IDisposable
     {
         try
         {
+            // Gone before the next run starts, so two runs never share the store or the display.
             if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
         }
         catch (InvalidOperationException) { }
         process.Dispose();
