@@ -17,16 +17,27 @@ public sealed partial class CUIShowCardsPanel
 {
     public const string HomeScreen = "HomeScenes";
 
+    /// <summary>Longest wait, after the quarter second, for the board to come to rest before its picture is kept anyway.</summary>
+    public const float RestDeadline = 2f;
+
     public IEnumerator ShowA()
     {
         yield return new WaitForSeconds(0.25f);
+        // The accepted piece flashes for a number of frames, not seconds: when frames come slowly the
+        // flash outlasts the wait, and the kept picture would show that piece washed out.
+        var deadline = Time.Time + RestDeadline;
+        yield return new WaitUntil(() => TestPlayscene.BoardAtRest || Time.Time >= deadline);
         ShowB();
     }
 
     public void ShowB()
     {
-        if (AllCount != AllCountOK) return;
+        // Every release waits its own quarter second: the finish is shown once, by whichever comes first.
+        if (AllCount != AllCountOK || OverShowPanelBool) return;
         if (shengyinBool == "yes") PuzzleSuccessAudio?.Play();
+        TestPlayscene.EndFlash();
+        // A glance left on lies faintly over the board; the kept picture is the board alone.
+        Engine.Find(GlanceButton.ImageName)?.SetActive(false);
 
         var camera = Engine.Find(ElementNames.CaptureCamera, includeInactive: true)?.GetComponent<Camera>();
         if (camera is not null && BackGroundImage is not null)

@@ -287,6 +287,8 @@ public sealed partial class TestPlayscene : Component
             }
             else material?.SetFloat("_Brightness", Brightnessvalue);
         }
+        // A flash put out early starts the next one from the beginning.
+        else Brightnessvalue = 0.5f;
 
         if (LineBool && !ClickBool)
         {
@@ -321,6 +323,17 @@ public sealed partial class TestPlayscene : Component
             }
             SetOpacity(StartBackGrand, StartAphavalue);
         }
+    }
+
+    /// <summary>No piece flashing, none held: what the board shows is how it stays.</summary>
+    public static bool BoardAtRest => !ClickBool && CPlayedCardOnDrag.Active is null;
+
+    /// <summary>Puts the accepted piece's flash out at once, its brightness back to normal.</summary>
+    public static void EndFlash()
+    {
+        if (!ClickBool) return;
+        material?.SetFloat("_Brightness", 0.5f);
+        ClickBool = false;
     }
 
     private static void SetOpacity(Element? e, float alpha)

@@ -5,7 +5,8 @@ namespace Tessel.Platform.Rendering;
 /// <summary>
 /// The headless renderer: keeps what was drawn for tests, and renders off-screen pictures with a
 /// plain software fill of each quad's bounds (texture sampled nearest, colours multiplied), enough
-/// to check sizes, crops and what lies where.
+/// to check sizes, crops and what lies where. The image shader's brightness scales colours as the
+/// window's shader does.
 /// </summary>
 public sealed class RecordingRenderer : IRenderer
 {
@@ -34,6 +35,7 @@ public sealed class RecordingRenderer : IRenderer
             var y1 = Math.Min(height, (int)MathF.Ceiling(b.YMax));
             if (x1 <= x0 || y1 <= y0) continue;
             var full = c.Bounds;
+            var gain = c.Material is { ShaderName: Material.HsbcShader } m && m.HasFloat("_Brightness") ? m.GetFloat("_Brightness") * 2f : 1f;
             for (var y = y0; y < y1; y++)
             for (var x = x0; x < x1; x++)
             {
@@ -46,6 +48,7 @@ public sealed class RecordingRenderer : IRenderer
                     var ty = Math.Clamp((int)(v * tex.Height), 0, tex.Height - 1);
                     col = tex.GetPixel(tx, ty).ToColor() * col;
                 }
+                if (gain != 1f) col = new Color(Math.Min(1f, col.R * gain), Math.Min(1f, col.G * gain), Math.Min(1f, col.B * gain), col.A);
                 if (col.A <= 0) continue;
                 ref var dst = ref px[y * width + x];
                 var d = dst.ToColor();
