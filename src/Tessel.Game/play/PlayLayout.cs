@@ -34,6 +34,9 @@ public sealed record PlayLayout
     /// <summary>The lowest point of the top bar.</summary>
     public float BarBottom => Canvas.Y + BarY - ButtonSize * 0.5f;
 
+    /// <summary>The counter badge's centre from the top edge's centre, at the track's right end.</summary>
+    public float BadgeX => TrackX + TrackWidth * 0.5f + 100;
+
     /// <summary>The time label's place from the counter badge, and the glance button's from the hint button.</summary>
     public Vector2 TimeOffset { get; init; } = new(0, -64);
     public Vector2 GlanceOffset { get; init; } = new(0, -130);
@@ -137,7 +140,15 @@ public sealed record PlayLayout
             BoardSpace = default,
         };
         var bottom = layout.TrayBack.YMax + 16;
-        return layout with { BoardSpace = new Rect(0, bottom, size.X, Math.Max(0, layout.BarBottom - bottom)) };
+        // The board takes the whole width between the bar and the tray: the time and the glance button
+        // go in the strip under the tray, the time in the middle and the glance under the hint.
+        var strip = layout.TrayBack.Y * 0.5f;
+        return layout with
+        {
+            BoardSpace = new Rect(0, bottom, size.X, Math.Max(0, layout.BarBottom - bottom)),
+            TimeOffset = new Vector2(-layout.BadgeX, strip - size.Y - (layout.BarY - 4)),
+            GlanceOffset = new Vector2(0, strip - size.Y - layout.BarY),
+        };
     }
 
     private static PlayLayout Desktop(Vector2 size)

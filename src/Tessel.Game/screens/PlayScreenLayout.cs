@@ -70,7 +70,7 @@ public sealed class PlayScreenLayout : CanvasListener
         var track = new Vector2(layout.TrackWidth, 40);
         if (Track is not null) Place(Track, top, new Vector2(layout.TrackX, layout.BarY), track);
         if (Fill is not null) Place(Fill, top, new Vector2(layout.TrackX, layout.BarY), track);
-        var badgeX = layout.TrackX + layout.TrackWidth * 0.5f + 100;
+        var badgeX = layout.BadgeX;
         if (Badge is not null) Place(Badge, top, new Vector2(badgeX, layout.BarY - 4), new Vector2(160, 72));
         if (Count is not null) Place(Count, top, new Vector2(badgeX, layout.BarY), new Vector2(150, 60));
 

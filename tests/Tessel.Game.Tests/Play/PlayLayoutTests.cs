@@ -85,9 +85,7 @@ public sealed class PlayLayoutTests
         var board = BoardBounds(kit);
         var trayBack = Bounds(kit, "TrayBack");
         var tray = Bounds(kit, PlayScreen.TrayName);
-        string[] bar = profile == "desktop"
-            ? ["BackButton", PlayScreen.HintButtonName, "ProgressTrack", "CounterBadge", PlayExtrasLayer.GlanceButtonName, PlayTimer.LabelName]
-            : ["BackButton", PlayScreen.HintButtonName, "ProgressTrack", "CounterBadge"];
+        string[] bar = ["BackButton", PlayScreen.HintButtonName, "ProgressTrack", "CounterBadge", PlayExtrasLayer.GlanceButtonName, PlayTimer.LabelName];
 
         Inside(board, canvas, "the board");
         Inside(Bounds(kit, "BoardFrame"), canvas, "the board's mount");
