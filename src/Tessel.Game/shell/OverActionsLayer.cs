@@ -17,17 +17,12 @@ public static class OverActionsLayer
     {
         var res = GamePlatform.Resources;
         var bottom = new Vector2(0.5f, 0);
-        var width = MathF.Min(520, (size.X - 120) / 3);
-        var height = 150f;
-        if (canvas.FindChild("NextButtonOver") is { } next)
-        {
-            next.SizeDelta = new Vector2(width, height);
-            if (next.FindChild("Text")?.GetComponent<Text>() is { } t) t.Element.SizeDelta = new Vector2(width - 20, height);
-        }
-        Action(canvas, "PlayAgainButton", PictureTexts.Get(PictureTexts.PlayAgain), new Vector2(-(width + 24), 170), new Vector2(width, height), bottom);
-        Action(canvas, "SavePictureButton", PictureTexts.Get(PictureTexts.SavePicture), new Vector2(width + 24, 170), new Vector2(width, height), bottom);
+        var row = Row(size);
+        Action(canvas, "PlayAgainButton", PictureTexts.Get(PictureTexts.PlayAgain), row.PlayAgain, row.Size, bottom);
+        Action(canvas, "SavePictureButton", PictureTexts.Get(PictureTexts.SavePicture), row.Save, row.Size, bottom);
         var saved = Ui.Label(canvas, "SavedText", "", 30, Ink, new Vector2(0, 262), new Vector2(size.X - 80, 40), anchor: bottom);
         saved.Element.SetActive(false);
+        Arrange(canvas, size);
 
         var panel = Ui.Fill(canvas, "PlayAgainPanel");
         var backdrop = panel.AddComponent<Image>();
@@ -49,6 +44,58 @@ public static class OverActionsLayer
         panel.SetActive(false);
 
         canvas.AddComponent<OverActions>();
+    }
+
+    /// <summary>Where Back and the two actions go, from the canvas's bottom centre, and their size.</summary>
+    public readonly record struct ButtonRow(Vector2 Back, Vector2 PlayAgain, Vector2 Save, Vector2 Size, float BackFont, float ActionFont);
+
+    /// <summary>Narrower than this, a button in a row of three has no room for its label.</summary>
+    public const float LeastWidth = 300;
+
+    /// <summary>
+    /// Three buttons in a row, Back in the middle, while each keeps room for its label; a narrow
+    /// canvas (a portrait desktop window) puts the two actions in a row above Back.
+    /// </summary>
+    public static ButtonRow Row(Vector2 canvas)
+    {
+        const float gap = 24;
+        var third = (canvas.X - 120) / 3;
+        if (third >= LeastWidth)
+        {
+            var w = MathF.Min(520, third);
+            return new ButtonRow(new Vector2(0, 170), new Vector2(-(w + gap), 170), new Vector2(w + gap, 170), new Vector2(w, 150), 56, 44);
+        }
+        var half = MathF.Min(520, (canvas.X - 80 - gap) / 2);
+        const float h = 104, backY = 20 + h / 2, actionsY = backY + h + 12;
+        var apart = (half + gap) / 2;
+        // Smaller type, so a long label ("Сохранить картинку") breaks between its words on two lines.
+        return new ButtonRow(new Vector2(0, backY), new Vector2(-apart, actionsY), new Vector2(apart, actionsY), new Vector2(half, h), 48, 34);
+    }
+
+    /// <summary>Sizes and places the buttons for the canvas, their art drawn at the size they show (again after a resize).</summary>
+    public static void Arrange(Element canvas, Vector2 size)
+    {
+        var row = Row(size);
+        Fit(canvas.FindChild(ElementNames.OverNextButton), row.Back, row.Size, row.BackFont);
+        Fit(canvas.FindChild("PlayAgainButton"), row.PlayAgain, row.Size, row.ActionFont);
+        Fit(canvas.FindChild("SavePictureButton"), row.Save, row.Size, row.ActionFont);
+    }
+
+    private static void Fit(Element? button, Vector2 at, Vector2 size, float font)
+    {
+        if (button is null) return;
+        var changed = button.SizeDelta != size;
+        button.SizeDelta = size;
+        button.AnchoredPosition = at;
+        // The label stretches with the button, a little in from its rounded ends.
+        if (button.FindChild("Text") is { } text)
+        {
+            text.Stretch(10, 0, 10, 0);
+            if (text.GetComponent<Text>() is { } label) label.FontSize = font;
+        }
+        // Art drawn at one size and shown at another has its rounded ends squeezed.
+        if (button.GetComponent<Image>() is { } art && (changed || art.Sprite?.Texture.Width != (int)size.X))
+            art.Sprite = GamePlatform.Resources.LoadSprite("over-button", (int)size.X, (int)size.Y);
     }
 
     private static void Action(Element parent, string name, string text, Vector2 at, Vector2 size, Vector2? anchor, bool soft = false)
