@@ -37,8 +37,7 @@ public static class AddPictureLayer
         var barBg = bar.AddComponent<Image>();
         barBg.Sprite = Ui.SolidSprite(Color.FromHex("#FFE4CF"));
         barBg.Color = Color.White;
-        var third = MathF.Min((size.X - 80) / 3, 420);
-        var pill = new Vector2(third - 24, 116);
+        var (third, pill) = BarCells(size);
         Tab(bar, "CatalogTabButton", GalleryTexts.Get(GalleryTexts.CatalogTabKey), GalleryTexts.CatalogTabKey, new Vector2(-third, 0), pill);
         Tab(bar, "MyPicturesButton", GalleryTexts.Get(GalleryTexts.MyPicturesKey), GalleryTexts.MyPicturesKey, Vector2.Zero, pill);
         var add = Ui.Button(bar, "AddPictureButton", resources.LoadSprite("gallery-button", (int)pill.X, (int)pill.Y), Color.White,
@@ -160,6 +159,30 @@ public static class AddPictureLayer
         flow.gallery = gallery;
         flow.list = ctrl;
         return flow;
+    }
+
+    /// <summary>The bar's three cells across the canvas: the step from one to the next and the size of a button.</summary>
+    public static (float Step, Vector2 Button) BarCells(Vector2 canvas)
+    {
+        var third = MathF.Min((canvas.X - 80) / 3, 420);
+        return (third, new Vector2(third - 24, 116));
+    }
+
+    /// <summary>Sizes the bar's buttons for a new canvas, each one's art drawn again at its new size.</summary>
+    public static void ArrangeBar(Element bar, Vector2 canvas)
+    {
+        var (third, pill) = BarCells(canvas);
+        string[] names = ["CatalogTabButton", "MyPicturesButton", "AddPictureButton"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (bar.FindChild(names[i]) is not { } b) continue;
+            b.AnchoredPosition = new Vector2((i - 1) * third, 0);
+            if (b.SizeDelta == pill) continue;
+            b.SizeDelta = pill;
+            // The tabs swap their art when chosen: the one on show is drawn again under its own name.
+            if (b.GetComponent<Image>() is { Sprite.Name: { Length: > 0 } art } img)
+                img.Sprite = GamePlatform.Resources.LoadSprite(art, (int)pill.X, (int)pill.Y);
+        }
     }
 
     private static void Tab(Element bar, string name, string text, string key, Vector2 at, Vector2 size)

@@ -9,8 +9,8 @@ using Tessel.Platform.UI;
 namespace Tessel;
 
 /// <summary>
-/// Lays the home screen out again when the canvas changes: the title bar and the message card take
-/// the new size, and the gallery takes the new number of tiles a row, showing
+/// Lays the home screen out again when the canvas changes: the title bar, the message card and the
+/// foot bar's buttons take the new size, and the gallery takes the new number of tiles a row, showing
 /// the same puzzles at the top as before. An open settings card stays open.
 /// </summary>
 public sealed class HomeScreenLayout : CanvasListener
@@ -40,6 +40,7 @@ public sealed class HomeScreenLayout : CanvasListener
             if (status.GetComponent<Image>() is { } art) art.Sprite = GamePlatform.Resources.LoadSprite("gallery-panel", (int)panel.X, (int)panel.Y);
             if (status.FindChild("StatusText") is { } text) text.SizeDelta = new Vector2(panel.X - 100, 220);
         }
+        if (Element.FindChild("GalleryBar") is { } foot) AddPictureLayer.ArrangeBar(foot, size);
         RelayRows();
     }
 

@@ -127,6 +127,30 @@ public sealed class GalleryLayoutTests : IDisposable
         Assert.All(tiles, t => Assert.True(t.X >= 0 && t.XMax <= 1080));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(2560, 1080)]
+    public void The_foot_bar_buttons_take_the_new_width_after_a_resize_with_their_art_drawn_for_it(int w, int h)
+    {
+        Open("desktop", 1600, 900);
+        game!.Engine.SetCanvas(CanvasProfiles.Desktop(w, h), LayoutProfile.Desktop);
+        game.Host.Steps(2);
+        var canvas = game.Engine.CanvasSize;
+        string[] names = ["CatalogTabButton", "MyPicturesButton", "AddPictureButton"];
+        var rects = names.Select(n => game.Engine.Find(n, includeInactive: true)!.WorldBounds).ToArray();
+        var expected = AddPictureLayer.BarCells(canvas).Button;
+        for (var i = 0; i < names.Length; i++)
+        {
+            Assert.True(rects[i].X >= 0 && rects[i].XMax <= canvas.X, $"{names[i]} {rects[i]} leaves the canvas {canvas}");
+            if (i > 0) Assert.True(rects[i - 1].XMax < rects[i].X, $"{names[i - 1]} {rects[i - 1]} covers {names[i]} {rects[i]}");
+            Assert.Equal(expected, rects[i].Size);
+            var art = game.Engine.Find(names[i], includeInactive: true)!.GetComponent<Tessel.Platform.UI.Image>()!.Sprite!.Texture;
+            Assert.Equal(((int)expected.X, (int)expected.Y), (art.Width, art.Height));
+        }
+        // The chosen tab keeps its own art.
+        Assert.Equal("settings-button", game.Engine.Find("CatalogTabButton")!.GetComponent<Tessel.Platform.UI.Image>()!.Sprite!.Name);
+    }
+
     [Fact]
     public void One_wheel_notch_moves_the_desktop_gallery_by_one_row()
     {
