@@ -8,6 +8,8 @@ public sealed class DrawList
 {
     private readonly List<DrawCommand> commands = [];
     private readonly List<DrawCommand> spare = [];
+    // spare[0 .. clean) hold no references; the rest still point at what they drew.
+    private int clean;
 
     public IReadOnlyList<DrawCommand> Commands => commands;
 
@@ -21,6 +23,7 @@ public sealed class DrawList
         {
             c = spare[^1];
             spare.RemoveAt(spare.Count - 1);
+            if (clean > spare.Count) clean = spare.Count;
             c.Reset();
         }
         else c = new DrawCommand();
@@ -34,6 +37,16 @@ public sealed class DrawList
         // Reversed, so the next build hands them out in the same order and each tends to get its own back.
         for (var i = commands.Count - 1; i >= 0; i--) spare.Add(commands[i]);
         commands.Clear();
+    }
+
+    /// <summary>
+    /// Lets the spare commands that this build did not need forget what they drew, so a screen that
+    /// drew more than the next one does not stay reachable through them.
+    /// </summary>
+    public void ForgetUnused()
+    {
+        for (var i = clean; i < spare.Count; i++) spare[i].Reset();
+        clean = spare.Count;
     }
 
     /// <summary>Commands kept for reuse.</summary>

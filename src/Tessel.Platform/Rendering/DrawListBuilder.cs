@@ -24,6 +24,7 @@ public static class DrawListBuilder
         list.Clear();
         var roots = engine.RootElements;
         for (var i = 0; i < roots.Count; i++) Walk(roots[i], list, 1f, null);
+        list.ForgetUnused();
     }
 
     private static void Walk(Element e, DrawList list, float alpha, Rect? clip)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.Hosting;
 using Tessel.Platform.Rendering;
@@ -58,6 +59,29 @@ public sealed class DrawListReuseTests
         Assert.Equal(DrawSignature.Of(fresh, host.Engine.CanvasSize), DrawSignature.Of(host.Engine.LastDrawList, host.Engine.CanvasSize));
         Assert.Equal(1, host.Engine.LastDrawList.SpareCount);
         Assert.Same(boxCommand, host.Engine.LastDrawList.For("Label").Single());
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference DrawAndDestroyAPanel(HeadlessHost host)
+    {
+        var panel = Ui.Image(host.Engine.Find("Canvas")!, "Panel", Ui.SolidSprite(Color.Black), Color.White, Vector2.Zero, new Vector2(500, 500));
+        host.Step();
+        Assert.Single(host.Engine.LastDrawList.For("Panel"));
+        host.Engine.DestroyImmediate(panel.Element);
+        return new WeakReference(panel.Element);
+    }
+
+    [Fact]
+    public void Commands_left_over_when_less_is_drawn_keep_nothing_that_was_drawn_alive()
+    {
+        var (host, _, _) = Scene();
+        var panel = DrawAndDestroyAPanel(host);
+        host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(panel.IsAlive);
+        Assert.Equal(1, host.Engine.LastDrawList.SpareCount);
     }
 
     [Fact]
