@@ -11,7 +11,8 @@ namespace Tessel.Benchmarks;
 
 /// <summary>
 /// The play screen with a big puzzle: one frame (updates, layout, draw list, the pointer's hit test)
-/// with 300 cards in the tray and 300 placed pieces on the board; and filling a tray of 1000 cards.
+/// with 300 cards in the tray and 300 placed pieces on the board, and one where nothing moves; and
+/// filling a tray of 1000 cards.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayFrameBenchmarks
@@ -82,6 +83,13 @@ public class PlayFrameBenchmarks
         frameHost.Mouse.Position = over + new Vector2(wiggle, 0);
         frameHost.Step();
     }
+
+    /// <summary>
+    /// One frame with nothing changing (what runs while something else animates): the draw list is
+    /// built again from its own commands, so the allocated column should read next to nothing.
+    /// </summary>
+    [Benchmark]
+    public void SteadyFrameWith300CardsAnd300Pieces() => frameHost.Step();
 
     /// <summary>Opening the screen on 1000 unplaced pieces and running frames until every card is in the tray.</summary>
     [Benchmark]

@@ -5,6 +5,7 @@ using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Net;
 using Tessel.Platform.Raylib;
 using Tessel.Platform.Resources;
+using Tessel.Platform.Scenes;
 using Tessel.Platform.Services;
 using Tessel.Platform.Settings;
 using Tessel.Platform.Storage;
@@ -85,6 +86,7 @@ internal sealed class GameRunner(TesselContext context)
         {
             Audio = audio, Resources = resources, Prefs = prefs, Studio = new Tessel.Studio.PictureStudio(),
         });
+        engine.Services.Register(new MemoryTrim(NativeHeap.Trim));
         StartupClock.Mark(log, "engine and services ready");
         Volatile.Write(ref signalHost, host);
         Volatile.Write(ref signalEngine, engine);

@@ -25,6 +25,7 @@ internal sealed class GpuTextureCache : IDisposable
 
     private readonly Dictionary<CpuTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private long frame;
+    private int releasesSeen;
 
     public int Count => entries.Count;
 
@@ -75,7 +76,10 @@ internal sealed class GpuTextureCache : IDisposable
     public void EndFrame()
     {
         frame++;
-        if (frame % 30 != 0) return;
+        // Released textures (a puzzle's pieces once its screen is gone) are freed at the next frame.
+        var releases = CpuTexture.Releases;
+        if (frame % 30 != 0 && releases == releasesSeen) return;
+        releasesSeen = releases;
         List<CpuTexture>? drop = null;
         foreach (var (tex, e) in entries)
             if (tex.Released || frame - e.LastUsed > IdleFrames) (drop ??= []).Add(tex);

@@ -13,6 +13,10 @@ public sealed class PageBufferPool
     /// <summary>Buffers kept once their puzzle is over; a puzzle of more pages allocates the rest.</summary>
     public const int MaxKept = 4;
 
+    // As many as the last puzzle used: buffers kept beyond that would only be memory held on the
+    // gallery for a puzzle of more pages that may never come.
+    private int keep = MaxKept;
+
     private readonly Lock gate = new();
     private readonly List<Color32[]> free = [];
     private readonly List<(Color32[] Buffer, List<Texture2D> Textures)> lent = [];
@@ -57,22 +61,23 @@ public sealed class PageBufferPool
 
     /// <summary>
     /// Takes every lent buffer back: its textures are released (nothing may draw them any more) and
-    /// the largest buffers are kept, up to <see cref="MaxKept"/>.
+    /// the largest buffers are kept, as many as were lent (the last puzzle's pages), up to <see cref="MaxKept"/>.
     /// </summary>
     public void ReclaimAll()
     {
         lock (gate)
         {
+            if (lent.Count > 0) keep = Math.Min(MaxKept, lent.Count);
             foreach (var (buffer, textures) in lent)
             {
                 foreach (var t in textures) t.Release();
                 free.Add(buffer);
             }
             lent.Clear();
-            if (free.Count > MaxKept)
+            if (free.Count > keep)
             {
                 free.Sort((a, b) => b.Length.CompareTo(a.Length));
-                free.RemoveRange(MaxKept, free.Count - MaxKept);
+                free.RemoveRange(keep, free.Count - keep);
             }
         }
     }

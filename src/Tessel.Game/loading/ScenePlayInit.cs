@@ -3,7 +3,7 @@ using Tessel.Platform.Graphics;
 
 /// <summary>
 /// Takes the hand-off record out when the play screen is created and publishes it for the board
-/// and the play controller. The fields keep the last puzzle until the next one replaces them.
+/// and the play controller. The fields are emptied when the play screen goes.
 /// Add this component before any component that reads the fields: set-ups run in creation order.
 /// </summary>
 public sealed class ScenePlayInit : Component
@@ -47,10 +47,12 @@ public sealed class ScenePlayInit : Component
         IndexString = index;
     }
 
-    // The fields still hold the last puzzle: playing it again would pass an old board off as the new one.
+    // The fields hold no puzzle (the last one's were emptied when its screen went): the rest of the
+    // screen is left asleep, so nothing sets up a board from them, until the home screen replaces it.
     private void GoHome(string why)
     {
         Log.Warning($"ScenePlayInit: {why}; back to the home screen");
+        Element.SetActive(false);
         Engine.Scenes.LoadScene(BackHome.HomeScreen);
     }
 }

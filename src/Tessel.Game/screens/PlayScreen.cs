@@ -134,6 +134,8 @@ public static class PlayScreen
         board.PuzzleSuccessAudio = success;
 
         canvas.AddComponent<TestPlayscene>();
+        // Last, so its tear-down runs after every other component's.
+        canvas.AddComponent<PlayScreenRelease>();
         _ = back;
     }
 

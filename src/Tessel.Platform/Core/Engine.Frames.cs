@@ -116,7 +116,9 @@ public sealed partial class Engine
             Renderer.Render(list, this);
         }
         transformVersionAtFrameEnd = TransformVersion;
-        wakes.RemoveAll(w => w <= Clock.Time);
+        // A loop, not RemoveAll with a lambda: that would allocate its closure every frame.
+        for (var i = wakes.Count - 1; i >= 0; i--)
+            if (wakes[i] <= Clock.Time) wakes.RemoveAt(i);
     }
 
     private Component? FindBusyUpdater()

@@ -102,7 +102,8 @@ public sealed partial class Engine
     /// <summary>Moves whenever any placement changes; elements compare it with their cache.</summary>
     public int TransformVersion { get; private set; }
 
-    public DrawList LastDrawList { get; private set; } = new();
+    /// <summary>The last frame's draw list; it is built again in place each frame, its commands reused.</summary>
+    public DrawList LastDrawList { get; } = new();
 
     public IReadOnlyList<Element> RootElements => roots;
     internal List<Element> RootList => roots;
@@ -142,9 +143,11 @@ public sealed partial class Engine
     {
         if (!e.IsAlive || (!includeInactive && !e.ActiveSelf)) return null;
         if (e.Name == name) return e;
-        foreach (var c in e.Children)
+        // Index loops here and in the per-frame walks: foreach over the read-only list boxes an enumerator per element.
+        var kids = e.Children;
+        for (var i = 0; i < kids.Count; i++)
         {
-            var found = FindIn(c, name, includeInactive);
+            var found = FindIn(kids[i], name, includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -168,8 +171,18 @@ public sealed partial class Engine
 
     public T? FindComponent<T>() where T : class
     {
-        foreach (var e in AllElements())
-            if (e.GetComponent<T>() is { } t) return t;
+        for (var i = 0; i < roots.Count; i++)
+            if (FindComponentIn<T>(roots[i]) is { } t) return t;
+        return null;
+    }
+
+    private static T? FindComponentIn<T>(Element e) where T : class
+    {
+        if (!e.IsAlive || !e.ActiveSelf) return null;
+        if (e.GetComponent<T>() is { } t) return t;
+        var kids = e.Children;
+        for (var i = 0; i < kids.Count; i++)
+            if (FindComponentIn<T>(kids[i]) is { } found) return found;
         return null;
     }
 
@@ -365,7 +378,7 @@ public sealed partial class Engine
         Scenes.ApplyPendingLoad();
         RunStarts();
         LayoutPass.Run(this);
-        LastDrawList = DrawListBuilder.Build(this);
+        DrawListBuilder.BuildInto(this, LastDrawList);
         Present(LastDrawList);
     }
 
@@ -404,9 +417,14 @@ public sealed partial class Engine
     private void CollectUpdating(Element e)
     {
         if (!e.ActiveSelf || !e.IsAlive) return;
-        foreach (var c in e.Components)
+        var comps = e.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
             if (c.Started && !c.IsDestroyed && UpdateTypes.Overrides(c.GetType())) updating.Add(c);
-        foreach (var kid in e.Children) CollectUpdating(kid);
+        }
+        var kids = e.Children;
+        for (var i = 0; i < kids.Count; i++) CollectUpdating(kids[i]);
     }
 
     private void Call(Component c, string what, Action<Component> step)

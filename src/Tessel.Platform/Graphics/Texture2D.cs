@@ -131,7 +131,17 @@ public sealed class Texture2D
     /// <summary>Texture compression is a no-op on the desktop: pixels stay RGBA8.</summary>
     public void Compress(bool highQuality) => Apply();
 
-    public void Release() => Released = true;
+    public void Release()
+    {
+        if (Released) return;
+        Released = true;
+        Interlocked.Increment(ref releases);
+    }
+
+    private static int releases;
+
+    /// <summary>Textures released so far, in every engine: a backend that sees it move frees their copies at once.</summary>
+    public static int Releases => Volatile.Read(ref releases);
 
     private void CheckBlock(int x, int y, int w, int h)
     {

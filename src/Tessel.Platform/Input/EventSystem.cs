@@ -202,9 +202,12 @@ public sealed class EventSystem
         if (g is null || !g.Enabled || !g.RaycastTarget) return null;
         if (!e.ContainsWorldPoint(point)) return null;
         for (var p = e; p is not null; p = p.Parent)
-            foreach (var f in p.GetComponents<IHitTestFilter>())
-                if (f is Component { Enabled: true } && !f.IsRaycastLocationValid(point, null))
+        {
+            var comps = p.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is IHitTestFilter f && !comps[i].IsDestroyed && comps[i].Enabled && !f.IsRaycastLocationValid(point, null))
                     return null;
+        }
         return e;
     }
 

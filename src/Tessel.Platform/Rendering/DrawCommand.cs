@@ -8,34 +8,56 @@ public enum DrawKind { Quad, Text }
 
 /// <summary>
 /// One thing to draw, in world (canvas) units: a textured or plain quad given by its four corners
-/// (bottom-left, top-left, top-right, bottom-right), or a text laid out in a rectangle.
+/// (bottom-left, top-left, top-right, bottom-right), or a text laid out in a rectangle. The engine's
+/// frame list reuses its commands from frame to frame: one is valid until the next frame is built.
 /// </summary>
 public sealed class DrawCommand
 {
-    public DrawKind Kind { get; init; }
-    public Element Element { get; init; } = null!;
-    public Texture2D? Texture { get; init; }
+    public DrawKind Kind { get; set; }
+    public Element Element { get; set; } = null!;
+    public Texture2D? Texture { get; set; }
     /// <summary>Texture coordinates of the quad's corners, normalised, v up (0 the bottom row).</summary>
-    public Vector2 Uv0 { get; init; }
-    public Vector2 Uv1 { get; init; } = Vector2.One;
-    public Vector2 C0 { get; init; }
-    public Vector2 C1 { get; init; }
-    public Vector2 C2 { get; init; }
-    public Vector2 C3 { get; init; }
-    public Color Color { get; init; } = Color.White;
-    public Material? Material { get; init; }
+    public Vector2 Uv0 { get; set; }
+    public Vector2 Uv1 { get; set; } = Vector2.One;
+    public Vector2 C0 { get; set; }
+    public Vector2 C1 { get; set; }
+    public Vector2 C2 { get; set; }
+    public Vector2 C3 { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public Material? Material { get; set; }
     /// <summary>Clip rectangle in world units from enclosing viewports, or null.</summary>
-    public Rect? Clip { get; init; }
+    public Rect? Clip { get; set; }
 
     // text
-    public string? Text { get; init; }
-    public float FontSize { get; init; }
-    public TextAnchor Alignment { get; init; }
-    public string? FontName { get; init; }
-    public bool Bold { get; init; }
+    public string? Text { get; set; }
+    public float FontSize { get; set; }
+    public TextAnchor Alignment { get; set; }
+    public string? FontName { get; set; }
+    public bool Bold { get; set; }
     /// <summary>World rotation in degrees (texts are laid out upright, then turned).</summary>
-    public float Rotation { get; init; }
-    public float Scale { get; init; } = 1f;
+    public float Rotation { get; set; }
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>Back to a fresh command's values, for reuse.</summary>
+    internal void Reset()
+    {
+        Kind = DrawKind.Quad;
+        Element = null!;
+        Texture = null;
+        Uv0 = default;
+        Uv1 = Vector2.One;
+        C0 = C1 = C2 = C3 = default;
+        Color = Color.White;
+        Material = null;
+        Clip = null;
+        Text = null;
+        FontSize = 0;
+        Alignment = default;
+        FontName = null;
+        Bold = false;
+        Rotation = 0;
+        Scale = 1f;
+    }
 
     public Rect Bounds
     {

@@ -9,12 +9,22 @@ public static class DrawListBuilder
     public static DrawList Build(Engine engine, float scaleX = 1f, float scaleY = 1f)
     {
         var list = new DrawList();
-        foreach (var root in engine.RootElements)
-            Walk(root, list, 1f, null);
+        BuildInto(engine, list);
         if (scaleX == 1f && scaleY == 1f) return list;
         var scaled = new DrawList();
         foreach (var c in list.Commands) scaled.Add(Scale(c, scaleX, scaleY));
         return scaled;
+    }
+
+    /// <summary>Clears <paramref name="list"/> and lists the frame into it, reusing its commands.</summary>
+    public static void BuildInto(Engine engine, DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
+        var roots = engine.RootElements;
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i], list, 1f, null);
+        list.ForgetUnused();
     }
 
     private static void Walk(Element e, DrawList list, float alpha, Rect? clip)

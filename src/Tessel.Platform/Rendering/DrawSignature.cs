@@ -39,7 +39,7 @@ public static class DrawSignature
         if (c.Material is { } m)
         {
             h = Mix(h, (ulong)(uint)RuntimeHelpers.GetHashCode(m));
-            foreach (var (name, value) in m.Floats)
+            foreach (var (name, value) in m.FloatTable)
                 h = Mix(h, ((ulong)(uint)name.GetHashCode(StringComparison.Ordinal) << 32) | BitConverter.SingleToUInt32Bits(value));
         }
         if (c.Clip is { } r)

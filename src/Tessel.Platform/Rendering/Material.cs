@@ -24,6 +24,9 @@ public sealed class Material
 
     public IReadOnlyDictionary<string, float> Floats => floats;
 
+    /// <summary>The parameters as their own table, walked without allocating (each frame's fingerprint reads them).</summary>
+    internal Dictionary<string, float> FloatTable => floats;
+
     /// <summary>The image shader with a brightness control; 0.5 leaves colours as they are.</summary>
     public const string HsbcShader = "Unlit/Texture HSBC";
 

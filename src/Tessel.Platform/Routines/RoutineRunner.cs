@@ -13,6 +13,7 @@ public sealed class RoutineRunner
     private readonly Engine engine;
     private readonly List<Routine> routines = [];
     private readonly List<DelayedCall> delayed = [];
+    private readonly List<Routine> snapshot = [];
 
     internal RoutineRunner(Engine engine) => this.engine = engine;
 
@@ -68,18 +69,25 @@ public sealed class RoutineRunner
     /// <summary>The routine step of a frame.</summary>
     internal void Step()
     {
-        foreach (var r in routines.ToArray())
+        // A snapshot, so routines started on the way wait for the next frame; kept, so a frame allocates none.
+        snapshot.AddRange(routines);
+        try
         {
-            if (r.IsDone) continue;
-            if (!Ready(r)) continue;
-            r.Waiting = null;
-            Advance(r);
+            foreach (var r in snapshot)
+            {
+                if (r.IsDone) continue;
+                if (!Ready(r)) continue;
+                r.Waiting = null;
+                Advance(r);
+            }
         }
+        finally { snapshot.Clear(); }
         routines.RemoveAll(r => r.IsDone);
 
         if (delayed.Count == 0) return;
         var now = engine.Clock.Time;
         var frame = engine.Clock.FrameCount;
+        if (!AnyDue(now, frame)) return;
         var due = delayed.Where(d => d.At <= now && d.Frame < frame).OrderBy(d => d.At).ToArray();
         foreach (var d in due)
         {
@@ -88,6 +96,13 @@ public sealed class RoutineRunner
             try { d.Action(); }
             catch (Exception ex) { engine.ReportException($"delayed call {d.Name}", Unwrap(ex)); }
         }
+    }
+
+    private bool AnyDue(double now, long frame)
+    {
+        for (var i = 0; i < delayed.Count; i++)
+            if (delayed[i].At <= now && delayed[i].Frame < frame) return true;
+        return false;
     }
 
     /// <summary>

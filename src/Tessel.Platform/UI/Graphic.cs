@@ -27,23 +27,24 @@ public abstract class Graphic : Component
         return button is not null && button.TargetGraphic == this ? c * button.CurrentTint : c;
     }
 
-    protected DrawCommand Quad(Vector2 min, Vector2 max, Texture2D? texture, Vector2 uv0, Vector2 uv1, float alpha, Rect? clip)
+    /// <summary>Appends a quad over <paramref name="min"/> .. <paramref name="max"/> of the element's rectangle.</summary>
+    protected DrawCommand Quad(DrawList list, Vector2 min, Vector2 max, Texture2D? texture, Vector2 uv0, Vector2 uv1, float alpha, Rect? clip)
     {
+        ArgumentNullException.ThrowIfNull(list);
+        var c = list.Next();
         var m = Element.LocalToWorld;
-        return new DrawCommand
-        {
-            Kind = DrawKind.Quad,
-            Element = Element,
-            Texture = texture,
-            Uv0 = uv0,
-            Uv1 = uv1,
-            C0 = Vector2.Transform(new Vector2(min.X, min.Y), m),
-            C1 = Vector2.Transform(new Vector2(min.X, max.Y), m),
-            C2 = Vector2.Transform(new Vector2(max.X, max.Y), m),
-            C3 = Vector2.Transform(new Vector2(max.X, min.Y), m),
-            Color = Tinted(alpha),
-            Material = Material,
-            Clip = clip,
-        };
+        c.Kind = DrawKind.Quad;
+        c.Element = Element;
+        c.Texture = texture;
+        c.Uv0 = uv0;
+        c.Uv1 = uv1;
+        c.C0 = Vector2.Transform(new Vector2(min.X, min.Y), m);
+        c.C1 = Vector2.Transform(new Vector2(min.X, max.Y), m);
+        c.C2 = Vector2.Transform(new Vector2(max.X, max.Y), m);
+        c.C3 = Vector2.Transform(new Vector2(max.X, min.Y), m);
+        c.Color = Tinted(alpha);
+        c.Material = Material;
+        c.Clip = clip;
+        return c;
     }
 }

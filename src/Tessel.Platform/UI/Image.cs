@@ -79,6 +79,6 @@ public sealed class Image : Graphic
                 }
             }
         }
-        list.Add(Quad(min, max, sprite?.Texture, uv0, uv1, alpha, clip));
+        Quad(list, min, max, sprite?.Texture, uv0, uv1, alpha, clip);
     }
 }

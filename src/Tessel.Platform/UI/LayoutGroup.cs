@@ -17,11 +17,18 @@ public abstract class LayoutGroup : Component, ILayoutController
 
     public abstract void ApplyLayout();
 
+    // Refilled at each layout: a new list a frame for each group would be garbage every frame.
+    private readonly List<Element> layoutChildren = [];
+
+    /// <summary>The children the layout places, in order; the list is this group's own, refilled at the next call.</summary>
     protected List<Element> LayoutChildren()
     {
-        var list = new List<Element>();
-        foreach (var c in Element.Children)
+        var list = layoutChildren;
+        list.Clear();
+        var kids = Element.Children;
+        for (var i = 0; i < kids.Count; i++)
         {
+            var c = kids[i];
             if (!c.ActiveSelf || !c.IsAlive) continue;
             if (c.GetComponent<LayoutElement>() is { IgnoreLayout: true }) continue;
             list.Add(c);

@@ -13,6 +13,6 @@ public sealed class RawImage : Graphic
     internal override void Emit(DrawList list, float alpha, Rect? clip)
     {
         var r = Element.Rect;
-        list.Add(Quad(r.Min, r.Max, Texture, UvRect.Min, UvRect.Max, alpha, clip));
+        Quad(list, r.Min, r.Max, Texture, UvRect.Min, UvRect.Max, alpha, clip);
     }
 }

@@ -24,22 +24,17 @@ public sealed class Text : Graphic
     internal override void Emit(DrawList list, float alpha, Rect? clip)
     {
         if (string.IsNullOrEmpty(Value)) return;
-        var q = Quad(Element.Rect.Min, Element.Rect.Max, null, default, default, alpha, clip);
+        var c = Quad(list, Element.Rect.Min, Element.Rect.Max, null, default, default, alpha, clip);
         var scale = Element.LocalToWorld;
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Text,
-            Element = Element,
-            C0 = q.C0, C1 = q.C1, C2 = q.C2, C3 = q.C3,
-            Color = q.Color,
-            Clip = clip,
-            Text = Value,
-            FontSize = FontSize,
-            Alignment = Alignment,
-            FontName = FontName,
-            Bold = Bold,
-            Rotation = Element.WorldRotation,
-            Scale = MathF.Sqrt(MathF.Abs(scale.M11 * scale.M22 - scale.M12 * scale.M21)),
-        });
+        c.Kind = DrawKind.Text;
+        c.Material = null;
+        c.Uv1 = System.Numerics.Vector2.One;
+        c.Text = Value;
+        c.FontSize = FontSize;
+        c.Alignment = Alignment;
+        c.FontName = FontName;
+        c.Bold = Bold;
+        c.Rotation = Element.WorldRotation;
+        c.Scale = MathF.Sqrt(MathF.Abs(scale.M11 * scale.M22 - scale.M12 * scale.M21));
     }
 }

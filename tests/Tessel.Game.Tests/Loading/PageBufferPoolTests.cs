@@ -60,6 +60,25 @@ public sealed class PageBufferPoolTests
     }
 
     [Fact]
+    public void After_a_puzzle_of_fewer_pages_only_as_many_buffers_are_kept_and_a_second_reclaim_keeps_them()
+    {
+        var pool = new PageBufferPool();
+        foreach (var n in new[] { 10, 20, 30 }) pool.Rent(n, out _);
+        pool.ReclaimAll();
+        Assert.Equal(3, pool.FreeCount);
+
+        pool.Rent(5, out _);
+        pool.Rent(40, out _);
+        pool.ReclaimAll();
+        Assert.Equal(2, pool.FreeCount);
+        // Reclaiming with nothing lent (the screen was left, then the next load begins) drops nothing.
+        pool.ReclaimAll();
+        Assert.Equal(2, pool.FreeCount);
+        Assert.Equal(40, pool.Rent(31, out _).Length);
+        Assert.Equal(30, pool.Rent(1, out _).Length);
+    }
+
+    [Fact]
     public void A_page_the_records_do_not_fit_borrows_nothing()
     {
         var pool = new PageBufferPool();
