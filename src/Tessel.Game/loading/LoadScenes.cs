@@ -132,8 +132,6 @@ public sealed class LoadScenes : Component
         m_cutter = new Cutter(pages);
         loadStarted = TimeProvider.System.GetTimestamp();
         pagesDecoded = TimeSpan.Zero;
-        // The play screen's paper and tray are drawn on the thread pool while the pages come.
-        PlayScreen.PrepareArt(Engine);
 
         pageCount = 0;
         nextPage = 0;
@@ -149,6 +147,8 @@ public sealed class LoadScenes : Component
         }
         pageCount = count;
         while (nextPage < Math.Min(pageCount, MaxPagesInFlight)) StartNextPage();
+        // The play screen's paper and tray are drawn on the thread pool while the pages come.
+        PlayScreen.PrepareArt(Engine);
     }
 
     private void StartNextPage()
