@@ -147,6 +147,8 @@ public sealed class LoadScenes : Component
         }
         pageCount = count;
         while (nextPage < Math.Min(pageCount, MaxPagesInFlight)) StartNextPage();
+        // The play screen's paper and tray are drawn on the thread pool while the pages come.
+        PlayScreen.PrepareArt(Engine);
     }
 
     private void StartNextPage()
@@ -252,6 +254,7 @@ public sealed class LoadScenes : Component
             yield break;
         }
         Jsontext = request.Text;
+        PrepareBoardArt(Jsontext);
         // Saved progress is only shown once it could be read (a locked file is waited for; the
         // banner says so and Back stays), or the board would open empty and overwrite it.
         while (!GamePlatform.Prefs.IsLoaded) yield return null;
@@ -259,6 +262,13 @@ public sealed class LoadScenes : Component
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"LoadScenes: {pageCount} pages decoded in {pagesDecoded.TotalMilliseconds:0} ms, handed to play {TimeProvider.System.GetElapsedTime(loadStarted).TotalMilliseconds:0} ms after the first loading frame"));
         SceneMgr.ToPlayScenes(Dic, DicRo, Jsontext, fileName, CountString, IndexString);
+    }
+
+    // The board's mount is drawn on the thread pool while the play screen is built.
+    private void PrepareBoardArt(string layoutText)
+    {
+        var bounds = LayoutDocument.BoardBounds(LayoutDocument.Parse(layoutText));
+        PlayScreen.PrepareArt(Engine, LayoutDocument.Number(LayoutDocument.Text(bounds["right"])), LayoutDocument.Number(LayoutDocument.Text(bounds["bottom"])));
     }
 
     private T Track<T>(T request) where T : HttpRequest

@@ -7,7 +7,9 @@ namespace Tessel;
 /// <summary>Sizes the board's mount to the board: once the board panel has read the puzzle's size, and on every new layout.</summary>
 public sealed class BoardFrameFitter : Component
 {
-    public float Margin = 30f;
+    public const float DefaultMargin = 30f;
+
+    public float Margin = DefaultMargin;
 
     protected override void Start()
     {

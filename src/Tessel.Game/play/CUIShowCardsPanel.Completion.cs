@@ -34,6 +34,7 @@ public sealed partial class CUIShowCardsPanel
     {
         // Every release waits its own quarter second: the finish is shown once, by whichever comes first.
         if (AllCount != AllCountOK || OverShowPanelBool) return;
+        AttachOverlay();
         if (shengyinBool == "yes") PuzzleSuccessAudio?.Play();
         TestPlayscene.EndFlash();
         // A glance left on lies faintly over the board; the kept picture is the board alone.
@@ -68,6 +69,42 @@ public sealed partial class CUIShowCardsPanel
         Fire_Embers_01_up_P?.SetActive(true);
         GamePlatform.Prefs.SetString(StoredKeys.Finished(IndexString), "yes");
         StartRoutine(requireRate());
+    }
+
+    /// <summary>Builds the completion overlay (hidden, unfaded) the first time the puzzle is finished on this screen.</summary>
+    private void AttachOverlay()
+    {
+        if (OverShowPanel is { IsAlive: true }) return;
+        if (PlayScreen.BuildCompletionOverlay(Engine) is null) return;
+        FindOverlayParts();
+        if (PlayScreenLayout.Find(Engine)?.Current is { Scale: > 0 } layout && BackgroundUnits.X > 0) PlaceBackground(layout);
+    }
+
+    /// <summary>The overlay's parts, wired and made transparent and hidden; nulls while it is not built.</summary>
+    private void FindOverlayParts()
+    {
+        OverShowPanel = Engine.Find(ElementNames.CompletionOverlay, includeInactive: true);
+        BackGroundImage = Engine.Find(ElementNames.FinishedPicture, includeInactive: true);
+        BackGroundImageShadow = Engine.Find(ElementNames.FinishedPictureShadow, includeInactive: true);
+        BackGroundImageBian = Engine.Find(ElementNames.FinishedPictureFrame, includeInactive: true);
+        NextButton = Engine.Find(ElementNames.NextButton, includeInactive: true);
+        NextButton?.GetComponent<Button>()?.OnClick.AddListener(NextClick);
+        NextButtonText = Engine.Find(ElementNames.NextButtonText, includeInactive: true);
+        LightRays2DObj = Engine.Find(ElementNames.LightRays, includeInactive: true);
+        Fire_Embers_01_down_p = Engine.Find(ElementNames.EmbersBelow, includeInactive: true);
+        Fire_Embers_01_up_P = Engine.Find(ElementNames.EmbersAbove, includeInactive: true);
+
+        SetImageAlpha(OverShowPanel, 0);
+        SetImageAlpha(BackGroundImage, 0);
+        SetImageAlpha(BackGroundImageShadow, 0);
+        SetImageAlpha(BackGroundImageBian, 0);
+        SetImageAlpha(NextButton, 0);
+        SetTextAlpha(NextButtonText, 0);
+
+        OverShowPanel?.SetActive(false);
+        LightRays2DObj?.SetActive(false);
+        Fire_Embers_01_down_p?.SetActive(false);
+        Fire_Embers_01_up_P?.SetActive(false);
     }
 
     public IEnumerator DownloadImage(string url, Image image)

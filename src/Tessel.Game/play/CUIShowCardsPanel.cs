@@ -117,28 +117,8 @@ public sealed partial class CUIShowCardsPanel : Component
         // The buttons are wired before the document is read, so Back works whatever the document holds.
         BackButton = Engine.Find(ElementNames.BackButton);
         BackButton?.GetComponent<Button>()?.OnClick.AddListener(BackClick);
-        OverShowPanel = Engine.Find(ElementNames.CompletionOverlay);
-        BackGroundImage = Engine.Find(ElementNames.FinishedPicture);
-        BackGroundImageShadow = Engine.Find(ElementNames.FinishedPictureShadow);
-        BackGroundImageBian = Engine.Find(ElementNames.FinishedPictureFrame);
-        NextButton = Engine.Find(ElementNames.NextButton);
-        NextButton?.GetComponent<Button>()?.OnClick.AddListener(NextClick);
-        NextButtonText = Engine.Find(ElementNames.NextButtonText);
-        LightRays2DObj = Engine.Find(ElementNames.LightRays);
-        Fire_Embers_01_down_p = Engine.Find(ElementNames.EmbersBelow);
-        Fire_Embers_01_up_P = Engine.Find(ElementNames.EmbersAbove);
-
-        SetImageAlpha(OverShowPanel, 0);
-        SetImageAlpha(BackGroundImage, 0);
-        SetImageAlpha(BackGroundImageShadow, 0);
-        SetImageAlpha(BackGroundImageBian, 0);
-        SetImageAlpha(NextButton, 0);
-        SetTextAlpha(NextButtonText, 0);
-
-        OverShowPanel?.SetActive(false);
-        LightRays2DObj?.SetActive(false);
-        Fire_Embers_01_down_p?.SetActive(false);
-        Fire_Embers_01_up_P?.SetActive(false);
+        // Until the puzzle is finished there is no overlay: this clears the last visit's.
+        FindOverlayParts();
         OverShowPanelBool = false;
         OverShowPanelAlpha = 0;
 
@@ -204,6 +184,7 @@ public sealed partial class CUIShowCardsPanel : Component
             prefs.SetInt(StoredKeys.PlacedCount(PuzzleName), AllCountOK);
         }
         TextCount.SetTextCount(AllCountOK, AllCount);
+        PlayScreen.PrepareCompletionArt(Engine, layout.PictureSize(BackGoundRect.Width, BackGoundRect.Height), BackGoundRect.Height);
         // The gallery shows the piece count of a puzzle once it has been opened.
         if (PuzzleStats.Pieces(prefs, PuzzleName) != AllCount) prefs.SetInt(PuzzleName + PuzzleStats.PiecesSuffix, AllCount);
         StartRoutine(createRoleCards());
@@ -267,7 +248,12 @@ public sealed partial class CUIShowCardsPanel : Component
     public static void OnRelayout(PlayLayout layout)
     {
         UGUIScreenSize = layout.Canvas;
-        if (layout.Scale > 0 && BackgroundUnits.X > 0) PlaceBackground(layout);
+        if (layout.Scale > 0 && BackgroundUnits.X > 0)
+        {
+            PlaceBackground(layout);
+            if (!OverShowPanelBool)
+                PlayScreen.PrepareCompletionArt(Engine.Current, layout.PictureSize(BackGoundRect.Width, BackGoundRect.Height), BackGoundRect.Height);
+        }
         PlaceHandStart(layout);
         Engine.Current.FindComponent<CUIShowCardsPanel>()?.RefreshTray();
         if (OverShowPanel is { ActiveInHierarchy: true } && OverShowPanel.GetComponent<OverlayArtFitter>() is { } fitter) fitter.Refit();
@@ -281,12 +267,12 @@ public sealed partial class CUIShowCardsPanel : Component
         BackGroundImage.AnchoredPosition = new Vector2(0, y);
         if (BackGroundImageShadow is not null)
         {
-            BackGroundImageShadow.SizeDelta = size + new Vector2(90, 90);
+            BackGroundImageShadow.SizeDelta = size + OverlayArtFitter.ShadowMargin;
             BackGroundImageShadow.AnchoredPosition = new Vector2(0, y - 18);
         }
         if (BackGroundImageBian is not null)
         {
-            BackGroundImageBian.SizeDelta = size + new Vector2(56, 56);
+            BackGroundImageBian.SizeDelta = size + OverlayArtFitter.FrameMargin;
             BackGroundImageBian.AnchoredPosition = new Vector2(0, y);
         }
     }

@@ -111,11 +111,10 @@ public static class PlayScreen
         frame.Count = count.Element;
         frame.Hint = hint.Element;
 
-        // ----- completion overlay -----
-        BuildOverlay(canvas, size, res, frame);
+        // The completion overlay is built when the puzzle is finished (BuildCompletionOverlay), in
+        // this place among the canvas's children: its art is a good part of the screen's.
         frame.Apply(layout);
         PlayExtrasLayer.Build(canvas, size);
-        PlayExtrasLayer.BuildOverlayParts(canvas, size);
 
         // ----- sounds -----
         var music = Sound(canvas, "BackgroundMusic", "PlayMusic", loop: true, volume: 0.5f);
@@ -139,10 +138,68 @@ public static class PlayScreen
         _ = back;
     }
 
+    /// <summary>
+    /// The completion overlay, built hidden on its first call (when the puzzle is finished) where it
+    /// stands among the screen's layers: over the board and the top bar, under the extras built after
+    /// them. Null when there is no play screen.
+    /// </summary>
+    public static Element? BuildCompletionOverlay(Engine engine)
+    {
+        if (PlayScreenLayout.Find(engine) is not { } frame) return null;
+        if (frame.Overlay is { IsAlive: true } built) return built;
+        var canvas = frame.Element;
+        var size = engine.CanvasSize;
+        BuildOverlay(canvas, size, GamePlatform.Resources, frame);
+        var overlay = frame.Overlay!;
+        if (canvas.FindChild(PlayTimer.LabelName) is { } firstExtra) overlay.SetSiblingIndex(firstExtra.GetSiblingIndex());
+        PlayExtrasLayer.BuildOverlayParts(canvas, size);
+        if (frame.Current is { } current) frame.ApplyOverlay(current);
+        return overlay;
+    }
+
+    /// <summary>
+    /// Starts drawing the play screen's largest art on the thread pool while the puzzle loads: the
+    /// paper, the tray's bed, and once the board's size is known (<paramref name="right"/> and
+    /// <paramref name="bottom"/> in document units) the board's mount.
+    /// </summary>
+    public static void PrepareArt(Engine engine, float right = 0, float bottom = 0)
+    {
+        var res = GamePlatform.Resources;
+        var size = engine.CanvasSize;
+        var layout = right > 0 && bottom > 0 ? PlayLayout.For(engine, right, bottom) : PlayLayout.For(engine);
+        res.PrepareSprite(PlayTheme.Backdrop, (int)size.X, (int)size.Y);
+        var tray = layout.TrayBack;
+        PlayArt.PrepareTrayBack((int)tray.Width, (int)tray.Height);
+        if (layout.Scale <= 0) return;
+        var board = layout.Board;
+        var margin = 2 * BoardFrameFitter.DefaultMargin;
+        PlayArt.PrepareBoardFrame((int)(board.Width + margin), (int)(board.Height + margin));
+    }
+
+    /// <summary>
+    /// Starts drawing the completion overlay's art on the thread pool, so finishing the puzzle shows it
+    /// without a pause: its backdrop and rays, and the finished picture's frame and shadow at
+    /// <paramref name="picture"/>'s size (<paramref name="cropHeight"/>: the board's height in the capture).
+    /// </summary>
+    public static void PrepareCompletionArt(Engine engine, Vector2 picture, float cropHeight)
+    {
+        var res = GamePlatform.Resources;
+        var size = engine.CanvasSize;
+        res.PrepareSprite(PlayTheme.OverlayBackdrop, (int)size.X, (int)size.Y);
+        res.PrepareSprite(PlayTheme.LightRays, 1000, 1000);
+        if (picture.X <= 0 || picture.Y <= 0) return;
+        var frame = picture + OverlayArtFitter.FrameMargin;
+        PlayArt.PreparePictureFrame((int)frame.X, (int)frame.Y, OverlayArtFitter.BottomExtra(picture.Y, cropHeight));
+        var shadow = picture + OverlayArtFitter.ShadowMargin;
+        PlayArt.PreparePictureShadow((int)shadow.X, (int)shadow.Y);
+    }
+
     private static void BuildOverlay(Element canvas, Vector2 size, Platform.Resources.ResourceRegistry res, PlayScreenLayout layout)
     {
         var overlay = Ui.Image(canvas, ElementNames.CompletionOverlay, res.LoadSprite(PlayTheme.OverlayBackdrop, (int)size.X, (int)size.Y),
             Color.White, Vector2.Zero, Vector2.Zero);
+        // Hidden before its parts are added: nothing of it wakes (or draws its art) until it is shown.
+        overlay.Element.SetActive(false);
         overlay.Element.Stretch();
         var pictureY = 70f;
 

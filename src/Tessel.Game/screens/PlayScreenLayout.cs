@@ -132,7 +132,8 @@ public sealed class PlayScreenLayout : CanvasListener
         BoardMount?.GetComponent<BoardFrameFitter>()?.Fit(layout.Board);
     }
 
-    private void ApplyOverlay(PlayLayout layout)
+    /// <summary>Places the completion overlay's parts (it is built when first shown).</summary>
+    public void ApplyOverlay(PlayLayout layout)
     {
         var size = layout.Canvas;
         var y = layout.PictureY;

@@ -6,6 +6,30 @@ namespace Tessel.Platform.Graphics;
 /// <summary>Renders SVG art to textures (row 0 at the bottom, unpremultiplied RGBA8).</summary>
 public static class SvgRasterizer
 {
+    private static int warmed;
+
+    /// <summary>
+    /// The rasteriser's first use in a process costs a few hundred milliseconds of one-time set-up
+    /// (code generation, the SVG reader's tables); this pays it on the thread pool, once, so the first
+    /// screen does not. Call it as early as possible.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref warmed, 1) != 0) return;
+        _ = Task.Run(() =>
+        {
+            const string sample = """
+                <svg xmlns="http://www.w3.org/2000/svg" width="8" height="8" viewBox="0 0 8 8">
+                  <defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#FFF"/><stop offset="1" stop-color="#000"/></linearGradient></defs>
+                  <rect x="1" y="1" width="6" height="6" rx="2" fill="url(#g)" stroke="#888" stroke-width="1" stroke-dasharray="2 1" fill-opacity="0.5"/>
+                  <path fill-rule="evenodd" d="M0 0 H8 V8 H0 Z M2 2 Q2 6 6 6 A2 2 0 0 1 2 2 Z"/><circle cx="4" cy="4" r="2"/>
+                </svg>
+                """;
+            try { Rasterize(sample, 8, 8); }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { }
+        });
+    }
+
     /// <summary>
     /// Scales the picture's view box to fill width × height (aspect not kept: the caller picks the size).
     /// Throws <see cref="ImageDecodeException"/> for text that is not a drawable SVG.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.Services;
@@ -14,18 +15,25 @@ public sealed class ResourceRegistry
     private readonly Dictionary<string, Func<Sprite?>> spriteFactories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string> svgTexts = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, (int, int)> naturalSizes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, WeakReference<Sprite>> svgSprites = new(StringComparer.Ordinal);
     private readonly Log log;
 
     public ResourceRegistry(string assetsRoot, Log log)
     {
         AssetsRoot = Path.GetFullPath(assetsRoot);
         this.log = log;
+        SvgRasterizer.WarmUp();
     }
 
     public string AssetsRoot { get; }
 
     /// <summary>Where rasterised SVG art is kept between runs; null rasterises every run.</summary>
     public ArtCache? ArtCache { get; set; }
+
+    /// <summary>Rasterised art kept in memory across screens (shared by the process unless a test gives its own).</summary>
+    public ArtMemory Art { get; set; } = ArtMemory.Shared;
 
     /// <summary>Finds the assets folder next to the executable, or above the working folder (development).</summary>
     public static string LocateAssets()
@@ -57,6 +65,7 @@ public sealed class ResourceRegistry
     /// <summary>
     /// A sprite by name: registered ones first, then assets/sprites/NAME.svg (rasterised at its own
     /// size, or <paramref name="width"/> x <paramref name="height"/>), then NAME.png. Null when absent.
+    /// SVG art comes from <see cref="Art"/> when another screen already drew it at that size.
     /// </summary>
     public Sprite? LoadSprite(string name, int width = 0, int height = 0)
     {
@@ -66,17 +75,16 @@ public sealed class ResourceRegistry
         try
         {
             if (width <= 0 && spriteFactories.TryGetValue(name, out var factory)) sprite = factory();
-            else if (Resolve("sprites", name, ".svg") is { } svg)
+            else if (SvgText(name) is { } text)
             {
-                var text = File.ReadAllText(svg);
-                var (w, h) = width > 0 ? (width, height) : NaturalSize(text);
-                var tex = ArtCache?.TryLoad(text, w, h);
-                if (tex is null)
-                {
-                    tex = SvgRasterizer.Rasterize(text, w, h);
-                    ArtCache?.Store(text, w, h, tex);
-                }
+                // Not kept here: the art store decides how long drawn art stays.
+                var (w, h) = width > 0 ? (width, height) : naturalSizes.GetOrAdd(name, _ => NaturalSize(text));
+                var tex = Art.Get(text, w, h, Drawer(text, w, h));
+                if (svgSprites.TryGetValue(key, out var weak) && weak.TryGetTarget(out var last) && last.Texture == tex) return last;
                 sprite = Sprite.Create(tex, new System.Numerics.Vector2(0.5f, 0.5f));
+                sprite.Name = name;
+                svgSprites[key] = new WeakReference<Sprite>(sprite);
+                return sprite;
             }
             else if (Resolve("sprites", name, ".png") is { } png)
             {
@@ -92,6 +100,49 @@ public sealed class ResourceRegistry
         if (sprite is not null) sprite.Name = name;
         sprites[key] = sprite;
         return sprite;
+    }
+
+    /// <summary>
+    /// Starts drawing assets/sprites/NAME.svg at that size on the thread pool, so a screen built soon
+    /// after finds it drawn. Does nothing for other sprites; a failure is reported when the sprite is loaded.
+    /// </summary>
+    public void PrepareSprite(string name, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        try
+        {
+            if (SvgText(name) is { } text) Art.Prepare(text, width, height, Drawer(text, width, height));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Art from SVG text made in code, at that size: kept across screens like the assets' art, and on
+    /// disk across runs when there is a cache folder.
+    /// </summary>
+    public Texture2D DrawSvg(string svgText, int width, int height) => Art.Get(svgText, width, height, Drawer(svgText, width, height));
+
+    /// <summary>Starts drawing SVG text made in code on the thread pool (see <see cref="DrawSvg"/>).</summary>
+    public void PrepareSvg(string svgText, int width, int height) => Art.Prepare(svgText, width, height, Drawer(svgText, width, height));
+
+    // From the disk cache of an earlier run, else rasterised and kept there; runs on any thread.
+    private Func<Texture2D> Drawer(string text, int w, int h)
+    {
+        var disk = ArtCache;
+        return () =>
+        {
+            if (disk?.TryLoad(text, w, h) is { } kept) return kept;
+            var tex = SvgRasterizer.Rasterize(text, w, h);
+            disk?.Store(text, w, h, tex);
+            return tex;
+        };
+    }
+
+    private string? SvgText(string name)
+    {
+        if (svgTexts.TryGetValue(name, out var text)) return text;
+        if (Resolve("sprites", name, ".svg") is not { } file) return null;
+        return svgTexts[name] = File.ReadAllText(file);
     }
 
     /// <summary>A text document by path ("FanYi/English"), or null when absent.</summary>

@@ -26,6 +26,30 @@ public sealed class TextRasterizer : IDisposable
         Fonts = fonts;
         this.maxEntries = Math.Max(1, maxEntries);
         this.maxBytes = Math.Max(1, maxBytes);
+        WarmUp(fonts.Faces[0].File);
+    }
+
+    private static int warmed;
+
+    /// <summary>
+    /// The first text drawn in a process pays for code generation and the font engine's set-up, tens of
+    /// milliseconds of a screen's first frame. This pays it once on the thread pool, with its own copy of
+    /// <paramref name="fontFile"/> (this class is not shared between threads).
+    /// </summary>
+    private static void WarmUp(string fontFile)
+    {
+        if (fontFile.Length == 0 || Interlocked.Exchange(ref warmed, 1) != 0) return;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                using var chain = new FontChain([fontFile]);
+                using var warm = new TextRasterizer(chain, maxEntries: 2);
+                warm.Rasterize("Warm up 0123", 40, bold: false, 300, TextAnchor.MiddleCenter, 1);
+                warm.Rasterize("Warm up 0123", 40, bold: true, 0, TextAnchor.UpperLeft, 1);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { }
+        });
     }
 
     public FontChain Fonts { get; }

@@ -26,7 +26,8 @@ public sealed class CompletionTests : IDisposable
         var shot = Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png");
         kit.Host.RunFor(0.3);
         Assert.False(File.Exists(shot));
-        Assert.False(kit.Engine.Find("OverShowPanel", includeInactive: true)!.ActiveSelf);
+        // The overlay is only built when the puzzle is finished.
+        Assert.Null(kit.Engine.Find("OverShowPanel", includeInactive: true));
 
         kit.Lift("g0b", new Vector2(kit.Info("g0b").CardCenter.X, kit.Info("g0b").CardCenter.Y));
         // Group 0's line goes at once, before the finger lifts.
@@ -44,6 +45,13 @@ public sealed class CompletionTests : IDisposable
         Assert.Equal("yes", kit.Prefs.GetString(PlayKit.Index));
         foreach (var n in new[] { "OverShowPanel", "LightRays2D", "Fire_Embers_01_down_p", "Fire_Embers_01_up_P" })
             Assert.True(kit.Engine.Find(n)!.ActiveInHierarchy, n);
+        // Built late, it still stands over the board and the top bar and under the extras built after them.
+        var overlay = kit.Engine.Find("OverShowPanel")!;
+        Assert.InRange(overlay.GetSiblingIndex(), kit.Engine.Find("CounterBadge")!.GetSiblingIndex() + 1,
+            kit.Engine.Find(PlayTimer.LabelName)!.GetSiblingIndex() - 1);
+        Assert.NotNull(kit.Engine.Find(PlayTimer.CompletionLabelName));
+        var frame = kit.Engine.Find("BackGroundImageBian")!;
+        Assert.Equal(((int)frame.Size.X, (int)frame.Size.Y), (frame.GetComponent<Image>()!.Sprite!.Texture.Width, frame.GetComponent<Image>()!.Sprite!.Texture.Height));
 
         // The overlay fades in at 0.6 a second, the shadow at half that.
         var a0 = CUIShowCardsPanel.OverShowPanelAlpha;
@@ -95,7 +103,7 @@ public sealed class CompletionTests : IDisposable
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
         kit.PlaceAndSettle("g2a");
         kit.Host.RunFor(0.5);
-        Assert.False(kit.Engine.Find("OverShowPanel", includeInactive: true)!.ActiveSelf);
+        Assert.Null(kit.Engine.Find("OverShowPanel", includeInactive: true));
         Assert.False(kit.Prefs.HasKey(PlayKit.Index));
     }
 
@@ -109,7 +117,7 @@ public sealed class CompletionTests : IDisposable
         kit.OpenAndSettle(PuzzleFixture.FromLayout(PlayKit.ThreeGroups(), "other", "6"));
         Assert.False(CUIShowCardsPanel.OverShowPanelBool);
         Assert.Equal(0f, CUIShowCardsPanel.OverShowPanelAlpha);
-        Assert.False(kit.Engine.Find("OverShowPanel", includeInactive: true)!.ActiveSelf);
+        Assert.Null(kit.Engine.Find("OverShowPanel", includeInactive: true));
     }
 
     [Fact]

@@ -61,14 +61,18 @@ public sealed class ArtCacheTests : IDisposable
         File.WriteAllText(Path.Combine(assets, "sprites", "badge.svg"), Svg);
         var cacheFolder = Path.Combine(folder, "cache");
 
-        var first = new ResourceRegistry(assets, log) { ArtCache = new ArtCache(cacheFolder, log) };
+        // Each with its own memory, as two runs have: the second must read the disk.
+        var first = new ResourceRegistry(assets, log) { ArtCache = new ArtCache(cacheFolder, log), Art = new ArtMemory() };
         var drawn = first.LoadSprite("badge", 64, 32)!;
         await first.ArtCache!.Pending.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Single(Directory.GetFiles(cacheFolder));
 
         // A later run reads the kept PNG instead of drawing the SVG again.
-        var later = new ResourceRegistry(assets, log) { ArtCache = new ArtCache(cacheFolder, log) };
+        var later = new ResourceRegistry(assets, log) { ArtCache = new ArtCache(cacheFolder, log), Art = new ArtMemory() };
         var read = later.LoadSprite("badge", 64, 32)!;
         Assert.Equal(drawn.Texture.Pixels.ToArray(), read.Texture.Pixels.ToArray());
+
+        // Within a run the art is drawn once: asked again, the same sprite comes back.
+        Assert.Same(read, later.LoadSprite("badge", 64, 32));
     }
 }

@@ -1,0 +1,178 @@
+namespace Tessel.Platform.Graphics;
+
+/// <summary>
+/// Rasterised art kept in memory across screens, keyed by its SVG text and size, so a screen built
+/// again (or another screen showing the same art) never draws it twice. Art can be prepared on the
+/// thread pool before a screen needs it; a request for art still being drawn waits for that drawing
+/// instead of starting another. The least recently used art is dropped once the pixels kept pass
+/// <see cref="MaxBytes"/>. Safe to use from any thread.
+/// </summary>
+public sealed class ArtMemory
+{
+    /// <summary>Room for a few screens' full-canvas art at a desktop size.</summary>
+    public const long DefaultMaxBytes = 64L * 1024 * 1024;
+
+    /// <summary>One store for the process: art is content-keyed, so every engine may share it.</summary>
+    public static ArtMemory Shared { get; } = new();
+
+    private readonly record struct Key(string Svg, int Width, int Height);
+
+    private sealed class Entry(Key key)
+    {
+        public readonly Key Key = key;
+        public readonly TaskCompletionSource<Texture2D> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public Task<Texture2D>? Drawing => Texture is null ? Done.Task : null;
+        public Texture2D? Texture;
+        public LinkedListNode<Entry>? Node;
+    }
+
+    private readonly Dictionary<Key, Entry> entries = [];
+    // Most recently used first; only drawn art is on it.
+    private readonly LinkedList<Entry> recency = new();
+    private readonly Lock gate = new();
+    private long bytes;
+
+    public ArtMemory(long maxBytes = DefaultMaxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        MaxBytes = maxBytes;
+    }
+
+    public long MaxBytes { get; }
+
+    /// <summary>Pixel bytes of the art kept now.</summary>
+    public long Bytes
+    {
+        get { lock (gate) return bytes; }
+    }
+
+    /// <summary>Pieces of art kept now (drawn, not still drawing).</summary>
+    public int Count
+    {
+        get { lock (gate) return recency.Count; }
+    }
+
+    /// <summary>
+    /// The art at that size: kept, or waited for when it is being drawn, or made now by
+    /// <paramref name="make"/> (by default the SVG rasterised). Throws what <paramref name="make"/> throws;
+    /// nothing is kept then, so a later request tries again.
+    /// </summary>
+    public Texture2D Get(string svgText, int width, int height, Func<Texture2D>? make = null)
+    {
+        var claim = Claim(new Key(svgText, width, height));
+        if (claim.Kept is { } kept) return kept;
+        // Being drawn elsewhere: waited for outside the lock; the drawing thread keeps the result.
+        if (claim.Drawing is { } drawing) return drawing.GetAwaiter().GetResult();
+        return Draw(claim.Mine!, make);
+    }
+
+    /// <summary>Starts drawing the art on the thread pool unless it is kept or already being drawn.</summary>
+    public void Prepare(string svgText, int width, int height, Func<Texture2D>? make = null)
+    {
+        var claim = Claim(new Key(svgText, width, height));
+        if (claim.Mine is not { } mine) return;
+        // A failure reaches whoever waits for the art; nothing is kept, so a later request tries again.
+        _ = Task.Run(() =>
+        {
+            try { Draw(mine, make); }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { }
+        });
+    }
+
+    private sealed record Claimed(Texture2D? Kept, Task<Texture2D>? Drawing, Entry? Mine);
+
+    /// <summary>The kept art, the drawing under way, or a new entry this caller must draw.</summary>
+    private Claimed Claim(Key key)
+    {
+        lock (gate)
+        {
+            if (entries.TryGetValue(key, out var found))
+            {
+                if (found.Texture is { Released: false } kept)
+                {
+                    Touch(found);
+                    return new Claimed(kept, null, null);
+                }
+                if (found.Drawing is { } drawing) return new Claimed(null, drawing, null);
+                // Its owner released it: the backend has dropped its copy, so it is drawn anew.
+                Forget(found);
+            }
+            var entry = new Entry(key);
+            entries[key] = entry;
+            return new Claimed(null, null, entry);
+        }
+    }
+
+    /// <summary>True when the art at that size is kept (drawn, not only being drawn).</summary>
+    public bool Contains(string svgText, int width, int height)
+    {
+        lock (gate) return entries.TryGetValue(new Key(svgText, width, height), out var e) && e.Texture is { Released: false };
+    }
+
+    /// <summary>Drops everything kept.</summary>
+    public void Clear()
+    {
+        lock (gate)
+        {
+            foreach (var e in recency.ToArray()) Forget(e);
+        }
+    }
+
+    private Texture2D Draw(Entry entry, Func<Texture2D>? make)
+    {
+        var done = entry.Done;
+        Texture2D texture;
+        try
+        {
+            texture = make is null ? SvgRasterizer.Rasterize(entry.Key.Svg, entry.Key.Width, entry.Key.Height) : make();
+        }
+        catch (Exception ex)
+        {
+            lock (gate)
+            {
+                if (entries.TryGetValue(entry.Key, out var now) && now == entry) entries.Remove(entry.Key);
+            }
+            done.SetException(ex);
+            throw;
+        }
+        lock (gate)
+        {
+            // Cleared while drawing: handed out, not kept.
+            if (entries.TryGetValue(entry.Key, out var now) && now == entry)
+            {
+                entry.Texture = texture;
+                entry.Node = recency.AddFirst(entry);
+                bytes += SizeOf(texture);
+                Trim();
+            }
+        }
+        done.SetResult(texture);
+        return texture;
+    }
+
+    private void Touch(Entry e)
+    {
+        if (e.Node is null || e.Node == recency.First) return;
+        recency.Remove(e.Node);
+        recency.AddFirst(e.Node);
+    }
+
+    private void Trim()
+    {
+        // The newest art stays even when it alone passes the bound: it is about to be shown.
+        while (bytes > MaxBytes && recency.Count > 1) Forget(recency.Last!.Value);
+    }
+
+    private void Forget(Entry e)
+    {
+        if (e.Node is not null)
+        {
+            recency.Remove(e.Node);
+            e.Node = null;
+            bytes -= SizeOf(e.Texture!);
+        }
+        if (entries.TryGetValue(e.Key, out var now) && now == e) entries.Remove(e.Key);
+    }
+
+    private static long SizeOf(Texture2D t) => (long)t.Width * t.Height * 4;
+}
