@@ -13,9 +13,10 @@ namespace Tessel.Platform.Raylib;
 /// <summary>
 /// Draws the engine's draw list with Raylib: quads by their four corners (so rotation comes for free),
 /// textures, tint, clip rectangles as scissors, texts rasterised at the window's pixel scale, and the
-/// "Unlit/Texture HSBC" image shader. A frame that changed only in places (a piece being dragged) is
-/// drawn only there, into a kept copy of the last frame that is then copied to the screen: a software
-/// rasteriser pays for every fragment of every layer, and most of them are the same as last time.
+/// "Unlit/Texture HSBC" image shader. Frames are drawn into a kept copy of the window that is then
+/// copied to the screen, and a frame that changed only in places (a piece being dragged) is redrawn
+/// only there: a software rasteriser pays for every fragment of every layer, and most of them are the
+/// same as last time.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 {
@@ -34,16 +35,14 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         }
         """;
 
-    /// <summary>Damage over this share of the window is drawn whole, straight to the screen.</summary>
-    private const double PartialLimit = 0.5;
+    /// <summary>Damage over this share of the window is drawn whole: a pass per rectangle costs more than it saves.</summary>
+    private const double PartialLimit = 0.75;
 
     private readonly GpuTextureCache textures = new();
     private readonly FrameDamage damage = new();
     private readonly List<PixelRect> damaged = [];
     private Footprint[] footprints = new Footprint[256];
-    private RenderTexture2D frame;
-    private bool frameHolds;
-    private bool frameFailed;
+    private readonly KeptFrame kept = new();
     private (Letterbox Box, EngineColor Bar)? lastLook;
     private readonly Occlusion occlusion = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -94,6 +93,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     /// <summary>How the last frame was drawn: the number of rectangles redrawn, or -1 when it was drawn whole.</summary>
     internal int LastDamagedRects { get; private set; } = -1;
 
+    /// <summary>The rectangles the last frame redrew, when it was redrawn in places.</summary>
+    internal IReadOnlyList<PixelRect> DamagedRects => damaged;
+
     public void Render(DrawList list, Engine engine)
     {
         var window = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -117,10 +119,11 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         var partial = damage.Compare(prints, whole, PartialLimit, damaged) && !DrawWhole;
 
         RL.BeginDrawing();
-        if (partial && FrameTexture(whole))
+        if (KeptFrameFits(whole))
         {
-            RL.BeginTextureMode(frame);
-            if (frameHolds)
+            // Every frame goes through the copy, so frames drawn whole and in places are rasterised alike.
+            RL.BeginTextureMode(kept.Target);
+            if (partial && kept.Holds)
             {
                 foreach (var r in damaged)
                 {
@@ -137,14 +140,13 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
                 LastDamagedRects = -1;
             }
             RL.EndTextureMode();
-            frameHolds = true;
-            FramebufferCopy.ToScreen(frame.Id, whole.Width, whole.Height);
+            kept.Holds = true;
+            FramebufferCopy.ToScreen(kept.Target.Id, whole.Width, whole.Height);
         }
         else
         {
             RL.ClearBackground(bar);
             DrawRange(commands, first, prints, target, null);
-            frameHolds = false;
             LastDamagedRects = -1;
         }
         if (capturePath is { } path)
@@ -161,18 +163,10 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     /// <summary>The colour the bars were cleared to in the last frame.</summary>
     public EngineColor LastBarColour { get; private set; } = EngineColor.Black;
 
-    /// <summary>The kept copy of the last frame, made (again) at the window's size; false when none can be made.</summary>
-    private bool FrameTexture(PixelRect window)
+    private bool KeptFrameFits(PixelRect window)
     {
-        if (frame.Id != 0 && frame.Texture.Width == window.Width && frame.Texture.Height == window.Height) return true;
-        if (frameFailed) return false;
-        if (frame.Id != 0) RL.UnloadRenderTexture(frame);
-        frameHolds = false;
-        frame = RL.LoadRenderTexture(window.Width, window.Height);
-        if (frame.Id != 0) return true;
-        // Then every frame is drawn whole, as it always could be.
-        frameFailed = true;
-        log.Warning($"renderer: no off-screen copy of the {window.Width}x{window.Height} window could be made; every frame is drawn whole");
+        if (kept.Fit(window.Width, window.Height, out var problem)) return true;
+        if (problem is not null) log.Warning(problem);
         return false;
     }
 
@@ -444,8 +438,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 
     public void Dispose()
     {
-        if (frame.Id != 0) RL.UnloadRenderTexture(frame);
-        frame = default;
+        kept.Dispose();
         textures.Dispose();
         if (hsbcReady) RL.UnloadShader(hsbc);
         hsbcReady = false;

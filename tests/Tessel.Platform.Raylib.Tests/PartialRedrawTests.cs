@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Rendering;
@@ -19,15 +18,12 @@ namespace Tessel.Platform.Raylib.Tests;
 /// </summary>
 public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAssets>
 {
-    // Mesa's software rasteriser shades some draws on an approximate 8-bit path, chosen by what else a
-    // tile holds: a pixel may then round one step apart however it was drawn. Off, pixels are exact.
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetNativeEnvironment([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     private sealed record Scene(Vector2 Piece, float Turn = 0, string Clock = "0:00", float Scroll = 0, int Rows = 6, float Overlay = 0);
 
     private sealed class Pictures
     {
+        public readonly Material Shaded = Material.Hsbc();
         public readonly Texture2D Backdrop = Make(64, 64, (x, y) => new Color32((byte)(x * 4), (byte)(y * 4), 160, 255));
         public readonly Texture2D Card = Make(30, 40, (x, y) => (x / 5 + y / 5) % 2 == 0 ? new Color32(250, 240, 220, 255) : new Color32(200, 80, 40, 255));
         // A round piece with a soft edge: blending at every edge pixel.
@@ -76,7 +72,7 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
             C0 = new(clock.X, clock.Y), C1 = new(clock.X, clock.YMax), C2 = new(clock.XMax, clock.YMax), C3 = new(clock.XMax, clock.Y),
         });
         list.Add(Quad(new Rect(s.Piece.X + 14, s.Piece.Y - 14, 200, 220), new Color(0, 0, 0, 0.3f), turn: s.Turn));
-        list.Add(Quad(new Rect(s.Piece.X, s.Piece.Y, 200, 220), texture: p.Piece, turn: s.Turn, material: Material.Hsbc()));
+        list.Add(Quad(new Rect(s.Piece.X, s.Piece.Y, 200, 220), texture: p.Piece, turn: s.Turn, material: p.Shaded));
         list.Add(Quad(new Rect(0, 0, 1080, 1920), new Color(0.1f, 0.1f, 0.2f, s.Overlay)));
         return list;
     }
@@ -85,8 +81,7 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
     private static readonly (string What, Scene Scene, bool Partial)[] Frames =
     [
         ("the first frame", new Scene(new(400, 900)), false),
-        // The kept copy is made whole the first time, after a frame drawn straight to the screen.
-        ("the piece moved", new Scene(new(413.3f, 892.3f)), false),
+        ("the piece moved", new Scene(new(413.3f, 892.3f)), true),
         ("the piece moved on", new Scene(new(409.1f, 899.6f)), true),
         ("the piece turned and the clock ticked", new Scene(new(420.7f, 880.1f), 0.3f, "0:01"), true),
         ("the row of cards scrolled", new Scene(new(420.7f, 880.1f), 0.3f, "0:01", 23.5f), true),
@@ -102,7 +97,6 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
     public void Frames_redrawn_where_they_changed_equal_frames_drawn_whole()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        SetNativeEnvironment("LP_PERF", "no_linear", 1);
         RL.SetTraceLogLevel(TraceLogLevel.None);
         // A fractional scale and bars above and below: pixel edges fall between canvas units.
         RL.InitWindow(400, 800, "partial redraw test");
@@ -121,24 +115,35 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
             var pictures = new Pictures();
 
             var n = 0;
-            foreach (var (what, scene, redrawnInPlaces) in Frames)
+            void Compare(string what, Scene scene, bool redrawnInPlaces)
             {
                 var list = Draw(scene, pictures);
                 var shown = Shot(partial, list, engine, Path.Combine(dir.FullName, $"partial{n}.png"));
-                Assert.True(redrawnInPlaces == partial.LastDamagedRects > 0, $"{what}: {partial.LastDamagedRects} rectangles redrawn");
+                Assert.True(redrawnInPlaces == partial.LastDamagedRects > 0, $"{what}: {partial.LastDamagedRects} rectangles redrawn {string.Join(" ", partial.DamagedRects)}");
                 var expected = Shot(whole, list, engine, Path.Combine(dir.FullName, $"whole{n}.png"));
+                var width = RL.GetScreenWidth();
                 var differ = Enumerable.Range(0, expected.Length).Where(i => shown[i] != expected[i]).ToList();
                 Assert.True(differ.Count == 0,
-                    $"{what}: {differ.Count} pixels differ, the first at ({differ.FirstOrDefault() % 400}, {differ.FirstOrDefault() / 400} from the bottom): "
+                    $"{what}: {differ.Count} pixels differ, the first at ({differ.FirstOrDefault() % width}, {differ.FirstOrDefault() / width} from the bottom): "
                     + string.Join(", ", differ.Take(5).Select(i => $"{shown[i]} for {expected[i]}")));
                 n++;
             }
+            foreach (var (what, scene, redrawnInPlaces) in Frames) Compare(what, scene, redrawnInPlaces);
+
+            // A wider window: bars at the sides, and the kept copy made again at the new size.
+            RL.SetWindowSize(700, 450);
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (RL.GetScreenWidth() != 700 && DateTime.UtcNow < deadline) RL.PollInputEvents();
+            Assert.Equal(700, RL.GetScreenWidth());
+            Compare("in the wider window", new Scene(new(310.9f, 222.4f), 0.1f, "0:01", 23.5f, 5), false);
+            Compare("the piece moved there", new Scene(new(290.1f, 240.7f), 0.1f, "0:01", 23.5f, 5), true);
+            Compare("and moved on", new Scene(new(281.6f, 251.3f), 0.1f, "0:02", 23.5f, 5), true);
             Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
         }
         finally
         {
             RL.CloseWindow();
-            dir.Delete(true);
+            if (Environment.GetEnvironmentVariable("KEEP_SHOTS") is null) dir.Delete(true); else Console.WriteLine("shots in " + dir.FullName);
         }
     }
 
