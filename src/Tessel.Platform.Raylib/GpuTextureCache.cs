@@ -53,6 +53,12 @@ internal sealed class GpuTextureCache : IDisposable
         return e.Gpu.Id;
     }
 
+    /// <summary>Counts a texture as in use this frame without drawing it (it shows, kept from an earlier frame).</summary>
+    public void Touch(CpuTexture texture)
+    {
+        if (entries.TryGetValue(texture, out var e)) e.LastUsed = frame;
+    }
+
     private static unsafe GpuTexture Upload(CpuTexture texture)
     {
         fixed (Color32* p = texture.Pixels)

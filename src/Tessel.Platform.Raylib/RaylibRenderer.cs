@@ -13,7 +13,10 @@ namespace Tessel.Platform.Raylib;
 /// <summary>
 /// Draws the engine's draw list with Raylib: quads by their four corners (so rotation comes for free),
 /// textures, tint, clip rectangles as scissors, texts rasterised at the window's pixel scale, and the
-/// "Unlit/Texture HSBC" image shader.
+/// "Unlit/Texture HSBC" image shader. Frames are drawn into a kept copy of the window that is then
+/// copied to the screen, and a frame that changed only in places (a piece being dragged) is redrawn
+/// only there: a software rasteriser pays for every fragment of every layer, and most of them are the
+/// same as last time.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 {
@@ -32,7 +35,15 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         }
         """;
 
+    /// <summary>Damage over this share of the window is drawn whole: a pass per rectangle costs more than it saves.</summary>
+    private const double PartialLimit = 0.75;
+
     private readonly GpuTextureCache textures = new();
+    private readonly FrameDamage damage = new();
+    private readonly List<PixelRect> damaged = [];
+    private Footprint[] footprints = new Footprint[256];
+    private readonly KeptFrame kept = new();
+    private (Letterbox Box, EngineColor Bar)? lastLook;
     private readonly Occlusion occlusion = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly TextRasterizer text;
@@ -76,22 +87,68 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     /// <summary>A capture waits for a drawn frame, even one that looks like the last.</summary>
     public bool WantsRedraw => CapturePending;
 
+    /// <summary>Draws every frame whole, never only its changed places (to compare the two).</summary>
+    internal bool DrawWhole { get; set; }
+
+    /// <summary>How the last frame was drawn: the number of rectangles redrawn, or -1 when it was drawn whole.</summary>
+    internal int LastDamagedRects { get; private set; } = -1;
+
+    /// <summary>The rectangles the last frame redrew, when it was redrawn in places.</summary>
+    internal IReadOnlyList<PixelRect> DamagedRects => damaged;
+
     public void Render(DrawList list, Engine engine)
     {
         var window = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
         var box = Letterbox.Fit(engine.CanvasSize, window);
         Letterbox = box;
-        RL.BeginDrawing();
-        RL.ClearBackground(BarColour(list, box));
+        var bar = BarColour(list, box);
         var target = new Target(
             p => box.CanvasToWindow(p),
             // Scissor takes GL coordinates: origin at the bottom-left of the framebuffer.
             r => new Rect(box.Offset.X + r.X * box.Scale, window.Y - box.Offset.Y - box.Canvas.Y * box.Scale + r.Y * box.Scale,
                 r.Width * box.Scale, r.Height * box.Scale),
-            box.Scale);
+            box.Scale, window.Y);
         // A quad reaching past the canvas stays off the bars.
         var viewport = new Rect(0, 0, box.Canvas.X, box.Canvas.Y);
-        DrawAll(list, target, viewport);
+        var commands = list.Commands;
+        var first = occlusion.FirstVisible(commands, viewport);
+        var prints = Footprints(commands, first, target, viewport);
+        var whole = new PixelRect(0, 0, (int)window.X, (int)window.Y);
+        if (lastLook != (box, LastBarColour)) damage.Forget();
+        lastLook = (box, LastBarColour);
+        var partial = damage.Compare(prints, whole, PartialLimit, damaged) && !DrawWhole;
+
+        RL.BeginDrawing();
+        if (KeptFrameFits(whole))
+        {
+            // Every frame goes through the copy, so frames drawn whole and in places are rasterised alike.
+            RL.BeginTextureMode(kept.Target);
+            if (partial && kept.Holds)
+            {
+                foreach (var r in damaged)
+                {
+                    ApplyScissor(r);
+                    RL.ClearBackground(bar);
+                    DrawRange(commands, first, prints, target, r);
+                }
+                LastDamagedRects = damaged.Count;
+            }
+            else
+            {
+                RL.ClearBackground(bar);
+                DrawRange(commands, first, prints, target, null);
+                LastDamagedRects = -1;
+            }
+            RL.EndTextureMode();
+            kept.Holds = true;
+            FramebufferCopy.ToScreen(kept.Target.Id, whole.Width, whole.Height);
+        }
+        else
+        {
+            RL.ClearBackground(bar);
+            DrawRange(commands, first, prints, target, null);
+            LastDamagedRects = -1;
+        }
         if (capturePath is { } path)
         {
             capturePath = null;
@@ -105,6 +162,13 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 
     /// <summary>The colour the bars were cleared to in the last frame.</summary>
     public EngineColor LastBarColour { get; private set; } = EngineColor.Black;
+
+    private bool KeptFrameFits(PixelRect window)
+    {
+        if (kept.Fit(window.Width, window.Height, out var problem)) return true;
+        if (problem is not null) log.Warning(problem);
+        return false;
+    }
 
     private Raylib_cs.Color BarColour(DrawList list, Letterbox box)
     {
@@ -129,8 +193,10 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             RL.BeginTextureMode(rt);
             RL.ClearBackground(ToRaylib(clearColor));
             // Texture mode draws with y down from the top; GL row 0, read back first, is then the canvas bottom.
-            var target = new Target(p => new Vector2(p.X, height - p.Y), r => r, 1f);
-            DrawAll(list, target, new Rect(0, 0, width, height));
+            var target = new Target(p => new Vector2(p.X, height - p.Y), r => r, 1f, height);
+            var viewport = new Rect(0, 0, width, height);
+            var first = occlusion.FirstVisible(list.Commands, viewport);
+            DrawRange(list.Commands, first, Footprints(list.Commands, first, target, viewport), target, null);
             RL.EndTextureMode();
             var image = RL.LoadImageFromTexture(rt.Texture);
             try
@@ -145,24 +211,89 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         finally { RL.UnloadRenderTexture(rt); }
     }
 
-    private readonly record struct Target(Func<Vector2, Vector2> Map, Func<Rect, Rect> ScissorOf, float PixelScale);
+    /// <summary>Canvas points to drawing coordinates (y down), canvas rectangles to GL scissors (y up).</summary>
+    private readonly record struct Target(Func<Vector2, Vector2> Map, Func<Rect, Rect> ScissorOf, float PixelScale, float Height)
+    {
+        /// <summary>The whole pixels a shape with these drawing-coordinate corners can cover, in GL coordinates.</summary>
+        public PixelRect Covering(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+        {
+            var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+            var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+            if (!float.IsFinite(min.X + min.Y + max.X + max.Y)) return new PixelRect(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue);
+            return PixelRect.FromEdges(Edge(MathF.Floor(min.X)), Edge(MathF.Floor(Height - max.Y)), Edge(MathF.Ceiling(max.X)), Edge(MathF.Ceiling(Height - min.Y)));
+        }
 
-    private void DrawAll(DrawList list, Target target, Rect viewport)
+        public PixelRect Scissor(Rect canvasClip)
+        {
+            var s = ScissorOf(canvasClip);
+            return PixelRect.FromEdges(Edge(MathF.Round(s.X)), Edge(MathF.Round(s.Y)), Edge(MathF.Round(s.XMax)), Edge(MathF.Round(s.YMax)));
+        }
+
+        private static int Edge(float v) => (int)Math.Clamp(v, -1e9f, 1e9f);
+    }
+
+    /// <summary>What each command from <paramref name="first"/> on looks like and which pixels it can touch.</summary>
+    private ReadOnlySpan<Footprint> Footprints(IReadOnlyList<DrawCommand> commands, int first, Target target, Rect viewport)
+    {
+        var n = commands.Count - first;
+        if (footprints.Length < n) footprints = new Footprint[Math.Max(n, footprints.Length * 2)];
+        for (var k = 0; k < n; k++)
+        {
+            var c = commands[first + k];
+            var clip = c.Clip is { } r ? r.Intersect(viewport) : viewport;
+            footprints[k] = default;
+            // Nothing drawn: such commands leave no mark whatever else they hold.
+            if (clip.Width <= 0 || clip.Height <= 0 || c.Color.A <= 0) continue;
+            var scissor = target.Scissor(clip);
+            PixelRect area;
+            try
+            {
+                if (c.Kind == DrawKind.Text)
+                {
+                    var t = PlaceText(c, target);
+                    area = t is null ? default : target.Covering(t.Value.P0, t.Value.P1, t.Value.P2, t.Value.P3);
+                    if (t is not null) textures.Touch(t.Value.Raster.Texture);
+                }
+                else
+                {
+                    area = target.Covering(target.Map(c.C0), target.Map(c.C1), target.Map(c.C2), target.Map(c.C3));
+                    // What is kept from an earlier frame still shows: its picture stays uploaded.
+                    if (c.Texture is { } tex) textures.Touch(tex);
+                }
+            }
+            catch (Exception)
+            {
+                // Drawing it will fail as well and say so once; until then it may touch anything under its scissor.
+                area = scissor;
+            }
+            area = area.Intersect(scissor);
+            if (!area.IsEmpty) footprints[k] = new Footprint(DrawSignature.Of(c), scissor, area);
+        }
+        return footprints.AsSpan(0, n);
+    }
+
+    /// <summary>Draws the commands from <paramref name="first"/> on, or only those reaching into <paramref name="within"/> and only there.</summary>
+    private void DrawRange(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, Target target, PixelRect? within)
     {
         Rlgl.DisableBackfaceCulling();
-        Rect? active = null;
-        SetScissor(target, viewport);
-        var commands = list.Commands;
-        for (var i = occlusion.FirstVisible(commands, viewport); i < commands.Count; i++)
+        PixelRect? active = null;
+        for (var k = 0; k < prints.Length; k++)
         {
-            var c = commands[i];
-            var clip = c.Clip is { } r ? r.Intersect(viewport) : viewport;
-            if (clip.Width <= 0 || clip.Height <= 0 || !MayShow(c, clip)) continue;
-            if (active != clip)
+            var f = prints[k];
+            // Wholly outside its clip (rows of a long scrolled list) or drawing nothing.
+            if (f.Area.IsEmpty) continue;
+            var scissor = f.Scissor;
+            if (within is { } w)
             {
-                SetScissor(target, clip);
-                active = clip;
+                if (!f.Area.Overlaps(w)) continue;
+                scissor = scissor.Intersect(w);
             }
+            if (active != scissor)
+            {
+                ApplyScissor(scissor);
+                active = scissor;
+            }
+            var c = commands[first + k];
             try
             {
                 if (c.Kind == DrawKind.Text) DrawText(c, target);
@@ -179,30 +310,11 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>False for commands wholly outside the clip (rows of a long scrolled list), which need no drawing.</summary>
-    private static bool MayShow(DrawCommand c, Rect clip)
-    {
-        var b = c.Bounds;
-        // A text may overflow its rectangle; allow for a block as tall and wide as the rectangle again.
-        if (c.Kind == DrawKind.Text)
-        {
-            // A label without size is laid out around a point: its extent is unknown here.
-            if (b.Width <= 0 || b.Height <= 0) return true;
-            b = new Rect(b.X - b.Width, b.Y - b.Height, b.Width * 3, b.Height * 3);
-        }
-        return b.X <= clip.XMax && b.XMax >= clip.X && b.Y <= clip.YMax && b.YMax >= clip.Y;
-    }
-
-    private static void SetScissor(Target target, Rect canvasClip)
+    private static void ApplyScissor(PixelRect s)
     {
         Rlgl.DrawRenderBatchActive();
-        var s = target.ScissorOf(canvasClip);
-        var x0 = (int)MathF.Round(s.X);
-        var y0 = (int)MathF.Round(s.Y);
-        var x1 = (int)MathF.Round(s.XMax);
-        var y1 = (int)MathF.Round(s.YMax);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Rlgl.Scissor(s.X, s.Y, s.Width, s.Height);
     }
 
     private void DrawQuad(DrawCommand c, Target target)
@@ -222,14 +334,24 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         if (shaded) RL.EndShaderMode();
     }
 
+    private readonly record struct PlacedText(RasterizedText Raster, Vector2 P0, Vector2 P1, Vector2 P2, Vector2 P3);
+
     private void DrawText(DrawCommand c, Target target)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0) return;
+        if (PlaceText(c, target) is not { } t) return;
+        var id = textures.Get(t.Raster.Texture);
+        Quad(id, c.Color, t.P0, t.P1, t.P2, t.P3, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+    }
+
+    /// <summary>The text's picture and its corners in drawing coordinates, or null when it shows nothing.</summary>
+    private PlacedText? PlaceText(DrawCommand c, Target target)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0) return null;
         var scale = c.Scale > 0 ? c.Scale : 1f;
         var width = Vector2.Distance(c.C0, c.C3) / scale;
         var height = Vector2.Distance(c.C0, c.C1) / scale;
         var raster = text.Rasterize(c.Text, c.FontSize, c.Bold, width, c.Alignment, scale * target.PixelScale);
-        if (raster is null) return;
+        if (raster is null) return null;
 
         var at = TextPlacement.Place(new Vector2(width, height), new Vector2(raster.Width, raster.Height), c.Alignment);
         var rad = c.Rotation * MathF.PI / 180f;
@@ -254,8 +376,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             p2 = p1 + new Vector2(w, 0);
             p3 = p0 + new Vector2(w, 0);
         }
-        var id = textures.Get(raster.Texture);
-        Quad(id, c.Color, p0, p1, p2, p3, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+        return new PlacedText(raster, p0, p1, p2, p3);
     }
 
     private static void Quad(uint texture, EngineColor color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
@@ -317,6 +438,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 
     public void Dispose()
     {
+        kept.Dispose();
         textures.Dispose();
         if (hsbcReady) RL.UnloadShader(hsbc);
         hsbcReady = false;

@@ -23,6 +23,9 @@ public static class DrawSignature
         return h;
     }
 
+    /// <summary>The fingerprint of one command alone (a renderer telling which commands changed).</summary>
+    public static ulong Of(DrawCommand c) => Mix(Prime1, c);
+
     private static ulong Mix(ulong h, DrawCommand c)
     {
         h = Mix(h, (ulong)c.Kind);

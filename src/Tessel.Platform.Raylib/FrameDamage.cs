@@ -1,0 +1,154 @@
+namespace Tessel.Platform.Raylib;
+
+/// <summary>
+/// One drawn command as far as the picture is concerned: a fingerprint of everything that shows, the
+/// scissor it is drawn under and the pixels it can touch (empty when it draws nothing).
+/// </summary>
+public readonly record struct Footprint(ulong Look, PixelRect Scissor, PixelRect Area);
+
+/// <summary>
+/// Finds the pixels that may differ between the last frame and this one from their commands alone. A
+/// pixel can only change when a command that covers it appeared, went or changed: the commands both
+/// frames share in the same order (the longest common subsequence of their footprints) draw it alike.
+/// So the damage is the areas of the unshared commands, old and new, gathered into a few rectangles.
+/// </summary>
+internal sealed class FrameDamage
+{
+    /// <summary>At most this many rectangles are redrawn; more are merged (each costs a pass over the list).</summary>
+    public const int MaxRects = 6;
+
+    /// <summary>Longer runs of differing commands are taken as changed whole rather than matched.</summary>
+    public const int MaxMatched = 256;
+
+    private Footprint[] last = new Footprint[256];
+    private int lastCount;
+    private bool known;
+    private ushort[]? table;
+
+    /// <summary>
+    /// Compares this frame with the one given last time and remembers this one. Fills
+    /// <paramref name="into"/> with the rectangles (inside <paramref name="frame"/>) whose pixels may
+    /// differ and returns true, or returns false when the whole frame is to be drawn: no frame before
+    /// (or <see cref="Forget"/> since), or damage over <paramref name="limit"/> of the frame's area.
+    /// </summary>
+    public bool Compare(ReadOnlySpan<Footprint> now, PixelRect frame, double limit, List<PixelRect> into)
+    {
+        into.Clear();
+        var partial = known && Diff(now, frame, into) && Fits(into, frame, limit);
+        if (!partial) into.Clear();
+        Remember(now);
+        return partial;
+    }
+
+    /// <summary>The next frame is compared with nothing (drawn whole): the window, its scale or its background changed.</summary>
+    public void Forget() => known = false;
+
+    private void Remember(ReadOnlySpan<Footprint> now)
+    {
+        if (last.Length < now.Length) last = new Footprint[Math.Max(now.Length, last.Length * 2)];
+        now.CopyTo(last);
+        lastCount = now.Length;
+        known = true;
+    }
+
+    private bool Diff(ReadOnlySpan<Footprint> now, PixelRect frame, List<PixelRect> into)
+    {
+        var old = last.AsSpan(0, lastCount);
+        var start = 0;
+        while (start < old.Length && start < now.Length && old[start] == now[start]) start++;
+        int endOld = old.Length, endNew = now.Length;
+        while (endOld > start && endNew > start && old[endOld - 1] == now[endNew - 1])
+        {
+            endOld--;
+            endNew--;
+        }
+        var a = old[start..endOld];
+        var b = now[start..endNew];
+        if (a.Length > MaxMatched || b.Length > MaxMatched)
+        {
+            foreach (var f in a) Add(f, frame, into);
+            foreach (var f in b) Add(f, frame, into);
+        }
+        else Unshared(a, b, frame, into);
+        Merge(into);
+        return true;
+    }
+
+    /// <summary>Adds the commands outside the longest common subsequence of the two runs.</summary>
+    private void Unshared(ReadOnlySpan<Footprint> a, ReadOnlySpan<Footprint> b, PixelRect frame, List<PixelRect> into)
+    {
+        int n = a.Length, m = b.Length, w = m + 1;
+        var size = (n + 1) * w;
+        if (table is null || table.Length < size) table = new ushort[(MaxMatched + 1) * (MaxMatched + 1)];
+        var t = table.AsSpan(0, size);
+        // t[i * w + j]: length of the longest common subsequence of a[i..] and b[j..].
+        for (var j = 0; j <= m; j++) t[n * w + j] = 0;
+        for (var i = n - 1; i >= 0; i--)
+        {
+            t[i * w + m] = 0;
+            for (var j = m - 1; j >= 0; j--)
+                t[i * w + j] = a[i] == b[j]
+                    ? (ushort)(t[(i + 1) * w + j + 1] + 1)
+                    : Math.Max(t[(i + 1) * w + j], t[i * w + j + 1]);
+        }
+        int x = 0, y = 0;
+        while (x < n && y < m)
+        {
+            if (a[x] == b[y])
+            {
+                x++;
+                y++;
+            }
+            else if (t[(x + 1) * w + y] >= t[x * w + y + 1]) Add(a[x++], frame, into);
+            else Add(b[y++], frame, into);
+        }
+        while (x < n) Add(a[x++], frame, into);
+        while (y < m) Add(b[y++], frame, into);
+    }
+
+    private static void Add(Footprint f, PixelRect frame, List<PixelRect> into)
+    {
+        // A pixel of margin: edges are rasterised by pixel centres, and bounds were rounded outwards.
+        var r = f.Area.Grow(1).Intersect(frame);
+        if (!r.IsEmpty) into.Add(r);
+    }
+
+    /// <summary>Touching rectangles become one; then the cheapest pairs are merged until few are left.</summary>
+    private static void Merge(List<PixelRect> rects)
+    {
+        for (var merged = true; merged;)
+        {
+            merged = false;
+            for (var i = 0; i < rects.Count && !merged; i++)
+                for (var j = i + 1; j < rects.Count; j++)
+                {
+                    if (!rects[i].Grow(1).Overlaps(rects[j])) continue;
+                    rects[i] = rects[i].Union(rects[j]);
+                    rects.RemoveAt(j);
+                    merged = true;
+                    break;
+                }
+        }
+        while (rects.Count > MaxRects)
+        {
+            int bi = 0, bj = 1;
+            var best = long.MaxValue;
+            for (var i = 0; i < rects.Count; i++)
+                for (var j = i + 1; j < rects.Count; j++)
+                {
+                    var waste = rects[i].Union(rects[j]).Area - rects[i].Area - rects[j].Area;
+                    if (waste < best) (best, bi, bj) = (waste, i, j);
+                }
+            rects[bi] = rects[bi].Union(rects[bj]);
+            rects.RemoveAt(bj);
+            // A union may now overlap a third rectangle: those are left apart, drawing a pixel twice is only waste.
+        }
+    }
+
+    private static bool Fits(List<PixelRect> rects, PixelRect frame, double limit)
+    {
+        long sum = 0;
+        foreach (var r in rects) sum += r.Area;
+        return sum <= limit * frame.Area;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Rendering;
+using Tessel.Platform.Text;
+using Tessel.Platform.UI;
+using RL = Raylib_cs.Raylib;
+using Color = Tessel.Platform.Graphics.Color;
+using Color32 = Tessel.Platform.Graphics.Color32;
+using Material = Tessel.Platform.Rendering.Material;
+using Texture2D = Tessel.Platform.Graphics.Texture2D;
+
+namespace Tessel.Platform.Raylib.Tests;
+
+/// <summary>
+/// In a real window: a renderer that redraws only what changed shows, frame after frame, exactly the
+/// pixels of one that draws every frame whole.
+/// </summary>
+public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAssets>
+{
+
+    private sealed record Scene(Vector2 Piece, float Turn = 0, string Clock = "0:00", float Scroll = 0, int Rows = 6, float Overlay = 0);
+
+    private sealed class Pictures
+    {
+        public readonly Material Shaded = Material.Hsbc();
+        public readonly Texture2D Backdrop = Make(64, 64, (x, y) => new Color32((byte)(x * 4), (byte)(y * 4), 160, 255));
+        public readonly Texture2D Card = Make(30, 40, (x, y) => (x / 5 + y / 5) % 2 == 0 ? new Color32(250, 240, 220, 255) : new Color32(200, 80, 40, 255));
+        // A round piece with a soft edge: blending at every edge pixel.
+        public readonly Texture2D Piece = Make(50, 55, (x, y) =>
+        {
+            var d = Vector2.Distance(new Vector2(x, y), new Vector2(25, 27));
+            return new Color32((byte)(x * 5), 90, (byte)(y * 4), (byte)Math.Clamp((24 - d) * 60, 0, 255));
+        });
+
+        private static Texture2D Make(int w, int h, Func<int, int, Color32> at)
+        {
+            var t = new Texture2D(w, h);
+            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                t.SetPixel(x, y, at(x, y));
+            return t;
+        }
+    }
+
+    private static DrawCommand Quad(Rect r, Color? color = null, Texture2D? texture = null, Rect? clip = null, float turn = 0, Material? material = null)
+    {
+        var c = r.Center;
+        Vector2 Turn(Vector2 p) => turn == 0 ? p : Vector2.Transform(p - c, Matrix3x2.CreateRotation(turn)) + c;
+        return new DrawCommand
+        {
+            Kind = DrawKind.Quad, Element = null!, Texture = texture, Color = color ?? Color.White, Clip = clip, Material = material,
+            C0 = Turn(new(r.X, r.Y)), C1 = Turn(new(r.X, r.YMax)), C2 = Turn(new(r.XMax, r.YMax)), C3 = Turn(new(r.XMax, r.Y)),
+        };
+    }
+
+    private static DrawList Draw(Scene s, Pictures p)
+    {
+        var list = new DrawList();
+        // Under the opaque backdrop: never drawn.
+        list.Add(Quad(new Rect(0, 0, 1080, 1920), new Color(1, 0, 0, 1)));
+        list.Add(Quad(new Rect(0, 0, 1080, 1920), texture: p.Backdrop));
+        list.Add(Quad(new Rect(90, 500, 900, 1000), new Color(1, 1, 1, 0.6f)));
+        var row = new Rect(40, 100, 1000, 300);
+        for (var i = 0; i < s.Rows; i++)
+            list.Add(Quad(new Rect(60 + i * 170 - s.Scroll, 130, 150, 240), texture: p.Card, clip: row));
+        var clock = new Rect(650, 1700, 380, 90);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Element = null!, Text = "Time " + s.Clock, FontSize = 56, Alignment = TextAnchor.MiddleCenter,
+            Color = new Color(0.1f, 0.1f, 0.1f, 1),
+            C0 = new(clock.X, clock.Y), C1 = new(clock.X, clock.YMax), C2 = new(clock.XMax, clock.YMax), C3 = new(clock.XMax, clock.Y),
+        });
+        list.Add(Quad(new Rect(s.Piece.X + 14, s.Piece.Y - 14, 200, 220), new Color(0, 0, 0, 0.3f), turn: s.Turn));
+        list.Add(Quad(new Rect(s.Piece.X, s.Piece.Y, 200, 220), texture: p.Piece, turn: s.Turn, material: p.Shaded));
+        list.Add(Quad(new Rect(0, 0, 1080, 1920), new Color(0.1f, 0.1f, 0.2f, s.Overlay)));
+        return list;
+    }
+
+    // Each frame follows the one before; Partial: redrawn only in places, else drawn whole.
+    private static readonly (string What, Scene Scene, bool Partial)[] Frames =
+    [
+        ("the first frame", new Scene(new(400, 900)), false),
+        ("the piece moved", new Scene(new(413.3f, 892.3f)), true),
+        ("the piece moved on", new Scene(new(409.1f, 899.6f)), true),
+        ("the piece turned and the clock ticked", new Scene(new(420.7f, 880.1f), 0.3f, "0:01"), true),
+        ("the row of cards scrolled", new Scene(new(420.7f, 880.1f), 0.3f, "0:01", 23.5f), true),
+        ("the piece over the cards", new Scene(new(300.2f, 210.9f), 0.1f, "0:01", 23.5f), true),
+        ("a card gone", new Scene(new(300.2f, 210.9f), 0.1f, "0:01", 23.5f, 5), true),
+        ("a veil over everything", new Scene(new(300.2f, 210.9f), 0.1f, "0:01", 23.5f, 5, 0.5f), false),
+        ("the veil gone", new Scene(new(300.2f, 210.9f), 0.1f, "0:01", 23.5f, 5), false),
+        ("the same again", new Scene(new(300.2f, 210.9f), 0.1f, "0:01", 23.5f, 5), false),
+        ("the piece moved again", new Scene(new(310.9f, 222.4f), 0.1f, "0:01", 23.5f, 5), true),
+    ];
+
+    [Fact]
+    public void Frames_redrawn_where_they_changed_equal_frames_drawn_whole()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        RL.SetTraceLogLevel(TraceLogLevel.None);
+        // A fractional scale and bars above and below: pixel edges fall between canvas units.
+        RL.InitWindow(400, 800, "partial redraw test");
+        var dir = Directory.CreateTempSubdirectory("tessel-partial-");
+        try
+        {
+            Assert.True(RL.IsWindowReady());
+            var log = new Log();
+            using var partialText = new TextRasterizer(fonts.Chain);
+            using var wholeText = new TextRasterizer(fonts.Chain);
+            using var partial = new RaylibRenderer(partialText, log);
+            using var whole = new RaylibRenderer(wholeText, log) { DrawWhole = true };
+            partial.Initialize();
+            whole.Initialize();
+            var engine = new Engine();
+            var pictures = new Pictures();
+
+            var n = 0;
+            void Compare(string what, Scene scene, bool redrawnInPlaces)
+            {
+                var list = Draw(scene, pictures);
+                var shown = Shot(partial, list, engine, Path.Combine(dir.FullName, $"partial{n}.png"));
+                Assert.True(redrawnInPlaces == partial.LastDamagedRects > 0, $"{what}: {partial.LastDamagedRects} rectangles redrawn {string.Join(" ", partial.DamagedRects)}");
+                var expected = Shot(whole, list, engine, Path.Combine(dir.FullName, $"whole{n}.png"));
+                var width = RL.GetScreenWidth();
+                var differ = Enumerable.Range(0, expected.Length).Where(i => shown[i] != expected[i]).ToList();
+                Assert.True(differ.Count == 0,
+                    $"{what}: {differ.Count} pixels differ, the first at ({differ.FirstOrDefault() % width}, {differ.FirstOrDefault() / width} from the bottom): "
+                    + string.Join(", ", differ.Take(5).Select(i => $"{shown[i]} for {expected[i]}")));
+                n++;
+            }
+            foreach (var (what, scene, redrawnInPlaces) in Frames) Compare(what, scene, redrawnInPlaces);
+
+            // A wider window: bars at the sides, and the kept copy made again at the new size.
+            RL.SetWindowSize(700, 450);
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (RL.GetScreenWidth() != 700 && DateTime.UtcNow < deadline) RL.PollInputEvents();
+            Assert.Equal(700, RL.GetScreenWidth());
+            Compare("in the wider window", new Scene(new(310.9f, 222.4f), 0.1f, "0:01", 23.5f, 5), false);
+            Compare("the piece moved there", new Scene(new(290.1f, 240.7f), 0.1f, "0:01", 23.5f, 5), true);
+            Compare("and moved on", new Scene(new(281.6f, 251.3f), 0.1f, "0:02", 23.5f, 5), true);
+            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            RL.CloseWindow();
+            if (Environment.GetEnvironmentVariable("KEEP_SHOTS") is null) dir.Delete(true); else Console.WriteLine("shots in " + dir.FullName);
+        }
+    }
+
+    private static Color32[] Shot(RaylibRenderer renderer, DrawList list, Engine engine, string path)
+    {
+        var written = false;
+        renderer.CaptureNextFrame(path, (_, ok) => written = ok);
+        renderer.Render(list, engine);
+        Assert.True(written, $"no screenshot at {path}");
+        var t = new Texture2D(1, 1);
+        t.LoadImage(File.ReadAllBytes(path));
+        return t.Pixels.ToArray();
+    }
+}
