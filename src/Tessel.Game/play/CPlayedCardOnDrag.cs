@@ -22,7 +22,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     public static float LiftOn(Engine engine) => ScreenProfile.IsDesktop(engine) ? 0f : LiftHeight;
 
     /// <summary>The handler whose piece is held right now, if any.</summary>
-    public static CPlayedCardOnDrag? Active { get; private set; }
+    public static CPlayedCardOnDrag? Active { get; internal set; }
 
     public bool dragOnSurfaces = true;
     public ScrollRect? m_ScrollRect;
