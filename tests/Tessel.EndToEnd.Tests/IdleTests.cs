@@ -23,7 +23,7 @@ public sealed class IdleTests : IDisposable
         using var tessel = TesselProcess.Start(
             [.. command, "--inspect", "--data-dir", data.Path, "--window", "540x960", "--lang", "en", "--exit-after", "120"],
             lineProtocol: true);
-        string Ask(string line) => tessel.Ask(line, Wait) ?? throw new TimeoutException($"no answer to '{line}'\n{tessel.Stderr}");
+        string Ask(string line) => Inspection.Ask(tessel, line, Wait);
 
         var deadline = DateTime.UtcNow + Wait;
         while (Ask("screen") != screen)

@@ -97,7 +97,10 @@ public sealed class TesselProcess : IDisposable
         process.StandardInput.WriteLine(command);
         process.StandardInput.Flush();
         var read = process.StandardOutput.ReadLineAsync();
-        return read.Wait(timeout) ? read.Result : null;
+        if (!read.Wait(timeout)) return null;
+        // The game closed its output: let it finish so the caller's message holds its exit code and stderr.
+        if (read.Result is null) process.WaitForExit(2000);
+        return read.Result;
     }
 
     public void CloseInput() => process.StandardInput.Close();
