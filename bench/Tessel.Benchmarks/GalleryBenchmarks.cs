@@ -44,7 +44,7 @@ public class GalleryBenchmarks
         const string thumb = "http://127.0.0.1:1/image/bench_small_0new.png";
         var texture = new Texture2D(404, 294);
         texture.Fill(new Color32(200, 120, 80, 255));
-        NetImageMgr.getInstance().AddNetImageData(new NetImageData(thumb) { texture2D = texture });
+        NetImageMgr.getInstance(engine).AddNetImageData(new NetImageData(thumb) { texture2D = texture });
 
         ctrl = engine.FindComponent<ImgScrollerCtrl>()!;
         for (var i = 0; i < Records; i++)

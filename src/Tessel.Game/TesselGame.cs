@@ -19,7 +19,7 @@ public static class TesselGame
     public static void RegisterContent(Engine engine)
     {
         // Screens built before the home screen (a development start on another screen) translate too.
-        LocalizationManager.InstallLookups();
+        LocalizationManager.InstallLookups(engine);
         KeyboardShortcuts.Install(engine);
         foreach (var type in typeof(TesselGame).Assembly.GetTypes())
         {

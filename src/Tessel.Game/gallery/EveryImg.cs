@@ -56,7 +56,7 @@ public sealed class EveryImg : CellGridBase
         imageIndex = data.imgIndex;
         ComingSoonBool = data.ComingSoon;
 
-        var prefs = GamePlatform.Prefs;
+        var prefs = Engine.Prefs;
         var finished = prefs.GetString(StoredKeys.Finished(imageIndex), "no");
         var started = prefs.GetString(StoredKeys.Started(imageIndex), "no");
         pathSmall = finished == "yes" ? data.imgPathSmallOk : data.imgPathSmall;
@@ -64,7 +64,7 @@ public sealed class EveryImg : CellGridBase
         if (titleImage is not null)
         {
             titleImage.Texture = defaultTexture;
-            requestObj = NetImageMgr.getInstance().StartGetOne(pathSmall, titleImage, 1);
+            requestObj = NetImageMgr.getInstance(Engine).StartGetOne(pathSmall, titleImage, 1);
         }
 
         var playImage = Element.Find(ElementNames.TilePlayMark);
@@ -99,7 +99,7 @@ public sealed class EveryImg : CellGridBase
             return;
         }
         var name = BaseName(path);
-        var prefs = GamePlatform.Prefs;
+        var prefs = Engine.Prefs;
         var finished = prefs.GetString(StoredKeys.Finished(imageIndex), "no");
         if (finished != "yes")
         {
@@ -116,7 +116,7 @@ public sealed class EveryImg : CellGridBase
 
     public void GoToPlayScence()
     {
-        var prefs = GamePlatform.Prefs;
+        var prefs = Engine.Prefs;
         prefs.SetString(StoredKeys.PlayName, path);
         prefs.SetString(StoredKeys.PlayCount, imagecount);
         prefs.SetString(StoredKeys.ImageIndex, imageIndex);

@@ -40,9 +40,9 @@ public sealed partial class ImgScrollerCtrl
     public int RowOfRecord(int record) => HeadRows + Math.Max(0, record) / Math.Max(1, numberOfCellsPerRow);
 
     /// <summary>The stored category; anything unreadable counts as All.</summary>
-    public static GalleryCategory StoredCategory()
+    public static GalleryCategory StoredCategory(Engine engine)
     {
-        var stored = GamePlatform.Prefs.GetInt(CategoryKey, 0);
+        var stored = engine.Prefs.GetInt(CategoryKey, 0);
         return Enum.IsDefined((GalleryCategory)stored) ? (GalleryCategory)stored : GalleryCategory.All;
     }
 
@@ -51,7 +51,7 @@ public sealed partial class ImgScrollerCtrl
 
     private void StartCategories()
     {
-        Category = StoredCategory();
+        Category = StoredCategory(Engine);
         if (categoryStrip is null) return;
         categoryStrip.labels ??= CategoryLabels();
         // Before the strip's own start, so it opens on the stored choice instead of the first button.
@@ -64,17 +64,17 @@ public sealed partial class ImgScrollerCtrl
         var category = Enum.IsDefined((GalleryCategory)index) ? (GalleryCategory)index : GalleryCategory.All;
         if (category == Category) return;
         Category = category;
-        GamePlatform.Prefs.SetInt(CategoryKey, (int)category);
+        Engine.Prefs.SetInt(CategoryKey, (int)category);
         Log.Info($"gallery: category {category}");
         if (State == CatalogState.Shown) ShowCategory(keepPosition: true);
     }
 
     /// <summary>Whether a puzzle belongs to a category, by the states its tile draws.</summary>
-    public static bool InCategory(ImgCellData record, GalleryCategory category)
+    public static bool InCategory(Engine engine, ImgCellData record, GalleryCategory category)
     {
         if (category == GalleryCategory.All) return true;
         if (record.ComingSoon != "no") return false;
-        var prefs = GamePlatform.Prefs;
+        var prefs = engine.Prefs;
         var finished = prefs.GetString(StoredKeys.Finished(record.imgIndex), "no") == "yes";
         var started = prefs.GetString(StoredKeys.Started(record.imgIndex), "no") == "yes";
         return category switch
@@ -95,7 +95,7 @@ public sealed partial class ImgScrollerCtrl
         var position = keepPosition && scroller is not null ? scroller.ScrollPosition : 0;
         var shown = new List<CellDataBase>(allRecords.Count);
         foreach (var record in allRecords)
-            if (InCategory(record, Category)) shown.Add(record);
+            if (InCategory(Engine, record, Category)) shown.Add(record);
         setDataList(shown).ReloadData(0);
         if (keepPosition && scroller is not null && position > 0) scroller.ScrollPosition = Math.Min(position, scroller.ScrollSize);
         emptyNote?.SetActive(shown.Count == 0 && allRecords.Count > 0);

@@ -24,9 +24,9 @@ public sealed partial class ImgScrollerCtrl
     public event Action<GallerySection>? SectionChanged;
 
     /// <summary>The file address of the local catalog folder, ending in "/"; null when the data folder refuses it.</summary>
-    public static string? MyPicturesBase()
+    public static string? MyPicturesBase(Tessel.Platform.Engine engine)
     {
-        if (!Tessel.GamePlatform.DataFolder.TryCombine(MyPicturesFolder, out var path)) return null;
+        if (!engine.DataFolder.TryCombine(MyPicturesFolder, out var path)) return null;
         var uri = new Uri(Path.EndsInDirectorySeparator(path) ? path : path + Path.DirectorySeparatorChar).AbsoluteUri;
         return uri.EndsWith('/') ? uri : uri + "/";
     }
@@ -35,8 +35,8 @@ public sealed partial class ImgScrollerCtrl
     public void ShowSection(GallerySection section)
     {
         Section = section;
-        GamePlatform.Prefs.SetString(SectionKey, section == GallerySection.MyPictures ? MyPicturesFolder : "catalog");
-        var catalogBase = section == GallerySection.MyPictures ? MyPicturesBase() : GamePlatform.Settings.CatalogBaseAddress;
+        Engine.Prefs.SetString(SectionKey, section == GallerySection.MyPictures ? MyPicturesFolder : "catalog");
+        var catalogBase = section == GallerySection.MyPictures ? MyPicturesBase(Engine) : Engine.Settings.CatalogBaseAddress;
         IndexPrefix = section == GallerySection.MyPictures ? MyPicturesIndexPrefix : "";
         SectionChanged?.Invoke(section);
         if (string.IsNullOrWhiteSpace(catalogBase))
@@ -56,7 +56,7 @@ public sealed partial class ImgScrollerCtrl
     /// <summary>At start, the part shown when the home screen was left; false for the catalog (the usual start).</summary>
     private bool StartInStoredSection()
     {
-        if (GamePlatform.Prefs.GetString(SectionKey, "") != MyPicturesFolder) return false;
+        if (Engine.Prefs.GetString(SectionKey, "") != MyPicturesFolder) return false;
         ShowSection(GallerySection.MyPictures);
         return true;
     }
@@ -65,7 +65,7 @@ public sealed partial class ImgScrollerCtrl
     private bool EmptySectionWithoutCatalog()
     {
         if (Section != GallerySection.MyPictures) return false;
-        if (GamePlatform.DataFolder.Exists(MyPicturesFolder + "/" + CatalogPath)) return false;
+        if (Engine.DataFolder.Exists(MyPicturesFolder + "/" + CatalogPath)) return false;
         Invoke(nameof(SetImgDataList), 0f);
         return true;
     }

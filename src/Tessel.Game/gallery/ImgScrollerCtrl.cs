@@ -55,8 +55,8 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
             InitRewardedAd();
             return;
         }
-        var catalogBase = GamePlatform.Settings.CatalogBaseAddress;
-        if (GamePlatform.Settings.GetExtra(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable) is not null)
+        var catalogBase = Engine.Settings.CatalogBaseAddress;
+        if (Engine.Settings.GetExtra(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable) is not null)
         {
             // The built-in puzzles were wanted and could not be made: neither the connection nor a missing catalog is to blame.
             Log.Warning("gallery: the built-in sample catalog could not be started");
@@ -83,7 +83,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
     {
         try
         {
-            rewardedAd = RewardedAds.Service.CreateRewardedAd(RewardedAds.UnitId);
+            rewardedAd = RewardedAds.Service(Engine).CreateRewardedAd(RewardedAds.UnitId(Engine));
             rewardedAd.LoadAd(AdRequest.Default());
         }
         catch (Exception ex) when (ex is InvalidOperationException or KeyNotFoundException)
@@ -111,7 +111,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
     /// <summary>Fetches and parses the catalog into the six source lists, then builds the gallery a second later.</summary>
     public IEnumerator GetText(string url)
     {
-        var request = GamePlatform.Http.GetText(url);
+        var request = Engine.Http.GetText(url);
         yield return request;
         if (request.Result != HttpResult.Success && EmptySectionWithoutCatalog())
             yield break;
@@ -170,7 +170,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
         if (EndRefreshFailed()) return;
         State = CatalogState.Failed;
         offlineNote?.SetActive(false);
-        var untrusted = GamePlatform.Cache?.Status.For(url) == Tessel.Platform.Caching.ConnectionProblem.UntrustedCertificate;
+        var untrusted = Engine.Cache?.Status.For(url) == Tessel.Platform.Caching.ConnectionProblem.UntrustedCertificate;
         // A catalog that arrived unreadable is no connection problem.
         ShowStatus(damaged ? GalleryTexts.DamagedKey : untrusted ? GalleryTexts.UntrustedKey : GalleryTexts.FailedKey, retry: true);
     }
@@ -200,12 +200,12 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
         State = CatalogState.Shown;
         if (list.Count == 0 && Section == GallerySection.MyPictures) ShowStatus(GalleryTexts.MyPicturesEmptyKey, retry: false);
         else HideStatus();
-        offlineNote?.SetActive(GamePlatform.Cache?.Status.IsOffline(url) == true);
+        offlineNote?.SetActive(Engine.Cache?.Status.IsOffline(url) == true);
         if (refreshing) return;
 
         var desktop = ScreenProfile.IsDesktop(Engine);
-        var rows = JumpRows(FilteredPosition(GamePlatform.Prefs.GetString(StoredKeys.GoToIndex, "0")), lisData.Count - HeadRecords,
-            IsPad() || desktop, numberOfCellsPerRow);
+        var rows = JumpRows(FilteredPosition(Engine.Prefs.GetString(StoredKeys.GoToIndex, "0")), lisData.Count - HeadRecords,
+            IsPad(Engine) || desktop, numberOfCellsPerRow);
         if (rows >= 1) OnGoToIndexButtonClick(rows + HeadRows);
     }
 
@@ -236,13 +236,13 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
         return r >= 2 ? r - 1 : 0;
     }
 
-    public static bool IsPad() => GamePlatform.IsTablet;
+    public static bool IsPad(Engine engine) => engine.IsTablet;
 
 
     public void OnRetryClick()
     {
         if (State is CatalogState.Loading or CatalogState.Shown) return;
-        if (GamePlatform.Settings.GetExtra(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable) is not null)
+        if (Engine.Settings.GetExtra(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable) is not null)
         {
             if (Engine.Services.TryGet<IBuiltInCatalog>(out var builtIn)) StartRoutine(MakeSampleAgain(builtIn));
             return;
@@ -272,7 +272,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
             ShowStatus(GalleryTexts.SampleFailedKey, retry: true);
             yield break;
         }
-        var settings = GamePlatform.Settings;
+        var settings = Engine.Settings;
         var extra = new Dictionary<string, string>(settings.Extra, StringComparer.OrdinalIgnoreCase);
         extra.Remove(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable);
         Engine.Services.Register(settings with { Extra = extra });

@@ -17,7 +17,7 @@ public static class OfflineNote
 
     public static Element Build(Element canvas, ImgScrollerCtrl gallery)
     {
-        var sprite = GamePlatform.Resources.LoadSprite("settings-toast", (int)Size.X, (int)Size.Y);
+        var sprite = canvas.Engine.Resources.LoadSprite("settings-toast", (int)Size.X, (int)Size.Y);
         var note = Ui.Button(canvas, Name, sprite, Color.White, new Vector2(0, 72), Size, gallery.Refresh,
             GalleryTexts.Get(GalleryTexts.OfflineKey), 38, Color.White, anchor: new Vector2(0.5f, 0));
         note.Element.Pivot = new Vector2(0.5f, 0);

@@ -75,7 +75,7 @@ public static class TileDetails
             title.Element.SetActive(true);
             title.Value = TitleFor(data.title, pictureName);
         }
-        var line = InfoLine(GamePlatform.Prefs, pictureName, finished, started);
+        var line = InfoLine(tile.Engine.Prefs, pictureName, finished, started);
         infoPlate?.SetActive(line.Length > 0);
         if (info is not null)
         {
@@ -88,7 +88,7 @@ public static class TileDetails
     /// <summary>Adds the title, facts plate and badge to a tile being built; the number moves to the plate's left end.</summary>
     public static void Build(Element plate, Element thumb, Vector2 plateSize, Vector2 thumbSize)
     {
-        var resources = GamePlatform.Resources;
+        var resources = plate.Engine.Resources;
         var numberWidth = MathF.Round(plateSize.Y * 1.5f);
         if (plate.FindChild("NumberText") is { } number)
         {

@@ -25,7 +25,7 @@ public static class LoadFailureText
     {
         var label = failPanel?.FindChild("FailText")?.GetComponent<Text>();
         if (label is null) return;
-        var key = damaged ? LoadingTexts.DamagedKey : KeyFor(GamePlatform.Cache?.Status.For(pictureAddress) ?? ConnectionProblem.None);
+        var key = damaged ? LoadingTexts.DamagedKey : KeyFor(label.Engine.Cache?.Status.For(pictureAddress) ?? ConnectionProblem.None);
         // The label's translation may not have started yet; it must start on this key, not the one it was built with.
         if (label.GetComponent<LocalizationText>() is { } translated) translated.key = key;
         label.Value = LoadingTexts.Get(key);

@@ -117,7 +117,7 @@ public sealed class LoadScenes : Component
 
     private void Begin()
     {
-        var prefs = GamePlatform.Prefs;
+        var prefs = Engine.Prefs;
         CountString = prefs.GetString(StoredKeys.PlayCount);
         var palyName = prefs.GetString(StoredKeys.PlayName);
         IndexString = prefs.GetString(StoredKeys.ImageIndex);
@@ -170,7 +170,7 @@ public sealed class LoadScenes : Component
 
     public IEnumerator DownloadImage(string url, string countStr)
     {
-        var request = Track(GamePlatform.Http.GetTexture(url));
+        var request = Track(Engine.Http.GetTexture(url));
         yield return request;
         pending.Remove(request);
         if (request.Error != "" || request.Texture is null)
@@ -184,7 +184,7 @@ public sealed class LoadScenes : Component
 
     public IEnumerator DownloadTxt(string url, Texture2D soureImage)
     {
-        var request = Track(GamePlatform.Http.GetText(url, MaxDocumentBytes));
+        var request = Track(Engine.Http.GetText(url, MaxDocumentBytes));
         yield return request;
         pending.Remove(request);
         if (request.IsNetworkError || request.IsHttpError || request.Error != "")
@@ -228,7 +228,7 @@ public sealed class LoadScenes : Component
     public IEnumerator DownloadPDFTxt(string url)
     {
         LayoutRequested = true;
-        var request = Track(GamePlatform.Http.GetText(url, MaxDocumentBytes));
+        var request = Track(Engine.Http.GetText(url, MaxDocumentBytes));
         yield return request;
         pending.Remove(request);
         if (request.IsNetworkError || request.IsHttpError || request.Error != "")
@@ -257,11 +257,11 @@ public sealed class LoadScenes : Component
         PrepareBoardArt(Jsontext);
         // Saved progress is only shown once it could be read (a locked file is waited for; the
         // banner says so and Back stays), or the board would open empty and overwrite it.
-        while (!GamePlatform.Prefs.IsLoaded) yield return null;
+        while (!Engine.Prefs.IsLoaded) yield return null;
         handedOver = true;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"LoadScenes: {pageCount} pages decoded in {pagesDecoded.TotalMilliseconds:0} ms, handed to play {TimeProvider.System.GetElapsedTime(loadStarted).TotalMilliseconds:0} ms after the first loading frame"));
-        SceneMgr.ToPlayScenes(Dic, DicRo, Jsontext, fileName, CountString, IndexString);
+        SceneMgr.ToPlayScenes(Engine, Dic, DicRo, Jsontext, fileName, CountString, IndexString);
     }
 
     // The board's mount is drawn on the thread pool while the play screen is built.

@@ -10,8 +10,13 @@ public sealed class SceneMgr : Component
 {
     public const string ElementName = "SceneMgr";
 
-    /// <summary>The live instance, or null.</summary>
-    public static SceneMgr? instance { get; private set; }
+    // Each engine keeps its own live instance, so two games in one process never hand records to each other.
+    private sealed class Slot
+    {
+        public SceneMgr? Instance;
+    }
+
+    private static Slot SlotOf(Engine engine) => engine.Services.GetOrAdd(() => new Slot());
 
     /// <summary>Hand-off records; one is written by the loading screen and read by the play screen.</summary>
     public readonly Stack<List<object>> sceneOneShotData = new();
@@ -27,15 +32,15 @@ public sealed class SceneMgr : Component
         var mgr = e.AddComponent<SceneMgr>();
         // Outside a build scope set-up has already run; inside one it runs when the builder finishes,
         // so claim the slot now for callers that use the instance straight away.
-        if (instance != mgr) Claim(mgr);
+        if (SlotOf(engine).Instance != mgr) Claim(mgr);
         return mgr;
     }
 
-    /// <summary>The instance if it is alive on this engine (an instance of an earlier engine is stale).</summary>
+    /// <summary>The engine's instance if it is alive.</summary>
     public static SceneMgr? Live(Engine engine)
     {
-        var i = instance;
-        if (i is null || i.IsDestroyed || !i.Element.IsAlive || !ReferenceEquals(i.Engine, engine)) return null;
+        var i = SlotOf(engine).Instance;
+        if (i is null || i.IsDestroyed || !i.Element.IsAlive) return null;
         return i;
     }
 
@@ -48,13 +53,14 @@ public sealed class SceneMgr : Component
 
     private static void Claim(SceneMgr mgr)
     {
-        instance = mgr;
+        SlotOf(mgr.Engine).Instance = mgr;
         mgr.Engine.MarkSurvivor(mgr.Element);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var slot = SlotOf(Engine);
+        if (slot.Instance == this) slot.Instance = null;
     }
 
     public void WriteSceneData(List<object> data)
@@ -78,10 +84,9 @@ public sealed class SceneMgr : Component
     }
 
     /// <summary>The loading screen's last call: leaves the loading screen and opens the play screen.</summary>
-    public static void ToPlayScenes(Dictionary<string, Sprite> sprites, Dictionary<string, string> rotations,
+    public static void ToPlayScenes(Engine engine, Dictionary<string, Sprite> sprites, Dictionary<string, string> rotations,
         string layoutText, string pictureName, string pageCount, string pictureIndex)
     {
-        var engine = Engine.Current;
         if (engine.Find(ElementNames.LoadCanvas, includeInactive: true) is { } canvas) engine.Destroy(canvas);
         var record = new List<object> { sprites, rotations, layoutText, pictureName, pageCount, pictureIndex };
         var mgr = Live(engine);

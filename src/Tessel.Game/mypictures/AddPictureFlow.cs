@@ -130,7 +130,7 @@ public sealed class AddPictureFlow : Component
         if (Engine.Find(name) is not { } e) return;
         if (e.GetComponent<Image>() is { } img)
         {
-            img.Sprite = GamePlatform.Resources.LoadSprite(on ? "settings-button" : "settings-button-soft", (int)e.SizeDelta.X, (int)e.SizeDelta.Y);
+            img.Sprite = Engine.Resources.LoadSprite(on ? "settings-button" : "settings-button-soft", (int)e.SizeDelta.X, (int)e.SizeDelta.Y);
             img.Color = Color.White;
         }
         if (e.FindChild("Text")?.GetComponent<Text>() is { } label) label.Color = on ? Color.White : AddPictureLayer.Ink;
@@ -206,8 +206,8 @@ public sealed class AddPictureFlow : Component
         return name.Length > 64 ? name[..64] : name;
     }
 
-    private static string? CatalogFolder() =>
-        GamePlatform.DataFolder.TryCombine(ImgScrollerCtrl.MyPicturesFolder, out var path) ? path : null;
+    private string? CatalogFolder() =>
+        Engine.DataFolder.TryCombine(ImgScrollerCtrl.MyPicturesFolder, out var path) ? path : null;
 
     private void StartMaking()
     {
@@ -262,13 +262,13 @@ public sealed class AddPictureFlow : Component
         Log.Info($"my pictures: added {name}, {result.PieceCount} pieces");
         // A replaced puzzle starts afresh: its old progress belongs to other pieces.
         if (result.Position >= 0)
-            PuzzleStats.ClearRound(GamePlatform.Prefs, name, ImgScrollerCtrl.MyPicturesIndexPrefix + result.Position.ToString(CultureInfo.InvariantCulture));
+            PuzzleStats.ClearRound(Engine.Prefs, name, ImgScrollerCtrl.MyPicturesIndexPrefix + result.Position.ToString(CultureInfo.InvariantCulture));
         // The picture store keeps thumbnails by address: a replaced puzzle's old ones must go.
-        if (ImgScrollerCtrl.MyPicturesBase() is { } folder)
+        if (ImgScrollerCtrl.MyPicturesBase(Engine) is { } folder)
             foreach (var suffix in new[] { "_small_0new.png", "_small_1.png" })
-                lantor.NetImageMgr.getInstance().dicNetImage.Remove(folder + ImgScrollerCtrl.ImageFolder + name + suffix);
-        GamePlatform.Prefs.DeleteKey(name + PuzzleStats.PiecesSuffix);
-        GamePlatform.Prefs.DeleteKey(name + PuzzleStats.BestSuffix);
+                lantor.NetImageMgr.getInstance(Engine).dicNetImage.Remove(folder + ImgScrollerCtrl.ImageFolder + name + suffix);
+        Engine.Prefs.DeleteKey(name + PuzzleStats.PiecesSuffix);
+        Engine.Prefs.DeleteKey(name + PuzzleStats.BestSuffix);
         successMessage = true;
         ShowMessage(PictureTexts.Get(PictureTexts.Made));
     }

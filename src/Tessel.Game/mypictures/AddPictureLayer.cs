@@ -27,7 +27,7 @@ public static class AddPictureLayer
     public static AddPictureFlow Build(Engine engine, Element canvas, ImgScrollerCtrl gallery)
     {
         var size = engine.CanvasSize;
-        var resources = GamePlatform.Resources;
+        var resources = engine.Resources;
 
         // The bottom bar: Puzzles | My pictures | + Add a picture.
         var bar = Ui.Node(canvas, "GalleryBar", new Vector2(0, BarHeight / 2), new Vector2(0, BarHeight), new Vector2(0.5f, 0));
@@ -187,7 +187,7 @@ public static class AddPictureLayer
 
     private static void Tab(Element bar, string name, string text, string key, Vector2 at, Vector2 size)
     {
-        var b = Ui.Button(bar, name, GamePlatform.Resources.LoadSprite("settings-button-soft", (int)size.X, (int)size.Y), Color.White,
+        var b = Ui.Button(bar, name, bar.Engine.Resources.LoadSprite("settings-button-soft", (int)size.X, (int)size.Y), Color.White,
             at, size, null, text, 40, Ink);
         if (b.Element.FindChild("Text")?.GetComponent<Text>() is { } label) label.Bold = true;
     }
@@ -198,7 +198,7 @@ public static class AddPictureLayer
     private static void Pill(Element parent, string name, string text, string sprite, Color ink, float y)
     {
         var size = new Vector2(520, 124);
-        var b = Ui.Button(parent, name, GamePlatform.Resources.LoadSprite(sprite, (int)size.X, (int)size.Y), Color.White,
+        var b = Ui.Button(parent, name, parent.Engine.Resources.LoadSprite(sprite, (int)size.X, (int)size.Y), Color.White,
             new Vector2(0, y), size, null, text, 46, ink);
         Bold(b.Element);
     }

@@ -10,7 +10,6 @@ public sealed class IESetImageMgr
 {
     public const string HostName = "IESetImageMgr";
 
-    private static IESetImageMgr? _instance;
     private readonly Engine engine;
     private IESetImageMono? _mono;
     public Dictionary<string, IESetImageProcess> dicAllReq = new(StringComparer.Ordinal);
@@ -18,13 +17,8 @@ public sealed class IESetImageMgr
 
     private IESetImageMgr(Engine engine) => this.engine = engine;
 
-    /// <summary>The single instance (a fresh one for a new engine, as in tests).</summary>
-    public static IESetImageMgr getInstance()
-    {
-        var engine = Engine.Current;
-        if (_instance is null || _instance.engine != engine) _instance = new IESetImageMgr(engine);
-        return _instance;
-    }
+    /// <summary>The engine's single instance, made on first use.</summary>
+    public static IESetImageMgr getInstance(Engine engine) => engine.Services.GetOrAdd(() => new IESetImageMgr(engine));
 
     public IESetImageMono getMono()
     {
@@ -46,6 +40,7 @@ public sealed class IESetImageMgr
             queue.StartProcess(getMono());
         }
         reqObj.setImageProcessType = ProcessType.NoProcess;
+        reqObj.owner = this;
         var taken = curReqId >= 10000 ? 0 : curReqId;
         curReqId = taken + 1;
         reqObj.reqId = taken;

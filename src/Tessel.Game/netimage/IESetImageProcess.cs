@@ -15,7 +15,7 @@ public sealed class IESetImageProcess
     public readonly WaitForSeconds wait = new(0.1f);
     public readonly WaitForSeconds wait2 = new(0.2f);
 
-    public void StartProcess(Component mono) => mono.StartRoutine(Run());
+    public void StartProcess(Component mono) => mono.StartRoutine(Run(mono.Engine));
 
     public void EnQueue(IESetImageRequestObj reqObj) => lisReqObj.Add(reqObj);
 
@@ -28,7 +28,7 @@ public sealed class IESetImageProcess
         lisReqObj.RemoveAt(i);
     }
 
-    private IEnumerator Run()
+    private IEnumerator Run(Engine engine)
     {
         while (true)
         {
@@ -42,7 +42,7 @@ public sealed class IESetImageProcess
             {
                 first.setImageProcessType = ProcessType.Processed;
                 try { first.action(); }
-                catch (Exception ex) { GamePlatformLog.Report("set image", ex); }
+                catch (Exception ex) { engine.ReportException("set image", ex); }
             }
             // The action may have changed the queue; drop the request itself, not whatever is first now.
             var at = lisReqObj.IndexOf(first);

@@ -7,10 +7,13 @@ public sealed class IESetImageRequestObj
     public Action? action;
     public ProcessType setImageProcessType;
 
+    /// <summary>The setter whose queue holds the action, once queued.</summary>
+    internal IESetImageMgr? owner;
+
     /// <summary>Marks the action withdrawn and takes it out of queue <paramref name="id"/>.</summary>
     public void Abort(string id)
     {
         setImageProcessType = ProcessType.Abort;
-        IESetImageMgr.getInstance().RemoveImageInQueue(id, this);
+        owner?.RemoveImageInQueue(id, this);
     }
 }

@@ -12,9 +12,8 @@ public sealed class NetImageMgr
 {
     public const string HostName = "NetImageManager";
 
-    private static NetImageMgr? _instance;
-    private static NetImageMonoScript? _netImageMono;
     private readonly Engine engine;
+    private NetImageMonoScript? _netImageMono;
 
     public Dictionary<string, NetImageData> dicNetImage = new(StringComparer.Ordinal);
     public int maxRequestCount = 3;
@@ -30,21 +29,15 @@ public sealed class NetImageMgr
 
     internal Log? Log => engine.Log;
 
-    /// <summary>The single manager (a fresh one for a new engine, as in tests).</summary>
-    public static NetImageMgr getInstance()
-    {
-        var engine = Engine.Current;
-        if (_instance is null || _instance.engine != engine) _instance = new NetImageMgr(engine);
-        return _instance;
-    }
+    /// <summary>The engine's single manager, made on first use.</summary>
+    public static NetImageMgr getInstance(Engine engine) => engine.Services.GetOrAdd(() => new NetImageMgr(engine));
 
     /// <summary>The host of the workers' routines, made on first use on a surviving object.</summary>
-    public static NetImageMonoScript netImageMono
+    public NetImageMonoScript netImageMono
     {
         get
         {
-            var engine = Engine.Current;
-            if (_netImageMono is null || _netImageMono.IsDestroyed || !_netImageMono.Element.IsAlive || _netImageMono.Engine != engine)
+            if (_netImageMono is null || _netImageMono.IsDestroyed || !_netImageMono.Element.IsAlive)
             {
                 var host = engine.CreateElement(HostName);
                 engine.MarkSurvivor(host);
@@ -74,6 +67,7 @@ public sealed class NetImageMgr
     {
         var request = new NetImageRequestObj
         {
+            owner = this,
             reqId = GetOneReqId(),
             netImageData = new NetImageData(url ?? ""),
             useScaleId = useScaleID,
@@ -146,7 +140,7 @@ public sealed class NetImageMgr
         }
         netImageRequestObj.ieSetImgReqObj = set;
         snapshot.ieSetImgReqObj = set;
-        IESetImageMgr.getInstance().AddSetImageInQueue(NetImageRequestObj.SetQueueId, set);
+        IESetImageMgr.getInstance(engine).AddSetImageInQueue(NetImageRequestObj.SetQueueId, set);
     }
 
     public void ProcessNextOne()

@@ -51,7 +51,7 @@ public sealed class NetImageProcess
     {
         yield return HttpGet(netImageRequestObj, OnLoadNetImageSucceed);
         isProcess = false;
-        NetImageMgr.getInstance().ProcessNextOne();
+        NetImageMgr.getInstance(netImageMono.Engine).ProcessNextOne();
     }
 
     private IEnumerator HttpGet(NetImageRequestObj netImageRequestObj, Action<TextureRequest, NetImageRequestObj> callbackSucceed)
@@ -88,7 +88,7 @@ public sealed class NetImageProcess
     private void OnLoadNetImageSucceed(TextureRequest www, NetImageRequestObj netImageRequestObj)
     {
         netImageRequestObj.netImageData.texture2D = www.Texture;
-        var mgr = NetImageMgr.getInstance();
+        var mgr = NetImageMgr.getInstance(netImageMono.Engine);
         mgr.AddNetImageData(netImageRequestObj.netImageData);
         if (netImageRequestObj.netImageProcessType != ProcessType.Abort)
         {

@@ -15,13 +15,16 @@ public sealed class NetImageRequestObj
     private ProcessType _netImageProcessType;
     public IESetImageRequestObj? ieSetImgReqObj;
 
+    /// <summary>The manager that made the request (snapshots share it); none for a bare request.</summary>
+    internal NetImageMgr? owner;
+
     /// <summary>The request's state; setting <see cref="ProcessType.Abort"/> first takes it out of the manager's queue.</summary>
     public ProcessType netImageProcessType
     {
         get => _netImageProcessType;
         set
         {
-            if (value == ProcessType.Abort) NetImageMgr.getInstance().AbortObj(this);
+            if (value == ProcessType.Abort) owner?.AbortObj(this);
             _netImageProcessType = value;
         }
     }
@@ -43,6 +46,7 @@ public sealed class NetImageRequestObj
         imageComponent = netImageRequestObj.imageComponent;
         rawImageComponent = netImageRequestObj.rawImageComponent;
         useScaleId = netImageRequestObj.useScaleId;
+        owner = netImageRequestObj.owner;
         netImageData = new NetImageData();
         netImageData.Copy(netImageRequestObj.netImageData);
         // Directly: the snapshot has no id of its own, so an abort through the property could hit another queued request.
@@ -67,7 +71,7 @@ public sealed class NetImageRequestObj
     {
         var setState = ieSetImgReqObj?.setImageProcessType ?? ProcessType.None;
         if (netImageProcessType == ProcessType.Processed && setState == ProcessType.Processed) return true;
-        NetImageMgr.getInstance().Log?.Info($"Processed有问题 返回 {netImageProcessType} {setState}");
+        owner?.Log?.Info($"Processed有问题 返回 {netImageProcessType} {setState}");
         return false;
     }
 

@@ -1,6 +1,5 @@
 using Tessel.Platform;
 using Tessel.Platform.Caching;
-using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Net;
 using Tessel.Platform.Resources;
 using Tessel.Platform.Services;
@@ -10,25 +9,26 @@ using Tessel.Platform.Storage;
 namespace Tessel;
 
 /// <summary>
-/// How game code reaches the engine and the services of the running game. Class-wide game state
-/// lives on one main thread with one engine, so these are plain static lookups.
+/// The services of the running game, reached through the engine a component is attached to
+/// (<c>Engine.Prefs</c> inside a component), so two engines in one process never share them.
 /// </summary>
 public static class GamePlatform
 {
-    public static Engine Engine => Engine.Current;
-    public static Log Log => Engine.Log;
-    public static PreferencesStore Prefs => Engine.Services.Get<PreferencesStore>();
-    public static HttpService Http => Engine.Services.Get<HttpService>();
-    public static IAudioService Audio => Engine.Services.Get<IAudioService>();
-    public static IDeviceService Device => Engine.Services.Get<IDeviceService>();
-    public static IDataFolder DataFolder => Engine.Services.Get<IDataFolder>();
-    public static ResourceRegistry Resources => Engine.Services.Get<ResourceRegistry>();
-    public static GameSettings Settings => Engine.Services.Get<GameSettings>();
-    /// <summary>The download cache, when the run has one; null in runs that keep nothing.</summary>
-    public static HttpCache? Cache => Engine.Services.TryGet<HttpCache>(out var cache) ? cache : null;
+    extension(Engine engine)
+    {
+        public PreferencesStore Prefs => engine.Services.Get<PreferencesStore>();
+        public HttpService Http => engine.Services.Get<HttpService>();
+        public IAudioService Audio => engine.Services.Get<IAudioService>();
+        public IDeviceService Device => engine.Services.Get<IDeviceService>();
+        public IDataFolder DataFolder => engine.Services.Get<IDataFolder>();
+        public ResourceRegistry Resources => engine.Services.Get<ResourceRegistry>();
+        public GameSettings Settings => engine.Services.Get<GameSettings>();
+        /// <summary>The download cache, when the run has one; null in runs that keep nothing.</summary>
+        public HttpCache? Cache => engine.Services.TryGet<HttpCache>(out var cache) ? cache : null;
 
-    /// <summary>The tablet test: the model string, lower-cased and trimmed, starting with "ipa".</summary>
-    public static bool IsTablet => IsTabletModel(Device.Model);
+        /// <summary>The tablet test on this engine's device model.</summary>
+        public bool IsTablet => IsTabletModel(engine.Device.Model);
+    }
 
     /// <summary>"iph" is a phone, "ipa" a tablet, anything else (shorter strings too) a phone.</summary>
     public static bool IsTabletModel(string? model)

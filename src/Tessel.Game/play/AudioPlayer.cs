@@ -26,10 +26,10 @@ public sealed class AudioPlayer : Component
         PlayCount++;
         try
         {
-            var clip = GamePlatform.Resources.LoadAudio(ClipName);
+            var clip = Engine.Resources.LoadAudio(ClipName);
             if (clip is null) return;
             if (playing && Loop) return;
-            handle = GamePlatform.Audio.Play(clip, Loop, Volume);
+            handle = Engine.Audio.Play(clip, Loop, Volume);
             playing = true;
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException)
@@ -42,7 +42,7 @@ public sealed class AudioPlayer : Component
     {
         if (!playing) return;
         playing = false;
-        try { GamePlatform.Audio.StopPlayback(handle); }
+        try { Engine.Audio.StopPlayback(handle); }
         catch (InvalidOperationException) { }
     }
 

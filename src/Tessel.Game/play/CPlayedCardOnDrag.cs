@@ -18,11 +18,11 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     /// <summary>How far above the pointer the lifted piece floats, so the finger does not hide it.</summary>
     public const float LiftHeight = 400f;
 
-    /// <summary>The lift of the running profile: none on the desktop, where a mouse pointer hides nothing.</summary>
-    public static float Lift => ScreenProfile.IsDesktop(Engine.Current) ? 0f : LiftHeight;
+    /// <summary>The lift of this engine's profile: none on the desktop, where a mouse pointer hides nothing.</summary>
+    public static float LiftOn(Engine engine) => ScreenProfile.IsDesktop(engine) ? 0f : LiftHeight;
 
     /// <summary>The handler whose piece is held right now, if any.</summary>
-    public static CPlayedCardOnDrag? Active { get; private set; }
+    public static CPlayedCardOnDrag? Active { get; internal set; }
 
     public bool dragOnSurfaces = true;
     public ScrollRect? m_ScrollRect;
@@ -169,7 +169,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         lastOver = over;
         if (dragOnSurfaces && over is not null) m_DraggingPlane = over;
         // The canvas is flat: the pointer's position is already its point on any element's plane.
-        m_DraggingCard.Position = new Vector2(p.X, p.Y + Lift);
+        m_DraggingCard.Position = new Vector2(p.X, p.Y + LiftOn(Engine));
         if (liftShadow is not null) liftShadow.AnchoredPosition = m_DraggingCard.AnchoredPosition + ShadowOffset;
 
         var panel = Engine.Find(TestPlayscene.PanelName);
@@ -182,14 +182,14 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
             && TestPlayscene.DragBool && GroupsID == GroupChildIndex)
         {
             RemoveShadow();
-            TestPlayscene.TouchDragOk(CardName);
-            CUIShowCardsPanel.IsOnDrawTouch(true);
+            TestPlayscene.TouchDragOk(Engine, CardName);
+            CUIShowCardsPanel.IsOnDrawTouch(Engine, true);
             m_OnDrawTouch = true;
             m_DraggingCard.AnchoredPosition = Card_postion;
         }
         else
         {
-            CUIShowCardsPanel.IsOnDrawTouch(false);
+            CUIShowCardsPanel.IsOnDrawTouch(Engine, false);
             m_OnDrawTouch = false;
         }
     }
@@ -224,7 +224,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         var e = Engine.CreateElement(CardName + "Lift", panel);
         e.SetAsLastSibling();
         var img = e.AddComponent<Image>();
-        img.Sprite = GamePlatform.Resources.LoadSprite(PlayTheme.LiftShadow, 120, 120);
+        img.Sprite = Engine.Resources.LoadSprite(PlayTheme.LiftShadow, 120, 120);
         img.RaycastTarget = false;
         var upright = RotationBool == "yes" ? new Vector2(cardHight, cardWidth) : new Vector2(cardWidth, cardHight);
         e.SizeDelta = upright + new Vector2(34, 34);

@@ -48,7 +48,7 @@ public sealed partial class CUIShowCardsPanel
             var image = BackGroundImage.GetComponent<Image>();
             if (capture.LastWritten && image is not null)
             {
-                var path = GamePlatform.DataFolder.Combine(CaptureScreen.Folder, PuzzleName + ".png");
+                var path = Engine.DataFolder.Combine(CaptureScreen.Folder, PuzzleName + ".png");
                 StartRoutine(DownloadImage(new Uri(path).AbsoluteUri, image));
             }
             else if (image is not null)
@@ -67,7 +67,7 @@ public sealed partial class CUIShowCardsPanel
         LightRays2DObj?.SetActive(true);
         Fire_Embers_01_down_p?.SetActive(true);
         Fire_Embers_01_up_P?.SetActive(true);
-        GamePlatform.Prefs.SetString(StoredKeys.Finished(IndexString), "yes");
+        Engine.Prefs.SetString(StoredKeys.Finished(IndexString), "yes");
         StartRoutine(requireRate());
     }
 
@@ -109,7 +109,7 @@ public sealed partial class CUIShowCardsPanel
 
     public IEnumerator DownloadImage(string url, Image image)
     {
-        var request = GamePlatform.Http.GetTexture(url);
+        var request = Engine.Http.GetTexture(url);
         yield return request;
         if (!string.IsNullOrEmpty(request.Error) || request.Texture is not { } texture) yield break;
         image.Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero, 100);
@@ -117,7 +117,7 @@ public sealed partial class CUIShowCardsPanel
 
     public IEnumerator requireRate()
     {
-        var manager = ReviewServices.Service;
+        var manager = ReviewServices.Service(Engine);
         var request = manager.RequestReviewFlow();
         yield return request;
         if (request.Error != ReviewErrorCode.NoError || request.Result is null) yield break;

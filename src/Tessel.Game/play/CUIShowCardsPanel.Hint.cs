@@ -17,9 +17,9 @@ public sealed partial class CUIShowCardsPanel
         if (rewardedAd is not null && rewardedAd.IsLoaded()) rewardedAd.Show();
     }
 
-    public static void CreateAndLoadRewardedAd()
+    public void CreateAndLoadRewardedAd()
     {
-        var ad = RewardedAds.Service.CreateRewardedAd(RewardedAds.UnitId);
+        var ad = RewardedAds.Service(Engine).CreateRewardedAd(RewardedAds.UnitId(Engine));
         rewardedAd = ad;
         ad.LoadAd(AdRequest.Default());
         ad.OnAdLoaded += HandleRewardedAdLoaded;
@@ -30,28 +30,28 @@ public sealed partial class CUIShowCardsPanel
         ad.OnAdClosed += HandleRewardedAdClosed;
     }
 
-    public static void HandleRewardedAdLoaded(object? sender, EventArgs args) =>
-        GamePlatform.Log.Info("HandleRewardedAdLoaded event received");
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args) =>
+        Engine.Log.Info("HandleRewardedAdLoaded event received");
 
-    public static void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args) =>
-        GamePlatform.Log.Info("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
+    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args) =>
+        Engine.Log.Info("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
 
-    public static void HandleRewardedAdOpening(object? sender, EventArgs args) =>
-        GamePlatform.Log.Info("HandleRewardedAdOpening event received");
+    public void HandleRewardedAdOpening(object? sender, EventArgs args) =>
+        Engine.Log.Info("HandleRewardedAdOpening event received");
 
-    public static void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) =>
-        GamePlatform.Log.Info("HandleRewardedAdFailedToShow event received with message: " + args.Message);
+    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) =>
+        Engine.Log.Info("HandleRewardedAdFailedToShow event received with message: " + args.Message);
 
-    public static void HandleRewardedAdClosed(object? sender, EventArgs args)
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
     {
         CreateAndLoadRewardedAd();
-        GamePlatform.Log.Info("HandleRewardedAdClosed event received");
+        Engine.Log.Info("HandleRewardedAdClosed event received");
     }
 
-    public static void HandleUserEarnedReward(object? sender, Reward args)
+    public void HandleUserEarnedReward(object? sender, Reward args)
     {
         JiangliOk(TipClickIndex);
-        GamePlatform.Log.Info("HandleRewardedAdRewarded event received for "
+        Engine.Log.Info("HandleRewardedAdRewarded event received for "
             + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
     }
 

@@ -16,7 +16,7 @@ public sealed partial class CUIShowCardsPanel
         objects = [];
         objectsOriginal = [];
         charInfos = [];
-        Shuffle(roleInfo_A);
+        Shuffle(Engine, roleInfo_A);
         charInfos.AddRange(roleInfo_A);
         for (var i = 0; i < charInfos.Count; i++)
         {
@@ -30,9 +30,9 @@ public sealed partial class CUIShowCardsPanel
     /// repeatable; without it the process-wide generator (seeded once, from the system) is used, so
     /// two shuffles in the same clock tick still differ.
     /// </summary>
-    public static List<T> Shuffle<T>(List<T> list)
+    public static List<T> Shuffle<T>(Engine engine, List<T> list)
     {
-        var random = NewRandom();
+        var random = NewRandom(engine);
         for (var i = list.Count - 1; i > 0; i--)
         {
             var j = random.Next(i + 1);
@@ -41,9 +41,9 @@ public sealed partial class CUIShowCardsPanel
         return list;
     }
 
-    private static Random NewRandom()
+    private static Random NewRandom(Engine engine)
     {
-        var services = Engine.Current.Services;
+        var services = engine.Services;
         if (services.TryGet<Platform.Settings.GameSettings>(out var settings) && settings.Seed is { } seed) return new Random(seed);
         return Random.Shared;
     }
@@ -155,7 +155,7 @@ public sealed partial class CUIShowCardsPanel
         }
         charInfos.Remove(removed);
         RefreshTrayPositions(renumber: false);
-        GamePlatform.Prefs.SetString(StoredKeys.Started(IndexString), "yes");
+        Engine.Prefs.SetString(StoredKeys.Started(IndexString), "yes");
         for (var a = 0; a < objects.Count && a < charInfos.Count && !TrayIsVertical; a++)
         {
             if (charInfos[a].ID <= removed.ID) continue;

@@ -82,14 +82,14 @@ public sealed partial class CUIShowCardsPanel : Component
     public static float fadeSpeedOut2 = 0.6f;
     public static IRewardedAd? rewardedAd;
 
-    public static bool IsPad() => ScreenProfile.Current == LayoutProfile.Tablet;
+    public static bool IsPad(Engine engine) => ScreenProfile.Of(engine) == LayoutProfile.Tablet;
 
     /// <summary>The placed-names list, read as the progress store reads it.</summary>
-    public static string[] GetStringArray(string key) => TestPlayscene.GetStringArray(key);
+    public static string[] GetStringArray(Engine engine, string key) => TestPlayscene.GetStringArray(engine, key);
 
     protected override void Awake()
     {
-        var prefs = GamePlatform.Prefs;
+        var prefs = Engine.Prefs;
         yinyueBool = prefs.GetString(StoredKeys.Music, "no");
         shengyinBool = prefs.GetString(StoredKeys.Sound, "yes");
         if (yinyueBool == "yes") beijingAudio?.Play();
@@ -103,7 +103,7 @@ public sealed partial class CUIShowCardsPanel : Component
 
         // The canvas itself: a stored size may be from another profile or window.
         UGUIScreenSize = Engine.CanvasSize;
-        JianWidth = IsPad() ? 650 : 150;
+        JianWidth = IsPad(Engine) ? 650 : 150;
         LastLineNameList = [];
         BackgroundUnits = default;
         TipsOk = false;
@@ -143,7 +143,7 @@ public sealed partial class CUIShowCardsPanel : Component
         BackgroundUnits = new Vector2(boardRight, boardBottom);
         PlaceBackground(layout);
 
-        PuzzleOkStrArray = GetStringArray(StoredKeys.PlacedNames(PuzzleName));
+        PuzzleOkStrArray = GetStringArray(Engine, StoredKeys.PlacedNames(PuzzleName));
         var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
 
         for (var g = AllArray.Count - 1; g >= 0; g--)
@@ -183,7 +183,7 @@ public sealed partial class CUIShowCardsPanel : Component
             Log.Info($"placed count of '{PuzzleName}' is {storedCount}, the board holds {AllCountOK}; corrected");
             prefs.SetInt(StoredKeys.PlacedCount(PuzzleName), AllCountOK);
         }
-        TextCount.SetTextCount(AllCountOK, AllCount);
+        TextCount.SetTextCount(Engine, AllCountOK, AllCount);
         PlayScreen.PrepareCompletionArt(Engine, layout.PictureSize(BackGoundRect.Width, BackGoundRect.Height), BackGoundRect.Height);
         // The gallery shows the piece count of a puzzle once it has been opened.
         if (PuzzleStats.Pieces(prefs, PuzzleName) != AllCount) prefs.SetInt(PuzzleName + PuzzleStats.PiecesSuffix, AllCount);
@@ -245,17 +245,17 @@ public sealed partial class CUIShowCardsPanel : Component
     }
 
     /// <summary>The canvas changed: the crop, the finished picture and the hand's start follow the board.</summary>
-    public static void OnRelayout(PlayLayout layout)
+    public static void OnRelayout(Engine engine, PlayLayout layout)
     {
         UGUIScreenSize = layout.Canvas;
         if (layout.Scale > 0 && BackgroundUnits.X > 0)
         {
             PlaceBackground(layout);
             if (!OverShowPanelBool)
-                PlayScreen.PrepareCompletionArt(Engine.Current, layout.PictureSize(BackGoundRect.Width, BackGoundRect.Height), BackGoundRect.Height);
+                PlayScreen.PrepareCompletionArt(engine, layout.PictureSize(BackGoundRect.Width, BackGoundRect.Height), BackGoundRect.Height);
         }
         PlaceHandStart(layout);
-        Engine.Current.FindComponent<CUIShowCardsPanel>()?.RefreshTray();
+        engine.FindComponent<CUIShowCardsPanel>()?.RefreshTray();
         if (OverShowPanel is { ActiveInHierarchy: true } && OverShowPanel.GetComponent<OverlayArtFitter>() is { } fitter) fitter.Refit();
     }
 
@@ -288,17 +288,17 @@ public sealed partial class CUIShowCardsPanel : Component
     }
 
     /// <summary>Called at every step of a piece drag: true once the piece was accepted on the board.</summary>
-    public static void IsOnDrawTouch(bool IsOnDrawTouchs)
+    public static void IsOnDrawTouch(Engine engine, bool IsOnDrawTouchs)
     {
         m_OnDrawTouch = IsOnDrawTouchs;
         if (!IsOnDrawTouchs) return;
         AllCountOK++;
-        GamePlatform.Prefs.SetInt(StoredKeys.PlacedCount(PuzzleName), AllCountOK);
-        TextCount.SetTextCount(AllCountOK, AllCount);
+        engine.Prefs.SetInt(StoredKeys.PlacedCount(PuzzleName), AllCountOK);
+        TextCount.SetTextCount(engine, AllCountOK, AllCount);
         if (AllCount != AllCountOK) return;
-        var panel = Engine.Current.Find(TestPlayscene.PanelName);
+        var panel = engine.Find(TestPlayscene.PanelName);
         foreach (var name in LastLineNameList)
-            (panel?.FindChild(name) ?? Engine.Current.Find(name))?.SetActive(false);
+            (panel?.FindChild(name) ?? engine.Find(name))?.SetActive(false);
     }
 
     internal static void SetImageAlpha(Element? e, float alpha)

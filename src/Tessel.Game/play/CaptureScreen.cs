@@ -22,7 +22,7 @@ public sealed class CaptureScreen : Component
     public Texture2D Capture3(Camera camera, Rect rect, Rect CutRect, string NameStr)
     {
         LastWritten = false;
-        var data = GamePlatform.DataFolder;
+        var data = Engine.DataFolder;
         data.EnsureFolder(Folder);
 
         var width = Math.Max(1, (int)rect.Width);
@@ -69,6 +69,6 @@ public sealed class CaptureScreen : Component
         if (camera is null) return;
         var size = Engine.CanvasSize;
         var shot = camera.RenderToTexture((int)size.X, (int)size.Y);
-        GamePlatform.DataFolder.WriteFile("Screenshot.png", PngCodec.Encode(shot));
+        Engine.DataFolder.WriteFile("Screenshot.png", PngCodec.Encode(shot));
     }
 }

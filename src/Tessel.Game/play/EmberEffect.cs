@@ -38,7 +38,7 @@ public sealed class EmberEffect : Component
     protected override void Awake()
     {
         random = new Random(Seed);
-        var sprite = GamePlatform.Resources.LoadSprite(PlayTheme.Ember, 48, 48);
+        var sprite = Engine.Resources.LoadSprite(PlayTheme.Ember, 48, 48);
         for (var i = 0; i < Count; i++)
         {
             var e = Engine.CreateElement("Ember", Element);

@@ -57,14 +57,14 @@ public sealed class GlanceButton : Component, IPointerDownHandler, IPointerUpHan
     {
         if (requested) return;
         requested = true;
-        var address = GamePlatform.Prefs.GetString("PalyName");
+        var address = Engine.Prefs.GetString("PalyName");
         if (string.IsNullOrEmpty(address)) return;
         StartRoutine(Fetch(address));
     }
 
     private System.Collections.IEnumerator Fetch(string address)
     {
-        var request = GamePlatform.Http.GetTexture(address);
+        var request = Engine.Http.GetTexture(address);
         yield return request;
         if (request.Texture is not { } texture || Engine.Find(TestPlayscene.PanelName) is not { } panel)
         {

@@ -16,7 +16,7 @@ public static class PlayExtrasLayer
     /// <summary>Built after the top bar and before the completion overlay, so the overlay covers these.</summary>
     public static void Build(Element canvas, Vector2 size)
     {
-        var res = GamePlatform.Resources;
+        var res = canvas.Engine.Resources;
         var top = new Vector2(0.5f, 1);
         var badge = canvas.FindChild("CounterBadge");
         var hint = canvas.FindChild(PlayScreen.HintButtonName);

@@ -33,7 +33,7 @@ public sealed class PlayTimer : Component
     {
         puzzle = ScenePlayInit.NameStr ?? "";
         window = Engine.Services.TryGet<IWindowActivity>(out var w) ? w : null;
-        Seconds = puzzle.Length == 0 ? 0 : PuzzleStats.Time(GamePlatform.Prefs, puzzle);
+        Seconds = puzzle.Length == 0 ? 0 : PuzzleStats.Time(Engine.Prefs, puzzle);
         Running = puzzle.Length > 0;
         wasShown = window?.IsShown ?? true;
         Show();
@@ -84,7 +84,7 @@ public sealed class PlayTimer : Component
     private void Save()
     {
         unsaved = 0;
-        if (puzzle.Length > 0) GamePlatform.Prefs.SetFloat(puzzle + PuzzleStats.TimeSuffix, Seconds);
+        if (puzzle.Length > 0) Engine.Prefs.SetFloat(puzzle + PuzzleStats.TimeSuffix, Seconds);
     }
 
     private void Finish()
@@ -92,7 +92,7 @@ public sealed class PlayTimer : Component
         Running = false;
         Finished = true;
         Save();
-        var prefs = GamePlatform.Prefs;
+        var prefs = Engine.Prefs;
         var best = PuzzleStats.Best(prefs, puzzle);
         if (best <= 0 || Seconds < best)
         {

@@ -8,12 +8,12 @@ public sealed class Sendobj : Component
 
     protected override void Start() => ObjCopy = Obj;
 
-    public static void SendGroupIndex(int GroupIndexs)
+    public static void SendGroupIndex(Engine engine, int GroupIndexs)
     {
         var target = ObjCopy;
         if (target is null || target.IsDestroyed)
         {
-            Engine.Current.Log.Error("SendMessage ClickGroupIndex_A has no receiver: the hint button is not there");
+            engine.Log.Error("SendMessage ClickGroupIndex_A has no receiver: the hint button is not there");
             return;
         }
         target.SendMessage("ClickGroupIndex_A", GroupIndexs);

@@ -1,3 +1,4 @@
+using Tessel.Platform;
 using Tessel.Platform.UI;
 
 namespace Tessel;
@@ -6,9 +7,8 @@ namespace Tessel;
 public sealed partial class TestPlayscene
 {
     /// <summary>Called by the drag handler when the copy of piece <paramref name="name"/> entered its drop box.</summary>
-    public static void TouchDragOk(string name)
+    public static void TouchDragOk(Engine engine, string name)
     {
-        var engine = Platform.Engine.Current;
         var panel = engine.Find(PanelName);
         var r = dicAllIndexs[name];
         var copy = panel?.FindChild(name + "Copy");
@@ -44,16 +44,16 @@ public sealed partial class TestPlayscene
             }
             else if (completes)
             {
-                var stored = SafeOpenedGroups(key);
+                var stored = SafeOpenedGroups(engine, key);
                 if (stored.Length > 0)
                 {
                     GroupeOkIntArray = stored;
                     GroupeOkList.Add(g);
-                    SetIntArray(StoredKeys.OpenedGroups(key), Union(GroupeOkIntArray, GroupeOkList));
+                    SetIntArray(engine, StoredKeys.OpenedGroups(key), Union(GroupeOkIntArray, GroupeOkList));
                 }
-                SavePlacedNames(key, name);
+                SavePlacedNames(engine, key, name);
             }
-            else SavePlacedNames(key, name);
+            else SavePlacedNames(engine, key, name);
         }
 
         if (completes && g > 0)
@@ -64,8 +64,8 @@ public sealed partial class TestPlayscene
                 LineAphavalue = 0;
             }
             NewProgressBar.SetProgressValue(0);
-            GamePlatform.Prefs.SetFloat(StoredKeys.GroupShare(key), 0);
-            CreatPlayLine(g - 1, false);
+            engine.Prefs.SetFloat(StoredKeys.GroupShare(key), 0);
+            CreatPlayLine(engine, g - 1, false);
             CPlayedCardOnDrag.GroupChildIndex = g - 1;
         }
         else if (completes)
@@ -77,7 +77,7 @@ public sealed partial class TestPlayscene
         {
             var share = CurrentGroupShare();
             NewProgressBar.SetProgressValue(share);
-            GamePlatform.Prefs.SetFloat(StoredKeys.GroupShare(key), share);
+            engine.Prefs.SetFloat(StoredKeys.GroupShare(key), share);
         }
 
         dicIndexsOk.TryAdd(name, r);
@@ -86,23 +86,23 @@ public sealed partial class TestPlayscene
     }
 
     // Every save stores the union, so the list never grows with repeats of this visit's names.
-    private static void SavePlacedNames(string key, string name)
+    private static void SavePlacedNames(Engine engine, string key, string name)
     {
-        PuzzleOkStrArray = GetStringArray(StoredKeys.PlacedNames(key));
+        PuzzleOkStrArray = GetStringArray(engine, StoredKeys.PlacedNames(key));
         puzzleOkList.Add(name);
-        SetStringArray(StoredKeys.PlacedNames(key), Union(PuzzleOkStrArray, puzzleOkList));
+        SetStringArray(engine, StoredKeys.PlacedNames(key), Union(PuzzleOkStrArray, puzzleOkList));
     }
 
-    private static int[] SafeOpenedGroups(string key)
+    private static int[] SafeOpenedGroups(Engine engine, string key)
     {
         try
         {
-            return GetIntArray(StoredKeys.OpenedGroups(key));
+            return GetIntArray(engine, StoredKeys.OpenedGroups(key));
         }
         catch (Exception ex) when (ex is FormatException or OverflowException)
         {
-            GamePlatform.Log.Warning($"opened groups of '{key}' are damaged ({ex.Message}); rebuilt from the placed pieces");
-            return RebuildOpenedGroups(key, AllArray.Count);
+            engine.Log.Warning($"opened groups of '{key}' are damaged ({ex.Message}); rebuilt from the placed pieces");
+            return RebuildOpenedGroups(engine, key, AllArray.Count);
         }
     }
 

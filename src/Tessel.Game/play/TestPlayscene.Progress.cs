@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessel.Platform;
 using Tessel.Platform.Text;
 
 namespace Tessel;
@@ -9,32 +10,32 @@ namespace Tessel;
 /// </summary>
 public sealed partial class TestPlayscene
 {
-    public static string[] GetStringArray(string key)
+    public static string[] GetStringArray(Engine engine, string key)
     {
-        var prefs = GamePlatform.Prefs;
+        var prefs = engine.Prefs;
         return prefs.HasKey(key) ? prefs.GetString(key).Split('\n') : [];
     }
 
-    public static bool SetStringArray(string key, string[] stringArray) => SetStringArray(key, '\n', stringArray);
+    public static bool SetStringArray(Engine engine, string key, string[] stringArray) => SetStringArray(engine, key, '\n', stringArray);
 
-    public static bool SetStringArray(string key, char separator, string[] stringArray)
+    public static bool SetStringArray(Engine engine, string key, char separator, string[] stringArray)
     {
         if (stringArray.Length == 0) return false;
         try
         {
-            return GamePlatform.Prefs.SetString(key, string.Join(separator, stringArray));
+            return engine.Prefs.SetString(key, string.Join(separator, stringArray));
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException)
         {
-            GamePlatform.Log.Warning($"progress '{key}' not saved: {ex.Message}");
+            engine.Log.Warning($"progress '{key}' not saved: {ex.Message}");
             return false;
         }
     }
 
     /// <summary>The stored numbers; throws <see cref="FormatException"/> or <see cref="OverflowException"/> when a piece does not convert.</summary>
-    public static int[] GetIntArray(string key)
+    public static int[] GetIntArray(Engine engine, string key)
     {
-        var prefs = GamePlatform.Prefs;
+        var prefs = engine.Prefs;
         if (!prefs.HasKey(key)) return [];
         var pieces = prefs.GetString(key).Split('|');
         var result = new int[pieces.Length];
@@ -46,16 +47,16 @@ public sealed partial class TestPlayscene
         return result;
     }
 
-    public static bool SetIntArray(string key, int[] intArray)
+    public static bool SetIntArray(Engine engine, string key, int[] intArray)
     {
         if (intArray.Length == 0) return false;
         try
         {
-            return GamePlatform.Prefs.SetString(key, string.Join('|', intArray.Select(v => v.ToString(CultureInfo.InvariantCulture))));
+            return engine.Prefs.SetString(key, string.Join('|', intArray.Select(v => v.ToString(CultureInfo.InvariantCulture))));
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException)
         {
-            GamePlatform.Log.Warning($"progress '{key}' not saved: {ex.Message}");
+            engine.Log.Warning($"progress '{key}' not saved: {ex.Message}");
             return false;
         }
     }

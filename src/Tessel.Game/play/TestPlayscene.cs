@@ -56,11 +56,11 @@ public sealed partial class TestPlayscene : Component
 
     public static bool getDragBool() => DragBool;
 
-    public static bool IsPad() => ScreenProfile.Current == Platform.LayoutProfile.Tablet;
+    public static bool IsPad(Platform.Engine engine) => ScreenProfile.Of(engine) == Platform.LayoutProfile.Tablet;
 
     protected override void Start()
     {
-        JianWidth = IsPad() ? 650 : 150;
+        JianWidth = IsPad(Engine) ? 650 : 150;
         puzzleOkList = [];
         GroupeOkList = [];
         DicSprite = ScenePlayInit.DicSprite ?? new(StringComparer.Ordinal);
@@ -96,35 +96,35 @@ public sealed partial class TestPlayscene : Component
         AllArray = LayoutDocument.Groups(root);
         var groupCount = AllArray.Count;
 
-        PuzzleOkStrArray = GetStringArray(StoredKeys.PlacedNames(PuzzleName));
+        PuzzleOkStrArray = GetStringArray(Engine, StoredKeys.PlacedNames(PuzzleName));
 
-        var opened = ReadOpenedGroups(PuzzleName, groupCount);
+        var opened = ReadOpenedGroups(Engine, PuzzleName, groupCount);
         if (opened.Length > 0) GroupeOkIntArray = opened;
         else
         {
             GroupeOkIntArray = [groupCount];
             GroupeOkList = [groupCount];
-            SetIntArray(StoredKeys.OpenedGroups(PuzzleName), GroupeOkIntArray);
+            SetIntArray(Engine, StoredKeys.OpenedGroups(PuzzleName), GroupeOkIntArray);
         }
 
         BuildRanks();
 
         var copy = GroupeOkIntArray.ToArray();
-        if (GamePlatform.Prefs.HasKey(StoredKeys.OpenedGroups(PuzzleName)) && GamePlatform.Prefs.GetString(StoredKeys.OpenedGroups(PuzzleName)).Length > 0)
+        if (Engine.Prefs.HasKey(StoredKeys.OpenedGroups(PuzzleName)) && Engine.Prefs.GetString(StoredKeys.OpenedGroups(PuzzleName)).Length > 0)
         {
             foreach (var v in copy)
             {
-                CreatPlayLine(v - 1, true);
+                CreatPlayLine(Engine, v - 1, true);
                 CPlayedCardOnDrag.GroupChildIndex = v - 1;
             }
         }
         else if (copy.Length > 0)
         {
-            CreatPlayLine(copy[^1] - 1, true);
+            CreatPlayLine(Engine, copy[^1] - 1, true);
             CPlayedCardOnDrag.GroupChildIndex = copy[^1] - 1;
         }
 
-        valusOld = GamePlatform.Prefs.GetFloat(StoredKeys.GroupShare(PuzzleName));
+        valusOld = Engine.Prefs.GetFloat(StoredKeys.GroupShare(PuzzleName));
         // The bar shows the placed share of the whole current group, whatever was stored before.
         NewProgressBar.SetProgressValue(CurrentGroupShare());
     }
@@ -133,43 +133,43 @@ public sealed partial class TestPlayscene : Component
     /// The stored opened groups; a list that does not read or names a group outside 1 .. G is
     /// rebuilt from the placed names (and stored again), so the player never faces a dead board.
     /// </summary>
-    private static int[] ReadOpenedGroups(string puzzle, int groupCount)
+    private static int[] ReadOpenedGroups(Platform.Engine engine, string puzzle, int groupCount)
     {
         int[] stored;
         try
         {
-            stored = GetIntArray(StoredKeys.OpenedGroups(puzzle));
+            stored = GetIntArray(engine, StoredKeys.OpenedGroups(puzzle));
         }
         catch (Exception ex) when (ex is FormatException or OverflowException)
         {
-            GamePlatform.Log.Warning($"opened groups of '{puzzle}' are damaged ({ex.Message}); rebuilt from the placed pieces");
-            return RebuildOpenedGroups(puzzle, groupCount);
+            engine.Log.Warning($"opened groups of '{puzzle}' are damaged ({ex.Message}); rebuilt from the placed pieces");
+            return RebuildOpenedGroups(engine, puzzle, groupCount);
         }
         if (stored.Any(v => v < 1 || v > groupCount))
         {
-            GamePlatform.Log.Warning($"opened groups of '{puzzle}' name a group outside 1..{groupCount}; rebuilt from the placed pieces");
-            return RebuildOpenedGroups(puzzle, groupCount);
+            engine.Log.Warning($"opened groups of '{puzzle}' name a group outside 1..{groupCount}; rebuilt from the placed pieces");
+            return RebuildOpenedGroups(engine, puzzle, groupCount);
         }
         // Groups open from the last one down, one at a time.
         for (var i = 0; i < stored.Length; i++)
         {
             if (stored[i] == groupCount - i) continue;
-            GamePlatform.Log.Warning($"opened groups of '{puzzle}' skip or repeat a group; rebuilt from the placed pieces");
-            return RebuildOpenedGroups(puzzle, groupCount);
+            engine.Log.Warning($"opened groups of '{puzzle}' skip or repeat a group; rebuilt from the placed pieces");
+            return RebuildOpenedGroups(engine, puzzle, groupCount);
         }
         // The groups are stored before the placed names: a write lost between the two leaves an
         // earlier group incomplete, and its missing piece could never be offered again.
         for (var i = 0; i < stored.Length - 1; i++)
         {
             if (AllPlaced(stored[i] - 1)) continue;
-            GamePlatform.Log.Warning($"opened groups of '{puzzle}' pass over the incomplete group {stored[i]}; rebuilt from the placed pieces");
-            return RebuildOpenedGroups(puzzle, groupCount);
+            engine.Log.Warning($"opened groups of '{puzzle}' pass over the incomplete group {stored[i]}; rebuilt from the placed pieces");
+            return RebuildOpenedGroups(engine, puzzle, groupCount);
         }
         // A lost write can leave the last opened group complete without its successor: nothing could be placed.
         if (stored.Length > 0 && stored[^1] > 1 && AllPlaced(stored[^1] - 1))
         {
-            GamePlatform.Log.Warning($"opened groups of '{puzzle}' end on a complete group; rebuilt from the placed pieces");
-            return RebuildOpenedGroups(puzzle, groupCount);
+            engine.Log.Warning($"opened groups of '{puzzle}' end on a complete group; rebuilt from the placed pieces");
+            return RebuildOpenedGroups(engine, puzzle, groupCount);
         }
         return stored;
     }
@@ -181,7 +181,7 @@ public sealed partial class TestPlayscene : Component
     }
 
     /// <summary>Groups are played from the last to the first: every complete group opens the one before it.</summary>
-    internal static int[] RebuildOpenedGroups(string puzzle, int groupCount)
+    internal static int[] RebuildOpenedGroups(Platform.Engine engine, string puzzle, int groupCount)
     {
         if (groupCount == 0) return [];
         var list = new List<int>();
@@ -191,7 +191,7 @@ public sealed partial class TestPlayscene : Component
             if (!AllPlaced(g)) break;
         }
         var rebuilt = list.ToArray();
-        SetIntArray(StoredKeys.OpenedGroups(puzzle), rebuilt);
+        SetIntArray(engine, StoredKeys.OpenedGroups(puzzle), rebuilt);
         return rebuilt;
     }
 
@@ -211,7 +211,7 @@ public sealed partial class TestPlayscene : Component
     }
 
     /// <summary>Builds the board elements of one group: its lines, the background, and (when restoring) its placed pieces.</summary>
-    public static void CreatPlayLine(int GroupIndexs, bool StarBool)
+    public static void CreatPlayLine(Platform.Engine engine, int GroupIndexs, bool StarBool)
     {
         DragBool = false;
         HiadeLineList = [];
@@ -222,7 +222,6 @@ public sealed partial class TestPlayscene : Component
         GroupChildIndexAll = 0;
         if (!StartBool) LineBool = true;
 
-        var engine = Engine.Current;
         var panel = engine.Find(PanelName) ?? throw new InvalidOperationException("the play screen has no \"Panel\"");
         var s = ScaleIndex;
         var right = LayoutDocument.Number(rightBig);
@@ -268,7 +267,7 @@ public sealed partial class TestPlayscene : Component
                 else LineList.Add(e);
             }
             if (isPlaced) ShowPuzzleOkList.Add(e);
-            Sendobj.SendGroupIndex(GroupIndexs);
+            Sendobj.SendGroupIndex(engine, GroupIndexs);
         }
     }
 

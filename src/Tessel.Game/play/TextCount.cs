@@ -9,9 +9,9 @@ public sealed class TextCount : Component
 
     public static Text? textCount;
 
-    public static void SetTextCount(int Count, int AllCount)
+    public static void SetTextCount(Engine engine, int Count, int AllCount)
     {
-        textCount = Engine.Current.Find(ElementName)?.GetComponent<Text>();
+        textCount = engine.Find(ElementName)?.GetComponent<Text>();
         if (textCount is null) return;
         textCount.Value = Count.ToString(CultureInfo.InvariantCulture) + "/" + AllCount.ToString(CultureInfo.InvariantCulture);
     }

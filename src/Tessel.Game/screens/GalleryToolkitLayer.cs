@@ -23,7 +23,7 @@ public static class GalleryToolkitLayer
 
     public static void Build(Engine engine, Element canvas, ScrollRect view, ScrollList list, ImgScrollerCtrl ctrl, Element bar, float barH)
     {
-        var resources = GamePlatform.Resources;
+        var resources = engine.Resources;
         var canvasSize = engine.CanvasSize;
 
         BuildHead(engine, view, ctrl, canvasSize);
@@ -117,7 +117,7 @@ public static class GalleryToolkitLayer
     /// <summary>The head row: a horizontal strip of the four category buttons with the selection marker.</summary>
     private static void BuildHead(Engine engine, ScrollRect view, ImgScrollerCtrl ctrl, Vector2 canvasSize)
     {
-        var resources = GamePlatform.Resources;
+        var resources = engine.Resources;
         var head = Ui.Node(view.Content!, "CategoryHead", Vector2.Zero, new Vector2(canvasSize.X, HeadHeight));
         var headView = head.AddComponent<ScrollListCellView>();
         head.SetActive(false);
@@ -139,7 +139,7 @@ public static class GalleryToolkitLayer
         var buttons = strip.Element.AddComponent<BtnScrollerCtrl>();
         buttons.scroller = stripList;
         buttons.labels = labels;
-        buttons.curShowTuChe = (int)ImgScrollerCtrl.StoredCategory();
+        buttons.curShowTuChe = (int)ImgScrollerCtrl.StoredCategory(engine);
 
         var button = Ui.Button(strip.Content!, "CategoryButton", resources.LoadSprite("settings-button-soft", (int)CategorySize.X, (int)CategorySize.Y),
             Color.White, Vector2.Zero, CategorySize, null, "", 34, HomeScreen.Ink);
@@ -164,7 +164,7 @@ public static class GalleryToolkitLayer
     /// </summary>
     private static void BuildPullHeader(Element canvas, ScrollRect view, ImgScrollerCtrl ctrl, float barH)
     {
-        var resources = GamePlatform.Resources;
+        var resources = canvas.Engine.Resources;
         var header = Ui.Node(canvas, "PullHeader", new Vector2(0, -barH), new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         header.AnchorMin = new Vector2(0, 1);
         header.AnchorMax = new Vector2(1, 1);

@@ -30,7 +30,7 @@ public static class HomeScreen
     {
         SceneMgr.Ensure(engine);
         var canvasSize = engine.CanvasSize;
-        var resources = GamePlatform.Resources;
+        var resources = engine.Resources;
         var canvas = Ui.Canvas(engine, "HomeCanvas");
         var bg = Ui.Image(canvas, "Background", null, Background, Vector2.Zero, Vector2.Zero);
         bg.Element.Stretch();

@@ -26,7 +26,7 @@ public sealed class HomeScreenLayout : CanvasListener
         if (Element.FindChild("TitleBar") is { } bar)
         {
             bar.SizeDelta = new Vector2(0, barH);
-            if (bar.GetComponent<Image>() is { } art) art.Sprite = GamePlatform.Resources.LoadSprite("gallery-titlebar", (int)size.X, (int)barH);
+            if (bar.GetComponent<Image>() is { } art) art.Sprite = Engine.Resources.LoadSprite("gallery-titlebar", (int)size.X, (int)barH);
             if (bar.FindChild("TitleText") is { } title)
             {
                 title.SizeDelta = new Vector2(size.X - 400, barH - 40);
@@ -37,7 +37,7 @@ public sealed class HomeScreenLayout : CanvasListener
         {
             var panel = HomeScreen.StatusPanelSize(size);
             status.SizeDelta = panel;
-            if (status.GetComponent<Image>() is { } art) art.Sprite = GamePlatform.Resources.LoadSprite("gallery-panel", (int)panel.X, (int)panel.Y);
+            if (status.GetComponent<Image>() is { } art) art.Sprite = Engine.Resources.LoadSprite("gallery-panel", (int)panel.X, (int)panel.Y);
             if (status.FindChild("StatusText") is { } text) text.SizeDelta = new Vector2(panel.X - 100, 220);
         }
         if (Element.FindChild("GalleryBar") is { } foot) AddPictureLayer.ArrangeBar(foot, size);

@@ -23,9 +23,9 @@ public static class HomeSettingsLayer
 
     public static void Build(Engine engine, Element canvas)
     {
-        var resources = GamePlatform.Resources;
+        var resources = engine.Resources;
         canvas.AddComponent<GetUGUIScreenScrip>();
-        LocalizationManager.InstallLookups();
+        LocalizationManager.InstallLookups(engine);
         // Labels the home screen built before the translations were hooked up.
         TranslateBuiltLabel(canvas, "TitleBar/TitleText", GalleryTexts.TitleKey);
         TranslateBuiltLabel(canvas, "GalleryStatus/RetryButton/Text", GalleryTexts.RetryKey);
@@ -58,8 +58,7 @@ public static class HomeSettingsLayer
 
         Pill(card, ElementNames.SettingsBackButton, "settings-button", HomeTexts.Back, Color.White, -335);
         var quit = Pill(card, "QuitButton", "settings-button-soft", HomeTexts.Quit, Ink, -480);
-        quit.OnClick.AddListener(ApplicationManager.Quit);
-        quit.Element.AddComponent<ApplicationManager>();
+        quit.OnClick.AddListener(quit.Element.AddComponent<ApplicationManager>().Quit);
 
         // The toolkit showcase, in the card's corner beside the title.
         var toolkit = Ui.Button(card, "ToolkitButton", resources.LoadSprite("settings-toolkit", 104, 104), Color.White,
@@ -78,7 +77,7 @@ public static class HomeSettingsLayer
 
     private static void SwitchRow(Element card, string rowName, string switchName, string picture, string textKey, float y)
     {
-        var resources = GamePlatform.Resources;
+        var resources = card.Engine.Resources;
         var row = Ui.Image(card, rowName, resources.LoadSprite("settings-row", (int)RowSize.X, (int)RowSize.Y), Color.White,
             new Vector2(0, y), RowSize).Element;
         Ui.Button(row, switchName, resources.LoadSprite(picture, SwitchSide, SwitchSide), Color.White,
@@ -89,7 +88,7 @@ public static class HomeSettingsLayer
 
     private static Button Pill(Element card, string name, string sprite, string textKey, Color labelColor, float y)
     {
-        var button = Ui.Button(card, name, GamePlatform.Resources.LoadSprite(sprite, (int)PillSize.X, (int)PillSize.Y), Color.White,
+        var button = Ui.Button(card, name, card.Engine.Resources.LoadSprite(sprite, (int)PillSize.X, (int)PillSize.Y), Color.White,
             new Vector2(0, y), PillSize, null, HomeTexts.Get(textKey), 48, labelColor);
         var text = button.Element.FindChild("Text")!.GetComponent<Text>()!;
         text.Bold = true;

@@ -53,7 +53,7 @@ public static class ImageTileTemplate
     {
         var size = TileSize(engine);
         var desktop = ScreenProfile.IsDesktop(engine);
-        var resources = GamePlatform.Resources;
+        var resources = engine.Resources;
         var tile = engine.CreateElement("ImageTile");
         tile.SizeDelta = size;
         var cell = tile.AddComponent<EveryImg>();

@@ -13,7 +13,7 @@ public static class OverScreen
     public static void Build(Engine engine)
     {
         var canvasSize = engine.CanvasSize;
-        var resources = GamePlatform.Resources;
+        var resources = engine.Resources;
         var canvas = Ui.Canvas(engine, "OverCanvas");
         var bg = Ui.Image(canvas, "Background", resources.LoadSprite("over-background", (int)canvasSize.X / 4, (int)canvasSize.Y / 4),
             Color.White, Vector2.Zero, Vector2.Zero);
@@ -54,7 +54,7 @@ public static class OverScreen
     /// <summary>The card's art: the portrait card drawing, or a panel drawn to the size of a landscape card (the drawing would stretch).</summary>
     public static Platform.Graphics.Sprite? CardArt(Engine engine, Vector2 size) => ScreenProfile.IsDesktop(engine) && size.X > size.Y
         ? PlayArt.Panel((int)size.X, (int)size.Y)
-        : GamePlatform.Resources.LoadSprite("over-card", (int)size.X / 2, (int)size.Y / 2);
+        : engine.Resources.LoadSprite("over-card", (int)size.X / 2, (int)size.Y / 2);
 
     /// <summary>The picture card's side, bottom and top insets: the phone's 40, 320 and 100, or a centred landscape card on the desktop.</summary>
     public static (float Side, float Bottom, float Top) CardInsets(Vector2 canvas, bool desktop)

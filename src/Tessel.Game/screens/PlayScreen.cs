@@ -24,12 +24,12 @@ public static class PlayScreen
     public static void Build(Engine engine)
     {
         var size = engine.CanvasSize;
-        var prefs = GamePlatform.Prefs;
+        var prefs = engine.Prefs;
         // The board is laid out from the canvas; the stored size follows it, since what an earlier run
         // (another profile or window, when this screen opens without the home screen) left is stale.
         prefs.SetFloat(StoredKeys.InterfaceWidth, size.X);
         prefs.SetFloat(StoredKeys.InterfaceHeight, size.Y);
-        var res = GamePlatform.Resources;
+        var res = engine.Resources;
         var layout = PlayLayout.For(engine);
 
         var canvas = Ui.Canvas(engine, CanvasName);

@@ -46,7 +46,7 @@ public sealed class PlayScreenLayout : CanvasListener
         var keep = TrayStart();
         Apply(layout);
         RestoreTrayStart(keep);
-        CUIShowCardsPanel.OnRelayout(layout);
+        CUIShowCardsPanel.OnRelayout(Engine, layout);
         CPlayedCardOnDrag.Active?.FollowPointer();
     }
 

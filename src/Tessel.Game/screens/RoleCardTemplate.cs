@@ -17,7 +17,7 @@ public static class RoleCardTemplate
         var card = engine.CreateElement("RoleCard");
         card.SizeDelta = size;
         var frame = card.AddComponent<Image>();
-        frame.Sprite = GamePlatform.Resources.LoadSprite(PlayTheme.CardFrame, (int)size.X, (int)size.Y);
+        frame.Sprite = engine.Resources.LoadSprite(PlayTheme.CardFrame, (int)size.X, (int)size.Y);
         frame.Color = Color.White;
         var group = card.AddComponent<CanvasGroup>();
         var widget = card.AddComponent<CUIPlayedCharCardWidget>();

@@ -17,7 +17,5 @@ public static class ScreenProfile
             : LayoutProfile.Phone;
     }
 
-    public static LayoutProfile Current => Of(Engine.Current);
-
     public static bool IsDesktop(Engine engine) => engine.Profile == LayoutProfile.Desktop;
 }

@@ -5,9 +5,12 @@ using Tessel.Platform;
 public sealed class ApplicationManager : Component
 {
     /// <summary>Asks the host to close the window after the current frame.</summary>
-    public static void Quit()
+    public void Quit() => Quit(Engine);
+
+    /// <summary>Asks that engine's host to close the window after the current frame.</summary>
+    public static void Quit(Engine engine)
     {
-        GamePlatform.Log.Info("quit requested");
-        GamePlatform.Device.Quit();
+        engine.Log.Info("quit requested");
+        engine.Device.Quit();
     }
 }

@@ -11,14 +11,14 @@ public static class CropScale
     /// returns the same texture. Target pixel (j, i) samples the source at ((W-1) j / w, (H-1) i / h).
     /// A source under 2 x 2 pixels, or a size that is not positive, leaves the texture as it is.
     /// </summary>
-    public static Texture2D ScaleTexture(Texture2D texture, int width, int height)
+    public static Texture2D ScaleTexture(Texture2D texture, int width, int height, Tessel.Platform.Diagnostics.Log? log = null)
     {
         ArgumentNullException.ThrowIfNull(texture);
         var W = texture.Width;
         var H = texture.Height;
         if (W < 2 || H < 2 || width <= 0 || height <= 0)
         {
-            Engine.Current?.Log.Warning($"CropScale: cannot scale a {W}x{H} texture to {width}x{height}");
+            log?.Warning($"CropScale: cannot scale a {W}x{H} texture to {width}x{height}");
             return texture;
         }
         // Samples are widened to floats one at a time and the result is written straight into the

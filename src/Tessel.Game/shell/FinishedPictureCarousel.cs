@@ -44,7 +44,7 @@ public sealed class FinishedPictureCarousel : Component
         // After the carousel's own start made its cards.
         if (filled || Carousel is not { Items.Count: > 0 } carousel) return;
         filled = true;
-        var newest = FinishedPictures.Newest(GamePlatform.DataFolder, carousel.Items.Count);
+        var newest = FinishedPictures.Newest(Engine.DataFolder, carousel.Items.Count);
         foreach (var item in carousel.Items.OrderBy(i => i.Index))
         {
             var name = item.Index < newest.Count ? newest[item.Index] : null;
@@ -58,7 +58,7 @@ public sealed class FinishedPictureCarousel : Component
             }
             item.Element.FindChild("Number")?.SetActive(false);
             caption?.Element.SetActive(false);
-            var address = OverScenes.PictureAddressFor(GamePlatform.DataFolder, name);
+            var address = OverScenes.PictureAddressFor(Engine.DataFolder, name);
             if (address is not null && item.Element.FindChild("Picture")?.GetComponent<Image>() is { } image)
                 StartRoutine(LoadCard(address, image));
         }
@@ -66,16 +66,16 @@ public sealed class FinishedPictureCarousel : Component
         if (Engine.FindComponent<OverScenes>() is { PictureAddress: null } && names.Count > 0 && names[0] is { } first) ShowPicture(first);
     }
 
-    private static IEnumerator LoadCard(string address, Image image)
+    private IEnumerator LoadCard(string address, Image image)
     {
-        var request = GamePlatform.Http.GetTexture(address);
+        var request = Engine.Http.GetTexture(address);
         yield return request;
         if (!string.IsNullOrEmpty(request.Error) || request.Texture is null || image.IsDestroyed) yield break;
         var t = request.Texture;
         // A card is small: keep a copy of its size, not the whole screenshot.
         var box = image.Element.Size;
         var fit = MathF.Min(1f, MathF.Min(2 * box.X / t.Width, 2 * box.Y / t.Height));
-        if (fit < 1f) CropScale.ScaleTexture(t, Math.Max(2, (int)(t.Width * fit)), Math.Max(2, (int)(t.Height * fit)));
+        if (fit < 1f) CropScale.ScaleTexture(t, Math.Max(2, (int)(t.Width * fit)), Math.Max(2, (int)(t.Height * fit)), Log);
         image.Sprite = Sprite.Create(t, new Rect(0, 0, t.Width, t.Height), Vector2.Zero, 100f);
         image.PreserveAspect = true;
         image.Color = Color.White;
@@ -102,7 +102,7 @@ public sealed class FinishedPictureCarousel : Component
     private void ShowPicture(string name)
     {
         if (picture is null) return;
-        var address = OverScenes.PictureAddressFor(GamePlatform.DataFolder, name);
+        var address = OverScenes.PictureAddressFor(Engine.DataFolder, name);
         if (address is null) return;
         Shown = name;
         Log.Info($"OverScenes: showing the finished picture {name}");

@@ -42,7 +42,7 @@ public sealed class GetUGUIScreenScrip : Component
 
     private void Store()
     {
-        var prefs = GamePlatform.Prefs;
+        var prefs = Engine.Prefs;
         prefs.SetFloat(WidthKey, UGUIScreenSize.X);
         prefs.SetFloat(HeightKey, UGUIScreenSize.Y);
     }

@@ -40,8 +40,8 @@ public sealed class HomeScrip : Component
         setBackButton?.OnClick.AddListener(BackClick);
         rateButton?.OnClick.AddListener(RateClick);
 
-        var music = IsOn(GamePlatform.Prefs.GetString(MusicKey, MusicDefault));
-        var sound = IsOn(GamePlatform.Prefs.GetString(SoundKey, SoundDefault));
+        var music = IsOn(Engine.Prefs.GetString(MusicKey, MusicDefault));
+        var sound = IsOn(Engine.Prefs.GetString(SoundKey, SoundDefault));
 
         yinyueButton = FindButton(ElementNames.MusicButton);
         yinyueButton?.OnClick.AddListener(YinYueClick);
@@ -65,7 +65,7 @@ public sealed class HomeScrip : Component
 
     public void RateClick()
     {
-        var device = GamePlatform.Device;
+        var device = Engine.Device;
         var address = StorePrefix + device.ApplicationIdentifier;
         // The opener's answer comes later, off the main thread; the frame goes on meanwhile.
         var dispatcher = Engine.Dispatcher;
@@ -96,8 +96,8 @@ public sealed class HomeScrip : Component
 
     private void Toggle(string key, string fallback, Button? button, string onPicture, string offPicture)
     {
-        var wasOn = IsOn(GamePlatform.Prefs.GetString(key, fallback));
-        GamePlatform.Prefs.SetString(key, wasOn ? "no" : "yes");
+        var wasOn = IsOn(Engine.Prefs.GetString(key, fallback));
+        Engine.Prefs.SetString(key, wasOn ? "no" : "yes");
         ShowSwitch(button, wasOn ? offPicture : onPicture);
     }
 
@@ -105,7 +105,7 @@ public sealed class HomeScrip : Component
     {
         if (button?.GetComponent<Image>() is not { } image) return;
         var size = button.Element.Size;
-        image.Sprite = GamePlatform.Resources.LoadSprite(picture, (int)size.X, (int)size.Y);
+        image.Sprite = Engine.Resources.LoadSprite(picture, (int)size.X, (int)size.Y);
     }
 
     private Button? FindButton(string name)

@@ -36,7 +36,7 @@ public sealed class KeyboardShortcuts : Component
     protected override void Update()
     {
         var keys = Engine.Keys;
-        if (keys.Take(Key.Q, KeyModifiers.Control)) ApplicationManager.Quit();
+        if (keys.Take(Key.Q, KeyModifiers.Control)) ApplicationManager.Quit(Engine);
         if (keys.Take(Key.Escape)) Back();
     }
 

@@ -27,29 +27,28 @@ public sealed class LocalizationManager
         dic = Parse(text);
     }
 
-    /// <summary>The shared table, built on first use from the device language; null while it cannot be built.</summary>
-    public static LocalizationManager? GetInstance
+    /// <summary>The shared table once built; null before that or while it cannot be built.</summary>
+    public static LocalizationManager? GetInstance => instance;
+
+    /// <summary>The shared table, built on first use from that engine's device language; null while it cannot be built.</summary>
+    public static LocalizationManager? For(Engine engine)
     {
-        get
+        if (instance is not null) return instance;
+        // Before the game's services are registered there is nothing to read from.
+        if (!engine.Services.TryGet<IDeviceService>(out var device) ||
+            !engine.Services.TryGet<ResourceRegistry>(out var resources))
+            return null;
+        var tag = device.SystemLanguage;
+        try
         {
-            if (instance is not null) return instance;
-            // Outside a running game (no engine or services yet) there is nothing to read from.
-            var engine = (Engine?)Engine.Current;
-            if (engine is null || !engine.Services.TryGet<IDeviceService>(out var device) ||
-                !engine.Services.TryGet<ResourceRegistry>(out var resources))
-                return null;
-            var tag = device.SystemLanguage;
-            try
-            {
-                instance = new LocalizationManager(tag, resources.LoadText);
-                engine.Log.Info($"localization: {instance.language} for system language \"{tag}\", {instance.dic.Count} texts");
-            }
-            catch (FormatException ex)
-            {
-                engine.Log.Error($"localization: no texts for system language \"{tag}\": {ex.Message}");
-            }
-            return instance;
+            instance = new LocalizationManager(tag, resources.LoadText);
+            engine.Log.Info($"localization: {instance.language} for system language \"{tag}\", {instance.dic.Count} texts");
         }
+        catch (FormatException ex)
+        {
+            engine.Log.Error($"localization: no texts for system language \"{tag}\": {ex.Message}");
+        }
+        return instance;
     }
 
     /// <summary>The text for <paramref name="key"/>; empty when the table has no such entry.</summary>
@@ -62,9 +61,10 @@ public sealed class LocalizationManager
     public static string? Translate(string key) =>
         GetInstance is { } table && table.dic.TryGetValue(key, out var text) ? text : null;
 
-    /// <summary>Points the text classes of the gallery and the play screen at this table.</summary>
-    public static void InstallLookups()
+    /// <summary>Builds the table from that engine and points the text classes of the gallery and the play screen at it.</summary>
+    public static void InstallLookups(Engine engine)
     {
+        For(engine);
         GalleryTexts.Lookup = Translate;
         PlayTexts.Lookup = Translate;
         PictureTexts.Lookup = Translate;

@@ -37,6 +37,6 @@ public sealed class LocalizationText : Component
             return;
         }
         // Without a table the label keeps the text it was built with.
-        if (LocalizationManager.GetInstance is { } table) label.Value = table.GetValue(key);
+        if (LocalizationManager.For(Engine) is { } table) label.Value = table.GetValue(key);
     }
 }

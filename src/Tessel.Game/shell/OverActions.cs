@@ -27,8 +27,8 @@ public sealed class OverActions : Component
     /// <summary>The file the last save wrote, or null.</summary>
     public string? SavedPath { get; private set; }
 
-    public string PuzzleName => GamePlatform.Prefs.GetString("OverName");
-    public string Address => GamePlatform.Prefs.GetString(PictureKey);
+    public string PuzzleName => Engine.Prefs.GetString("OverName");
+    public string Address => Engine.Prefs.GetString(PictureKey);
 
     protected override void Start()
     {
@@ -50,7 +50,7 @@ public sealed class OverActions : Component
 
     public void PlayAgain()
     {
-        var prefs = GamePlatform.Prefs;
+        var prefs = Engine.Prefs;
         var index = prefs.GetString(IndexKey);
         if (Address.Length == 0 || index.Length == 0 || !lantor.ScrollViewToolDemo.CatalogNames.IsPlainFileName(PuzzleName)) return;
         PuzzleStats.ClearRound(prefs, PuzzleName, index);
@@ -70,7 +70,7 @@ public sealed class OverActions : Component
 
     private IEnumerator Save()
     {
-        var request = GamePlatform.Http.GetTexture(Address);
+        var request = Engine.Http.GetTexture(Address);
         yield return request;
         saving = false;
         if (request.Texture is not { } texture)
@@ -79,7 +79,7 @@ public sealed class OverActions : Component
             Say(PictureTexts.Get(PictureTexts.SaveFailed));
             yield break;
         }
-        var path = Write(PicturesFolder(), PuzzleName, texture.EncodeToPNG(fast: false));
+        var path = Write(PicturesFolder(), PuzzleName, texture.EncodeToPNG(fast: false), Log);
         if (path is null)
         {
             Say(PictureTexts.Get(PictureTexts.SaveFailed));
@@ -91,7 +91,7 @@ public sealed class OverActions : Component
     }
 
     /// <summary>Writes the bytes as a new file "Tessel-NAME.png" (or "-2", "-3", ...) in the folder; null when it cannot.</summary>
-    public static string? Write(string folder, string name, byte[] png)
+    public static string? Write(string folder, string name, byte[] png, Tessel.Platform.Diagnostics.Log? log = null)
     {
         if (!lantor.ScrollViewToolDemo.CatalogNames.IsPlainFileName(name)) return null;
         try
@@ -114,7 +114,7 @@ public sealed class OverActions : Component
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Engine.Current.Log.Warning($"over: cannot write into {folder}: {ex.Message}");
+            log?.Warning($"over: cannot write into {folder}: {ex.Message}");
         }
         return null;
     }

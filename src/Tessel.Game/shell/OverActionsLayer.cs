@@ -15,7 +15,7 @@ public static class OverActionsLayer
 
     public static void Build(Element canvas, Vector2 size)
     {
-        var res = GamePlatform.Resources;
+        var res = canvas.Engine.Resources;
         var bottom = new Vector2(0.5f, 0);
         var row = Row(size);
         Action(canvas, "PlayAgainButton", PictureTexts.Get(PictureTexts.PlayAgain), row.PlayAgain, row.Size, bottom);
@@ -100,7 +100,7 @@ public static class OverActionsLayer
 
     private static void Action(Element parent, string name, string text, Vector2 at, Vector2 size, Vector2? anchor, bool soft = false)
     {
-        var b = Ui.Button(parent, name, GamePlatform.Resources.LoadSprite(soft ? "settings-button-soft" : "over-button", (int)size.X, (int)size.Y),
+        var b = Ui.Button(parent, name, parent.Engine.Resources.LoadSprite(soft ? "settings-button-soft" : "over-button", (int)size.X, (int)size.Y),
             Color.White, at, size, null, text, 44, soft ? Ink : Color.White, anchor);
         if (b.Element.FindChild("Text")?.GetComponent<Text>() is { } label) label.Bold = true;
     }

@@ -27,11 +27,11 @@ public sealed class OverScenes : Component
         var next = Engine.Find(ElementNames.OverNextButton)?.GetComponent<Button>();
         // A layout whose button carries BackHome has it return home already.
         if (next?.GetComponent<BackHome>() is null) next?.OnClick.AddListener(NextClick);
-        var prefs = GamePlatform.Prefs;
+        var prefs = Engine.Prefs;
         if (prefs.GetString(StoredKeys.Music, "no") == "yes") beijingAudio?.Play();
         var name = prefs.GetString(StoredKeys.OverName);
         var image = Engine.Find(ElementNames.OverPicture)?.GetComponent<Image>();
-        PictureAddress = PictureAddressFor(GamePlatform.DataFolder, name);
+        PictureAddress = PictureAddressFor(Engine.DataFolder, name);
         if (PictureAddress is null)
         {
             Log.Warning($"OverScenes: no screenshot for the name \"{name}\"");
@@ -64,7 +64,7 @@ public sealed class OverScenes : Component
 
     public IEnumerator DownloadImage(string url, Image image)
     {
-        var request = GamePlatform.Http.GetTexture(url);
+        var request = Engine.Http.GetTexture(url);
         yield return request;
         if (!string.IsNullOrEmpty(request.Error) || request.Texture is null) yield break;
         if (image.IsDestroyed) yield break;

@@ -43,7 +43,7 @@ public static class ToolkitScreen
     {
         SceneMgr.Ensure(engine);
         var size = engine.CanvasSize;
-        var resources = GamePlatform.Resources;
+        var resources = engine.Resources;
         var canvas = Ui.Canvas(engine, "ToolkitCanvas");
         var bg = Ui.Image(canvas, "Background", null, HomeScreen.Background, Vector2.Zero, Vector2.Zero);
         bg.Element.Stretch();
@@ -158,7 +158,7 @@ public static class ToolkitScreen
 
     private static void ButtonsPage(Element area, Vector2 size, PageDragTool paging)
     {
-        var resources = GamePlatform.Resources;
+        var resources = area.Engine.Resources;
         var (view, list) = VerticalList(area, "ButtonList", size, paging);
         var ctrl = view.Element.AddComponent<BtnScrollerCtrl>();
         ctrl.scroller = list;
@@ -229,7 +229,7 @@ public static class ToolkitScreen
 
     private static void RefreshPage(Element area, Vector2 size, PageDragTool paging)
     {
-        var resources = GamePlatform.Resources;
+        var resources = area.Engine.Resources;
         const float headerH = 110;
         var header = Ui.Node(area, "PullDemoHeader", Vector2.Zero, new Vector2(0, headerH), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         header.AnchorMin = new Vector2(0, 1);
@@ -276,7 +276,7 @@ public static class ToolkitScreen
         var row = RowTemplate(view, ctrl, "PagedRow", size.X, size.Y);
         row.label!.FontSize = 72;
         row.label.Alignment = TextAnchor.MiddleCenter;
-        row.Element.GetComponent<Image>()!.Sprite = GamePlatform.Resources.LoadSprite("over-card", (int)size.X / 2, (int)size.Y / 2);
+        row.Element.GetComponent<Image>()!.Sprite = area.Engine.Resources.LoadSprite("over-card", (int)size.X / 2, (int)size.Y / 2);
         var fill = view.Element.AddComponent<ShowcaseListFill>();
         fill.ctrl = ctrl;
         fill.prefix = "Page";
@@ -287,7 +287,7 @@ public static class ToolkitScreen
 
     private static void ScrollBarPage(Element area, Vector2 size, PageDragTool paging)
     {
-        var resources = GamePlatform.Resources;
+        var resources = area.Engine.Resources;
         var listSize = new Vector2(size.X - 70, size.Y - 140);
         var (view, list) = VerticalList(area, "BarList", listSize, paging);
         view.Element.AnchoredPosition = new Vector2(-35, 70);

@@ -47,11 +47,7 @@ public sealed partial class Engine
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
         EventSystem = new EventSystem(this);
-        Current = this;
     }
-
-    /// <summary>The engine the running game uses; class-wide game state reaches the tree through it.</summary>
-    public static Engine Current { get; private set; } = null!;
 
     public Log Log { get; }
     public ServiceRegistry Services { get; }
@@ -365,7 +361,6 @@ public sealed partial class Engine
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
-        Current = this;
         BeginFrameDemand();
         Clock.Advance(dt);
         Dispatcher.Drain(this);

@@ -24,14 +24,14 @@ public sealed class SceneMgrTests
     {
         var host = NewHost(out var engine);
         engine.Scenes.LoadSceneNow("WithMgr");
-        var first = SceneMgr.instance;
+        var first = SceneMgr.Live(engine);
         Assert.NotNull(first);
         first.WriteSceneData(Record("kept"));
 
         engine.Scenes.LoadSceneNow("WithMgr");
         host.Step();
 
-        Assert.Same(first, SceneMgr.instance);
+        Assert.Same(first, SceneMgr.Live(engine));
         Assert.Single(engine.AllElements(), e => e.GetComponent<SceneMgr>() is not null);
         Assert.Single(first.sceneOneShotData);
     }
@@ -57,7 +57,7 @@ public sealed class SceneMgrTests
         var sprites = new Dictionary<string, Sprite>();
         var rotations = new Dictionary<string, string> { ["a"] = "yes" };
 
-        SceneMgr.ToPlayScenes(sprites, rotations, "{layout}", "cat", "2", "7");
+        SceneMgr.ToPlayScenes(engine, sprites, rotations, "{layout}", "cat", "2", "7");
         Assert.Null(engine.Find("LoadCanvas"));
         host.Step();
 

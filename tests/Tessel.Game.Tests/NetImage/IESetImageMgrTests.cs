@@ -17,7 +17,7 @@ public sealed class IESetImageMgrTests : IDisposable
     [Fact]
     public void Ten_requests_run_at_a_tenth_then_every_fifth_of_a_second_in_order()
     {
-        var mgr = IESetImageMgr.getInstance();
+        var mgr = IESetImageMgr.getInstance(f.Engine);
         var ran = new List<(int Tag, double At)>();
         var start = f.Now;
         for (var i = 0; i < 10; i++) mgr.AddSetImageInQueue("q", Recording(ran, i));
@@ -29,7 +29,7 @@ public sealed class IESetImageMgrTests : IDisposable
     [Fact]
     public void A_withdrawn_request_never_runs_and_takes_no_turn()
     {
-        var mgr = IESetImageMgr.getInstance();
+        var mgr = IESetImageMgr.getInstance(f.Engine);
         var ran = new List<(int Tag, double At)>();
         var start = f.Now;
         var requests = Enumerable.Range(0, 3).Select(i => Recording(ran, i)).ToList();
@@ -44,7 +44,7 @@ public sealed class IESetImageMgrTests : IDisposable
     [Fact]
     public void A_request_without_action_or_not_waiting_still_costs_a_pause()
     {
-        var mgr = IESetImageMgr.getInstance();
+        var mgr = IESetImageMgr.getInstance(f.Engine);
         var ran = new List<(int Tag, double At)>();
         var start = f.Now;
         mgr.AddSetImageInQueue("q", new IESetImageRequestObj());
@@ -61,13 +61,13 @@ public sealed class IESetImageMgrTests : IDisposable
     [Fact]
     public void Setter_ids_wrap_after_9999_on_their_own_counter()
     {
-        var mgr = IESetImageMgr.getInstance();
+        var mgr = IESetImageMgr.getInstance(f.Engine);
         mgr.curReqId = 9999;
         var a = new IESetImageRequestObj();
         var b = new IESetImageRequestObj();
         mgr.AddSetImageInQueue("q", a);
         mgr.AddSetImageInQueue("q", b);
         Assert.Equal((9999, 0), (a.reqId, b.reqId));
-        Assert.Equal(0, NetImageMgr.getInstance().curReqId);
+        Assert.Equal(0, NetImageMgr.getInstance(f.Engine).curReqId);
     }
 }

@@ -26,7 +26,7 @@ public sealed class NetImageFixture : IDisposable
     public LocalHttpServer Server { get; }
     public byte[] Picture { get; }
     public Element Canvas { get; }
-    public NetImageMgr Mgr => NetImageMgr.getInstance();
+    public NetImageMgr Mgr => NetImageMgr.getInstance(Engine);
     public double Now => Engine.Clock.Time;
 
     public string Serve(string name) => Route(name, HttpRoute.Respond(200, Picture, "image/png"));

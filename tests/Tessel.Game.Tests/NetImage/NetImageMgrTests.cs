@@ -125,7 +125,7 @@ public sealed class NetImageMgrTests : IDisposable
         Assert.Equal(ProcessType.NoProcess, set.setImageProcessType);
         request.Abort();
         Assert.Equal(ProcessType.Processed, request.netImageProcessType);
-        Assert.DoesNotContain(set, IESetImageMgr.getInstance().dicAllReq[NetImageRequestObj.SetQueueId].lisReqObj);
+        Assert.DoesNotContain(set, IESetImageMgr.getInstance(f.Engine).dicAllReq[NetImageRequestObj.SetQueueId].lisReqObj);
         f.Game.Host.RunFor(1);
         Assert.Null(widget.Texture);
 
@@ -170,8 +170,8 @@ public sealed class NetImageMgrTests : IDisposable
     [Fact]
     public void The_service_hosts_survive_screen_changes()
     {
-        _ = NetImageMgr.netImageMono;
-        _ = IESetImageMgr.getInstance().getMono();
+        _ = f.Mgr.netImageMono;
+        _ = IESetImageMgr.getInstance(f.Engine).getMono();
         Assert.True(f.Engine.Find(NetImageMgr.HostName)!.Survives);
         Assert.True(f.Engine.Find(IESetImageMgr.HostName)!.Survives);
     }

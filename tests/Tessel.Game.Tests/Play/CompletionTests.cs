@@ -75,7 +75,7 @@ public sealed class CompletionTests : IDisposable
         kit.Host.Click(kit.Host.CenterOf(RatingPromptOverlay.StarName(5)));
         kit.Host.RunFor(1.3);
         Assert.Null(kit.Engine.Find(RatingPromptOverlay.ElementName));
-        Assert.Equal(5, ((DesktopReviewService)ReviewServices.Service).LastRating);
+        Assert.Equal(5, ((DesktopReviewService)ReviewServices.Service(kit.Engine)).LastRating);
         kit.Host.Click(kit.Host.CenterOf("NextButton"));
         Assert.Equal(["home"], loads);
     }

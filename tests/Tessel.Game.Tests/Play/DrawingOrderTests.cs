@@ -40,7 +40,7 @@ public sealed class DrawingOrderTests : IDisposable
     {
         var (panel, _) = Board(("E12", 12), ("E9", 9), ("E5", 5));
         TestPlayscene.dicAllIndexs["P"] = rank;
-        TestPlayscene.TouchDragOk("P");
+        TestPlayscene.TouchDragOk(kit.Engine, "P");
         Assert.Equal(order, panel.Children.Select(c => c.Name));
         Assert.Equal(rank, TestPlayscene.dicIndexsOk["P"]);
         Assert.True(TestPlayscene.ClickBool);

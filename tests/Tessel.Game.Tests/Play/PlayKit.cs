@@ -48,7 +48,7 @@ public sealed class PlayKit : IDisposable
 
     /// <summary>World point where the pointer must be for the lifted copy to sit on <paramref name="boardPoint"/>.</summary>
     public Vector2 PointerFor(Vector2 boardPoint) =>
-        Panel.TransformPoint(boardPoint) - new Vector2(0, CPlayedCardOnDrag.Lift);
+        Panel.TransformPoint(boardPoint) - new Vector2(0, CPlayedCardOnDrag.LiftOn(Engine));
 
     /// <summary>True when the tray is a column of cards (the desktop beside the board).</summary>
     public bool TrayIsVertical => Tray is { Vertical: true, Horizontal: false };

@@ -208,7 +208,7 @@ public sealed class PlayLayoutTests
 
         var copy = kit.BoardElement("g2a")!;
         Assert.Equal(pointer.X, copy.Position.X, 1);
-        Assert.Equal(pointer.Y + CPlayedCardOnDrag.Lift, copy.Position.Y, 1);
+        Assert.Equal(pointer.Y + CPlayedCardOnDrag.LiftOn(kit.Engine), copy.Position.Y, 1);
         Assert.Equal(0, CUIShowCardsPanel.AllCountOK);
         // The board follows the new layout and the drop box goes with it.
         Inside(BoardBounds(kit), canvas, "the board");

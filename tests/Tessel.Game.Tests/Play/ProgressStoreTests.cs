@@ -13,9 +13,9 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData(new[] { -3, 0, 12 }, "-3|0|12")]
     public void Int_arrays_round_trip_as_bar_separated_decimals(int[] values, string stored)
     {
-        Assert.True(TestPlayscene.SetIntArray("k", values));
+        Assert.True(TestPlayscene.SetIntArray(kit.Engine, "k", values));
         Assert.Equal(stored, kit.Prefs.GetString("k"));
-        Assert.Equal(values, TestPlayscene.GetIntArray("k"));
+        Assert.Equal(values, TestPlayscene.GetIntArray(kit.Engine, "k"));
     }
 
     [Theory]
@@ -24,7 +24,7 @@ public sealed class ProgressStoreTests : IDisposable
     public void Int_pieces_allow_spaces_and_signs(string stored, int[] expected)
     {
         kit.Prefs.SetString("k", stored);
-        Assert.Equal(expected, TestPlayscene.GetIntArray("k"));
+        Assert.Equal(expected, TestPlayscene.GetIntArray(kit.Engine, "k"));
     }
 
     [Theory]
@@ -39,18 +39,18 @@ public sealed class ProgressStoreTests : IDisposable
     public void A_piece_that_does_not_convert_fails_the_whole_read(string stored)
     {
         kit.Prefs.SetString("k", stored);
-        Assert.ThrowsAny<Exception>(() => TestPlayscene.GetIntArray("k"));
+        Assert.ThrowsAny<Exception>(() => TestPlayscene.GetIntArray(kit.Engine, "k"));
     }
 
     [Fact]
     public void Empty_arrays_are_not_written_and_absent_keys_read_empty()
     {
         kit.Prefs.SetString("k", "9");
-        Assert.False(TestPlayscene.SetIntArray("k", []));
-        Assert.False(TestPlayscene.SetStringArray("k", []));
+        Assert.False(TestPlayscene.SetIntArray(kit.Engine, "k", []));
+        Assert.False(TestPlayscene.SetStringArray(kit.Engine, "k", []));
         Assert.Equal("9", kit.Prefs.GetString("k"));
-        Assert.Empty(TestPlayscene.GetIntArray("absent"));
-        Assert.Empty(TestPlayscene.GetStringArray("absent"));
+        Assert.Empty(TestPlayscene.GetIntArray(kit.Engine, "absent"));
+        Assert.Empty(TestPlayscene.GetStringArray(kit.Engine, "absent"));
     }
 
     [Theory]
@@ -61,16 +61,16 @@ public sealed class ProgressStoreTests : IDisposable
     public void String_arrays_split_at_every_line_feed(string stored, string[] expected)
     {
         kit.Prefs.SetString("k", stored);
-        Assert.Equal(expected, TestPlayscene.GetStringArray("k"));
-        Assert.Equal(expected, CUIShowCardsPanel.GetStringArray("k"));
+        Assert.Equal(expected, TestPlayscene.GetStringArray(kit.Engine, "k"));
+        Assert.Equal(expected, CUIShowCardsPanel.GetStringArray(kit.Engine, "k"));
     }
 
     [Fact]
     public void String_arrays_join_with_line_feeds_or_the_given_separator()
     {
-        TestPlayscene.SetStringArray("k", ["A", "B"]);
+        TestPlayscene.SetStringArray(kit.Engine, "k", ["A", "B"]);
         Assert.Equal("A\nB", kit.Prefs.GetString("k"));
-        TestPlayscene.SetStringArray("k", ',', ["A", "B"]);
+        TestPlayscene.SetStringArray(kit.Engine, "k", ',', ["A", "B"]);
         Assert.Equal("A,B", kit.Prefs.GetString("k"));
     }
 

@@ -15,7 +15,7 @@ public sealed class SmallPartsTests : IDisposable
     {
         var e = kit.Engine.CreateElement(TextCount.ElementName);
         var text = e.AddComponent<Text>();
-        TextCount.SetTextCount(3, 20);
+        TextCount.SetTextCount(kit.Engine, 3, 20);
         Assert.Equal("3/20", text.Value);
     }
 

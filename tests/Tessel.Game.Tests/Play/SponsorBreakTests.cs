@@ -11,7 +11,7 @@ public sealed class SponsorBreakTests
     {
         using var kit = new PlayKit();
         var events = new List<string>();
-        var ad = RewardedAds.Service.CreateRewardedAd("unit-1");
+        var ad = RewardedAds.Service(kit.Engine).CreateRewardedAd("unit-1");
         ad.OnAdLoaded += (_, _) => events.Add("loaded");
         ad.OnAdOpening += (_, _) => events.Add("opening");
         ad.OnUserEarnedReward += (_, r) => events.Add($"reward {r.Amount} {r.Type}");
@@ -34,8 +34,8 @@ public sealed class SponsorBreakTests
     public void The_unit_comes_from_the_settings_or_falls_back_to_the_desktop_unit()
     {
         using var kit = new PlayKit();
-        Assert.Equal(RewardedAds.DesktopUnitId, RewardedAds.UnitId);
+        Assert.Equal(RewardedAds.DesktopUnitId, RewardedAds.UnitId(kit.Engine));
         kit.Engine.Services.Register(kit.Game.Settings with { AdUnitId = "ca-app-pub-1/2" });
-        Assert.Equal("ca-app-pub-1/2", RewardedAds.UnitId);
+        Assert.Equal("ca-app-pub-1/2", RewardedAds.UnitId(kit.Engine));
     }
 }

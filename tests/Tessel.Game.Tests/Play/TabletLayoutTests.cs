@@ -12,7 +12,7 @@ public sealed class TabletLayoutTests
     {
         using var kit = new PlayKit(DeviceProfile.Tablet);
         kit.OpenAndSettle(PuzzleFixture.Demo());
-        Assert.True(GamePlatform.IsTablet);
+        Assert.True(kit.Engine.IsTablet);
         Assert.Equal((1536f - 650f) / 930f, TestPlayscene.ScaleIndex, 4);
         Assert.Equal(520f, TestPlayscene.centerY);
         var bg = CUIShowCardsPanel.BackGoundRect;

@@ -89,7 +89,7 @@ public sealed class OfflineRoadTests : IAsyncLifetime
         Assert.False(Engine.Find(OfflineNote.Name, includeInactive: true)!.ActiveSelf);
         Assert.True(game!.Host.StepUntil(() => ThumbnailShown(0), Wait), "no thumbnail");
         OpenAndPlace(0, expectedBefore: 0);
-        var firstVisit = GamePlatform.Cache!.Counters;
+        var firstVisit = Engine.Cache!.Counters;
         Assert.True(firstVisit.Stores >= 5, $"{firstVisit.Stores} files kept");
 
         await server.DisposeAsync();
@@ -97,14 +97,14 @@ public sealed class OfflineRoadTests : IAsyncLifetime
 
         // A later run with no server: the kept catalog, a note saying so, the kept thumbnail.
         StartRun(catalog);
-        Assert.True(GamePlatform.Cache!.Status.IsOffline(catalog));
+        Assert.True(Engine.Cache!.Status.IsOffline(catalog));
         Assert.True(Engine.Find(OfflineNote.Name)!.ActiveInHierarchy);
         Assert.Equal("Offline · tap to refresh", Engine.Find(OfflineNote.Name)!.FindChild("Text")!.GetComponent<Text>()!.Value);
         Assert.True(game!.Host.StepUntil(() => ThumbnailShown(0), Wait), "the kept thumbnail never showed");
 
         // The started puzzle opens from the cache with its piece in place, and goes on.
         OpenAndPlace(0, expectedBefore: 1);
-        Assert.True(GamePlatform.Cache.Counters.OfflineAnswers + GamePlatform.Cache.Counters.Hits >= 4);
+        Assert.True(Engine.Cache!.Counters.OfflineAnswers + Engine.Cache!.Counters.Hits >= 4);
 
         // A puzzle never opened needs the connection, and says so.
         game.ExpectLog(LogLevel.Warning, "harbour_0.png: Cannot connect to 127.0.0.1");
@@ -127,7 +127,7 @@ public sealed class OfflineRoadTests : IAsyncLifetime
             "the refresh never ended");
         WaitForGallery();
         Assert.False(Engine.Find(OfflineNote.Name, includeInactive: true)!.ActiveSelf);
-        Assert.Equal(ConnectionProblem.None, GamePlatform.Cache!.Status.For(catalog));
+        Assert.Equal(ConnectionProblem.None, Engine.Cache!.Status.For(catalog));
         OpenAndPlace(1, expectedBefore: 0);
     }
 

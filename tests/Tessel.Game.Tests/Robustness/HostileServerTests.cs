@@ -135,7 +135,7 @@ public sealed class HostileServerTests : IDisposable
         Assert.NotEmpty(tiles);
 
         // Every visible tile's picture was fetched and the workers are idle again.
-        var mgr = lantor.NetImageMgr.getInstance();
+        var mgr = lantor.NetImageMgr.getInstance(Engine);
         Assert.True(Run(() => server.RequestedPaths.Count(p => p.Contains("_small_", StringComparison.Ordinal)) >= tiles.Count
             && mgr.lisObj.Count == 0 && mgr.lisProcess.All(p => !p.isProcess)));
         foreach (var t in tiles)

@@ -33,13 +33,13 @@ public sealed class ProgressStoreRobustnessTests : IDisposable
         // The store may have cleaned the text (lone surrogates); the readers see what it kept.
         var kept = game.Prefs.GetString(Key);
 
-        var names = TestPlayscene.GetStringArray(Key);
+        var names = TestPlayscene.GetStringArray(game.Engine, Key);
         Assert.Equal(kept, string.Join('\n', names));
 
         int[] numbers;
         try
         {
-            numbers = TestPlayscene.GetIntArray(Key);
+            numbers = TestPlayscene.GetIntArray(game.Engine, Key);
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
@@ -53,8 +53,8 @@ public sealed class ProgressStoreRobustnessTests : IDisposable
     {
         game.Prefs.SetInt(Key, value);
 
-        Assert.All(TestPlayscene.GetStringArray(Key), s => Assert.DoesNotContain('\n', s));
-        var e = Record.Exception(() => TestPlayscene.GetIntArray(Key));
+        Assert.All(TestPlayscene.GetStringArray(game.Engine, Key), s => Assert.DoesNotContain('\n', s));
+        var e = Record.Exception(() => TestPlayscene.GetIntArray(game.Engine, Key));
         Assert.True(e is null or FormatException, $"unexpected {e?.GetType().Name}");
     }
 }

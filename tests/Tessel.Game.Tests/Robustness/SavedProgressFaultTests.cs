@@ -81,7 +81,7 @@ public sealed class SavedProgressFaultTests : IDisposable
 
         using var again = new PlayKit(prefs: FileStore);
         again.OpenAndSettle(PlayKit.ThreeGroupRecord());
-        Assert.Equal(["g2a", "g2b", "g1a"], TestPlayscene.GetStringArray(PlayKit.Name));
+        Assert.Equal(["g2a", "g2b", "g1a"], TestPlayscene.GetStringArray(again.Engine, PlayKit.Name));
         foreach (var name in new[] { "g2a", "g2b", "g1a" }) Assert.NotNull(again.BoardElement(name));
         Assert.Equal("3/7", again.Engine.Find("TextCount")!.GetComponent<Platform.UI.Text>()!.Value);
     }

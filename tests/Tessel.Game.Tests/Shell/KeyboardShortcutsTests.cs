@@ -65,7 +65,7 @@ public sealed class KeyboardShortcutsTests
     public void Esc_closes_the_top_overlay_first_then_leaves_the_screen()
     {
         using var kit = OpenOn("PlayScenes");
-        var ad = RewardedAds.Service.CreateRewardedAd("unit-1");
+        var ad = RewardedAds.Service(kit.Engine).CreateRewardedAd("unit-1");
         var events = new List<string>();
         ad.OnUserEarnedReward += (_, _) => events.Add("reward");
         ad.OnAdClosed += (_, _) => events.Add("closed");

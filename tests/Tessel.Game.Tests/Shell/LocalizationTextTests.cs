@@ -38,7 +38,7 @@ public sealed class LocalizationTextTests : IDisposable
     public void A_broken_document_keeps_layout_texts_and_is_tried_again()
     {
         game.Engine.Services.Register<IDeviceService>(new FakeDevice("de_DE"));
-        var resources = GamePlatform.Resources;
+        var resources = game.Engine.Resources;
         resources.RegisterText("FanYi/German", "Home.Music=Musik\nHome.Music=Noch einmal");
         game.ExpectLog(LogLevel.Error, "localization: no texts for system language \"de_DE\": line 2 repeats the key \"Home.Music\"");
 
@@ -47,7 +47,7 @@ public sealed class LocalizationTextTests : IDisposable
         Assert.Contains(game.Engine.Log.Entries, e => e.Text.Contains("repeats the key", StringComparison.Ordinal));
 
         resources.RegisterText("FanYi/German", "Home.Music=Musik\n");
-        Assert.Equal("FanYi/German", LocalizationManager.GetInstance?.language);
+        Assert.Equal("FanYi/German", LocalizationManager.For(game.Engine)?.language);
         Assert.Equal("Musik", LabelWith("layout", "Home.Music").Value);
     }
 

@@ -23,6 +23,9 @@ public sealed class ToolkitRestTests : IDisposable
         server.Dispose();
     }
 
+    // A transfer still on its way (a late thumbnail) rightly brings a frame when it lands.
+    private bool Settled() => game.Engine.Dispatcher.Outstanding == 0 && !game.Engine.IsFrameDue;
+
     private void AssertRests(string what)
     {
         var frames = game.Host.StepWhileDue(limit: 2000);
@@ -39,12 +42,12 @@ public sealed class ToolkitRestTests : IDisposable
         game.Load("HomeScenes");
         var ctrl = game.Engine.FindComponent<ImgScrollerCtrl>()!;
         Assert.True(game.Host.StepUntil(() => ctrl.State == CatalogState.Shown, TimeSpan.FromSeconds(20)));
-        Assert.True(game.Host.StepUntil(() => !game.Engine.IsFrameDue, TimeSpan.FromSeconds(20)), $"{game.Engine.BusyComponent}");
+        Assert.True(game.Host.StepUntil(Settled, TimeSpan.FromSeconds(20)), $"{game.Engine.BusyComponent}");
         AssertRests("gallery");
 
         ctrl.OnRefershBtnClick();
         Assert.True(game.Host.StepUntil(() => ctrl.RefreshesDone == 1 && !ctrl.pullRefresh!.IsRefreshing, TimeSpan.FromSeconds(20)));
-        Assert.True(game.Host.StepUntil(() => !game.Engine.IsFrameDue, TimeSpan.FromSeconds(20)), $"{game.Engine.BusyComponent}");
+        Assert.True(game.Host.StepUntil(Settled, TimeSpan.FromSeconds(20)), $"{game.Engine.BusyComponent}");
         AssertRests("gallery after a refresh");
     }
 

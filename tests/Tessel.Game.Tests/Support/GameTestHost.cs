@@ -22,6 +22,8 @@ public sealed class GameTestHost : IDisposable
         Tessel.Platform.Net.HttpLimits? http = null, string? dataPath = null, string? cacheFolder = null,
         Func<Tessel.Platform.Diagnostics.Log, PreferencesStore>? prefs = null)
     {
+        // Every game starts from a new run's class-wide state, whatever the test before it left.
+        GameState.Reset();
         ownsData = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);

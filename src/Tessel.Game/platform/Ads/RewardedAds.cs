@@ -11,11 +11,12 @@ public static class RewardedAds
     /// <summary>Used when the settings name no unit: the desktop break serves any unit.</summary>
     public const string DesktopUnitId = "desktop-sponsor-break";
 
-    public static IRewardedAdService Service => Engine.Current.Services.GetOrAdd<IRewardedAdService>(() => new SponsorBreakAdService(Engine.Current));
+    public static IRewardedAdService Service(Engine engine) =>
+        engine.Services.GetOrAdd<IRewardedAdService>(() => new SponsorBreakAdService(engine));
 
     /// <summary>The unit identifier from the settings, or the desktop one.</summary>
-    public static string UnitId =>
-        Engine.Current.Services.TryGet<Platform.Settings.GameSettings>(out var settings) && !string.IsNullOrWhiteSpace(settings.AdUnitId)
+    public static string UnitId(Engine engine) =>
+        engine.Services.TryGet<Platform.Settings.GameSettings>(out var settings) && !string.IsNullOrWhiteSpace(settings.AdUnitId)
             ? settings.AdUnitId
             : DesktopUnitId;
 }

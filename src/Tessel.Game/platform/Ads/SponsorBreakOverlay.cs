@@ -32,7 +32,7 @@ public sealed class SponsorBreakOverlay : Component
         var root = Ui.Canvas(engine, ElementName);
         root.GetComponent<Canvas>()!.SortingOrder = 100;
         var size = engine.CanvasSize;
-        var res = GamePlatform.Resources;
+        var res = engine.Resources;
 
         var dim = Ui.Image(root, "SponsorDim", null, PlayTheme.Dim, Vector2.Zero, Vector2.Zero);
         dim.Element.Stretch();

@@ -24,7 +24,7 @@ public sealed class RatingPromptOverlay : Component
     {
         var root = Ui.Canvas(engine, ElementName);
         root.GetComponent<Canvas>()!.SortingOrder = 110;
-        var res = GamePlatform.Resources;
+        var res = engine.Resources;
         var dim = Ui.Image(root, "ReviewDim", null, PlayTheme.Dim, Vector2.Zero, Vector2.Zero);
         dim.Element.Stretch();
         var size = new Vector2(MathF.Min(860, engine.CanvasSize.X - 120), 640);
