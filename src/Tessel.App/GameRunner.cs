@@ -17,59 +17,27 @@ internal sealed class GameRunner(TesselContext context)
 {
     public int Run(GameSettings settings, string? startScreen, Action<Engine>? beforeStart, WindowRun run)
     {
-        var log = new Log();
-        // With the inspection protocol on, standard output carries answers only.
-        // Warnings and errors on the terminal; info lines go to the log file, and to the terminal with --verbose.
-        var least = run.Verbose ? LogLevel.Info : LogLevel.Warning;
-        log.AddSink(run.Inspect
-            ? new ConsoleLogSink(context.Error, context.Error) { Minimum = least }
-            : new ConsoleLogSink { Minimum = least });
-        using var fileLog = TryFileLog(settings.DataFolder, context.Error);
-        if (fileLog is not null) log.AddSink(fileLog);
-        StartupClock.Mark(log, "log open");
-
-        var resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), log);
-        if (settings.CacheFolder.Length > 0) resources.ArtCache = new ArtCache(Path.Combine(settings.CacheFolder, "art"), log);
-        // Listening from the start: a signal before the frame loop runs ends the run as soon as it can.
-        Engine? signalEngine = null;
-        RaylibHost? signalHost = null;
-        var signalledEarly = false;
-        using var signals = new ShutdownSignals(
-            signal =>
-            {
-                if (Volatile.Read(ref signalEngine) is not { } e)
-                {
-                    Volatile.Write(ref signalledEarly, true);
-                    return;
-                }
-                e.Dispatcher.Post(() =>
-                {
-                    log.Info($"{signal}: quitting");
-                    if (e.Services.TryGet<IDeviceService>(out var device)) device.Quit();
-                });
-            },
-            () => Volatile.Read(ref signalHost)?.RequestClose());
-        // Opened before the window, which takes its place and size from the last run.
-        var prefs = PreferencesStore.OpenIn(settings.DataFolder, log);
-        StartupClock.Mark(log, "preferences open");
+        // Made beside the window when the process started with it; otherwise here, before it.
+        using var start = context.TakeStart(settings, run) ?? GameStart.Begin(context, settings, run);
+        var log = start.Log;
+        var resources = start.Resources;
+        var prefs = start.Prefs;
         var hostOptions = new RaylibHostOptions
         {
             WindowWidth = settings.WindowWidth,
             WindowHeight = settings.WindowHeight,
             WindowSizeGiven = settings.WindowSizeGiven,
-            LastPlacement = WindowMemory.Load(prefs),
+            LastPlacement = start.LastPlacement,
             Device = settings.DeviceProfile,
             NativeLog = !run.Inspect,
             ScreenshotPath = run.ScreenshotPath,
             ExitAfterSeconds = run.ExitAfterSeconds,
         };
-        using var host = RaylibHost.TryOpen(hostOptions, log, resources, out var error);
+        var made = context.TakeWindow(out var madeError);
+        if (made is null && madeError is not null) return context.Fail(madeError);
+        using var host = RaylibHost.TryOpen(hostOptions, log, resources, made, out var error);
         StartupClock.Mark(log, "window open");
-        if (host is null)
-        {
-            prefs.Dispose();
-            return context.Fail(error ?? "cannot open a window");
-        }
+        if (host is null) return context.Fail(error ?? "cannot open a window");
 
         var (profile, canvas) = host.Layout;
         var engine = new Engine(new EngineOptions
@@ -88,8 +56,14 @@ internal sealed class GameRunner(TesselContext context)
         });
         engine.Services.Register(new MemoryTrim(NativeHeap.Trim));
         StartupClock.Mark(log, "engine and services ready");
-        Volatile.Write(ref signalHost, host);
-        Volatile.Write(ref signalEngine, engine);
+        // From here a signal quits as Quit does; one that came earlier is acted on before the first frame.
+        start.RouteSignals(
+            signal => engine.Dispatcher.Post(() =>
+            {
+                log.Info($"{signal}: quitting");
+                if (engine.Services.TryGet<IDeviceService>(out var device)) device.Quit();
+            }),
+            host.RequestClose);
         try
         {
             TesselGame.RegisterContent(engine);
@@ -106,7 +80,14 @@ internal sealed class GameRunner(TesselContext context)
             StartupClock.Mark(log, $"first screen built ({first})");
             Inspector? inspector = null;
             if (run.Inspect) inspector = Inspector.Start(engine, host, Console.In, context.Output);
-            if (Volatile.Read(ref signalledEarly))
+            host.FrameEnded += FirstFrame;
+            void FirstFrame(Engine e)
+            {
+                if (!e.LastFrameDrew) return;
+                StartupClock.Mark(log, "first frame drawn");
+                host.FrameEnded -= FirstFrame;
+            }
+            if (start.SignalledEarly)
             {
                 log.Info("signal before the first frame: quitting");
                 host.RequestClose();
@@ -129,16 +110,6 @@ internal sealed class GameRunner(TesselContext context)
         {
             prefs.Dispose();
             if (engine.Services.TryGet<HttpService>(out var http)) http.Dispose();
-        }
-    }
-
-    private static FileLogSink? TryFileLog(string folder, TextWriter error)
-    {
-        try { return new FileLogSink(folder); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            error.WriteLine($"tessel: no log file in {folder}: {ex.Message}");
-            return null;
         }
     }
 }

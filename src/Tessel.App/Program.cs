@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Reflection;
+using Tessel.Platform.Raylib;
 using Tessel.Platform.Settings;
 
 namespace Tessel.App;
@@ -8,10 +9,34 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupClock.Note("main entered");
+        if (WindowFirst.Applies(args)) return PlayWindowFirst(args);
         var context = new TesselContext(Console.Out, Console.Error);
-        var root = BuildCommand(context);
-        var parsed = root.Parse(args);
-        return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        return Invoke(BuildCommand(context).Parse(args));
+    }
+
+    private static int Invoke(ParseResult parsed) =>
+        parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+
+    /// <summary>
+    /// A plain game run: making the window is the slowest step of start-up, so it is made (hidden) on the
+    /// main thread while the command line is read and the log, preferences and fonts are opened beside it.
+    /// </summary>
+    private static int PlayWindowFirst(string[] args)
+    {
+        var reading = Task.Run(() =>
+        {
+            var context = new TesselContext(Console.Out, Console.Error);
+            var parsed = BuildCommand(context).Parse(args);
+            context.PrepareStart(parsed);
+            return (Context: context, Parsed: parsed);
+        });
+        var window = HiddenWindow.TryOpen(RaylibHostOptions.DefaultTitle, nativeLog: !WindowFirst.Inspects(args), out var error);
+        StartupClock.Note("window made, hidden");
+        var (context, parsed) = reading.GetAwaiter().GetResult();
+        context.GiveWindow(window, error);
+        try { return Invoke(parsed); }
+        finally { context.DisposeUnused(); }
     }
 
     public static RootCommand BuildCommand(TesselContext context)

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Tessel.Platform;
+using Tessel.Platform.Raylib;
 using Tessel.Platform.Settings;
 
 namespace Tessel.App;
@@ -66,6 +67,62 @@ public sealed class TesselContext
         // A first run makes the catalog while the window shows how far it has got.
         return RunGame(sample, SampleCatalogScreen.Name,
             engine => SampleCatalogScreen.Prepare(engine, settings.DataFolder, TesselGame.FirstScreen), run);
+    }
+
+    private GameStart? preparedStart;
+    private HiddenWindow? madeWindow;
+    private string? windowError;
+
+    /// <summary>
+    /// Sets up, ahead of the run, what a plain game run of <paramref name="parsed"/> needs before its window
+    /// shows (see <see cref="GameStart"/>); for any other command, or settings the run will refuse, nothing.
+    /// </summary>
+    internal void PrepareStart(ParseResult parsed)
+    {
+        if (parsed.Errors.Count > 0 || parsed.CommandResult.Command is not RootCommand) return;
+        try
+        {
+            preparedStart = GameStart.Begin(this, LoadSettings(parsed), WindowRunFrom(parsed));
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The run itself reads the settings again and reports what is wrong with them, in order.
+        }
+    }
+
+    /// <summary>The start prepared for these settings, or null (one prepared for others is closed).</summary>
+    internal GameStart? TakeStart(GameSettings settings, WindowRun run)
+    {
+        var start = preparedStart;
+        preparedStart = null;
+        if (start is null || start.For == GameStart.Key.For(settings, run)) return start;
+        start.Dispose();
+        return null;
+    }
+
+    /// <summary>Hands over the window made while the command line was read, or why it could not be made.</summary>
+    internal void GiveWindow(HiddenWindow? window, string? error)
+    {
+        madeWindow = window;
+        windowError = window is null ? error : null;
+    }
+
+    /// <summary>The window made ahead, if any; with none, <paramref name="error"/> says why when it was tried.</summary>
+    internal HiddenWindow? TakeWindow(out string? error)
+    {
+        var window = madeWindow;
+        error = windowError;
+        madeWindow = null;
+        windowError = null;
+        return window;
+    }
+
+    /// <summary>Closes what was prepared and never used (a run that stopped before its window).</summary>
+    internal void DisposeUnused()
+    {
+        preparedStart?.Dispose();
+        preparedStart = null;
+        TakeWindow(out _)?.Dispose();
     }
 
     /// <summary>Reports a start-up failure in one line and gives the exit code.</summary>

@@ -68,54 +68,51 @@ public sealed class RaylibHost : IDisposable
     /// <summary>
     /// Opens the window, or returns null with a one-line reason when there is no display to open it on.
     /// </summary>
-    public static RaylibHost? TryOpen(RaylibHostOptions options, Log log, ResourceRegistry? resources, out string? error)
+    public static RaylibHost? TryOpen(RaylibHostOptions options, Log log, ResourceRegistry? resources, out string? error) =>
+        TryOpen(options, log, resources, null, out error);
+
+    /// <summary>
+    /// Opens the window on <paramref name="window"/> when one was made beforehand (else makes it) and shows it
+    /// at its place and size, then readies what the first frame needs; or returns null with a one-line reason.
+    /// </summary>
+    public static RaylibHost? TryOpen(RaylibHostOptions options, Log log, ResourceRegistry? resources, HiddenWindow? window, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
         error = null;
-        if (DisplayProbe.Problem() is { } problem)
-        {
-            error = problem;
-            return null;
-        }
-        var fontFiles = resources?.FontFiles() ?? new ResourceRegistry(ResourceRegistry.LocateAssets(), log).FontFiles();
-        // The fonts load while the window opens: neither waits for the other.
-        var loading = Task.Run(() => new FontChain(fontFiles, log.Warning));
-        RaylibHost? host = null;
-        try
-        {
-            RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
-            // Hidden until it has its final size, so it does not show at one size and jump to another.
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-            // Opened small: the display's size is known only once a window is open, and a framebuffer of the
-            // asked size (say 16384 square) would take gigabytes before Place cuts it down to the display.
-            RL.InitWindow(Math.Clamp(options.WindowWidth, 1, WindowSizing.MinSide), Math.Clamp(options.WindowHeight, 1, WindowSizing.MinSide), options.Title);
-            host = new RaylibHost(options, log, loading.GetAwaiter().GetResult());
-            if (!RL.IsWindowReady())
-            {
-                error = $"cannot open a window on display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"";
-                host.Mouse.Dispose();
-                host.fonts.Dispose();
-                return null;
-            }
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            error = $"cannot open a window: the Raylib library could not be loaded ({ex.Message})";
-            (host?.fonts ?? loading.GetAwaiter().GetResult()).Dispose();
-            host?.Mouse.Dispose();
-            return null;
-        }
-        host.open = true;
+        window ??= HiddenWindow.TryOpen(options.Title, options.NativeLog, out error);
+        if (window is null) return null;
+        // Loaded while the window is placed and shown; the first frame waits for them.
+        var files = (resources ?? new ResourceRegistry(ResourceRegistry.LocateAssets(), log)).FontFiles();
+        var fonts = Task.Run(() => new FontChain(files, log.Warning));
+        window.HandOver();
+        if (window.Title != options.Title) RL.SetWindowTitle(options.Title);
+        RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
         RL.SetWindowMinSize(WindowSizing.MinSide, WindowSizing.MinSide);
-        host.Place();
+        // On screen first; what the first frame needs comes after.
+        var place = Place(options, log);
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(options, log, fonts.GetAwaiter().GetResult());
+        }
+        catch
+        {
+            RL.CloseWindow();
+            throw;
+        }
+        host.open = true;
+        host.windowed = place with { Fullscreen = false };
+        if (place.Fullscreen) host.ToggleFullscreen();
         host.Renderer.Initialize();
         host.Letterbox = Letterbox.Fit(host.CanvasSize, WindowSize);
         return host;
     }
 
-    /// <summary>Sizes and centres the window for its monitor, shows it, and goes fullscreen when it was last time.</summary>
-    private void Place()
+    /// <summary>Sizes and centres the hidden window for its monitor and shows it; gives the placement chosen.</summary>
+    private static WindowPlacement Place(RaylibHostOptions options, Log log)
     {
         var m = RL.GetCurrentMonitor();
         var pos = RL.GetMonitorPosition(m);
@@ -127,8 +124,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetWindowSize(place.Width, place.Height);
         if (monitor.Width > 0) RL.SetWindowPosition(place.X, place.Y);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
-        windowed = place with { Fullscreen = false };
-        if (place.Fullscreen) ToggleFullscreen();
+        return place;
     }
 
     /// <summary>Between windowed and borderless fullscreen on the window's monitor.</summary>

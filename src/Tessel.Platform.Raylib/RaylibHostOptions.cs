@@ -16,7 +16,9 @@ public sealed record RaylibHostOptions
 
     /// <summary>Which layout the window shows; auto follows the window's shape.</summary>
     public DeviceProfile Device { get; init; } = DeviceProfile.Auto;
-    public string Title { get; init; } = "Tessel";
+    public const string DefaultTitle = "Tessel";
+
+    public string Title { get; init; } = DefaultTitle;
 
     /// <summary>Raylib's own console messages; they go to standard output, so a line protocol there wants them off.</summary>
     public bool NativeLog { get; init; } = true;
