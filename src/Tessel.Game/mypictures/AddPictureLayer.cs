@@ -181,7 +181,7 @@ public static class AddPictureLayer
             b.SizeDelta = pill;
             // The tabs swap their art when chosen: the one on show is drawn again under its own name.
             if (b.GetComponent<Image>() is { Sprite.Name: { Length: > 0 } art } img)
-                img.Sprite = GamePlatform.Resources.LoadSprite(art, (int)pill.X, (int)pill.Y);
+                img.Sprite = bar.Engine.Resources.LoadSprite(art, (int)pill.X, (int)pill.Y);
         }
     }
 

@@ -31,6 +31,6 @@ public sealed class BoardFrameFitter : Component
         var changed = Element.SizeDelta != size;
         Element.SizeDelta = size;
         Element.AnchoredPosition = board.Center;
-        if (changed && GetComponent<Image>() is { } img) img.Sprite = PlayArt.BoardFrame((int)size.X, (int)size.Y);
+        if (changed && GetComponent<Image>() is { } img) img.Sprite = PlayArt.BoardFrame(Engine, (int)size.X, (int)size.Y);
     }
 }

@@ -23,8 +23,8 @@ public sealed class OverlayArtFitter : Component
         var crop = CUIShowCardsPanel.BackGoundRect.Height;
         var shown = Element.FindChild(ElementNames.FinishedPicture)?.Size.Y ?? 0;
         var extra = BottomExtra(shown, crop);
-        Fit(ElementNames.FinishedPictureFrame, (w, h) => PlayArt.PictureFrame(w, h, extra));
-        Fit(ElementNames.FinishedPictureShadow, PlayArt.PictureShadow);
+        Fit(ElementNames.FinishedPictureFrame, (w, h) => PlayArt.PictureFrame(Engine, w, h, extra));
+        Fit(ElementNames.FinishedPictureShadow, (w, h) => PlayArt.PictureShadow(Engine, w, h));
     }
 
     private void Fit(string name, Func<int, int, Platform.Graphics.Sprite> art)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Tessel.Platform;
 using Tessel.Platform.Graphics;
 
 namespace Tessel;
@@ -11,7 +12,7 @@ namespace Tessel;
 public static class PlayArt
 {
     /// <summary>A cream card with a warm border and a soft drop shadow.</summary>
-    public static Sprite Panel(int w, int h, float radius = 48) => Get($"panel{w}x{h}r{radius}", w, h, PanelSvg(w, h, radius));
+    public static Sprite Panel(Engine engine, int w, int h, float radius = 48) => Get(engine, $"panel{w}x{h}r{radius}", w, h, PanelSvg(w, h, radius));
 
     private static string PanelSvg(int w, int h, float radius) =>
         $"""
@@ -24,10 +25,10 @@ public static class PlayArt
         """;
 
     /// <summary>The board's mount: a soft paper card with a stitched inner edge, as large as the board plus a margin.</summary>
-    public static Sprite BoardFrame(int w, int h) => Get($"board{w}x{h}", w, h, BoardFrameSvg(w, h));
+    public static Sprite BoardFrame(Engine engine, int w, int h) => Get(engine, $"board{w}x{h}", w, h, BoardFrameSvg(w, h));
 
     /// <summary>Starts drawing the board's mount on the thread pool, for a play screen about to open.</summary>
-    public static void PrepareBoardFrame(int w, int h) => Prepare(w, h, BoardFrameSvg(w, h));
+    public static void PrepareBoardFrame(Engine engine, int w, int h) => Prepare(engine, w, h, BoardFrameSvg(w, h));
 
     private static string BoardFrameSvg(int w, int h) =>
         $"""
@@ -39,10 +40,10 @@ public static class PlayArt
         """;
 
     /// <summary>The tray's bed: a rounded band a shade deeper than the paper.</summary>
-    public static Sprite TrayBack(int w, int h) => Get($"tray{w}x{h}", w, h, TrayBackSvg(w, h));
+    public static Sprite TrayBack(Engine engine, int w, int h) => Get(engine, $"tray{w}x{h}", w, h, TrayBackSvg(w, h));
 
     /// <summary>Starts drawing the tray's bed on the thread pool.</summary>
-    public static void PrepareTrayBack(int w, int h) => Prepare(w, h, TrayBackSvg(w, h));
+    public static void PrepareTrayBack(Engine engine, int w, int h) => Prepare(engine, w, h, TrayBackSvg(w, h));
 
     private static string TrayBackSvg(int w, int h) =>
         $"""
@@ -56,10 +57,10 @@ public static class PlayArt
     /// The finished picture's frame: a honey-gold band with a transparent middle. The bottom band is
     /// <paramref name="bottomExtra"/> units deeper, like a photo mount, over the strip the capture takes below the board.
     /// </summary>
-    public static Sprite PictureFrame(int w, int h, int bottomExtra = 0) => Get($"frame{w}x{h}b{bottomExtra}", w, h, PictureFrameSvg(w, h, bottomExtra));
+    public static Sprite PictureFrame(Engine engine, int w, int h, int bottomExtra = 0) => Get(engine, $"frame{w}x{h}b{bottomExtra}", w, h, PictureFrameSvg(w, h, bottomExtra));
 
     /// <summary>Starts drawing the finished picture's frame on the thread pool, before the completion shows it.</summary>
-    public static void PreparePictureFrame(int w, int h, int bottomExtra = 0) => Prepare(w, h, PictureFrameSvg(w, h, bottomExtra));
+    public static void PreparePictureFrame(Engine engine, int w, int h, int bottomExtra = 0) => Prepare(engine, w, h, PictureFrameSvg(w, h, bottomExtra));
 
     private static string PictureFrameSvg(int w, int h, int bottomExtra) =>
         $"""
@@ -74,10 +75,10 @@ public static class PlayArt
         """;
 
     /// <summary>A soft shadow: stacked translucent rounded rectangles.</summary>
-    public static Sprite PictureShadow(int w, int h) => Get($"shadow{w}x{h}", w, h, PictureShadowSvg(w, h));
+    public static Sprite PictureShadow(Engine engine, int w, int h) => Get(engine, $"shadow{w}x{h}", w, h, PictureShadowSvg(w, h));
 
     /// <summary>Starts drawing the finished picture's shadow on the thread pool.</summary>
-    public static void PreparePictureShadow(int w, int h) => Prepare(w, h, PictureShadowSvg(w, h));
+    public static void PreparePictureShadow(Engine engine, int w, int h) => Prepare(engine, w, h, PictureShadowSvg(w, h));
 
     private static string PictureShadowSvg(int w, int h)
     {
@@ -89,9 +90,9 @@ public static class PlayArt
     // One sprite per drawn texture, so asking again for the same art gives the same sprite.
     private static readonly ConditionalWeakTable<Texture2D, Sprite> Sprites = new();
 
-    private static Sprite Get(string key, int w, int h, string svg)
+    private static Sprite Get(Engine engine, string key, int w, int h, string svg)
     {
-        var tex = GamePlatform.Resources.DrawSvg(svg, Math.Max(1, w), Math.Max(1, h));
+        var tex = engine.Resources.DrawSvg(svg, Math.Max(1, w), Math.Max(1, h));
         return Sprites.GetValue(tex, t =>
         {
             t.Name = key;
@@ -99,7 +100,7 @@ public static class PlayArt
         });
     }
 
-    private static void Prepare(int w, int h, string svg) => GamePlatform.Resources.PrepareSvg(svg, Math.Max(1, w), Math.Max(1, h));
+    private static void Prepare(Engine engine, int w, int h, string svg) => engine.Resources.PrepareSvg(svg, Math.Max(1, w), Math.Max(1, h));
 
     internal static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 }

@@ -53,7 +53,7 @@ public static class OverScreen
 
     /// <summary>The card's art: the portrait card drawing, or a panel drawn to the size of a landscape card (the drawing would stretch).</summary>
     public static Platform.Graphics.Sprite? CardArt(Engine engine, Vector2 size) => ScreenProfile.IsDesktop(engine) && size.X > size.Y
-        ? PlayArt.Panel((int)size.X, (int)size.Y)
+        ? PlayArt.Panel(engine, (int)size.X, (int)size.Y)
         : engine.Resources.LoadSprite("over-card", (int)size.X / 2, (int)size.Y / 2);
 
     /// <summary>The picture card's side, bottom and top insets: the phone's 40, 320 and 100, or a centred landscape card on the desktop.</summary>

@@ -149,7 +149,7 @@ public static class PlayScreen
         if (frame.Overlay is { IsAlive: true } built) return built;
         var canvas = frame.Element;
         var size = engine.CanvasSize;
-        BuildOverlay(canvas, size, GamePlatform.Resources, frame);
+        BuildOverlay(canvas, size, engine.Resources, frame);
         var overlay = frame.Overlay!;
         if (canvas.FindChild(PlayTimer.LabelName) is { } firstExtra) overlay.SetSiblingIndex(firstExtra.GetSiblingIndex());
         PlayExtrasLayer.BuildOverlayParts(canvas, size);
@@ -164,16 +164,16 @@ public static class PlayScreen
     /// </summary>
     public static void PrepareArt(Engine engine, float right = 0, float bottom = 0)
     {
-        var res = GamePlatform.Resources;
+        var res = engine.Resources;
         var size = engine.CanvasSize;
         var layout = right > 0 && bottom > 0 ? PlayLayout.For(engine, right, bottom) : PlayLayout.For(engine);
         res.PrepareSprite(PlayTheme.Backdrop, (int)size.X, (int)size.Y);
         var tray = layout.TrayBack;
-        PlayArt.PrepareTrayBack((int)tray.Width, (int)tray.Height);
+        PlayArt.PrepareTrayBack(engine, (int)tray.Width, (int)tray.Height);
         if (layout.Scale <= 0) return;
         var board = layout.Board;
         var margin = 2 * BoardFrameFitter.DefaultMargin;
-        PlayArt.PrepareBoardFrame((int)(board.Width + margin), (int)(board.Height + margin));
+        PlayArt.PrepareBoardFrame(engine, (int)(board.Width + margin), (int)(board.Height + margin));
     }
 
     /// <summary>
@@ -183,15 +183,15 @@ public static class PlayScreen
     /// </summary>
     public static void PrepareCompletionArt(Engine engine, Vector2 picture, float cropHeight)
     {
-        var res = GamePlatform.Resources;
+        var res = engine.Resources;
         var size = engine.CanvasSize;
         res.PrepareSprite(PlayTheme.OverlayBackdrop, (int)size.X, (int)size.Y);
         res.PrepareSprite(PlayTheme.LightRays, 1000, 1000);
         if (picture.X <= 0 || picture.Y <= 0) return;
         var frame = picture + OverlayArtFitter.FrameMargin;
-        PlayArt.PreparePictureFrame((int)frame.X, (int)frame.Y, OverlayArtFitter.BottomExtra(picture.Y, cropHeight));
+        PlayArt.PreparePictureFrame(engine, (int)frame.X, (int)frame.Y, OverlayArtFitter.BottomExtra(picture.Y, cropHeight));
         var shadow = picture + OverlayArtFitter.ShadowMargin;
-        PlayArt.PreparePictureShadow((int)shadow.X, (int)shadow.Y);
+        PlayArt.PreparePictureShadow(engine, (int)shadow.X, (int)shadow.Y);
     }
 
     private static void BuildOverlay(Element canvas, Vector2 size, Platform.Resources.ResourceRegistry res, PlayScreenLayout layout)

@@ -61,7 +61,7 @@ public sealed class PlayScreenLayout : CanvasListener
         {
             var r = layout.TrayBack;
             Place(TrayBack, new Vector2(0.5f, 0), new Vector2(r.Center.X - size.X * 0.5f, r.Center.Y), r.Size);
-            if (TrayBack.GetComponent<Image>() is { } img) img.Sprite = PlayArt.TrayBack((int)r.Width, (int)r.Height);
+            if (TrayBack.GetComponent<Image>() is { } img) img.Sprite = PlayArt.TrayBack(Engine, (int)r.Width, (int)r.Height);
         }
         if (Tray is not null) ApplyTray(layout);
 

@@ -38,7 +38,7 @@ public sealed class NoticeBanner : Component
         engine.MarkSurvivor(root);
         var size = engine.CanvasSize;
         var box = new Vector2(MathF.Min(960, size.X - 60), 210);
-        var panel = Ui.Image(root, "NoticePanel", PlayArt.Panel((int)box.X, (int)box.Y, 36), Color.White,
+        var panel = Ui.Image(root, "NoticePanel", PlayArt.Panel(engine, (int)box.X, (int)box.Y, 36), Color.White,
             new Vector2(0, -box.Y / 2 - 150), box, anchor: new Vector2(0.5f, 1));
         panel.RaycastTarget = false;
         var label = Ui.Label(panel.Element, TextName, "", 34, PlayTheme.Ink, Vector2.Zero, box - new Vector2(60, 30));

@@ -95,7 +95,7 @@ public static class OverActionsLayer
         }
         // Art drawn at one size and shown at another has its rounded ends squeezed.
         if (button.GetComponent<Image>() is { } art && (changed || art.Sprite?.Texture.Width != (int)size.X))
-            art.Sprite = GamePlatform.Resources.LoadSprite("over-button", (int)size.X, (int)size.Y);
+            art.Sprite = button.Engine.Resources.LoadSprite("over-button", (int)size.X, (int)size.Y);
     }
 
     private static void Action(Element parent, string name, string text, Vector2 at, Vector2 size, Vector2? anchor, bool soft = false)

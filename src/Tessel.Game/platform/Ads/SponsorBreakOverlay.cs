@@ -38,7 +38,7 @@ public sealed class SponsorBreakOverlay : Component
         dim.Element.Stretch();
 
         var cardSize = new Vector2(MathF.Min(880, size.X - 120), 1060);
-        var card = Ui.Image(root, "SponsorCard", PlayArt.Panel((int)cardSize.X, (int)cardSize.Y),
+        var card = Ui.Image(root, "SponsorCard", PlayArt.Panel(engine, (int)cardSize.X, (int)cardSize.Y),
             Color.White, new Vector2(0, 0), cardSize).Element;
         card.AddComponent<FitToCanvas>().Margin = 30;
         card.GetComponent<Image>()!.RaycastTarget = true;

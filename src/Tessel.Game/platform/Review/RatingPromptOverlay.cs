@@ -28,7 +28,7 @@ public sealed class RatingPromptOverlay : Component
         var dim = Ui.Image(root, "ReviewDim", null, PlayTheme.Dim, Vector2.Zero, Vector2.Zero);
         dim.Element.Stretch();
         var size = new Vector2(MathF.Min(860, engine.CanvasSize.X - 120), 640);
-        var card = Ui.Image(root, "ReviewCard", PlayArt.Panel((int)size.X, (int)size.Y), Color.White,
+        var card = Ui.Image(root, "ReviewCard", PlayArt.Panel(engine, (int)size.X, (int)size.Y), Color.White,
             Vector2.Zero, size).Element;
         card.AddComponent<FitToCanvas>().Margin = 30;
         // Boxes tall enough for two lines each, so a long translation wraps without overlapping.
