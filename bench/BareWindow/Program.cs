@@ -24,6 +24,7 @@ RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 RL.InitWindow(width, height, "BareWindow");
 RL.SetTargetFPS(60);
 if (wait) RL.EnableEventWaiting();
+var drawn = false;
 while (!RL.WindowShouldClose())
 {
     RL.BeginDrawing();
@@ -31,5 +32,8 @@ while (!RL.WindowShouldClose())
     for (var q = 0; q < quads; q++)
         RL.DrawRectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight(), new Color(40 + q * 30 % 200, 90, 140, 255));
     RL.EndDrawing();
+    // For the time to the first frame, against the game's own log line.
+    if (!drawn) Console.Error.WriteLine($"bare-window: first frame drawn at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}");
+    drawn = true;
 }
 RL.CloseWindow();
