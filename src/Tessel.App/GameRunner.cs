@@ -86,6 +86,8 @@ internal sealed class GameRunner(TesselContext context)
                 if (!e.LastFrameDrew) return;
                 StartupClock.Mark(log, "first frame drawn");
                 host.FrameEnded -= FirstFrame;
+                // What this start read is what the next one decodes ahead.
+                resources.ArtCache?.KeepStartReads();
             }
             if (start.SignalledEarly)
             {

@@ -54,6 +54,82 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task What_a_start_read_before_its_first_frame_the_next_start_decodes_ahead_once()
+    {
+        var first = Stored(80, 40, out var drawn);
+        Assert.NotNull(first.TryLoad(Svg, 80, 40));
+        first.KeepStartReads();
+        // Read after the first frame: not listed.
+        first.Store(Svg, 20, 10, SvgRasterizer.Rasterize(Svg, 20, 10));
+        await first.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.NotNull(first.TryLoad(Svg, 20, 10));
+
+        var next = new ArtCache(folder, log);
+        await next.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
+        // With the files gone, only what was decoded ahead is left to read.
+        foreach (var png in Directory.GetFiles(folder, "*.png")) File.Delete(png);
+
+        Assert.Equal(drawn.Pixels.ToArray(), next.TryLoad(Svg, 80, 40)!.Pixels.ToArray());
+        Assert.Null(next.TryLoad(Svg, 80, 40));
+        Assert.Null(next.TryLoad(Svg, 20, 10));
+    }
+
+    [Fact]
+    public async Task Art_decoded_ahead_and_never_asked_for_is_dropped_when_the_start_ends()
+    {
+        var first = Stored(80, 40, out _);
+        first.TryLoad(Svg, 80, 40);
+        first.KeepStartReads();
+        await first.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+
+        var next = new ArtCache(folder, log);
+        await next.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
+        next.KeepStartReads();
+        foreach (var png in Directory.GetFiles(folder, "*.png")) File.Delete(png);
+
+        Assert.Null(next.TryLoad(Svg, 80, 40));
+    }
+
+    [Theory]
+    [InlineData("../../outside.png 80 40")]
+    [InlineData("{0} 80")]
+    [InlineData("{0} 80 40 1")]
+    [InlineData("{0} -80 40")]
+    [InlineData("{0} 99999 99999")]
+    [InlineData("{0}.png 80 40")]
+    [InlineData("{0} 80 forty")]
+    [InlineData("")]
+    public async Task A_start_list_changed_by_hand_reads_nothing_ahead_and_still_loads(string line)
+    {
+        var first = Stored(80, 40, out var drawn);
+        first.TryLoad(Svg, 80, 40);
+        first.KeepStartReads();
+        await first.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+        var list = Assert.Single(Directory.GetFiles(folder, "*.txt"));
+        var name = File.ReadAllText(list).Split(' ')[0];
+        File.WriteAllText(list, string.Format(System.Globalization.CultureInfo.InvariantCulture, line, name));
+
+        var next = new ArtCache(folder, log);
+        await next.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
+        var png = Path.Combine(folder, name);
+        File.Move(png, png + ".aside");
+        Assert.Null(next.TryLoad(Svg, 80, 40));
+
+        File.Move(png + ".aside", png);
+        Assert.Equal(drawn.Pixels.ToArray(), next.TryLoad(Svg, 80, 40)!.Pixels.ToArray());
+    }
+
+    [Fact]
+    public async Task An_oversized_start_list_is_not_read()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "start-reads.txt"), new string('a', 1 << 20));
+        var cache = new ArtCache(folder, log);
+        await cache.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Null(cache.TryLoad(Svg, 80, 40));
+    }
+
+    [Fact]
     public async Task Sprites_from_svg_assets_come_from_the_cache_on_a_later_run()
     {
         var assets = Path.Combine(folder, "assets");
