@@ -53,6 +53,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private bool hsbcReady;
     private string? capturePath;
     private Action<string, bool>? captured;
+    private bool drawnOnce;
 
     public RaylibRenderer(TextRasterizer text, Diagnostics.Log log)
     {
@@ -119,7 +120,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         var partial = damage.Compare(prints, whole, PartialLimit, damaged) && !DrawWhole;
 
         RL.BeginDrawing();
-        if (KeptFrameFits(whole))
+        // The first frame goes straight to the window: the copy's first use costs the software
+        // rasteriser some 25 ms of shader compiling, which the second frame, drawn whole into it, pays.
+        if (drawnOnce && KeptFrameFits(whole))
         {
             // Every frame goes through the copy, so frames drawn whole and in places are rasterised alike.
             RL.BeginTextureMode(kept.Target);
@@ -157,6 +160,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             captured = null;
         }
         RL.EndDrawing();
+        drawnOnce = true;
         textures.EndFrame();
     }
 

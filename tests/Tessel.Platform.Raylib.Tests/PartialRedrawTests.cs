@@ -81,6 +81,8 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
     private static readonly (string What, Scene Scene, bool Partial)[] Frames =
     [
         ("the first frame", new Scene(new(400, 900)), false),
+        // The first frame went straight to the window: the second fills the kept copy whole.
+        ("the first frame again", new Scene(new(400, 900)), false),
         ("the piece moved", new Scene(new(413.3f, 892.3f)), true),
         ("the piece moved on", new Scene(new(409.1f, 899.6f)), true),
         ("the piece turned and the clock ticked", new Scene(new(420.7f, 880.1f), 0.3f, "0:01"), true),
@@ -144,6 +146,35 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
         {
             RL.CloseWindow();
             if (Environment.GetEnvironmentVariable("KEEP_SHOTS") is null) dir.Delete(true); else Console.WriteLine("shots in " + dir.FullName);
+        }
+    }
+
+    [Fact]
+    public void The_first_frame_drawn_straight_to_the_window_equals_it_drawn_through_the_kept_copy()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        RL.SetTraceLogLevel(TraceLogLevel.None);
+        RL.InitWindow(400, 800, "first frame test");
+        var dir = Directory.CreateTempSubdirectory("tessel-first-");
+        try
+        {
+            Assert.True(RL.IsWindowReady());
+            using var text = new TextRasterizer(fonts.Chain);
+            using var renderer = new RaylibRenderer(text, new Log()) { DrawWhole = true };
+            renderer.Initialize();
+            var engine = new Engine();
+            var list = Draw(new Scene(new(400, 900), 0.3f, "0:01", 23.5f, 6, 0.2f), new Pictures());
+
+            var straight = Shot(renderer, list, engine, Path.Combine(dir.FullName, "first.png"));
+            var copied = Shot(renderer, list, engine, Path.Combine(dir.FullName, "second.png"));
+
+            var differ = Enumerable.Range(0, straight.Length).Count(i => straight[i] != copied[i]);
+            Assert.True(differ == 0, $"{differ} pixels differ between the first frame and the same frame through the copy");
+        }
+        finally
+        {
+            RL.CloseWindow();
+            dir.Delete(true);
         }
     }
 
