@@ -155,6 +155,8 @@ public sealed class ArtCache
     // anything in the folder may have been changed by hand.
     private Task ReadAhead()
     {
+        // The first hash loads the system's crypto library (5 to 7 ms): paid here, not by the first screen.
+        SHA256.HashData(ReadOnlySpan<byte>.Empty);
         string[] lines;
         try
         {
