@@ -32,6 +32,13 @@ internal sealed class GameRunner(TesselContext context)
             NativeLog = !run.Inspect,
             ScreenshotPath = run.ScreenshotPath,
             ExitAfterSeconds = run.ExitAfterSeconds,
+            // The first screen's paper while it is built; a development start elsewhere opens as it always did.
+            OpeningColour = startScreen switch
+            {
+                null => HomeScreen.Background,
+                SampleCatalogScreen.Name => SampleCatalogScreen.Paper,
+                _ => null,
+            },
         };
         var made = context.TakeWindow(out var madeError);
         if (made is null && madeError is not null) return context.Fail(madeError);

@@ -16,7 +16,7 @@ public static class SampleCatalogScreen
     public const string Name = "SampleCatalog";
     public const string BarName = "SampleProgress";
 
-    private static readonly Color Paper = Color.FromBytes(255, 243, 226);
+    public static readonly Color Paper = Color.FromBytes(255, 243, 226);
     private static readonly Color Ink = Color.FromBytes(110, 72, 40);
 
     public static void Build(Engine engine)

@@ -89,10 +89,12 @@ public sealed class RaylibHost : IDisposable
         if (window.Title != options.Title) RL.SetWindowTitle(options.Title);
         RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
         RL.SetWindowMinSize(WindowSizing.MinSide, WindowSizing.MinSide);
         // On screen first; what the first frame needs comes after.
         var place = Place(options, log);
+        if (options.OpeningColour is { } opening) FillWindow(opening);
+        // Frame pacing from here: set before the fill, it could hold that frame back for a frame's time.
+        RL.SetTargetFPS(60);
         RaylibHost host;
         try
         {
@@ -125,6 +127,19 @@ public sealed class RaylibHost : IDisposable
         if (monitor.Width > 0) RL.SetWindowPosition(place.X, place.Y);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         return place;
+    }
+
+    // A new window shows black (or what was under it) until something is drawn in it. Twice: the
+    // first swap after the resize still has the hidden window's small buffer (so would the first frame).
+    private static void FillWindow(Graphics.Color colour)
+    {
+        var c = colour.ToColor32();
+        for (var i = 0; i < 2; i++)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, (byte)255));
+            RL.EndDrawing();
+        }
     }
 
     /// <summary>Between windowed and borderless fullscreen on the window's monitor.</summary>

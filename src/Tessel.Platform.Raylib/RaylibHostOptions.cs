@@ -14,6 +14,12 @@ public sealed record RaylibHostOptions
     /// <summary>Where the window was when the game last closed; used when no size was asked for.</summary>
     public WindowPlacement? LastPlacement { get; init; }
 
+    /// <summary>
+    /// The colour the window is filled with as it shows, while its first screen is built (that screen's
+    /// background); null leaves it as the window system shows a new window until the first frame.
+    /// </summary>
+    public Graphics.Color? OpeningColour { get; init; }
+
     /// <summary>Which layout the window shows; auto follows the window's shape.</summary>
     public DeviceProfile Device { get; init; } = DeviceProfile.Auto;
     public const string DefaultTitle = "Tessel";
