@@ -53,6 +53,8 @@ public sealed class PlayScreenRelease : Component
         CUIShowCardsPanel.BackGroundImage = null;
         CUIShowCardsPanel.BackGroundImageShadow = null;
         CUIShowCardsPanel.BackGroundImageBian = null;
+        // Its handlers are the board panel's own methods, so it holds the whole old board.
+        CUIShowCardsPanel.rewardedAd = null;
 
         NewProgressBar.progressBar = null;
         TextCount.textCount = null;
