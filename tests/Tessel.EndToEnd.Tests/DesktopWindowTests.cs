@@ -144,7 +144,7 @@ public sealed class DesktopWindowTests : IDisposable
             var (x, y) = Centre(game, "ImageButton");
             display!.Click(x, y);
             Assert.True(Until(() => Ask(game, "screen") == "PlayScenes"), "the puzzle never opened: " + Ask(game, "log 5"));
-            Thread.Sleep(3000); // the group lines fade in before pieces may be placed
+            PieceDrag.WaitForOpeningFade(command => Ask(game, command));
             var layout = Path.Combine(EmbeddedCatalog.FolderIn(data.Path), "image", "sunset_pdf.json");
             placed = PieceDrag.PlaceOne(display, layout, name => Rect(game, name), command => Ask(game, command));
             Assert.True(Until(() => Ask(game, "pref sunsetAllCountOK") == "1"), "the piece was not placed: " + Ask(game, "log 5"));
