@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tessel.Studio;
 
 namespace Tessel.EndToEnd.Tests;
