@@ -17,12 +17,15 @@ public sealed class SideBySideEnginesTests
     private sealed class Tally
     {
         public int Updates;
+        public long FirstFrame = -1, LastFrame;
         public int Posted;
         public int Routine;
         public int Delayed;
         public int Clicks;
         public readonly List<string> Scenes = [];
     }
+
+    private const int Posts = 20;
 
     private sealed class Ticker : Component
     {
@@ -36,9 +39,19 @@ public sealed class SideBySideEnginesTests
         {
             var tally = Engine.Services.Get<Tally>();
             tally.Updates++;
+            if (tally.FirstFrame < 0) tally.FirstFrame = Engine.Clock.FrameCount;
+            tally.LastFrame = Engine.Clock.FrameCount;
             // Work from another thread comes back to this engine's frame, not the other's.
-            if (tally.Updates % 10 == 0)
-                ThreadPool.QueueUserWorkItem(d => ((MainThreadDispatcher)d!).Post(() => tally.Posted++), Engine.Dispatcher);
+            if (tally.Updates % 10 == 0 && tally.Updates <= Posts * 10)
+            {
+                var dispatcher = Engine.Dispatcher;
+                dispatcher.BeginOutstanding();
+                ThreadPool.QueueUserWorkItem(_ =>
+                {
+                    dispatcher.Post(() => tally.Posted++);
+                    dispatcher.EndOutstanding();
+                });
+            }
         }
 
         private IEnumerator EverySecond()
@@ -87,13 +100,13 @@ public sealed class SideBySideEnginesTests
             a.Steps(300);
             a.Click(a.CenterOf("Button"));
             a.Steps(300 - 2);
-            Assert.True(a.StepUntil(() => tallyA.Posted == tallyA.Updates / 10, Wait));
+            Assert.True(a.PumpUntil(() => tallyA.Posted == Posts, Wait));
         }
         void RunB()
         {
             start.SignalAndWait(Wait);
             b.Steps(250, 1f / 25);
-            Assert.True(b.StepUntil(() => tallyB.Posted == tallyB.Updates / 10, Wait, 0f));
+            Assert.True(b.PumpUntil(() => tallyB.Posted == Posts, Wait));
         }
         await Task.WhenAll(Task.Run(RunA), Task.Run(RunB)).WaitAsync(Wait);
 
@@ -103,11 +116,15 @@ public sealed class SideBySideEnginesTests
         Assert.Null(a.Engine.Find("SceneB"));
         Assert.Null(b.Engine.Find("SceneA"));
 
-        // Each clock ran at its own pace: A 10 s, B 10 s in fewer, longer frames.
+        // Each clock ran at its own pace: A 10 s, B 10 s in fewer, longer frames (waiting for the
+        // posted work steps no time).
         Assert.InRange(a.Engine.Clock.Time, 9.9, 10.2);
         Assert.InRange(b.Engine.Clock.Time, 9.9, 10.2);
-        Assert.InRange(tallyA.Updates, 599, 610);
-        Assert.InRange(tallyB.Updates, 249, 252);
+        // One update a frame, each in its own engine's frames.
+        Assert.Equal(tallyA.LastFrame - tallyA.FirstFrame + 1, tallyA.Updates);
+        Assert.Equal(tallyB.LastFrame - tallyB.FirstFrame + 1, tallyB.Updates);
+        Assert.InRange(tallyA.Updates, 599, 700);
+        Assert.InRange(tallyB.Updates, 249, 350);
         Assert.Equal((1, 0), (tallyA.Clicks, tallyB.Clicks));
         Assert.Equal((1, 1), (tallyA.Delayed, tallyB.Delayed));
         Assert.InRange(tallyA.Routine, 9, 10);
