@@ -133,8 +133,9 @@ public sealed class DesktopWindowTests : IDisposable
             lineProtocol: true,
             new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
 
-        // The first run writes the sample catalog before the gallery can show; a busy machine takes a while.
-        var firstShow = TimeSpan.FromSeconds(90);
+        // Not a first run: the sample catalog is there already, but a busy machine takes a while to show it.
+        SampleCatalogCopy.Into(data.Path);
+        var firstShow = TimeSpan.FromSeconds(60);
         string placed;
         using (var game = Play())
         {

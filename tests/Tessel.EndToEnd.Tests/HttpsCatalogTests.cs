@@ -1,4 +1,3 @@
-using Tessel.Studio;
 
 namespace Tessel.EndToEnd.Tests;
 
@@ -25,7 +24,7 @@ public sealed class HttpsCatalogTests : IDisposable
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private NginxServer Serve(TestAuthority certificate, string name, int port = 0)
     {
-        if (!Directory.Exists(Catalog)) SampleCatalog.Write(Catalog);
+        if (!Directory.Exists(Catalog)) SampleCatalogCopy.CopyTo(Catalog);
         NginxServer.OpenForWorkers(Catalog);
         NginxServer.OpenForWorkers(temp.Path);
         return NginxServer.Start(Catalog, certificate, temp.File(name), port);
