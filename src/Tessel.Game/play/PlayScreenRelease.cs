@@ -53,7 +53,7 @@ public sealed class PlayScreenRelease : Component
         CUIShowCardsPanel.BackGroundImage = null;
         CUIShowCardsPanel.BackGroundImageShadow = null;
         CUIShowCardsPanel.BackGroundImageBian = null;
-        // Its handlers are the board panel's own methods, so it holds the whole old board.
+        // Its event handlers are the panel's own methods, so the ad would keep the old panel alive.
         CUIShowCardsPanel.rewardedAd = null;
 
         NewProgressBar.progressBar = null;
