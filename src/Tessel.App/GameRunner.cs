@@ -95,6 +95,7 @@ internal sealed class GameRunner(TesselContext context)
                 host.FrameEnded -= FirstFrame;
                 // What this start read is what the next one decodes ahead.
                 resources.ArtCache?.KeepStartReads();
+                audio.Open();
             }
             if (start.SignalledEarly)
             {

@@ -7,7 +7,8 @@ namespace Tessel.Platform.Raylib;
 
 /// <summary>
 /// Sound through Raylib's audio device: short clips as sounds, looping playback as a music stream.
-/// Without a device (no sound card) it logs one line and everything plays silently.
+/// Without a device (no sound card) it logs one line and everything plays silently. The device is
+/// opened by <see cref="Open"/>, or by the first thing played.
 /// </summary>
 public sealed class RaylibAudioService : IAudioService, IDisposable
 {
@@ -15,6 +16,8 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
     private readonly Dictionary<int, Playback> playing = [];
     private readonly List<Music> streams = [];
     private int nextId = 1;
+    private bool opened;
+    private bool available;
 
     private abstract record Playback;
     private sealed record SoundPlayback(Sound Sound) : Playback;
@@ -26,25 +29,39 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
         public bool Valid;
     }
 
-    public RaylibAudioService(Log log)
+    public RaylibAudioService(Log log) => this.log = log;
+
+    /// <summary>
+    /// Opens the audio device, once. It takes several milliseconds (the back end probes the sound
+    /// cards), so the game opens it after its first frame rather than before it.
+    /// </summary>
+    public void Open()
     {
-        this.log = log;
+        if (opened) return;
+        opened = true;
         try
         {
             // Without a sound card the back end prints dozens of lines; they belong in the log, not on the terminal.
             var printed = NativeOutput.Capture(RL.InitAudioDevice);
             foreach (var line in printed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                 log.Info($"audio: {line}");
-            IsAvailable = RL.IsAudioDeviceReady();
+            available = RL.IsAudioDeviceReady();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            IsAvailable = false;
+            available = false;
         }
-        if (!IsAvailable) log.Info("audio: no sound device, playing silently");
+        if (!available) log.Info("audio: no sound device, playing silently");
     }
 
-    public bool IsAvailable { get; private set; }
+    public bool IsAvailable
+    {
+        get
+        {
+            Open();
+            return available;
+        }
+    }
 
     public AudioClip? LoadClip(string path)
     {
@@ -114,7 +131,8 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
     /// <summary>Feeds the music streams; the host calls it once a frame.</summary>
     public void Update()
     {
-        if (!IsAvailable) return;
+        // Not opened by this: it runs in every frame, the first included.
+        if (!available) return;
         foreach (var m in streams) RL.UpdateMusicStream(m);
         // Ended one-shot sounds leave the table so it does not grow.
         List<int>? done = null;
@@ -125,11 +143,11 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
 
     public void Dispose()
     {
-        if (!IsAvailable) return;
+        if (!available) return;
         foreach (var m in streams) RL.UnloadMusicStream(m);
         streams.Clear();
         playing.Clear();
         RL.CloseAudioDevice();
-        IsAvailable = false;
+        available = false;
     }
 }

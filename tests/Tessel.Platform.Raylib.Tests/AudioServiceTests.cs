@@ -15,6 +15,10 @@ public class AudioServiceTests
         var dir = Directory.CreateTempSubdirectory("tessel-audio-");
         try
         {
+            // Not opened by the frames that run before the game asks for it.
+            audio.Update();
+            Assert.Empty(log.Entries);
+
             var file = Path.Combine(dir.FullName, "not-a-sound.wav");
             File.WriteAllBytes(file, [1, 2, 3, 4]);
 
