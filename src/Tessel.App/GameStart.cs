@@ -27,7 +27,7 @@ internal sealed class GameStart : IDisposable
     private Action? close;
     private bool signalledEarly;
 
-    private GameStart(Key key, TesselContext context)
+    private GameStart(Key key, TesselContext context, bool readsArtAhead)
     {
         For = key;
         Log = new Log();
@@ -42,7 +42,11 @@ internal sealed class GameStart : IDisposable
         StartupClock.Mark(Log, "log open");
 
         Resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), Log);
-        if (key.CacheFolder.Length > 0) Resources.ArtCache = new ArtCache(Path.Combine(key.CacheFolder, "art"), Log);
+        if (key.CacheFolder.Length > 0)
+        {
+            Resources.ArtCache = new ArtCache(Path.Combine(key.CacheFolder, "art"), Log);
+            if (readsArtAhead) Resources.ArtCache.ReadAheadForStart();
+        }
         // Listening from the start: a signal before the frame loop runs ends the run as soon as it can.
         signals = new ShutdownSignals(
             signal =>
@@ -67,8 +71,10 @@ internal sealed class GameStart : IDisposable
     /// <summary>True when SIGINT or SIGTERM came before <see cref="RouteSignals"/>.</summary>
     public bool SignalledEarly => Volatile.Read(ref signalledEarly);
 
-    public static GameStart Begin(TesselContext context, GameSettings settings, WindowRun run) =>
-        new(Key.For(settings, run), context);
+    /// <param name="readsArtAhead">A plain start of the game, which opens on the screens the last one
+    /// did: the art cache decodes the art they read ahead, as soon as it is open.</param>
+    public static GameStart Begin(TesselContext context, GameSettings settings, WindowRun run, bool readsArtAhead = false) =>
+        new(Key.For(settings, run), context, readsArtAhead);
 
     /// <summary>From now on a signal quits through <paramref name="onQuit"/> and closes through <paramref name="onClose"/>.</summary>
     public void RouteSignals(Action<PosixSignal> onQuit, Action onClose)

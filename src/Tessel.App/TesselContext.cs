@@ -82,7 +82,8 @@ public sealed class TesselContext
         if (parsed.Errors.Count > 0 || parsed.CommandResult.Command is not RootCommand) return;
         try
         {
-            preparedStart = GameStart.Begin(this, LoadSettings(parsed), WindowRunFrom(parsed));
+            preparedStart = GameStart.Begin(this, LoadSettings(parsed), WindowRunFrom(parsed),
+                readsArtAhead: parsed.GetValue(Options.Screen) is null);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

@@ -13,9 +13,11 @@ namespace Tessel.Platform.Resources;
 /// SVG text and the size, so changed art or another size never reads a stale file. Files are written
 /// on the thread pool; a file that cannot be read is dropped and the art rasterised again. The folder
 /// is trimmed, oldest first, to <see cref="MaxBytes"/> when the cache opens.
-/// The files a start read before its first frame are listed when it calls <see cref="KeepStartReads"/>;
-/// the next cache opened on the folder decodes them on the thread pool at once, so the first screen
-/// takes them from memory instead of decoding them on the main thread.
+/// A start that calls <see cref="ReadAheadForStart"/> has the files the last such start read before its
+/// first frame decoded on the thread pool at once, so its first screen takes them from memory instead
+/// of decoding them on the main thread; what it reads itself is listed for the next one when it calls
+/// <see cref="KeepStartReads"/>. Other uses of the cache (a puzzle opened from the command line) neither
+/// read the list nor write it, so they never leave the game's start someone else's art.
 /// </summary>
 public sealed class ArtCache
 {
@@ -36,15 +38,14 @@ public sealed class ArtCache
     private readonly Log log;
     private readonly ConcurrentDictionary<string, Task<Texture2D?>> readAhead = new(StringComparer.Ordinal);
     private readonly Lock gate = new();
-    // Null once the start is over.
-    private List<string>? startReads = [];
+    // Null unless a start reads ahead, and once it is over.
+    private List<string>? startReads;
 
     public ArtCache(string folder, Log log)
     {
         Folder = Path.GetFullPath(folder);
         this.log = log;
         Task.Run(Trim);
-        ReadingAhead = Task.Run(ReadAhead);
     }
 
     public string Folder { get; }
@@ -53,7 +54,21 @@ public sealed class ArtCache
     public Task Pending { get; private set; } = Task.CompletedTask;
 
     /// <summary>Done when the art the last start read has been decoded again (tests wait for it).</summary>
-    public Task ReadingAhead { get; }
+    public Task ReadingAhead { get; private set; } = Task.CompletedTask;
+
+    /// <summary>
+    /// This cache serves a game's start: the art the last start read is decoded ahead, and what this one
+    /// reads before <see cref="KeepStartReads"/> is listed for the next. Once, as soon as the cache is made.
+    /// </summary>
+    public void ReadAheadForStart()
+    {
+        lock (gate)
+        {
+            if (startReads is not null) return;
+            startReads = [];
+        }
+        ReadingAhead = Task.Run(ReadAhead);
+    }
 
     /// <summary>The art at that size from an earlier run, or null.</summary>
     public Texture2D? TryLoad(string svgText, int width, int height)

@@ -20,6 +20,7 @@ public sealed class ArtCacheTests : IDisposable
     private ArtCache Stored(int w, int h, out Texture2D drawn)
     {
         var cache = new ArtCache(folder, log);
+        cache.ReadAheadForStart();
         drawn = SvgRasterizer.Rasterize(Svg, w, h);
         cache.Store(Svg, w, h, drawn);
         cache.Pending.Wait(TimeSpan.FromSeconds(30));
@@ -65,6 +66,7 @@ public sealed class ArtCacheTests : IDisposable
         Assert.NotNull(first.TryLoad(Svg, 20, 10));
 
         var next = new ArtCache(folder, log);
+        next.ReadAheadForStart();
         await next.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
         // With the files gone, only what was decoded ahead is left to read.
         foreach (var png in Directory.GetFiles(folder, "*.png")) File.Delete(png);
@@ -83,11 +85,36 @@ public sealed class ArtCacheTests : IDisposable
         await first.Pending.WaitAsync(TimeSpan.FromSeconds(30));
 
         var next = new ArtCache(folder, log);
+        next.ReadAheadForStart();
         await next.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
         next.KeepStartReads();
         foreach (var png in Directory.GetFiles(folder, "*.png")) File.Delete(png);
 
         Assert.Null(next.TryLoad(Svg, 80, 40));
+    }
+
+    [Fact]
+    public async Task A_cache_that_serves_no_start_neither_reads_the_list_ahead_nor_writes_it()
+    {
+        var first = Stored(80, 40, out _);
+        first.TryLoad(Svg, 80, 40);
+        first.KeepStartReads();
+        await first.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+        var list = Assert.Single(Directory.GetFiles(folder, "*.txt"));
+        var listed = File.ReadAllText(list);
+
+        // A puzzle opened from the command line, say: its own art is not the game start's.
+        var other = new ArtCache(folder, log);
+        await other.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
+        var png = Assert.Single(Directory.GetFiles(folder, "*.png"));
+        File.Move(png, png + ".aside");
+        Assert.Null(other.TryLoad(Svg, 80, 40));
+        File.Move(png + ".aside", png);
+        Assert.Null(other.TryLoad(Svg, 20, 10));
+        other.KeepStartReads();
+        await other.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(listed, File.ReadAllText(list));
     }
 
     [Theory]
@@ -110,6 +137,7 @@ public sealed class ArtCacheTests : IDisposable
         File.WriteAllText(list, string.Format(System.Globalization.CultureInfo.InvariantCulture, line, name));
 
         var next = new ArtCache(folder, log);
+        next.ReadAheadForStart();
         await next.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
         var png = Path.Combine(folder, name);
         File.Move(png, png + ".aside");
@@ -125,6 +153,7 @@ public sealed class ArtCacheTests : IDisposable
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "start-reads.txt"), new string('a', 1 << 20));
         var cache = new ArtCache(folder, log);
+        cache.ReadAheadForStart();
         await cache.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Null(cache.TryLoad(Svg, 80, 40));
     }
