@@ -18,16 +18,10 @@ public sealed class LoadClock
     private long started;
     private bool running;
     private bool loadingDrawn;
+    private int lastCollections;
     private (TimeSpan Time, int Count) artBefore;
     private (int, int, int) gcBefore;
-
-    private static (int, int, int) Collections() => (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
     private Engine? engine;
-
-    /// <summary>The time of the first loading frame, in <see cref="TimeProvider.System"/> timestamps.</summary>
-    public long Started => started;
-
-    public bool Running => running;
 
     /// <summary>Starts a load: earlier marks are dropped.</summary>
     public void Begin(Engine owner)
@@ -38,6 +32,7 @@ public sealed class LoadClock
             started = TimeProvider.System.GetTimestamp();
             running = true;
             loadingDrawn = false;
+            lastCollections = GC.CollectionCount(0);
         }
         artBefore = ArtWaited(owner);
         gcBefore = Collections();
@@ -54,14 +49,20 @@ public sealed class LoadClock
 
     public void Mark(string step) => Mark(step, TimeProvider.System.GetTimestamp());
 
-    /// <summary>Marks a step that happened at <paramref name="timestamp"/> (on another thread, say).</summary>
+    /// <summary>Marks a step that happened at <paramref name="timestamp"/> (on another thread, say); a step after a collection says so.</summary>
     public void Mark(string step, long timestamp)
     {
+        var gc = GC.CollectionCount(0);
         lock (gate)
-            if (running) marks.Add((step, timestamp));
+        {
+            if (!running) return;
+            if (gc != lastCollections) step += $" [after {gc - lastCollections} collection(s)]";
+            lastCollections = gc;
+            marks.Add((step, timestamp));
+        }
     }
 
-    /// <summary>The steps so far: "step at N ms", in the order they happened.</summary>
+    /// <summary>The steps so far: "step N" (milliseconds), in the order they happened.</summary>
     public string Summary()
     {
         lock (gate)
@@ -83,6 +84,8 @@ public sealed class LoadClock
         lock (gate) running = false;
     }
 
+    private static (int, int, int) Collections() => (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+
     private static (TimeSpan Time, int Count) ArtWaited(Engine e) =>
         e.Services.TryGet<ResourceRegistry>(out var res) ? res.Art.Waited : default;
 
@@ -100,7 +103,7 @@ public sealed class LoadClock
             return;
         }
         Mark(string.Create(CultureInfo.InvariantCulture, $"first play frame (rendered in {e.LastRenderTime.TotalMilliseconds:0.0})"));
-        running = false;
+        lock (gate) running = false;
         var art = ArtWaited(e);
         var gc = Collections();
         e.Log.Info("LoadScenes: steps (ms from the first loading frame): " + Summary() + string.Create(CultureInfo.InvariantCulture,

@@ -11,10 +11,11 @@ namespace Tessel;
 
 /// <summary>
 /// Downloads one puzzle and hands it to the play screen. Up to <see cref="MaxPagesInFlight"/> atlas
-/// pages load at once, the next starting when one is cut; each page's description is fetched once
-/// its image arrived, then parsed and cut in the same step; the page that finishes last fetches the
-/// layout document and hands everything over. A failed chain stops there and starts no more pages;
-/// once the bar is full the screen says so and offers Retry and Back.
+/// pages load at once, the next starting when one is in; each page's description is fetched once
+/// its image arrived, then parsed and cut, all on the thread pool (<see cref="PuzzleDownload"/>);
+/// the page that finishes last fetches the layout document and the chains hand everything over.
+/// A failed chain stops there and starts no more pages; once the bar is full the screen says so
+/// and offers Retry and Back.
 /// </summary>
 public sealed class LoadScenes : Component
 {
@@ -265,7 +266,8 @@ public sealed class LoadScenes : Component
         // Begun off the main thread when the last page was cut.
         var layout = download!.Layout();
         if (!layout.IsDone) yield return layout;
-        var request = layout.Result;
+        var fetched = layout.Result;
+        var request = fetched?.Request;
         if (request is null || request.IsNetworkError || request.IsHttpError || request.Error != "")
         {
             Fail($"layout document {url}: {request?.ResponseCode} {request?.Error ?? layout.Fault?.Message}",
@@ -285,14 +287,15 @@ public sealed class LoadScenes : Component
             }
         }
         // A document that would leave the board unplayable fails here, where Retry and Back are offered.
-        if (!LayoutDocument.Validate(request.Text, Dic, DicRo, out var layoutError))
+        // It was checked off the main thread against the same pieces and rotations.
+        if (!fetched!.Valid)
         {
-            Fail($"layout document {url}: {layoutError}", damaged: true);
+            Fail($"layout document {url}: {fetched.Error}", damaged: true);
             yield break;
         }
         Jsontext = request.Text;
-        clock.Mark("layout checked");
-        PrepareBoardArt(Jsontext);
+        // The board's mount is drawn on the thread pool while the play screen is built.
+        PlayScreen.PrepareArt(Engine, fetched.BoardRight, fetched.BoardBottom);
         // Saved progress is only shown once it could be read (a locked file is waited for; the
         // banner says so and Back stays), or the board would open empty and overwrite it.
         while (!Engine.Prefs.IsLoaded) yield return null;
@@ -301,13 +304,6 @@ public sealed class LoadScenes : Component
             $"LoadScenes: {pageCount} pages decoded in {pagesDecoded.TotalMilliseconds:0} ms, handed to play {clock.ElapsedMs:0} ms after the first loading frame"));
         clock.Mark("handed over");
         SceneMgr.ToPlayScenes(Engine, Dic, DicRo, Jsontext, fileName, CountString, IndexString);
-    }
-
-    // The board's mount is drawn on the thread pool while the play screen is built.
-    private void PrepareBoardArt(string layoutText)
-    {
-        var bounds = LayoutDocument.BoardBounds(LayoutDocument.Parse(layoutText));
-        PlayScreen.PrepareArt(Engine, LayoutDocument.Number(LayoutDocument.Text(bounds["right"])), LayoutDocument.Number(LayoutDocument.Text(bounds["bottom"])));
     }
 
     private void AbortPending() => download?.Cancel();

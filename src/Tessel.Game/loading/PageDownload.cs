@@ -76,8 +76,9 @@ internal sealed class PageDownload
         if (puzzle.Token.IsCancellationRequested) return Failed(Step.CutFailed, description, HttpRequest.AbortedError);
         if (!puzzle.Cutter.TryCut(texture, infos, out var sprites, out problem)) return Failed(Step.CutFailed, description, problem);
         puzzle.Clock.Mark($"page {page} cut");
-        puzzle.PageCut();
-        return new Outcome(Step.Cut, description, "", infos, names, sprites);
+        var done = new Outcome(Step.Cut, description, "", infos, names, sprites);
+        puzzle.PageCut(done);
+        return done;
     }
 
     private static Outcome Failed(Step step, TextRequest? description, string problem) => new(step, description, problem, [], [], null);

@@ -19,8 +19,8 @@ internal sealed class PuzzleDownload
     private readonly Dictionary<string, PageDownload> pages = new(StringComparer.Ordinal);
     private readonly int pageCount;
     private readonly string layoutUrl;
-    private int cutPages;
-    private TaskOperation<TextRequest>? layout;
+    private readonly List<PageDownload.Outcome> cut = [];
+    private TaskOperation<LayoutFetch>? layout;
 
     public PuzzleDownload(HttpService http, IMainThreadDispatcher dispatcher, Parser parser, Cutter cutter, LoadClock clock, int pageCount, string layoutUrl)
     {
@@ -53,8 +53,14 @@ internal sealed class PuzzleDownload
     /// <summary>Ends when no page's work runs any more.</summary>
     public Task<bool> Ended => Task.WhenAll(pages.Values.Select(p => p.Ended)).ContinueWith(static _ => true, TaskScheduler.Default);
 
+    /// <summary>
+    /// The layout document, checked against the pages' pieces off the main thread (an empty
+    /// <see cref="Error"/> when it holds): the same check the main thread would make over the merged tables.
+    /// </summary>
+    public sealed record LayoutFetch(TextRequest Request, bool Valid, string Error, float BoardRight, float BoardBottom);
+
     /// <summary>The layout document's transfer: the one begun when the last page was cut, or one begun now.</summary>
-    public TaskOperation<TextRequest> Layout()
+    public TaskOperation<LayoutFetch> Layout()
     {
         lock (gate) return layout ??= FetchLayout();
     }
@@ -90,14 +96,38 @@ internal sealed class PuzzleDownload
     }
 
     /// <summary>Counts a page cut; the last one starts the layout document's transfer.</summary>
-    internal void PageCut()
+    internal void PageCut(PageDownload.Outcome page)
     {
         lock (gate)
         {
-            if (++cutPages == pageCount && !cancel.IsCancellationRequested) layout ??= FetchLayout();
+            cut.Add(page);
+            if (cut.Count == pageCount && !cancel.IsCancellationRequested) layout ??= FetchLayout();
         }
     }
 
-    private TaskOperation<TextRequest> FetchLayout() =>
-        new(Http.FetchTextAsync(layoutUrl, LoadScenes.MaxDocumentBytes, Token), Dispatcher);
+    // Called under the gate.
+    private TaskOperation<LayoutFetch> FetchLayout() => new(FetchLayoutAsync([.. cut]), Dispatcher);
+
+    private async Task<LayoutFetch> FetchLayoutAsync(PageDownload.Outcome[] pages)
+    {
+        var request = await Http.FetchTextAsync(layoutUrl, LoadScenes.MaxDocumentBytes, Token).ConfigureAwait(false);
+        if (request.IsNetworkError || request.IsHttpError || request.Error != "") return new LayoutFetch(request, false, "", 0, 0);
+        Clock.Mark("layout read", request.ReadyTimestamp);
+        var sprites = new Dictionary<string, Platform.Graphics.Sprite>(StringComparer.Ordinal);
+        var rotations = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var page in pages)
+        {
+            for (var i = 0; i < page.Names.Length; i++)
+            {
+                var name = page.Names[i];
+                sprites.TryAdd(name, page.Sprites![name]);
+                rotations.TryAdd(name, page.Infos[i].IsRotated ? "yes" : "no");
+            }
+        }
+        if (!LayoutDocument.Validate(request.Text, sprites, rotations, out var error)) return new LayoutFetch(request, false, error, 0, 0);
+        var bounds = LayoutDocument.BoardBounds(LayoutDocument.Parse(request.Text));
+        Clock.Mark("layout checked");
+        return new LayoutFetch(request, true, "", LayoutDocument.Number(LayoutDocument.Text(bounds["right"])),
+            LayoutDocument.Number(LayoutDocument.Text(bounds["bottom"])));
+    }
 }
