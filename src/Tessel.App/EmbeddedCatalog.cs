@@ -85,7 +85,8 @@ public sealed class EmbeddedCatalog : IDisposable
 
         report?.WriteLine("tessel: writing the sample catalog (first run only)…");
         Directory.CreateDirectory(dataFolder);
-        var staging = Path.Combine(Path.GetFullPath(dataFolder), $"{FolderName}.new-{Guid.NewGuid():N}");
+        RemoveAbandonedStaging(dataFolder);
+        var staging = Path.Combine(Path.GetFullPath(dataFolder), $"{FolderName}{StagingMark}{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
         {
             SampleCatalog.Write(staging, progress);
@@ -134,6 +135,40 @@ public sealed class EmbeddedCatalog : IDisposable
     private static string Stamp() =>
         $"{FormatVersion}|{typeof(SampleCatalog).Assembly.ManifestModule.ModuleVersionId}|" +
         string.Join(";", SampleCatalog.Samples.Select(s => s.ToString()));
+
+    private const string StagingMark = ".new-";
+
+    /// <summary>
+    /// A run closed while writing leaves its staging folder behind (a killed process runs no finally):
+    /// those of runs no longer alive are removed; one still writing is left to finish.
+    /// </summary>
+    private static void RemoveAbandonedStaging(string dataFolder)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(dataFolder, FolderName + StagingMark + "*"))
+        {
+            var rest = Path.GetFileName(dir)[(FolderName.Length + StagingMark.Length)..];
+            var dash = rest.IndexOf('-', StringComparison.Ordinal);
+            if (dash > 0 && int.TryParse(rest[..dash], out var pid) && pid != Environment.ProcessId && IsAlive(pid)) continue;
+            TryDelete(dir);
+        }
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     private static void TryDelete(string path)
     {

@@ -15,22 +15,17 @@ public static class GameState
     /// <summary>Back to the start of a run. Call between games, never while one is running.</summary>
     public static void Reset()
     {
+        ForgetPlayScreen();
         ResetPlayController();
         ResetBoardPanel();
 
-        ScenePlayInit.DicSprite = new();
-        ScenePlayInit.DicSpriteRo = new();
-        ScenePlayInit.PDFJson = "";
         ScenePlayInit.NameStr = "";
         ScenePlayInit.CountString = "";
         ScenePlayInit.IndexString = "";
 
         CPlayedCardOnDrag.Active = null;
         CPlayedCardOnDrag.GroupChildIndex = 0;
-        Sendobj.ObjCopy = null;
         TipClick.GroupIndex = 0;
-        NewProgressBar.progressBar = null;
-        TextCount.textCount = null;
 
         BtnCellView.onCellViewRefersh = null;
         BtnCellView.onCellViewClick = null;
@@ -43,30 +38,18 @@ public static class GameState
 
     private static void ResetPlayController()
     {
-        TestPlayscene.AllArray = new();
         TestPlayscene.GroupIndex = 0;
         TestPlayscene.GroupChildIndex = 0;
         TestPlayscene.GroupChildIndexAll = 0;
-        TestPlayscene.dicIndexsOk = new(StringComparer.Ordinal);
-        TestPlayscene.dicAllIndexs = new(StringComparer.Ordinal);
-        TestPlayscene.HiadeLineList = [];
-        TestPlayscene.StarLineList = [];
-        TestPlayscene.LineList = [];
-        TestPlayscene.ShowPuzzleOkList = [];
         TestPlayscene.ScaleIndex = 0;
         TestPlayscene.centerY = 0;
         TestPlayscene.rightBig = "";
         TestPlayscene.bottomBig = "";
-        TestPlayscene.material = null;
         TestPlayscene.ClickBool = false;
         TestPlayscene.StartBool = false;
         TestPlayscene.LineBool = false;
         TestPlayscene.LineAphavalue = 0;
         TestPlayscene.DragBool = false;
-        TestPlayscene.StartBackGrand = null;
-        TestPlayscene.DicSprite = new(StringComparer.Ordinal);
-        TestPlayscene.DicSpriteRo = new(StringComparer.Ordinal);
-        TestPlayscene.PDFJson = "";
         TestPlayscene.PuzzleName = "";
         TestPlayscene.puzzleOkList = [];
         TestPlayscene.GroupeOkList = [];
@@ -77,17 +60,12 @@ public static class GameState
 
     private static void ResetBoardPanel()
     {
-        CUIShowCardsPanel.m_ScrollRect = null;
         CUIShowCardsPanel.m_OnDrawTouch = false;
-        CUIShowCardsPanel.charInfos = [];
-        CUIShowCardsPanel.handImage = null;
         CUIShowCardsPanel.AllCount = 0;
         CUIShowCardsPanel.AllCountOK = 0;
-        CUIShowCardsPanel._container = null;
         CUIShowCardsPanel._targetPos = 0;
         CUIShowCardsPanel._centering = false;
         CUIShowCardsPanel.LastLineNameList = [];
-        CUIShowCardsPanel.AllArray = new JsonArray();
         CUIShowCardsPanel.PuzzleName = "";
         CUIShowCardsPanel.IndexString = "";
         CUIShowCardsPanel.PuzzleOkStrArray = [];
@@ -102,17 +80,52 @@ public static class GameState
         CUIShowCardsPanel.fadeSpeedIn = 1.5f;
         CUIShowCardsPanel.fadeSpeedOut = 0.9f;
         CUIShowCardsPanel.moveSpeed = 500f;
-        CUIShowCardsPanel.OverShowPanel = null;
         CUIShowCardsPanel.OverShowPanelBool = false;
         CUIShowCardsPanel.OverShowPanelAlpha = 0;
+        CUIShowCardsPanel.fadeSpeedOut2 = 0.6f;
+        CUIShowCardsPanel.BackgroundUnits = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Empties every class-wide field that refers to the play screen's pieces, board or elements: called
+    /// when the screen goes, as any one of them keeps the whole old board reachable.
+    /// </summary>
+    public static void ForgetPlayScreen()
+    {
+        ScenePlayInit.DicSprite = new(StringComparer.Ordinal);
+        ScenePlayInit.DicSpriteRo = new(StringComparer.Ordinal);
+        ScenePlayInit.PDFJson = "";
+
+        TestPlayscene.AllArray = new JsonArray();
+        TestPlayscene.dicIndexsOk = new(StringComparer.Ordinal);
+        TestPlayscene.dicAllIndexs = new(StringComparer.Ordinal);
+        TestPlayscene.HiadeLineList = [];
+        TestPlayscene.StarLineList = [];
+        TestPlayscene.LineList = [];
+        TestPlayscene.ShowPuzzleOkList = [];
+        TestPlayscene.StartBackGrand = null;
+        TestPlayscene.DicSprite = new(StringComparer.Ordinal);
+        TestPlayscene.DicSpriteRo = new(StringComparer.Ordinal);
+        TestPlayscene.PDFJson = "";
+        TestPlayscene.material = null;
+
+        CUIShowCardsPanel.m_ScrollRect = null;
+        CUIShowCardsPanel.charInfos = [];
+        CUIShowCardsPanel.handImage = null;
+        CUIShowCardsPanel._container = null;
+        CUIShowCardsPanel.AllArray = new JsonArray();
+        CUIShowCardsPanel.OverShowPanel = null;
         CUIShowCardsPanel.LightRays2DObj = null;
         CUIShowCardsPanel.Fire_Embers_01_down_p = null;
         CUIShowCardsPanel.Fire_Embers_01_up_P = null;
         CUIShowCardsPanel.BackGroundImage = null;
         CUIShowCardsPanel.BackGroundImageShadow = null;
         CUIShowCardsPanel.BackGroundImageBian = null;
-        CUIShowCardsPanel.fadeSpeedOut2 = 0.6f;
+        // Its event handlers are the panel's own methods, so the ad would keep the old panel alive.
         CUIShowCardsPanel.rewardedAd = null;
-        CUIShowCardsPanel.BackgroundUnits = Vector2.Zero;
+
+        NewProgressBar.progressBar = null;
+        TextCount.textCount = null;
+        Sendobj.ObjCopy = null;
     }
 }

@@ -133,8 +133,9 @@ public sealed class DesktopWindowTests : IDisposable
             lineProtocol: true,
             new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
 
-        // The first run writes the sample catalog before the gallery can show; a busy machine takes a while.
-        var firstShow = TimeSpan.FromSeconds(90);
+        // Not a first run: the sample catalog is there already, but a busy machine takes a while to show it.
+        SampleCatalogCopy.Into(data.Path);
+        var firstShow = TimeSpan.FromSeconds(60);
         string placed;
         using (var game = Play())
         {
@@ -144,7 +145,7 @@ public sealed class DesktopWindowTests : IDisposable
             var (x, y) = Centre(game, "ImageButton");
             display!.Click(x, y);
             Assert.True(Until(() => Ask(game, "screen") == "PlayScenes"), "the puzzle never opened: " + Ask(game, "log 5"));
-            Thread.Sleep(3000); // the group lines fade in before pieces may be placed
+            PieceDrag.WaitForOpeningFade(command => Ask(game, command));
             var layout = Path.Combine(EmbeddedCatalog.FolderIn(data.Path), "image", "sunset_pdf.json");
             placed = PieceDrag.PlaceOne(display, layout, name => Rect(game, name), command => Ask(game, command));
             Assert.True(Until(() => Ask(game, "pref sunsetAllCountOK") == "1"), "the piece was not placed: " + Ask(game, "log 5"));

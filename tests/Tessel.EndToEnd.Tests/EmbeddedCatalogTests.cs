@@ -56,6 +56,21 @@ public sealed class EmbeddedCatalogTests : IDisposable
         Assert.Contains("\"coming\"", File.ReadAllText(Path.Combine(folder, "plist", "puzzleColor.json")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Staging_left_by_a_run_that_was_closed_is_removed_and_a_live_runs_is_kept()
+    {
+        string[] abandoned = ["sample-catalog.new-0123456789abcdef0123456789abcdef", "sample-catalog.new-2147483646-00ff"];
+        // Process 1 is always alive.
+        var writing = "sample-catalog.new-1-00ff";
+        foreach (var name in abandoned.Append(writing))
+            File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(data.Path, name)).FullName, "half"), "");
+
+        EmbeddedCatalog.EnsureWritten(data.Path);
+
+        Assert.Equal([EmbeddedCatalog.FolderName, writing],
+            Directory.GetDirectories(data.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     public void Dispose()
     {
         report.Dispose();

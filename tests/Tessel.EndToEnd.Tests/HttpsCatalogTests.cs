@@ -1,5 +1,3 @@
-using System.Globalization;
-using Tessel.Studio;
 
 namespace Tessel.EndToEnd.Tests;
 
@@ -26,7 +24,7 @@ public sealed class HttpsCatalogTests : IDisposable
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private NginxServer Serve(TestAuthority certificate, string name, int port = 0)
     {
-        if (!Directory.Exists(Catalog)) SampleCatalog.Write(Catalog);
+        if (!Directory.Exists(Catalog)) SampleCatalogCopy.CopyTo(Catalog);
         NginxServer.OpenForWorkers(Catalog);
         NginxServer.OpenForWorkers(temp.Path);
         return NginxServer.Start(Catalog, certificate, temp.File(name), port);
@@ -69,16 +67,6 @@ public sealed class HttpsCatalogTests : IDisposable
     private void PlaceOnePiece(TesselProcess game) =>
         PieceDrag.PlaceOne(display!, Path.Combine(Catalog, "image", "sunset_pdf.json"), name => Rect(game, name), command => Ask(game, command));
 
-    /// <summary>The group lines fade in, a step a frame, before pieces may be placed; a busy machine draws fewer frames a second.</summary>
-    private static void WaitForOpeningFade(TesselProcess game)
-    {
-        var opened = long.Parse(Ask(game, "frame"), CultureInfo.InvariantCulture);
-        Assert.True(Until(() => long.Parse(Ask(game, "frame"), CultureInfo.InvariantCulture) >= opened + OpeningFadeFrames),
-            "the opening fade never ended");
-    }
-
-    private const int OpeningFadeFrames = 170;
-
     private static string[] Requests(string accessLog) =>
         [.. accessLog.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('"')[1] + " " + l.Split('"')[2].Trim().Split(' ')[0])];
 
@@ -96,7 +84,7 @@ public sealed class HttpsCatalogTests : IDisposable
                 WaitForGallery(game);
                 ClickElement(game, "ImageButton");
                 Assert.True(Until(() => Ask(game, "screen") == "PlayScenes"), "the puzzle never opened: " + Ask(game, "log 5"));
-                WaitForOpeningFade(game);
+                PieceDrag.WaitForOpeningFade(command => Ask(game, command));
                 PlaceOnePiece(game);
                 Assert.True(Until(() => Ask(game, "pref sunsetAllCountOK") == "1"), "the piece was not placed");
             }

@@ -20,6 +20,8 @@ public sealed class IdleTests : IDisposable
     [MemberData(nameof(Screens))]
     public void At_rest_frames_pause_the_CPU_stays_near_zero_and_the_inspector_still_answers(string screen, string[] command)
     {
+        // Not a first run: the sample catalog is there already.
+        SampleCatalogCopy.Into(data.Path);
         using var tessel = TesselProcess.Start(
             [.. command, "--inspect", "--data-dir", data.Path, "--window", "540x960", "--lang", "en", "--exit-after", "120"],
             lineProtocol: true);

@@ -1,3 +1,4 @@
-// One real game at a time: the window tests measure CPU, time start-ups and drive private X servers,
-// and runs side by side on a small machine made them wait on each other.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side, the tests of one class one at a time. Each game has its own data
+// folder, and real input goes to an X server of the test's own; what is measured (a game's CPU
+// share at rest, how soon a signal ends it) is the game's own, not the machine's.
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass)]

@@ -24,7 +24,7 @@ public sealed class PrivateDisplay : IDisposable
         for (var attempt = 0; attempt < 20; attempt++)
         {
             var number = Random.Shared.Next(200, 900);
-            if (File.Exists($"/tmp/.X{number}-lock")) continue;
+            if (TakenByLiveServer(number)) continue;
             var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             var p = Process.Start(start)!;
@@ -86,8 +86,32 @@ public sealed class PrivateDisplay : IDisposable
 
     public void Dispose()
     {
-        try { if (!server.HasExited) server.Kill(); } catch (InvalidOperationException) { }
+        try
+        {
+            // Asked to stop, Xvfb removes its lock file and socket; killed, it leaves them for good.
+            if (!server.HasExited)
+            {
+                using var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false });
+                term?.WaitForExit(5000);
+                if (!server.WaitForExit(5000)) server.Kill();
+            }
+        }
+        catch (InvalidOperationException) { }
         server.Dispose();
+    }
+
+    /// <summary>A lock file whose server still runs; a stale one (its server killed) Xvfb takes over itself.</summary>
+    private static bool TakenByLiveServer(int number)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{number}-lock").Trim();
+            return !int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)
+                || Directory.Exists($"/proc/{pid}");
+        }
+        catch (FileNotFoundException) { return false; }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     private static bool OnPath(string tool) =>

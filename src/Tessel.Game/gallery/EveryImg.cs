@@ -63,8 +63,11 @@ public sealed class EveryImg : CellGridBase
 
         if (titleImage is not null)
         {
-            titleImage.Texture = defaultTexture;
-            requestObj = NetImageMgr.getInstance(Engine).StartGetOne(pathSmall, titleImage, 1);
+            // The picture waits its turn in a queue: a thumbnail already held shows now, so a refresh
+            // (or a row coming back into view) does not flash the default picture for a frame.
+            var images = NetImageMgr.getInstance(Engine);
+            titleImage.Texture = images.StoredGridTexture(pathSmall) ?? defaultTexture;
+            requestObj = images.StartGetOne(pathSmall, titleImage, 1);
         }
 
         var playImage = Element.Find(ElementNames.TilePlayMark);

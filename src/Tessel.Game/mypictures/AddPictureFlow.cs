@@ -48,9 +48,6 @@ public sealed class AddPictureFlow : Component
     /// <summary>The result of the last make that ended.</summary>
     public PictureMakeResult? LastResult { get; private set; }
 
-    /// <summary>The picture folder the picker lists; tests point it elsewhere.</summary>
-    public static Func<string> PicturesFolder { get; set; } = () => UserPictures.Folder();
-
     protected override void Start()
     {
         studio = Engine.Services.TryGet<IPictureStudio>(out var s) ? s : null;
@@ -139,7 +136,7 @@ public sealed class AddPictureFlow : Component
     public void OpenPicker()
     {
         if (studio is null || Step is AddPictureStep.Making) return;
-        var folder = PicturesFolder();
+        var folder = UserPictures.FolderOf(Engine);
         var files = UserPictures.List(folder);
         SetText("PickerFolder", folder);
         list?.Show(files);

@@ -1,3 +1,6 @@
+using Tessel.Platform;
+using Tessel.Platform.Settings;
+
 namespace Tessel;
 
 /// <summary>
@@ -8,6 +11,10 @@ public static class UserPictures
 {
     public const int MaxListed = 500;
     public static readonly string[] Extensions = [".png", ".jpg", ".jpeg", ".webp"];
+
+    /// <summary>The pictures folder of the game that engine runs: its settings' own, else the user's.</summary>
+    public static string FolderOf(Engine engine) =>
+        engine.Services.TryGet<GameSettings>(out var settings) && settings.PicturesFolder.Length > 0 ? settings.PicturesFolder : Folder();
 
     /// <summary>The pictures folder; <paramref name="env"/> reads the environment (tests pass their own).</summary>
     public static string Folder(Func<string, string?>? env = null)

@@ -1,4 +1,5 @@
 using Tessel.Platform;
+using Tessel.Platform.Graphics;
 using Tessel.Platform.Diagnostics;
 using Tessel.Platform.UI;
 
@@ -106,6 +107,10 @@ public sealed class NetImageMgr
         lisObj.RemoveAt(i);
         engine.Log.Info("Abort--------------------" + reqObj.reqId);
     }
+
+    /// <summary>The grid-sized picture already held for an address, or null: a tile bound again shows it at once.</summary>
+    public Texture2D? StoredGridTexture(string url) =>
+        dicNetImage.TryGetValue(url, out var stored) ? stored.texture2D_GridScale : null;
 
     public int GetObjIndex(NetImageRequestObj reqObj) => lisObj.FindIndex(r => r.reqId == reqObj.reqId);
 

@@ -18,9 +18,6 @@ public sealed class OverActions : Component
     public const string IndexKey = "OverIndex";
     public const string FilePrefix = "Tessel-";
 
-    /// <summary>Where saved pictures go; tests point it elsewhere.</summary>
-    public static Func<string> PicturesFolder { get; set; } = () => UserPictures.Folder();
-
     private Element? panel;
     private bool saving;
 
@@ -79,7 +76,7 @@ public sealed class OverActions : Component
             Say(PictureTexts.Get(PictureTexts.SaveFailed));
             yield break;
         }
-        var path = Write(PicturesFolder(), PuzzleName, texture.EncodeToPNG(fast: false), Log);
+        var path = Write(UserPictures.FolderOf(Engine), PuzzleName, texture.EncodeToPNG(fast: false), Log);
         if (path is null)
         {
             Say(PictureTexts.Get(PictureTexts.SaveFailed));

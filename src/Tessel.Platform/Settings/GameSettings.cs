@@ -23,6 +23,10 @@ public sealed record GameSettings
     /// <summary>Absolute path of the download cache folder; empty means downloads are not kept.</summary>
     public string CacheFolder { get; init; } = "";
 
+    /// <summary>The folder the player's pictures are listed from and saved to; empty means the user's
+    /// pictures folder as the desktop names it.</summary>
+    public string PicturesFolder { get; init; } = "";
+
     /// <summary>The window size asked for; <see cref="DefaultWindowWidth"/> x <see cref="DefaultWindowHeight"/>
     /// when none was (the window then sizes itself to the monitor).</summary>
     public int WindowWidth { get; init; } = DefaultWindowWidth;

@@ -107,6 +107,26 @@ public sealed class GalleryToolsTests : IDisposable
     }
 
     [Fact]
+    public void A_refresh_keeps_every_thumbnail_on_show_from_frame_to_frame()
+    {
+        Open();
+        bool Shows(EveryImg t) => t.titleImage!.Texture is { } picture && picture != t.defaultTexture;
+        List<EveryImg> Visible() => Tiles().Where(t => t.Element.ActiveInHierarchy).ToList();
+        Assert.True(game.Host.StepUntil(() => Visible().All(Shows), Wait), "the thumbnails never arrived");
+        var before = Visible().Select(t => t.pathSmall).ToHashSet();
+
+        Ctrl.OnRefershBtnClick();
+        Assert.True(Ctrl.IsRefreshing);
+        for (var frame = 0; frame < 600 && (Ctrl.IsRefreshing || Pull.IsRefreshing); frame++)
+        {
+            var flashing = Visible().Where(t => before.Contains(t.pathSmall) && !Shows(t)).Select(t => t.pathSmall).ToList();
+            Assert.True(flashing.Count == 0, $"frame {frame}: the default picture shows for {string.Join(", ", flashing)}");
+            game.Host.Step();
+        }
+        Assert.False(Ctrl.IsRefreshing);
+    }
+
+    [Fact]
     public void A_short_pull_does_not_refresh()
     {
         Open();

@@ -11,13 +11,11 @@ public sealed class OverActionsTests : IDisposable
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
     private readonly GameTestHost game = new();
     private readonly string pictures;
-    private readonly Func<string> foldersBefore = OverActions.PicturesFolder;
     private readonly string source;
 
     public OverActionsTests()
     {
-        pictures = Path.Combine(game.DataPath, "Pictures");
-        OverActions.PicturesFolder = () => pictures;
+        pictures = game.Settings.PicturesFolder;
         source = Path.Combine(game.DataPath, "catalog", "beach.png");
         Directory.CreateDirectory(Path.GetDirectoryName(source)!);
         using var bitmap = MyPictures.FixturePictures.Picture(930, 700);
@@ -33,7 +31,6 @@ public sealed class OverActionsTests : IDisposable
 
     public void Dispose()
     {
-        OverActions.PicturesFolder = foldersBefore;
         game.Dispose();
     }
 

@@ -18,22 +18,20 @@ public sealed class AddPictureTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
     private readonly FixturePictures pictures = new();
-    private readonly GameTestHost game = new();
+    private readonly GameTestHost game;
     private readonly ScriptedFileDrops drops = new();
-    private readonly Func<string> folderBefore = AddPictureFlow.PicturesFolder;
 
     public AddPictureTests()
     {
+        game = new GameTestHost(picturesFolder: pictures.Folder);
         Engine.Services.Register<IPictureStudio>(new PictureStudio());
         Engine.Services.Register<IFileDropSource>(drops);
-        AddPictureFlow.PicturesFolder = () => pictures.Folder;
         game.Load("HomeScenes");
         game.Host.Steps(2);
     }
 
     public void Dispose()
     {
-        AddPictureFlow.PicturesFolder = folderBefore;
         game.Dispose();
         pictures.Dispose();
     }

@@ -60,7 +60,9 @@ public sealed class NetImageFixture : IDisposable
 
     public void Dispose()
     {
-        Server.Dispose();
-        Game.Dispose();
+        // The game's transfers are stopped first, quietly; a server gone under one still in flight
+        // would fail it with a warning the test never expected.
+        try { Game.Dispose(); }
+        finally { Server.Dispose(); }
     }
 }

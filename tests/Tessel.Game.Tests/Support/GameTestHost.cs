@@ -17,10 +17,11 @@ public sealed class GameTestHost : IDisposable
 {
     /// <param name="dataPath">A data folder of the caller's that outlives this host, with the preferences on disk in it (a later run of the game).</param>
     /// <param name="cacheFolder">A download cache folder; none by default.</param>
+    /// <param name="picturesFolder">The player's pictures folder; by default "Pictures" in the data folder.</param>
     /// <param name="prefs">Makes the preferences store instead (a file store with its own retry pace).</param>
     public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234,
         Tessel.Platform.Net.HttpLimits? http = null, string? dataPath = null, string? cacheFolder = null,
-        Func<Tessel.Platform.Diagnostics.Log, PreferencesStore>? prefs = null)
+        Func<Tessel.Platform.Diagnostics.Log, PreferencesStore>? prefs = null, string? picturesFolder = null)
     {
         // Every game starts from a new run's class-wide state, whatever the test before it left.
         GameState.Reset();
@@ -36,6 +37,8 @@ public sealed class GameTestHost : IDisposable
             CatalogBaseAddress = catalog,
             Seed = seed,
             CacheFolder = cacheFolder ?? "",
+            // Never the real user's pictures.
+            PicturesFolder = picturesFolder ?? Path.Combine(DataPath, "Pictures"),
         };
         Host = new HeadlessHost(new EngineOptions
         {
