@@ -109,6 +109,22 @@ public sealed class PlayControllerTests : IDisposable
     }
 
     [Fact]
+    public void Opened_groups_damaged_during_play_are_rebuilt_when_the_group_completes()
+    {
+        kit.Game.ExpectLog(LogLevel.Warning, "opened groups of 'three' are damaged (The input string 'x' was not in a correct format.); rebuilt from the placed pieces");
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        kit.PlaceAndSettle("g2a");
+        kit.Prefs.SetString("three" + "G", "3|x");
+        kit.PlaceAndSettle("g2b");
+
+        Assert.True(kit.Engine.Log.Contains("are damaged", LogLevel.Warning));
+        Assert.Equal("3|2", kit.Prefs.GetString("three" + "G"));
+        Assert.Equal(1, TestPlayscene.GroupIndex);
+        kit.PlaceAndSettle("g1a");
+        Assert.NotNull(kit.BoardElement("g1a"));
+    }
+
+    [Fact]
     public void Opened_groups_that_end_on_a_complete_group_open_the_next_one()
     {
         // The names of group 2's last piece were saved, the group it opened was not.
