@@ -181,6 +181,17 @@ public sealed class PlayControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_name_given_twice_stops_the_start_before_the_board_is_built()
+    {
+        var layout = PuzzleFixture.Layout(400, 300,
+            [[new("p1", 0, 0, 100, 100), new("Line0", 0, 0, 300, 400)], [new("p1", 100, 100, 200, 200), new("Line1", 0, 0, 300, 400)]]);
+        kit.Game.ExpectLog(LogLevel.Error, "TestPlayscene.start on 'PlayCanvas' failed: InvalidOperationException: the layout document names 'p1' twice");
+        kit.Open(PuzzleFixture.FromLayout(layout, "twice"));
+        kit.Host.Steps(3);
+        Assert.Null(kit.BoardElement("Line1"));
+    }
+
+    [Fact]
     public void Board_elements_are_placed_by_the_layout_formula_and_turned_pieces_stand_upright()
     {
         kit.Prefs.SetString("three", "g2a");
