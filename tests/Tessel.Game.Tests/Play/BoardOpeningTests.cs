@@ -69,6 +69,22 @@ public sealed class BoardOpeningTests : IDisposable
         Assert.Equal(current, TestPlayscene.GroupIndex);
     }
 
+    // The board is drawn over the tray: an image of it that took presses would hide the cards under it.
+    [Fact]
+    public void Presses_pass_through_the_lines_the_background_and_the_pieces_on_the_board()
+    {
+        kit.Prefs.SetString(PlayKit.Name + "G", "3");
+        kit.Prefs.SetString(PlayKit.Name, "g2a");
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        kit.PlaceAndSettle("g2b");
+
+        foreach (var name in new[] { "Line1", LayoutDocument.BackgroundName, "g2a", "g2b" })
+        {
+            var hit = kit.Engine.EventSystem.Raycast(kit.BoardElement(name)!.WorldBounds.Center);
+            Assert.False(hit is not null && hit.Name.EndsWith("Copy", StringComparison.Ordinal), $"a press on {name} is taken by {hit?.Name}");
+        }
+    }
+
     [Fact]
     public void A_flash_cut_short_by_leaving_does_not_carry_into_the_next_visit()
     {
