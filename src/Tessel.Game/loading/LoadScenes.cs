@@ -11,10 +11,11 @@ namespace Tessel;
 
 /// <summary>
 /// Downloads one puzzle and hands it to the play screen. Up to <see cref="MaxPagesInFlight"/> atlas
-/// pages load at once, the next starting when one is cut; each page's description is fetched once
-/// its image arrived, then parsed and cut in the same step; the page that finishes last fetches the
-/// layout document and hands everything over. A failed chain stops there and starts no more pages;
-/// once the bar is full the screen says so and offers Retry and Back.
+/// pages load at once, the next starting when one is in; each page's description is fetched once
+/// its image arrived, then parsed and cut, all on the thread pool (<see cref="PuzzleDownload"/>);
+/// the page that finishes last fetches the layout document and the chains hand everything over.
+/// A failed chain stops there and starts no more pages; once the bar is full the screen says so
+/// and offers Retry and Back.
 /// </summary>
 public sealed class LoadScenes : Component
 {
@@ -46,9 +47,9 @@ public sealed class LoadScenes : Component
     private bool? failureShown;
     public string Jsontext = "";
 
-    private readonly List<HttpRequest> pending = [];
-    // For the log's load line: from the first loading frame, and the pages' decoding summed.
-    private long loadStarted;
+    private PuzzleDownload? download;
+    // For the log's load lines: the steps from the first loading frame, and the pages' decoding summed.
+    private LoadClock clock = new();
     private TimeSpan pagesDecoded;
     private readonly List<Routine> chains = [];
     private bool handedOver;
@@ -91,7 +92,9 @@ public sealed class LoadScenes : Component
     {
         foreach (var r in chains) StopRoutine(r);
         chains.Clear();
+        var old = download;
         AbortPending();
+        download = null;
         foreach (var d in AllDicArray)
             foreach (var s in d.Values) s.Texture.Release();
         Dic = new(StringComparer.Ordinal);
@@ -104,12 +107,22 @@ public sealed class LoadScenes : Component
         LayoutRequested = false;
         timer = 0;
         ShowFailure(false);
+        if (old is null) Begin();
+        else chains.Add(StartRoutine(BeginAfter(old)));
+    }
+
+    // The page buffers go back to the pool when a load begins: the last attempt's work must be over.
+    private IEnumerator BeginAfter(PuzzleDownload old)
+    {
+        var ended = new TaskOperation<bool>(old.Ended, Engine.Dispatcher);
+        if (!ended.IsDone) yield return ended;
         Begin();
     }
 
     /// <summary>Leaves the loading screen for the home screen.</summary>
     public void Back()
     {
+        clock.Cancel();
         foreach (var r in chains) StopRoutine(r);
         AbortPending();
         Engine.Scenes.LoadScene("HomeScenes");
@@ -130,7 +143,8 @@ public sealed class LoadScenes : Component
         var pages = Engine.Services.GetOrAdd(() => new PageBufferPool());
         pages.ReclaimAll();
         m_cutter = new Cutter(pages);
-        loadStarted = TimeProvider.System.GetTimestamp();
+        clock = Engine.Services.GetOrAdd(() => new LoadClock());
+        clock.Begin(Engine);
         pagesDecoded = TimeSpan.Zero;
 
         pageCount = 0;
@@ -146,9 +160,11 @@ public sealed class LoadScenes : Component
             return;
         }
         pageCount = count;
+        download = new PuzzleDownload(Engine.Http, Engine.Dispatcher, m_parser, m_cutter, clock, pageCount, PathUrl + "_pdf.json");
         while (nextPage < Math.Min(pageCount, MaxPagesInFlight)) StartNextPage();
         // The play screen's paper and tray are drawn on the thread pool while the pages come.
         PlayScreen.PrepareArt(Engine);
+        clock.Mark("pages requested");
     }
 
     private void StartNextPage()
@@ -168,43 +184,67 @@ public sealed class LoadScenes : Component
     public void SetAsyncImage(string url, string countStr) =>
         chains.Add(StartRoutine(DownloadImage(url + "_" + countStr + ".png", countStr)));
 
+    // The routines below wait on work done off the main thread (PuzzleDownload) and skip the wait
+    // when it has ended already, so pages that were ready together hand over in one frame.
     public IEnumerator DownloadImage(string url, string countStr)
     {
-        var request = Track(Engine.Http.GetTexture(url));
-        yield return request;
-        pending.Remove(request);
-        if (request.Error != "" || request.Texture is null)
+        var descriptionUrl = PathUrl + "_" + countStr + ".json";
+        var page = download!.StartPage(countStr, url, descriptionUrl);
+        if (!page.Image.IsDone) yield return page.Image;
+        var request = page.Image.Result;
+        if (request is null || request.Error != "" || request.Texture is null)
         {
-            Fail($"page {countStr} image {url}: {request.Error}", damaged: request.Result == HttpResult.DataError);
+            Fail($"page {countStr} image {url}: {request?.Error ?? page.Image.Fault?.Message}",
+                damaged: request is null || request.Result == HttpResult.DataError);
             yield break;
         }
         pagesDecoded += request.DecodeTime;
-        chains.Add(StartRoutine(DownloadTxt(PathUrl + "_" + countStr + ".json", request.Texture)));
+        clock.Mark(string.Create(CultureInfo.InvariantCulture, $"page {countStr} decoded ({request.DecodeTime.TotalMilliseconds:0.0})"), request.ReadyTimestamp);
+        clock.Mark($"page {countStr} image in");
+        chains.Add(StartRoutine(DownloadTxt(descriptionUrl, request.Texture)));
     }
 
+    /// <summary>Waits for the page's description, parse and cut, then files its rotations and pieces.</summary>
     public IEnumerator DownloadTxt(string url, Texture2D soureImage)
     {
-        var request = Track(Engine.Http.GetText(url, MaxDocumentBytes));
-        yield return request;
-        pending.Remove(request);
-        if (request.IsNetworkError || request.IsHttpError || request.Error != "")
+        if (download?.PageFor(url) is not { } page)
         {
-            Fail($"description {url}: {request.ResponseCode} {request.Error}", damaged: request.Result == HttpResult.DataError);
+            Fail($"description {url} was never requested");
             yield break;
         }
+        if (!page.Cut.IsDone) yield return page.Cut;
+        var cut = page.Cut.Result;
+        if (cut is null)
+        {
+            Fail($"cutting {url} failed: {page.Cut.Fault?.Message}", damaged: true);
+            yield break;
+        }
+        var request = cut.Description;
+        switch (cut.Reached)
+        {
+            case PageDownload.Step.NoImage:
+                yield break;
+            case PageDownload.Step.DescriptionFailed:
+                Fail($"description {url}: {request?.ResponseCode} {request?.Error}", damaged: request?.Result == HttpResult.DataError);
+                yield break;
+            case PageDownload.Step.Invalid:
+                Fail($"description {url} is invalid: {cut.Problem}", damaged: true);
+                yield break;
+            case PageDownload.Step.DoesNotFit:
+                Fail($"description {url} does not fit its page: {cut.Problem}", damaged: true);
+                yield break;
+            case PageDownload.Step.NameTaken:
+                Fail($"description {url}: the piece name '{cut.Problem}' is used by another page", damaged: true);
+                yield break;
+            case PageDownload.Step.CutFailed:
+                Fail($"cutting {url} failed: {cut.Problem}", damaged: true);
+                yield break;
+        }
+        clock.Mark($"page {page.Page} in");
 
         // From here to the count check nothing waits, so pages never interleave.
-        if (!m_parser.Parse(request.Text))
-        {
-            Fail($"description {url} is invalid: {m_parser.Error}", damaged: true);
-            yield break;
-        }
-        var infos = m_parser.SpriteInfos;
-        if (!Cutter.Check(soureImage, infos, out var names, out var problem))
-        {
-            Fail($"description {url} does not fit its page: {problem}", damaged: true);
-            yield break;
-        }
+        var infos = cut.Infos;
+        var names = cut.Names;
         for (var i = 0; i < infos.Length; i++)
         {
             if (!DicRo.TryAdd(names[i], infos[i].IsRotated ? "yes" : "no"))
@@ -213,12 +253,7 @@ public sealed class LoadScenes : Component
                 yield break;
             }
         }
-        if (!m_cutter.TryCut(soureImage, infos, out var sprites, out problem))
-        {
-            Fail($"cutting {url} failed: {problem}", damaged: true);
-            yield break;
-        }
-        AllDicArray.Add(sprites);
+        AllDicArray.Add(cut.Sprites!);
         if (AllDicArray.Count == pageCount)
             chains.Add(StartRoutine(DownloadPDFTxt(PathUrl + "_pdf.json")));
         else
@@ -228,14 +263,18 @@ public sealed class LoadScenes : Component
     public IEnumerator DownloadPDFTxt(string url)
     {
         LayoutRequested = true;
-        var request = Track(Engine.Http.GetText(url, MaxDocumentBytes));
-        yield return request;
-        pending.Remove(request);
-        if (request.IsNetworkError || request.IsHttpError || request.Error != "")
+        // Begun off the main thread when the last page was cut.
+        var layout = download!.Layout();
+        if (!layout.IsDone) yield return layout;
+        var fetched = layout.Result;
+        var request = fetched?.Request;
+        if (request is null || request.IsNetworkError || request.IsHttpError || request.Error != "")
         {
-            Fail($"layout document {url}: {request.ResponseCode} {request.Error}", damaged: request.Result == HttpResult.DataError);
+            Fail($"layout document {url}: {request?.ResponseCode} {request?.Error ?? layout.Fault?.Message}",
+                damaged: request is null || request.Result == HttpResult.DataError);
             yield break;
         }
+        clock.Mark("layout in");
         foreach (var page in AllDicArray)
         {
             foreach (var (name, sprite) in page)
@@ -248,43 +287,30 @@ public sealed class LoadScenes : Component
             }
         }
         // A document that would leave the board unplayable fails here, where Retry and Back are offered.
-        if (!LayoutDocument.Validate(request.Text, Dic, DicRo, out var layoutError))
+        // It was checked off the main thread against the same pieces and rotations.
+        if (!fetched!.Valid)
         {
-            Fail($"layout document {url}: {layoutError}", damaged: true);
+            Fail($"layout document {url}: {fetched.Error}", damaged: true);
             yield break;
         }
         Jsontext = request.Text;
-        PrepareBoardArt(Jsontext);
+        // The board's mount is drawn on the thread pool while the play screen is built.
+        PlayScreen.PrepareArt(Engine, fetched.BoardRight, fetched.BoardBottom);
         // Saved progress is only shown once it could be read (a locked file is waited for; the
         // banner says so and Back stays), or the board would open empty and overwrite it.
         while (!Engine.Prefs.IsLoaded) yield return null;
         handedOver = true;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"LoadScenes: {pageCount} pages decoded in {pagesDecoded.TotalMilliseconds:0} ms, handed to play {TimeProvider.System.GetElapsedTime(loadStarted).TotalMilliseconds:0} ms after the first loading frame"));
+            $"LoadScenes: {pageCount} pages decoded in {pagesDecoded.TotalMilliseconds:0} ms, handed to play {clock.ElapsedMs:0} ms after the first loading frame"));
+        clock.Mark("handed over");
         SceneMgr.ToPlayScenes(Engine, Dic, DicRo, Jsontext, fileName, CountString, IndexString);
     }
 
-    // The board's mount is drawn on the thread pool while the play screen is built.
-    private void PrepareBoardArt(string layoutText)
-    {
-        var bounds = LayoutDocument.BoardBounds(LayoutDocument.Parse(layoutText));
-        PlayScreen.PrepareArt(Engine, LayoutDocument.Number(LayoutDocument.Text(bounds["right"])), LayoutDocument.Number(LayoutDocument.Text(bounds["bottom"])));
-    }
-
-    private T Track<T>(T request) where T : HttpRequest
-    {
-        pending.Add(request);
-        return request;
-    }
-
-    private void AbortPending()
-    {
-        foreach (var r in pending) r.Abort();
-        pending.Clear();
-    }
+    private void AbortPending() => download?.Cancel();
 
     private void Fail(string reason, bool damaged = false)
     {
+        clock.Cancel();
         Log.Warning("LoadScenes: " + reason);
         if (Failed) return;
         Failed = true;

@@ -56,6 +56,12 @@ public sealed partial class Engine
         if (!wakes.Contains(time)) wakes.Add(time);
     }
 
+    /// <summary>Raised on the main thread after a frame was handed to the renderer.</summary>
+    public event Action<Engine>? FramePresented;
+
+    /// <summary>How long the renderer took over the last drawn frame (uploads and the wait for its slot included).</summary>
+    public TimeSpan LastRenderTime { get; private set; }
+
     /// <summary>Frames whose draw list was handed to the renderer.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -113,7 +119,10 @@ public sealed partial class Engine
         {
             drawnSignature = signature;
             FramesDrawn++;
+            var rendering = TimeProvider.System.GetTimestamp();
             Renderer.Render(list, this);
+            LastRenderTime = TimeProvider.System.GetElapsedTime(rendering);
+            FramePresented?.Invoke(this);
         }
         transformVersionAtFrameEnd = TransformVersion;
         // A loop, not RemoveAll with a lambda: that would allocate its closure every frame.

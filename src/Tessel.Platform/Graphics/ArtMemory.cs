@@ -61,10 +61,29 @@ public sealed class ArtMemory
     {
         var claim = Claim(new Key(svgText, width, height));
         if (claim.Kept is { } kept) return kept;
-        // Being drawn elsewhere: waited for outside the lock; the drawing thread keeps the result.
-        if (claim.Drawing is { } drawing) return drawing.GetAwaiter().GetResult();
-        return Draw(claim.Mine!, make);
+        var started = TimeProvider.System.GetTimestamp();
+        try
+        {
+            // Being drawn elsewhere: waited for outside the lock; the drawing thread keeps the result.
+            if (claim.Drawing is { } drawing) return drawing.GetAwaiter().GetResult();
+            return Draw(claim.Mine!, make);
+        }
+        finally
+        {
+            Interlocked.Add(ref waitedTicks, TimeProvider.System.GetTimestamp() - started);
+            Interlocked.Increment(ref waits);
+        }
     }
+
+    private long waitedTicks;
+    private int waits;
+
+    /// <summary>
+    /// Time callers of <see cref="Get"/> spent drawing art or waiting for it (not finding it kept), and
+    /// how many times, since this store was made: on the main thread that time is a frame held up.
+    /// </summary>
+    public (TimeSpan Time, int Count) Waited =>
+        (TimeSpan.FromSeconds(Interlocked.Read(ref waitedTicks) / (double)TimeProvider.System.TimestampFrequency), Volatile.Read(ref waits));
 
     /// <summary>Starts drawing the art on the thread pool unless it is kept or already being drawn.</summary>
     public void Prepare(string svgText, int width, int height, Func<Texture2D>? make = null)

@@ -13,11 +13,17 @@ public abstract class HttpRequest : IAsyncOperation, IDisposable
 
     private readonly CancellationTokenSource cancel;
 
-    private protected HttpRequest(string url, CancellationToken serviceStopping)
+    private protected HttpRequest(string url, CancellationToken serviceStopping, CancellationToken caller = default)
     {
         Url = url;
-        cancel = CancellationTokenSource.CreateLinkedTokenSource(serviceStopping);
+        cancel = caller.CanBeCanceled
+            ? CancellationTokenSource.CreateLinkedTokenSource(serviceStopping, caller)
+            : CancellationTokenSource.CreateLinkedTokenSource(serviceStopping);
     }
+
+    // Set once by whichever finishes the request first: an off-main fetch completes on the thread
+    // pool while the main thread may abort it.
+    private int finishing;
 
     public string Url { get; }
     public bool IsDone { get; private set; }
@@ -33,6 +39,9 @@ public abstract class HttpRequest : IAsyncOperation, IDisposable
     /// <summary>Raised on the main thread once <see cref="IsDone"/> has turned true.</summary>
     public event Action<HttpRequest>? Completed;
 
+    /// <summary>When the outcome was ready on the transfer's thread (a <see cref="TimeProvider.System"/> timestamp); 0 until then.</summary>
+    public long ReadyTimestamp { get; internal set; }
+
     internal CancellationToken Token => cancel.Token;
 
     /// <summary>Largest body this request reads.</summary>
@@ -44,6 +53,7 @@ public abstract class HttpRequest : IAsyncOperation, IDisposable
         if (IsDone) return;
         IsAborted = true;
         cancel.Cancel();
+        if (Interlocked.Exchange(ref finishing, 1) != 0) return;
         Finish(HttpResult.ConnectionError, ResponseCode, AbortedError);
     }
 
@@ -56,7 +66,7 @@ public abstract class HttpRequest : IAsyncOperation, IDisposable
     /// <summary>Main thread only: applies what the worker produced, unless aborted meanwhile.</summary>
     internal void Complete(HttpOutcome outcome)
     {
-        if (IsDone) return;
+        if (Interlocked.Exchange(ref finishing, 1) != 0) return;
         ApplyPayload(outcome);
         Finish(outcome.Result, outcome.ResponseCode, outcome.Error);
     }

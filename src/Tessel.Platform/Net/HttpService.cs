@@ -85,29 +85,36 @@ public sealed class HttpService : IDisposable
         client.Dispose();
     }
 
+    /// <summary>
+    /// The transfer of <see cref="GetText"/> for work that goes on off the main thread: the task ends on
+    /// the thread pool with the request finished there, and nothing is posted. <paramref name="token"/>
+    /// aborts it.
+    /// </summary>
+    public async Task<TextRequest> FetchTextAsync(string url, long? maxBytes = null, CancellationToken token = default)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var request = new TextRequest(url, stopping.Token, token) { MaxBodyBytes = BodyCap(maxBytes) };
+        var outcome = await Task.Run(() => OutcomeAsync(request, static (body, _) => new HttpOutcome(HttpResult.Success, 200, "", DecodeText(body)), true)).ConfigureAwait(false);
+        request.Complete(outcome);
+        return request;
+    }
+
+    /// <summary>The transfer and decode of <see cref="GetTexture"/> off the main thread, as <see cref="FetchTextAsync"/>.</summary>
+    public async Task<TextureRequest> FetchTextureAsync(string url, TextureOptions? options = null, CancellationToken token = default)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var request = new TextureRequest(url, stopping.Token, token) { MaxBodyBytes = BodyCap(options?.MaxBodyBytes), Options = options };
+        var outcome = await Task.Run(() => OutcomeAsync(request, DecodeTexture, false)).ConfigureAwait(false);
+        request.Complete(outcome);
+        return request;
+    }
+
     private void Run(HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, bool textForErrors)
     {
-        var token = request.Token;
         dispatcher.BeginOutstanding();
         Task.Run(async () =>
         {
-            HttpOutcome outcome;
-            try
-            {
-                outcome = await FetchAsync(request, onBody, textForErrors, token).ConfigureAwait(false);
-            }
-            catch (Exception) when (token.IsCancellationRequested)
-            {
-                // Aborted, or the service is shutting down (the client may throw ObjectDisposed then).
-                outcome = new HttpOutcome(HttpResult.ConnectionError, 0, HttpRequest.AbortedError);
-            }
-            catch (Exception e)
-            {
-                // A fault of ours must still finish the request, or the waiting routine hangs.
-                outcome = new HttpOutcome(HttpResult.DataError, 0, $"Request failed: {e.GetType().Name}: {e.Message}");
-            }
-            if (outcome.Result == HttpResult.DataError)
-                log?.Warning($"GET {request.Url} failed: {outcome.Error}");
+            var outcome = await OutcomeAsync(request, onBody, textForErrors).ConfigureAwait(false);
             try
             {
                 dispatcher.Post(() => request.Complete(outcome));
@@ -120,6 +127,30 @@ public sealed class HttpService : IDisposable
                 dispatcher.EndOutstanding();
             }
         });
+    }
+
+    private async Task<HttpOutcome> OutcomeAsync(HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, bool textForErrors)
+    {
+        var token = request.Token;
+        HttpOutcome outcome;
+        try
+        {
+            outcome = await FetchAsync(request, onBody, textForErrors, token).ConfigureAwait(false);
+        }
+        catch (Exception) when (token.IsCancellationRequested)
+        {
+            // Aborted, or the service is shutting down (the client may throw ObjectDisposed then).
+            outcome = new HttpOutcome(HttpResult.ConnectionError, 0, HttpRequest.AbortedError);
+        }
+        catch (Exception e)
+        {
+            // A fault of ours must still finish the request, or the waiting routine hangs.
+            outcome = new HttpOutcome(HttpResult.DataError, 0, $"Request failed: {e.GetType().Name}: {e.Message}");
+        }
+        if (outcome.Result == HttpResult.DataError)
+            log?.Warning($"GET {request.Url} failed: {outcome.Error}");
+        request.ReadyTimestamp = TimeProvider.System.GetTimestamp();
+        return outcome;
     }
 
     private async Task<HttpOutcome> FetchAsync(HttpRequest request, Func<byte[], HttpRequest, HttpOutcome> onBody, bool textForErrors, CancellationToken token)

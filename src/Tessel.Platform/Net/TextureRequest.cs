@@ -5,7 +5,7 @@ namespace Tessel.Platform.Net;
 /// <summary>A GET whose body is decoded into a readable texture on the thread pool.</summary>
 public sealed class TextureRequest : HttpRequest
 {
-    internal TextureRequest(string url, CancellationToken serviceStopping) : base(url, serviceStopping) { }
+    internal TextureRequest(string url, CancellationToken serviceStopping, CancellationToken caller = default) : base(url, serviceStopping, caller) { }
 
     internal TextureOptions? Options { get; init; }
 

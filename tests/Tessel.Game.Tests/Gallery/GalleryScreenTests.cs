@@ -178,6 +178,8 @@ public sealed class GalleryScreenTests : IDisposable
         Assert.Equal("4", game.Prefs.GetString("ImageIndex"));
         Assert.Equal("LoadScenes", game.Engine.Scenes.ActiveScene);
         Assert.NotNull(game.Engine.Find(NetImageMgr.HostName));
+        // The fixture serves no pages for this puzzle: the loading screen, started, may ask for them.
+        game.AllowLog(Tessel.Platform.Diagnostics.LogLevel.Warning, "LoadScenes: page");
     }
 
     [Fact]

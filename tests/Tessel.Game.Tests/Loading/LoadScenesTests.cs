@@ -69,6 +69,30 @@ public sealed class LoadScenesTests : IDisposable
         Assert.Null(Engine.Find("LoadCanvas"));
         Assert.NotNull(SceneMgr.Live(Engine));
         Assert.Empty(SceneMgr.Live(Engine)!.sceneOneShotData);
+        // The steps of the load are in the log once the first play frame is drawn.
+        var steps = Assert.Single(Engine.Log.Entries, e => e.Text.StartsWith("LoadScenes: steps", StringComparison.Ordinal)).Text;
+        foreach (var step in new[] { "page 0 decoded", "page 0 cut", "layout read", "handed over", "play screen built", "first play frame" })
+            Assert.Contains(step, steps, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_file_is_fetched_and_cut_off_the_main_thread_and_the_next_frame_hands_the_puzzle_over()
+    {
+        var puzzle = PuzzleFixtures.ThreePages;
+        PuzzleFixtures.Serve(server, puzzle);
+        Open(puzzle, "3");
+
+        // No frame runs meanwhile: the results wait for the main thread once all work has ended.
+        var dispatcher = Engine.Dispatcher;
+        var deadline = DateTime.UtcNow + Timeout;
+        while (dispatcher.Outstanding > 0 && DateTime.UtcNow < deadline) dispatcher.WaitForWork(Timeout);
+        Assert.Equal(0, dispatcher.Outstanding);
+        Assert.Contains("/image/trio_pdf.json", Requested());
+        Assert.Empty(Loader.AllDicArray);
+
+        game.Host.Step();
+        Assert.True(Playing());
+        Assert.Equal(puzzle.Entries.Count, ScenePlayInit.DicSprite.Count);
     }
 
     [Theory]

@@ -26,6 +26,9 @@ public sealed class DrawingOrderTests : IDisposable
             TestPlayscene.dicAllIndexs[name] = rank;
             TestPlayscene.dicIndexsOk[name] = rank;
         }
+        // On the board but outside the ranks, as a piece restored from an earlier visit is: the copy
+        // must still go below the higher ranks, not stay above them with it.
+        kit.Engine.CreateElement("Other", panel);
         TestPlayscene.dicAllIndexs["P"] = 0;
         var copy = kit.Engine.CreateElement("PCopy", panel);
         copy.AddComponent<Image>();
@@ -33,12 +36,16 @@ public sealed class DrawingOrderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7, new[] { "E5Copy", "PCopy", "E9Copy", "E12Copy" })]
-    [InlineData(13, new[] { "E5Copy", "E9Copy", "E12Copy", "PCopy" })]
-    [InlineData(2, new[] { "PCopy", "E5Copy", "E9Copy", "E12Copy" })]
+    // Each higher rank moves up one place, over the unranked element, and the copy goes below the lowest of them.
+    [InlineData(7, new[] { "E5Copy", "PCopy", "Other", "E9Copy", "E12Copy" })]
+    [InlineData(10, new[] { "E5Copy", "E9Copy", "PCopy", "Other", "E12Copy" })]
+    [InlineData(13, new[] { "E5Copy", "E9Copy", "E12Copy", "Other", "PCopy" })]
+    [InlineData(2, new[] { "PCopy", "Other", "E5Copy", "E9Copy", "E12Copy" })]
     public void An_accepted_piece_goes_below_every_ranked_element_of_higher_rank(int rank, string[] order)
     {
         var (panel, _) = Board(("E12", 12), ("E9", 9), ("E5", 5));
+        // Ranked but no longer on the board: passed over.
+        TestPlayscene.dicIndexsOk["Gone"] = 15;
         TestPlayscene.dicAllIndexs["P"] = rank;
         TestPlayscene.TouchDragOk(kit.Engine, "P");
         Assert.Equal(order, panel.Children.Select(c => c.Name));

@@ -16,6 +16,7 @@ public sealed class FramesAtRestTests
 
         // The group lines fade in over about 150 frames; nothing is left moving after them.
         Assert.InRange(frames, PlayKit.OpeningFrames - 5, PlayKit.OpeningFrames + 60);
+        Assert.False(TestPlayscene.StartBool, "frames stopped before the opening fade ended");
         Assert.Equal(FrameDue.None, kit.Engine.WhyFrameDue());
         Assert.Equal(12, kit.Tray.Content!.Children.Count(c => c.ActiveSelf));
         // At rest nothing is drawn; the play time still counts the wait when a frame comes (the timer's save wakes it).
@@ -39,6 +40,8 @@ public sealed class FramesAtRestTests
             Assert.True(kit.Engine.IsFrameDue, name);
             var frames = kit.Host.StepWhileDue(limit: 2000);
             Assert.True(frames < 2000, $"{name}: still busy: {kit.Engine.WhyFrameDue()} {kit.Engine.BusyComponent}");
+            // Frames stop only once the flash and a line fade it started are over.
+            Assert.True(TestPlayscene.BoardAtRest && TestPlayscene.DragBool, $"{name}: frames stopped mid-fade");
             // Timed follow-ups (the completion test a quarter second later) come by the clock.
             kit.Host.RunOnDemand(1);
             Assert.Equal(FrameDue.None, kit.Engine.WhyFrameDue());

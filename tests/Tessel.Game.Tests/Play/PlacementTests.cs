@@ -148,6 +148,33 @@ public sealed class PlacementTests : IDisposable
         Assert.False(TestPlayscene.ClickBool);
     }
 
+    // The finish keeps its picture once the board rests, and puts a flash still running out itself.
+    [Fact]
+    public void The_board_rests_only_with_no_piece_held_and_no_flash_and_the_finish_can_put_a_flash_out()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        Assert.True(TestPlayscene.BoardAtRest);
+
+        kit.Lift("g2a", Target("g2a") + new Vector2(200, 0));
+        Assert.False(TestPlayscene.ClickBool);
+        Assert.False(TestPlayscene.BoardAtRest, "a piece is held");
+        kit.Host.Release();
+        kit.Host.Steps(60);
+        Assert.True(TestPlayscene.BoardAtRest, "the piece went back");
+
+        kit.Place("g2a");
+        kit.Host.Steps(3);
+        var material = TestPlayscene.material!;
+        Assert.True(material.GetFloat("_Brightness") > 0.5f);
+        Assert.False(TestPlayscene.BoardAtRest, "the piece is flashing");
+
+        TestPlayscene.EndFlash();
+        Assert.Equal((false, 0.5f), (TestPlayscene.ClickBool, material.GetFloat("_Brightness")));
+        Assert.True(TestPlayscene.BoardAtRest);
+        kit.Host.Step();
+        Assert.Equal(0.5f, material.GetFloat("_Brightness"));
+    }
+
     [Fact]
     public void Stored_keys_follow_every_step_of_a_whole_puzzle()
     {

@@ -109,6 +109,22 @@ public sealed class PlayControllerTests : IDisposable
     }
 
     [Fact]
+    public void Opened_groups_damaged_during_play_are_rebuilt_when_the_group_completes()
+    {
+        kit.Game.ExpectLog(LogLevel.Warning, "opened groups of 'three' are damaged (The input string 'x' was not in a correct format.); rebuilt from the placed pieces");
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        kit.PlaceAndSettle("g2a");
+        kit.Prefs.SetString("three" + "G", "3|x");
+        kit.PlaceAndSettle("g2b");
+
+        Assert.True(kit.Engine.Log.Contains("are damaged", LogLevel.Warning));
+        Assert.Equal("3|2", kit.Prefs.GetString("three" + "G"));
+        Assert.Equal(1, TestPlayscene.GroupIndex);
+        kit.PlaceAndSettle("g1a");
+        Assert.NotNull(kit.BoardElement("g1a"));
+    }
+
+    [Fact]
     public void Opened_groups_that_end_on_a_complete_group_open_the_next_one()
     {
         // The names of group 2's last piece were saved, the group it opened was not.
@@ -162,6 +178,17 @@ public sealed class PlayControllerTests : IDisposable
         kit.Engine.Scenes.Register("HomeScenes", _ => loads.Add("home"));
         kit.Host.Click(kit.Host.CenterOf("BackButton"));
         Assert.Equal(["home"], loads);
+    }
+
+    [Fact]
+    public void A_name_given_twice_stops_the_start_before_the_board_is_built()
+    {
+        var layout = PuzzleFixture.Layout(400, 300,
+            [[new("p1", 0, 0, 100, 100), new("Line0", 0, 0, 300, 400)], [new("p1", 100, 100, 200, 200), new("Line1", 0, 0, 300, 400)]]);
+        kit.Game.ExpectLog(LogLevel.Error, "TestPlayscene.start on 'PlayCanvas' failed: InvalidOperationException: the layout document names 'p1' twice");
+        kit.Open(PuzzleFixture.FromLayout(layout, "twice"));
+        kit.Host.Steps(3);
+        Assert.Null(kit.BoardElement("Line1"));
     }
 
     [Fact]

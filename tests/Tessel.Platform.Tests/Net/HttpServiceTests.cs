@@ -362,4 +362,40 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(HttpResult.ConnectionError, r.Result);
         Assert.Throws<ObjectDisposedException>(() => http.GetText(server.Url("never")));
     }
+
+    [Fact]
+    public async Task Off_main_fetches_finish_on_the_pool_with_nothing_posted()
+    {
+        server.Map("doc.json", HttpRoute.Text(200, "{}", "application/json"));
+        server.Map("pic.png", HttpRoute.Respond(200, RedOverBlue(), "image/png"));
+        server.Map("gone", HttpRoute.Text(404, "no"));
+
+        var text = await http.FetchTextAsync(server.Url("doc.json")).WaitAsync(Wait);
+        var texture = await http.FetchTextureAsync(server.Url("pic.png")).WaitAsync(Wait);
+        var missing = await http.FetchTextAsync(server.Url("gone")).WaitAsync(Wait);
+
+        Assert.Equal(0, main.Pending);
+        Assert.Equal((true, HttpResult.Success, "{}"), (text.IsDone, text.Result, text.Text));
+        Assert.Equal((2, 2), (texture.Texture!.Width, texture.Texture.Height));
+        Assert.Equal(Blue, texture.Texture.GetPixel(0, 0));
+        Assert.True(texture.ReadyTimestamp > 0);
+        Assert.True(missing.IsHttpError);
+        Assert.Equal("no", missing.Text);
+    }
+
+    [Fact]
+    public async Task An_off_main_fetch_ends_as_aborted_when_its_token_is_cancelled()
+    {
+        server.Map("never", HttpRoute.NeverAnswer());
+        using var cancel = new CancellationTokenSource();
+        var fetch = http.FetchTextureAsync(server.Url("never"), token: cancel.Token);
+        await server.WaitForRequestsAsync(1, Wait);
+
+        await cancel.CancelAsync();
+        var r = await fetch.WaitAsync(Wait);
+
+        Assert.Equal(HttpResult.ConnectionError, r.Result);
+        Assert.Equal(HttpRequest.AbortedError, r.Error);
+        Assert.Null(r.Texture);
+    }
 }
