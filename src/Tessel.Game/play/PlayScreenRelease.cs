@@ -53,6 +53,8 @@ public sealed class PlayScreenRelease : Component
         CUIShowCardsPanel.BackGroundImage = null;
         CUIShowCardsPanel.BackGroundImageShadow = null;
         CUIShowCardsPanel.BackGroundImageBian = null;
+        // Its event handlers are the panel's own methods, so the ad would keep the old panel alive.
+        CUIShowCardsPanel.rewardedAd = null;
 
         NewProgressBar.progressBar = null;
         TextCount.textCount = null;
