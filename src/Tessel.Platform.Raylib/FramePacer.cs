@@ -79,6 +79,9 @@ public sealed class FramePacer
 
     private double Now => wall.Elapsed.TotalSeconds;
 
+    /// <summary>Seconds since the last drawn frame or input.</summary>
+    public double StillFor => Now - lastActivity;
+
     /// <summary>Seconds until the earliest timer comes on the frame clock, as the next frame would see it.</summary>
     private double UntilTimer(Engine engine, double? alsoWakeAt)
     {

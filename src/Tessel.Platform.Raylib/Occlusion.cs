@@ -1,6 +1,4 @@
-using System.Runtime.CompilerServices;
 using Tessel.Platform.Rendering;
-using CpuTexture = Tessel.Platform.Graphics.Texture2D;
 
 namespace Tessel.Platform.Raylib;
 
@@ -9,25 +7,17 @@ namespace Tessel.Platform.Raylib;
 /// backdrop, an opaque full-canvas panel): nothing drawn before it can show, so drawing starts there.
 /// A software rasteriser pays for every fragment of every layer, seen or not.
 /// </summary>
-internal sealed class Occlusion
+internal static class Occlusion
 {
-    private sealed class Opacity
-    {
-        public int Version = -1;
-        public bool Opaque;
-    }
-
-    private readonly ConditionalWeakTable<CpuTexture, Opacity> textures = new();
-
     /// <summary>Index of the first command worth drawing.</summary>
-    public int FirstVisible(IReadOnlyList<DrawCommand> commands, Rect viewport)
+    public static int FirstVisible(IReadOnlyList<DrawCommand> commands, Rect viewport)
     {
         for (var i = commands.Count - 1; i > 0; i--)
             if (Covers(commands[i], viewport)) return i;
         return 0;
     }
 
-    private bool Covers(DrawCommand c, Rect viewport)
+    private static bool Covers(DrawCommand c, Rect viewport)
     {
         if (c.Kind != DrawKind.Quad || c.Color.A < 1f) return false;
         if (c.Clip is { } clip && !Contains(clip, viewport)) return false;
@@ -35,24 +25,9 @@ internal sealed class Occlusion
         if (c.C0.X != c.C1.X || c.C2.X != c.C3.X || c.C0.Y != c.C3.Y || c.C1.Y != c.C2.Y) return false;
         if (!Contains(c.Bounds, viewport)) return false;
         if (c.Material is { } m && m.ShaderName != Material.HsbcShader) return false;
-        return c.Texture is not { } t || IsOpaque(t);
+        return c.Texture is not { } t || t.IsOpaque();
     }
 
     private static bool Contains(Rect outer, Rect inner) =>
         outer.X <= inner.X && outer.Y <= inner.Y && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
-
-    private bool IsOpaque(CpuTexture t)
-    {
-        var o = textures.GetValue(t, static _ => new Opacity());
-        if (o.Version == t.Version) return o.Opaque;
-        o.Version = t.Version;
-        o.Opaque = true;
-        foreach (var p in t.Pixels)
-            if (p.A != 255)
-            {
-                o.Opaque = false;
-                break;
-            }
-        return o.Opaque;
-    }
 }

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Input;
 using Tessel.Platform.Resources;
+using Tessel.Platform.Scenes;
 using Tessel.Platform.Services;
 using Tessel.Platform.Settings;
 using Tessel.Platform.Text;
@@ -20,6 +21,9 @@ public sealed class RaylibHost : IDisposable
 {
     /// <summary>The longest frame the engine is told about, so a stall does not fling scroll views.</summary>
     public const float MaxFrameTime = 0.1f;
+
+    /// <summary>How long the window stays still before what the last burst of work allocated is handed back.</summary>
+    public const double SettleSeconds = 1;
 
     private readonly RaylibHostOptions options;
     private readonly Log log;
@@ -183,7 +187,13 @@ public sealed class RaylibHost : IDisposable
         void Shoot() => Renderer.CaptureNextFrame(options.ScreenshotPath!, (_, ok) => { screenshotOk = ok; shotTaken = true; });
 
         var pacer = new FramePacer();
-        Action? feedAudio = audio is null ? null : audio.Update;
+        engine.Services.TryGet<MemoryTrim>(out var trim);
+        void WhileWaiting()
+        {
+            audio?.Update();
+            // What building a screen or loading a puzzle left behind goes back once the window is still.
+            if (trim is not null && pacer.StillFor >= SettleSeconds) trim.RunIfWorthIt();
+        }
         // Keys are gathered on every poll round: the window forgets them at its next poll.
         bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();
         while (true)
@@ -193,7 +203,7 @@ public sealed class RaylibHost : IDisposable
             if (timeUp && (options.ScreenshotPath is null || shotTaken)) break;
             if (timeUp && !Renderer.CapturePending) Shoot();
             // Frames on demand: sleeps here while nothing moves.
-            var dt = pacer.WaitForFrame(engine, options.ExitAfterSeconds, MaxFrameTime, Wake, feedAudio);
+            var dt = pacer.WaitForFrame(engine, options.ExitAfterSeconds, MaxFrameTime, Wake, WhileWaiting);
             Frame(engine, audio, dt);
             pacer.FrameEnded(engine);
         }

@@ -44,7 +44,6 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private Footprint[] footprints = new Footprint[256];
     private readonly KeptFrame kept = new();
     private (Letterbox Box, EngineColor Bar)? lastLook;
-    private readonly Occlusion occlusion = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly TextRasterizer text;
     private readonly Diagnostics.Log log;
@@ -112,7 +111,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         // A quad reaching past the canvas stays off the bars.
         var viewport = new Rect(0, 0, box.Canvas.X, box.Canvas.Y);
         var commands = list.Commands;
-        var first = occlusion.FirstVisible(commands, viewport);
+        var first = Occlusion.FirstVisible(commands, viewport);
         var prints = Footprints(commands, first, target, viewport);
         var whole = new PixelRect(0, 0, (int)window.X, (int)window.Y);
         if (lastLook != (box, LastBarColour)) damage.Forget();
@@ -199,7 +198,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             // Texture mode draws with y down from the top; GL row 0, read back first, is then the canvas bottom.
             var target = new Target(p => new Vector2(p.X, height - p.Y), r => r, 1f, height);
             var viewport = new Rect(0, 0, width, height);
-            var first = occlusion.FirstVisible(list.Commands, viewport);
+            var first = Occlusion.FirstVisible(list.Commands, viewport);
             DrawRange(list.Commands, first, Footprints(list.Commands, first, target, viewport), target, null);
             RL.EndTextureMode();
             var image = RL.LoadImageFromTexture(rt.Texture);

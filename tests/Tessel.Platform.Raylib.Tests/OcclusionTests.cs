@@ -47,7 +47,7 @@ public sealed class OcclusionTests
         var below = Quad(new Rect(100, 100, 200, 200));
         var commands = new List<DrawCommand> { Quad(View), below, top, Quad(new Rect(10, 10, 50, 50)) };
 
-        var first = new Occlusion().FirstVisible(commands, View);
+        var first = Occlusion.FirstVisible(commands, View);
 
         Assert.True(hides ? first == 2 : first == 0, $"{what}: drawing starts at {first}");
     }
@@ -56,12 +56,11 @@ public sealed class OcclusionTests
     public void A_picture_drawn_again_after_its_pixels_changed_is_looked_at_again()
     {
         var picture = Filled(255);
-        var occlusion = new Occlusion();
         var commands = new List<DrawCommand> { Quad(View), Quad(View, texture: picture) };
-        Assert.Equal(1, occlusion.FirstVisible(commands, View));
+        Assert.Equal(1, Occlusion.FirstVisible(commands, View));
 
         picture.SetPixel(0, 0, new Color32(0, 0, 0, 0));
         picture.Apply();
-        Assert.Equal(0, occlusion.FirstVisible(commands, View));
+        Assert.Equal(0, Occlusion.FirstVisible(commands, View));
     }
 }

@@ -16,6 +16,7 @@ namespace Tessel.Platform.Raylib.Tests;
 /// In a real window: a renderer that redraws only what changed shows, frame after frame, exactly the
 /// pixels of one that draws every frame whole.
 /// </summary>
+[Collection(RaylibWindow.Name)]
 public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAssets>
 {
 

@@ -184,7 +184,7 @@ public sealed partial class CUIShowCardsPanel : Component
             prefs.SetInt(StoredKeys.PlacedCount(PuzzleName), AllCountOK);
         }
         TextCount.SetTextCount(Engine, AllCountOK, AllCount);
-        PlayScreen.PrepareCompletionArt(Engine, layout.PictureSize(BackGoundRect.Width, BackGoundRect.Height), BackGoundRect.Height);
+        PrepareCompletionArt(Engine, layout);
         // The gallery shows the piece count of a puzzle once it has been opened.
         if (PuzzleStats.Pieces(prefs, PuzzleName) != AllCount) prefs.SetInt(PuzzleName + PuzzleStats.PiecesSuffix, AllCount);
         StartRoutine(createRoleCards());
@@ -244,6 +244,20 @@ public sealed partial class CUIShowCardsPanel : Component
         StartPos = new Vector3(start.X, start.Y, -60);
     }
 
+    /// <summary>Pieces still to place (at least; a tenth of a large puzzle) when the completion overlay's art starts drawing.</summary>
+    public const int CompletionArtLead = 5;
+
+    /// <summary>True once the puzzle is close enough to its end for the completion overlay's art to be drawn.</summary>
+    public static bool CompletionNear => AllCount - AllCountOK <= Math.Max(CompletionArtLead, AllCount / 10);
+
+    // That art is four canvas-size layers, kept across screens once drawn: drawn on the thread pool as
+    // the end nears, not for every puzzle opened and left unfinished.
+    private static void PrepareCompletionArt(Engine engine, PlayLayout layout)
+    {
+        if (CompletionNear)
+            PlayScreen.PrepareCompletionArt(engine, layout.PictureSize(BackGoundRect.Width, BackGoundRect.Height), BackGoundRect.Height);
+    }
+
     /// <summary>The canvas changed: the crop, the finished picture and the hand's start follow the board.</summary>
     public static void OnRelayout(Engine engine, PlayLayout layout)
     {
@@ -251,8 +265,7 @@ public sealed partial class CUIShowCardsPanel : Component
         if (layout.Scale > 0 && BackgroundUnits.X > 0)
         {
             PlaceBackground(layout);
-            if (!OverShowPanelBool)
-                PlayScreen.PrepareCompletionArt(engine, layout.PictureSize(BackGoundRect.Width, BackGoundRect.Height), BackGoundRect.Height);
+            if (!OverShowPanelBool) PrepareCompletionArt(engine, layout);
         }
         PlaceHandStart(layout);
         engine.FindComponent<CUIShowCardsPanel>()?.RefreshTray();
@@ -295,6 +308,7 @@ public sealed partial class CUIShowCardsPanel : Component
         AllCountOK++;
         engine.Prefs.SetInt(StoredKeys.PlacedCount(PuzzleName), AllCountOK);
         TextCount.SetTextCount(engine, AllCountOK, AllCount);
+        if (PlayScreenLayout.Find(engine)?.Current is { } layout) PrepareCompletionArt(engine, layout);
         if (AllCount != AllCountOK) return;
         var panel = engine.Find(TestPlayscene.PanelName);
         foreach (var name in LastLineNameList)

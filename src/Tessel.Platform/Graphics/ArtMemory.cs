@@ -144,6 +144,8 @@ public sealed class ArtMemory
         try
         {
             texture = make is null ? SvgRasterizer.Rasterize(entry.Key.Svg, entry.Key.Width, entry.Key.Height) : make();
+            // Shared art never changes: the window's copy is the only one it needs.
+            texture.DropPixelsOnUpload = true;
         }
         catch (Exception ex)
         {

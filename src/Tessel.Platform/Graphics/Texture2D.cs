@@ -13,6 +13,12 @@ public sealed class Texture2D
     private Color32[] buffer;
     private int offset;
 
+    // Once the window holds the only copy (see DropPixels): a coarse copy for the few readers of single pixels.
+    private Color32[]? sample;
+    private int sampleWidth, sampleHeight;
+    private int opaqueVersion = -1;
+    private bool opaque;
+
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
@@ -51,14 +57,78 @@ public sealed class Texture2D
     /// <summary>Set when the owner drops the texture; the backend frees its copy.</summary>
     public bool Released { get; private set; }
 
+    /// <summary>
+    /// Art that never changes once made: the backend may drop the pixels once it has uploaded them
+    /// (see <see cref="DropPixels"/>). A software rasteriser keeps its own copy in process memory, so
+    /// keeping ours as well doubles what a screen's art costs.
+    /// </summary>
+    public bool DropPixelsOnUpload { get; set; }
+
+    /// <summary>False once <see cref="DropPixels"/> gave the pixels up; only <see cref="GetPixel"/> still answers, coarsely.</summary>
+    public bool HasPixels => sample is null;
+
     /// <summary>All pixels, row by row from the bottom.</summary>
-    public Span<Color32> Pixels => buffer.AsSpan(offset, Width * Height);
+    public Span<Color32> Pixels
+    {
+        get
+        {
+            ThrowIfDropped();
+            return buffer.AsSpan(offset, Width * Height);
+        }
+    }
+
+    private void ThrowIfDropped()
+    {
+        if (sample is not null) throw new InvalidOperationException($"the pixels of texture '{Name}' were dropped once uploaded");
+    }
 
     public Span<byte> Bytes => MemoryMarshal.AsBytes(Pixels);
 
-    public Color32 GetPixel(int x, int y) => buffer[offset + y * Width + x];
+    /// <summary>A pixel; after <see cref="DropPixels"/>, the nearest one of a coarse copy.</summary>
+    public Color32 GetPixel(int x, int y) => sample is null
+        ? buffer[offset + y * Width + x]
+        : sample[(int)((long)y * sampleHeight / Height) * sampleWidth + (int)((long)x * sampleWidth / Width)];
 
-    public void SetPixel(int x, int y, Color32 c) => buffer[offset + y * Width + x] = c;
+    public void SetPixel(int x, int y, Color32 c) => Pixels[y * Width + x] = c;
+
+    /// <summary>True when every pixel is fully opaque (worked out once per version, and kept when the pixels are dropped).</summary>
+    public bool IsOpaque()
+    {
+        if (opaqueVersion == Version) return opaque;
+        if (sample is not null) return opaque;
+        opaque = true;
+        foreach (var p in Pixels)
+            if (p.A != 255)
+            {
+                opaque = false;
+                break;
+            }
+        opaqueVersion = Version;
+        return opaque;
+    }
+
+    /// <summary>Largest side of the coarse copy kept by <see cref="DropPixels"/>.</summary>
+    public const int SampleSide = 32;
+
+    /// <summary>
+    /// Gives up the pixels (the backend has its own copy): the size, the opacity and a coarse copy
+    /// for single-pixel reads stay; reading or writing the pixels throws until the texture is
+    /// reinitialised or loaded again.
+    /// </summary>
+    public void DropPixels()
+    {
+        if (sample is not null) return;
+        IsOpaque();
+        int sw = Math.Min(Width, SampleSide), sh = Math.Min(Height, SampleSide);
+        var small = new Color32[sw * sh];
+        for (var y = 0; y < sh; y++)
+            for (var x = 0; x < sw; x++)
+                small[y * sw + x] = buffer[offset + (int)((long)y * Height / sh) * Width + (int)((long)x * Width / sw)];
+        (sampleWidth, sampleHeight) = (sw, sh);
+        sample = small;
+        buffer = [];
+        offset = 0;
+    }
 
     /// <summary>Reads a block, rows from the bottom, into a new array.</summary>
     public Color32[] GetPixels32(int x, int y, int blockWidth, int blockHeight)
@@ -80,6 +150,7 @@ public sealed class Texture2D
 
     private void CopyBlock(int x, int y, int blockWidth, int blockHeight, Span<Color32> destination)
     {
+        ThrowIfDropped();
         for (var row = 0; row < blockHeight; row++)
             buffer.AsSpan(offset + (y + row) * Width + x, blockWidth).CopyTo(destination.Slice(row * blockWidth, blockWidth));
     }
@@ -89,6 +160,7 @@ public sealed class Texture2D
     {
         CheckBlock(x, y, blockWidth, blockHeight);
         if (block.Length < blockWidth * blockHeight) throw new ArgumentException("block is smaller than its size", nameof(block));
+        ThrowIfDropped();
         for (var row = 0; row < blockHeight; row++)
             block.Slice(row * blockWidth, blockWidth).CopyTo(buffer.AsSpan(offset + (y + row) * Width + x, blockWidth));
     }
@@ -105,6 +177,7 @@ public sealed class Texture2D
         Height = height;
         buffer = new Color32[checked(width * height)];
         offset = 0;
+        sample = null;
         Version++;
     }
 
@@ -119,6 +192,7 @@ public sealed class Texture2D
         Height = decoded.Height;
         buffer = decoded.buffer;
         offset = decoded.offset;
+        sample = null;
         Version++;
     }
 

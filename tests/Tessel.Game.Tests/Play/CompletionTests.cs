@@ -20,6 +20,30 @@ public sealed class CompletionTests : IDisposable
     }
 
     [Fact]
+    public void The_completion_art_is_drawn_as_the_end_nears_not_when_the_puzzle_opens()
+    {
+        var art = new ArtMemory();
+        kit.Engine.Resources.Art = art;
+        var canvas = kit.Engine.CanvasSize;
+        var backdrop = File.ReadAllText(Path.Combine(kit.Engine.Resources.AssetsRoot, "sprites", PlayTheme.OverlayBackdrop + ".svg"));
+        var rays = File.ReadAllText(Path.Combine(kit.Engine.Resources.AssetsRoot, "sprites", PlayTheme.LightRays + ".svg"));
+        bool Drawn() => art.Contains(backdrop, (int)canvas.X, (int)canvas.Y) && art.Contains(rays, 1000, 1000);
+
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        kit.Host.RunFor(1);
+        Assert.False(Drawn());
+
+        // Seven pieces: five left is near enough.
+        kit.PlaceAndSettle("g2a");
+        Assert.False(CUIShowCardsPanel.CompletionNear);
+        kit.Host.RunFor(1);
+        Assert.False(Drawn());
+        kit.PlaceAndSettle("g2b");
+        Assert.True(CUIShowCardsPanel.CompletionNear);
+        Assert.True(kit.Host.StepUntil(Drawn, TimeSpan.FromSeconds(20)));
+    }
+
+    [Fact]
     public void The_last_piece_finishes_the_puzzle()
     {
         PlayAllButLast();

@@ -25,6 +25,8 @@ public sealed class ArtMemoryTests
         Assert.NotSame(first, Draw(Other(1), 80, 40));
         Assert.Equal(3, drawn);
         Assert.Equal(3, memory.Count);
+        // Shared art never changes: the window may keep the only copy.
+        Assert.True(first.DropPixelsOnUpload);
     }
 
     [Fact]

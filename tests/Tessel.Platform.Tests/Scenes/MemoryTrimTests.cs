@@ -30,6 +30,27 @@ public sealed class MemoryTrimTests
     }
 
     [Fact]
+    public void A_still_window_trims_only_once_enough_was_allocated_since_the_last_trim()
+    {
+        long allocated = 100;
+        var native = 0;
+        var trim = new MemoryTrim(() => native++, () => allocated);
+
+        allocated += MemoryTrim.WorthTrimming - 1;
+        Assert.False(trim.RunIfWorthIt());
+        allocated += 1;
+        Assert.True(trim.RunIfWorthIt());
+        Assert.False(trim.RunIfWorthIt());
+        Assert.Equal((1, 1), (trim.Runs, native));
+
+        // A trim asked for on leaving a screen counts too: the still window does not trim again after it.
+        allocated += MemoryTrim.WorthTrimming;
+        trim.Run();
+        Assert.False(trim.RunIfWorthIt());
+        Assert.Equal(2, trim.Runs);
+    }
+
+    [Fact]
     public void An_engine_without_a_trim_ignores_the_request()
     {
         var host = new HeadlessHost();
