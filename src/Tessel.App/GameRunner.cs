@@ -62,6 +62,8 @@ internal sealed class GameRunner(TesselContext context)
             Audio = audio, Resources = resources, Prefs = prefs, Studio = new Tessel.Studio.PictureStudio(),
         });
         engine.Services.Register(new MemoryTrim(NativeHeap.Trim));
+        // Before any screen is built, so its art is drawn once, at the size the window shows it.
+        engine.SetPixelsPerUnit(host.PixelsPerUnit);
         StartupClock.Mark(log, "engine and services ready");
         // From here a signal quits as Quit does; one that came earlier is acted on before the first frame.
         start.RouteSignals(

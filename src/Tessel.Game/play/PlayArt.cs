@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Tessel.Platform;
 using Tessel.Platform.Graphics;
 
@@ -87,17 +86,11 @@ public static class PlayArt
         return $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{w}\" height=\"{h}\" viewBox=\"0 0 {w} {h}\">{layers}</svg>";
     }
 
-    // One sprite per drawn texture, so asking again for the same art gives the same sprite.
-    private static readonly ConditionalWeakTable<Texture2D, Sprite> Sprites = new();
-
     private static Sprite Get(Engine engine, string key, int w, int h, string svg)
     {
-        var tex = engine.Resources.DrawSvg(svg, Math.Max(1, w), Math.Max(1, h));
-        return Sprites.GetValue(tex, t =>
-        {
-            t.Name = key;
-            return Sprite.Create(t, new System.Numerics.Vector2(0.5f, 0.5f));
-        });
+        var sprite = engine.Resources.SvgSprite(svg, Math.Max(1, w), Math.Max(1, h), key);
+        sprite.Texture.Name = key;
+        return sprite;
     }
 
     private static void Prepare(Engine engine, int w, int h, string svg) => engine.Resources.PrepareSvg(svg, Math.Max(1, w), Math.Max(1, h));

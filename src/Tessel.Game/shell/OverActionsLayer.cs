@@ -94,7 +94,7 @@ public static class OverActionsLayer
             if (text.GetComponent<Text>() is { } label) label.FontSize = font;
         }
         // Art drawn at one size and shown at another has its rounded ends squeezed.
-        if (button.GetComponent<Image>() is { } art && (changed || art.Sprite?.Texture.Width != (int)size.X))
+        if (button.GetComponent<Image>() is { } art && (changed || art.Sprite?.UnitSize.Width != (int)size.X))
             art.Sprite = button.Engine.Resources.LoadSprite("over-button", (int)size.X, (int)size.Y);
     }
 

@@ -95,6 +95,30 @@ public sealed partial class Engine
         CanvasChanged?.Invoke();
     }
 
+    /// <summary>Window pixels per canvas unit, as the host last reported it (1 without a window).</summary>
+    public float PixelsPerUnit { get; private set; } = 1f;
+
+    /// <summary>
+    /// The window shows the canvas at a new scale (a resize); call between frames. Art drawn from SVG
+    /// is drawn from then on at the pixels it covers, and art already shown is drawn again when its
+    /// pixels no longer fit the new scale.
+    /// </summary>
+    public void SetPixelsPerUnit(float pixelsPerUnit)
+    {
+        if (!float.IsFinite(pixelsPerUnit) || pixelsPerUnit <= 0 || pixelsPerUnit == PixelsPerUnit) return;
+        PixelsPerUnit = pixelsPerUnit;
+        if (!Services.TryGet<Resources.ResourceRegistry>(out var resources)) return;
+        resources.PixelsPerUnit = pixelsPerUnit;
+        var changed = false;
+        foreach (var root in roots.ToArray())
+            foreach (var image in root.GetComponentsInChildren<UI.Image>(includeInactive: true))
+            {
+                if (image.Sprite is { } s && resources.Redrawn(s) is var a && a != s) (image.Sprite, changed) = (a, true);
+                if (image.OverrideSprite is { } o && resources.Redrawn(o) is var b && b != o) (image.OverrideSprite, changed) = (b, true);
+            }
+        if (changed) RequestRedraw();
+    }
+
     /// <summary>Moves whenever any placement changes; elements compare it with their cache.</summary>
     public int TransformVersion { get; private set; }
 

@@ -22,6 +22,16 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
     public string Name { get; set; } = "";
 
+    /// <summary>
+    /// For art drawn from SVG: the size in canvas units it was asked for. Its texture may hold fewer
+    /// pixels (art is drawn at the size it covers on screen), so compare sizes with this, not the texture.
+    /// </summary>
+    public (int Width, int Height) UnitSize { get; init; }
+
+    // What the art was drawn from, so it can be drawn again when the window's scale changes.
+    internal string? SourceName { get; init; }
+    internal string? SourceSvg { get; init; }
+
     /// <summary>A sprite over the whole texture.</summary>
     public static Sprite Create(Texture2D texture, Vector2 pivot, float pixelsPerUnit = 100f) =>
         new(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, pixelsPerUnit);

@@ -63,8 +63,36 @@ public sealed class ResourceRegistry
     public void RegisterText(string path, string text) => texts[path] = text;
 
     /// <summary>
+    /// Window pixels per canvas unit (the host sets it as the window is sized): SVG art is drawn at
+    /// the pixels it covers when that is fewer than its size in units. At most 1.
+    /// </summary>
+    public float PixelsPerUnit
+    {
+        get;
+        set => field = float.IsFinite(value) && value > 0 ? Math.Min(1f, value) : 1f;
+    } = 1f;
+
+    /// <summary>Steps the scale is rounded up to, so a window dragged to a new size draws art again only a few times.</summary>
+    public const int ScaleSteps = 8;
+
+    /// <summary>
+    /// The pixels art of that size in units is drawn at under a scale: units times the scale rounded up
+    /// to a step of 1/<see cref="ScaleSteps"/>, rounded up to whole pixels, never more than the units.
+    /// </summary>
+    public static (int Width, int Height) PixelSize(int width, int height, float pixelsPerUnit)
+    {
+        var step = float.IsFinite(pixelsPerUnit) && pixelsPerUnit > 0 ? MathF.Ceiling(pixelsPerUnit * ScaleSteps - 1e-4f) : ScaleSteps;
+        if (step >= ScaleSteps) return (width, height);
+        var scale = Math.Max(1f, step) / ScaleSteps;
+        return (Math.Clamp((int)MathF.Ceiling(width * scale), 1, width), Math.Clamp((int)MathF.Ceiling(height * scale), 1, height));
+    }
+
+    private (int, int) Pixels(int width, int height) => PixelSize(width, height, PixelsPerUnit);
+
+    /// <summary>
     /// A sprite by name: registered ones first, then assets/sprites/NAME.svg (rasterised at its own
-    /// size, or <paramref name="width"/> x <paramref name="height"/>), then NAME.png. Null when absent.
+    /// size, or <paramref name="width"/> x <paramref name="height"/> units, at the pixels that covers
+    /// on screen), then NAME.png. Null when absent.
     /// SVG art comes from <see cref="Art"/> when another screen already drew it at that size.
     /// </summary>
     public Sprite? LoadSprite(string name, int width = 0, int height = 0)
@@ -77,14 +105,8 @@ public sealed class ResourceRegistry
             if (width <= 0 && spriteFactories.TryGetValue(name, out var factory)) sprite = factory();
             else if (SvgText(name) is { } text)
             {
-                // Not kept here: the art store decides how long drawn art stays.
                 var (w, h) = width > 0 ? (width, height) : naturalSizes.GetOrAdd(name, _ => NaturalSize(text));
-                var tex = Art.Get(text, w, h, Drawer(text, w, h));
-                if (svgSprites.TryGetValue(key, out var weak) && weak.TryGetTarget(out var last) && last.Texture == tex) return last;
-                sprite = Sprite.Create(tex, new System.Numerics.Vector2(0.5f, 0.5f));
-                sprite.Name = name;
-                svgSprites[key] = new WeakReference<Sprite>(sprite);
-                return sprite;
+                return SvgSprite(key, text, w, h, name);
             }
             else if (Resolve("sprites", name, ".png") is { } png)
             {
@@ -102,6 +124,55 @@ public sealed class ResourceRegistry
         return sprite;
     }
 
+    // Not kept here: the art store decides how long drawn art stays. The same texture gives the same sprite.
+    private Sprite SvgSprite(string key, string text, int w, int h, string? name)
+    {
+        var (pw, ph) = Pixels(w, h);
+        var tex = Art.Get(text, pw, ph, Drawer(text, pw, ph));
+        if (svgSprites.TryGetValue(key, out var weak) && weak.TryGetTarget(out var last) && last.Texture == tex) return last;
+        var sprite = new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), new System.Numerics.Vector2(0.5f, 0.5f))
+        {
+            UnitSize = (w, h),
+            SourceName = name,
+            SourceSvg = name is null ? text : null,
+            Name = name ?? "",
+        };
+        svgSprites[key] = new WeakReference<Sprite>(sprite);
+        return sprite;
+    }
+
+    /// <summary>
+    /// A sprite of SVG text made in code, <paramref name="width"/> x <paramref name="height"/> units,
+    /// drawn like the assets' art (see <see cref="DrawSvg"/>); asking again gives the same sprite.
+    /// </summary>
+    public Sprite SvgSprite(string svgText, int width, int height, string name = "")
+    {
+        var sprite = SvgSprite("svg:" + width + "x" + height + ":" + svgText, svgText, Math.Max(1, width), Math.Max(1, height), null);
+        if (name.Length > 0) sprite.Name = name;
+        return sprite;
+    }
+
+    /// <summary>
+    /// The same art drawn for the current <see cref="PixelsPerUnit"/>: the sprite itself when its
+    /// pixels already fit, or when it was not drawn here from SVG.
+    /// </summary>
+    public Sprite Redrawn(Sprite sprite)
+    {
+        var (w, h) = sprite.UnitSize;
+        if (w <= 0 || h <= 0 || Pixels(w, h) == (sprite.Texture.Width, sprite.Texture.Height)) return sprite;
+        try
+        {
+            if (sprite.SourceSvg is { } svg) return SvgSprite(svg, w, h, sprite.Name);
+            if (sprite.SourceName is { } name && SvgText(name) is { } text)
+                return SvgSprite(naturalSizes.TryGetValue(name, out var n) && n == (w, h) ? name : $"{name}@{w}x{h}", text, w, h, name);
+        }
+        catch (Exception ex) when (ex is IOException or ImageDecodeException or InvalidOperationException or ArgumentException)
+        {
+            log.Error($"sprite '{sprite.Name}' could not be drawn again: {ex.Message}");
+        }
+        return sprite;
+    }
+
     /// <summary>
     /// Starts drawing assets/sprites/NAME.svg at that size on the thread pool, so a screen built soon
     /// after finds it drawn. Does nothing for other sprites; a failure is reported when the sprite is loaded.
@@ -111,19 +182,29 @@ public sealed class ResourceRegistry
         if (width <= 0 || height <= 0) return;
         try
         {
-            if (SvgText(name) is { } text) Art.Prepare(text, width, height, Drawer(text, width, height));
+            var (pw, ph) = Pixels(width, height);
+            if (SvgText(name) is { } text) Art.Prepare(text, pw, ph, Drawer(text, pw, ph));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>
-    /// Art from SVG text made in code, at that size: kept across screens like the assets' art, and on
-    /// disk across runs when there is a cache folder.
+    /// Art from SVG text made in code, <paramref name="width"/> x <paramref name="height"/> units at the
+    /// pixels that covers on screen: kept across screens like the assets' art, and on disk across runs
+    /// when there is a cache folder.
     /// </summary>
-    public Texture2D DrawSvg(string svgText, int width, int height) => Art.Get(svgText, width, height, Drawer(svgText, width, height));
+    public Texture2D DrawSvg(string svgText, int width, int height)
+    {
+        var (pw, ph) = Pixels(width, height);
+        return Art.Get(svgText, pw, ph, Drawer(svgText, pw, ph));
+    }
 
     /// <summary>Starts drawing SVG text made in code on the thread pool (see <see cref="DrawSvg"/>).</summary>
-    public void PrepareSvg(string svgText, int width, int height) => Art.Prepare(svgText, width, height, Drawer(svgText, width, height));
+    public void PrepareSvg(string svgText, int width, int height)
+    {
+        var (pw, ph) = Pixels(width, height);
+        Art.Prepare(svgText, pw, ph, Drawer(svgText, pw, ph));
+    }
 
     // From the disk cache of an earlier run, else rasterised and kept there; runs on any thread.
     private Func<Texture2D> Drawer(string text, int w, int h)
