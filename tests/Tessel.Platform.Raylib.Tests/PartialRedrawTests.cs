@@ -9,6 +9,7 @@ using Color = Tessel.Platform.Graphics.Color;
 using Color32 = Tessel.Platform.Graphics.Color32;
 using Material = Tessel.Platform.Rendering.Material;
 using Texture2D = Tessel.Platform.Graphics.Texture2D;
+using static Tessel.Platform.Raylib.Tests.TestQuads;
 
 namespace Tessel.Platform.Raylib.Tests;
 
@@ -42,17 +43,6 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
                 t.SetPixel(x, y, at(x, y));
             return t;
         }
-    }
-
-    private static DrawCommand Quad(Rect r, Color? color = null, Texture2D? texture = null, Rect? clip = null, float turn = 0, Material? material = null)
-    {
-        var c = r.Center;
-        Vector2 Turn(Vector2 p) => turn == 0 ? p : Vector2.Transform(p - c, Matrix3x2.CreateRotation(turn)) + c;
-        return new DrawCommand
-        {
-            Kind = DrawKind.Quad, Element = null!, Texture = texture, Color = color ?? Color.White, Clip = clip, Material = material,
-            C0 = Turn(new(r.X, r.Y)), C1 = Turn(new(r.X, r.YMax)), C2 = Turn(new(r.XMax, r.YMax)), C3 = Turn(new(r.XMax, r.Y)),
-        };
     }
 
     private static DrawList Draw(Scene s, Pictures p)
