@@ -4,7 +4,7 @@ using Svg.Skia;
 namespace Tessel.Platform.Graphics;
 
 /// <summary>Renders SVG art to textures (row 0 at the bottom, unpremultiplied RGBA8).</summary>
-public static class SvgRasterizer
+public static partial class SvgRasterizer
 {
     private static int warmed;
 
@@ -31,7 +31,27 @@ public static class SvgRasterizer
     }
 
     /// <summary>
-    /// Scales the picture's view box to fill width × height (aspect not kept: the caller picks the size).
+    /// Where the root element asks for <c>preserveAspectRatio="… slice"</c>, the share (0, ½ or 1) of the
+    /// overflow cropped on the left and on the top; null for art stretched to its size.
+    /// </summary>
+    internal static (float X, float Y)? SliceAlignment(string svgText)
+    {
+        var start = svgText.IndexOf("<svg", StringComparison.Ordinal);
+        if (start < 0) return null;
+        var end = svgText.IndexOf('>', start);
+        var root = end < 0 ? svgText[start..] : svgText[start..end];
+        var match = SliceAttribute().Match(root);
+        if (!match.Success) return null;
+        static float Share(string v) => v switch { "Min" => 0f, "Max" => 1f, _ => 0.5f };
+        return (Share(match.Groups[1].Value), Share(match.Groups[2].Value));
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("""preserveAspectRatio\s*=\s*["']\s*x(Min|Mid|Max)Y(Min|Mid|Max)\s+slice\s*["']""")]
+    private static partial System.Text.RegularExpressions.Regex SliceAttribute();
+
+    /// <summary>
+    /// Scales the picture's view box to fill width × height. The aspect is not kept (the caller picks the
+    /// size) unless the root element asks for <c>preserveAspectRatio="… slice"</c>: then it is kept and the overflow cropped.
     /// Throws <see cref="ImageDecodeException"/> for text that is not a drawable SVG.
     /// </summary>
     public static Texture2D Rasterize(string svgText, int width, int height, ImageLimits? limits = null)
@@ -60,7 +80,16 @@ public static class SvgRasterizer
             ?? throw new InvalidOperationException("could not create a raster surface");
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
-        canvas.Scale(width / bounds.Width, height / bounds.Height);
+        var (sx, sy) = (width / bounds.Width, height / bounds.Height);
+        var (alignX, alignY) = (0f, 0f);
+        if (SliceAlignment(svgText) is { } align)
+        {
+            // Art that covers a canvas of any shape: scaled alike both ways and cropped, never stretched.
+            sx = sy = MathF.Max(sx, sy);
+            (alignX, alignY) = align;
+        }
+        canvas.Translate((width - bounds.Width * sx) * alignX, (height - bounds.Height * sy) * alignY);
+        canvas.Scale(sx, sy);
         canvas.Translate(-bounds.Left, -bounds.Top);
         canvas.DrawPicture(picture);
         canvas.Flush();
