@@ -23,7 +23,7 @@ public sealed class AddPictureFlow : Component
 
     public ImgScrollerCtrl? gallery;
     public PictureListCtrl? list;
-    /// <summary>The layer with the picker and the other steps (set on the screen).</summary>
+    /// <summary>The layer with the picker and the other steps; null until it is first needed.</summary>
     public Element? layer;
 
     private readonly Dictionary<AddPictureStep, Element?> views = [];
@@ -52,15 +52,29 @@ public sealed class AddPictureFlow : Component
     {
         studio = Engine.Services.TryGet<IPictureStudio>(out var s) ? s : null;
         drops = Engine.Services.TryGet<IFileDropSource>(out var d) ? d : null;
+        Wire("AddPictureButton", OpenPicker, global: true);
+        Wire("CatalogTabButton", () => ShowPart(GallerySection.Catalog), global: true);
+        Wire("MyPicturesButton", () => ShowPart(GallerySection.MyPictures), global: true);
+        // Without a studio there is nothing to make puzzles with: the button goes.
+        Engine.Find("AddPictureButton")?.SetActive(studio is not null);
+        if (gallery is not null) gallery.SectionChanged += MarkTabs;
+        // Files dropped while another screen was shown are stale by now.
+        drops?.TakeDroppedFiles();
+        Show(AddPictureStep.Closed);
+        if (gallery is not null) MarkTabs(gallery.Section);
+    }
+
+    /// <summary>Builds the layer the first time a step of it is shown, and wires its buttons.</summary>
+    private void EnsureLayer()
+    {
+        if (layer is not null || IsDestroyed || Element.Parent is not { } canvas) return;
+        (layer, list) = AddPictureLayer.BuildLayer(Engine, canvas);
         foreach (var (step, name) in new[]
         {
             (AddPictureStep.Picking, "PickerView"), (AddPictureStep.ChoosingSize, "SizeView"), (AddPictureStep.AskingReplace, "ReplaceView"),
             (AddPictureStep.Making, "MakingView"), (AddPictureStep.Message, "MessageView"),
         })
-            views[step] = layer?.Find(name);
-        Wire("AddPictureButton", OpenPicker, global: true);
-        Wire("CatalogTabButton", () => ShowPart(GallerySection.Catalog), global: true);
-        Wire("MyPicturesButton", () => ShowPart(GallerySection.MyPictures), global: true);
+            views[step] = layer.Find(name);
         Wire("PickerCancelButton", Close);
         Wire("SizeCancelButton", Close);
         Wire("ReplaceNoButton", Close);
@@ -69,14 +83,7 @@ public sealed class AddPictureFlow : Component
         Wire("LayersLessButton", () => SetLayers(layers - 1));
         Wire("LayersMoreButton", () => SetLayers(layers + 1));
         foreach (var n in AddPictureLayer.PieceCounts) Wire("PieceCount" + n.ToString(CultureInfo.InvariantCulture), () => ChooseSize(n));
-        if (list is not null) list.Chosen = ChoosePicture;
-        // Without a studio there is nothing to make puzzles with: the button goes.
-        Engine.Find("AddPictureButton")?.SetActive(studio is not null);
-        if (gallery is not null) gallery.SectionChanged += MarkTabs;
-        // Files dropped while another screen was shown are stale by now.
-        drops?.TakeDroppedFiles();
-        Show(AddPictureStep.Closed);
-        if (gallery is not null) MarkTabs(gallery.Section);
+        list.Chosen = ChoosePicture;
     }
 
     private void Wire(string name, Action action, bool global = false)
@@ -136,6 +143,7 @@ public sealed class AddPictureFlow : Component
     public void OpenPicker()
     {
         if (studio is null || Step is AddPictureStep.Making) return;
+        EnsureLayer();
         var folder = UserPictures.FolderOf(Engine);
         var files = UserPictures.List(folder);
         SetText("PickerFolder", folder);
@@ -150,6 +158,7 @@ public sealed class AddPictureFlow : Component
     public void ChoosePicture(string path)
     {
         if (studio is null || Step is AddPictureStep.Making) return;
+        EnsureLayer();
         picture = path;
         list?.Clear();
         if (!UserPictures.IsPictureFile(path) || !File.Exists(path))
@@ -295,6 +304,7 @@ public sealed class AddPictureFlow : Component
     private void ShowMessage(string text)
     {
         MessageText = text;
+        EnsureLayer();
         SetText("MessageText", text);
         Show(AddPictureStep.Message);
     }

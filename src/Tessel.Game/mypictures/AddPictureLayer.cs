@@ -11,7 +11,8 @@ namespace Tessel;
 /// <summary>
 /// The gallery's own-pictures controls: a bar at the bottom with the two parts of the gallery and
 /// "AddPictureButton", and a layer over everything with the picker, the size choice, the replace
-/// question, the progress of making and the closing message. <see cref="AddPictureFlow"/> runs it.
+/// question, the progress of making and the closing message, built the first time it is needed
+/// (<see cref="BuildLayer"/>) so its art costs nothing until then. <see cref="AddPictureFlow"/> runs it.
 /// </summary>
 public static class AddPictureLayer
 {
@@ -20,6 +21,8 @@ public static class AddPictureLayer
     public static readonly Color TabOff = Color.FromHex("#F3D9C4");
     public const float BarHeight = 170;
     public static readonly int[] PieceCounts = [12, 48, 108, 192];
+    public const string FootBarName = "GalleryBar";
+    public const string LayerName = "AddPicturePanel";
 
     public static Vector2 CardSize(Vector2 canvas) =>
         new(MathF.Min(canvas.X - 80, 980), MathF.Min(canvas.Y - 240, 1500));
@@ -30,7 +33,7 @@ public static class AddPictureLayer
         var resources = engine.Resources;
 
         // The bottom bar: Puzzles | My pictures | + Add a picture.
-        var bar = Ui.Node(canvas, "GalleryBar", new Vector2(0, BarHeight / 2), new Vector2(0, BarHeight), new Vector2(0.5f, 0));
+        var bar = Ui.Node(canvas, FootBarName, new Vector2(0, BarHeight / 2), new Vector2(0, BarHeight), new Vector2(0.5f, 0));
         bar.AnchorMin = new Vector2(0, 0);
         bar.AnchorMax = new Vector2(1, 0);
         bar.SizeDelta = new Vector2(0, BarHeight);
@@ -47,8 +50,23 @@ public static class AddPictureLayer
         // Notes that sit at the bottom of the gallery move up above the bar.
         if (canvas.FindChild(OfflineNote.Name) is { } note) note.AnchoredPosition += new Vector2(0, BarHeight);
 
-        // The layer.
-        var layer = Ui.Fill(canvas, "AddPicturePanel");
+        var flow = bar.AddComponent<AddPictureFlow>();
+        flow.gallery = gallery;
+        return flow;
+    }
+
+    /// <summary>
+    /// The layer over the gallery, built hidden just above the foot bar among the canvas's layers,
+    /// with the list of pictures it shows in the picker.
+    /// </summary>
+    public static (Element Layer, PictureListCtrl List) BuildLayer(Engine engine, Element canvas)
+    {
+        var size = engine.CanvasSize;
+        var resources = engine.Resources;
+        var layer = Ui.Fill(canvas, LayerName);
+        // Hidden before its parts are added: nothing of it wakes (or draws its art) until it is shown.
+        layer.SetActive(false);
+        if (canvas.FindChild(FootBarName) is { } bar) layer.SetSiblingIndex(bar.GetSiblingIndex() + 1);
         var backdrop = layer.AddComponent<Image>();
         backdrop.Sprite = resources.LoadSprite("settings-backdrop");
         backdrop.Color = Color.White;
@@ -154,11 +172,7 @@ public static class AddPictureLayer
         Ui.Label(message, "MessageText", "", 42, Ink, new Vector2(0, 120), new Vector2(cardSize.X - 120, 420)).Bold = true;
         Pill(message, "MessageOkButton", PictureTexts.Get(PictureTexts.Ok), "settings-button", Color.White, -220);
 
-        var flow = bar.AddComponent<AddPictureFlow>();
-        flow.layer = layer;
-        flow.gallery = gallery;
-        flow.list = ctrl;
-        return flow;
+        return (layer, ctrl);
     }
 
     /// <summary>The bar's three cells across the canvas: the step from one to the next and the size of a button.</summary>

@@ -8,8 +8,9 @@ namespace Tessel;
 
 /// <summary>
 /// The home screen's settings layer: a gear in the title bar's corner and a card over a dimmed
-/// backdrop with the music and sound switches, rating, back and quit. <see cref="HomeScrip"/> wires
-/// the buttons when the screen starts; the canvas also measures itself for the play screen.
+/// backdrop with the music and sound switches, rating, back and quit. The card is built the first
+/// time it is opened (<see cref="BuildPanel"/>), so its art costs nothing until then; <see cref="HomeScrip"/>
+/// wires its buttons as it is built. The canvas also measures itself for the play screen.
 /// </summary>
 public static class HomeSettingsLayer
 {
@@ -37,8 +38,25 @@ public static class HomeSettingsLayer
             slot is null ? new Vector2(-110, -110) : Vector2.Zero, new Vector2(128, 128),
             anchor: slot is null ? Vector2.One : Ui.Center);
 
+        canvas.AddComponent<HomeScrip>();
+    }
+
+    /// <summary>
+    /// The settings layer, built hidden on its first call where it stands among the canvas's layers:
+    /// over the gallery's foot bar and the add-picture layer. Null when there is no home screen.
+    /// </summary>
+    public static Element? BuildPanel(Engine engine)
+    {
+        if (engine.Find(ElementNames.SettingsPanel, includeInactive: true) is { } built) return built;
+        if (engine.FindComponent<HomeScreenLayout>()?.Element is not { IsAlive: true } canvas) return null;
+        var resources = engine.Resources;
+
         // Full-screen layer: the backdrop takes every touch meant for the gallery below.
         var panel = Ui.Fill(canvas, ElementNames.SettingsPanel);
+        // Hidden before its parts are added: nothing of it wakes (or draws its art) until it is shown.
+        panel.SetActive(false);
+        var below = canvas.FindChild(AddPictureLayer.LayerName) ?? canvas.FindChild(AddPictureLayer.FootBarName);
+        if (below is not null) panel.SetSiblingIndex(below.GetSiblingIndex() + 1);
         var backdrop = panel.AddComponent<Image>();
         backdrop.Sprite = resources.LoadSprite("settings-backdrop");
         backdrop.Color = Color.White;
@@ -65,8 +83,8 @@ public static class HomeSettingsLayer
             new Vector2(CardSize.X / 2 - 90, 495), new Vector2(104, 104));
         toolkit.OnClick.AddListener(() => engine.Scenes.LoadScene(ToolkitScreen.Name));
 
-        var home = canvas.AddComponent<HomeScrip>();
-        home.rateMessage = message.Element;
+        canvas.GetComponent<HomeScrip>()?.Wire(panel, message.Element);
+        return panel;
     }
 
     private static void TranslateBuiltLabel(Element canvas, string path, string textKey)

@@ -32,11 +32,16 @@ public sealed class HomeScrip : Component
     protected override void Start()
     {
         settingButton = FindButton(ElementNames.SettingsButton);
-        SetPanel = Engine.Find(ElementNames.SettingsPanel);
+        settingButton?.OnClick.AddListener(SettingClick);
+    }
+
+    /// <summary>Wires the settings panel's buttons as it is built (the first time it is opened).</summary>
+    public void Wire(Element panel, Element? message)
+    {
+        SetPanel = panel;
+        rateMessage = message;
         setBackButton = FindButton(ElementNames.SettingsBackButton);
         rateButton = FindButton(ElementNames.RateButton);
-
-        settingButton?.OnClick.AddListener(SettingClick);
         setBackButton?.OnClick.AddListener(BackClick);
         rateButton?.OnClick.AddListener(RateClick);
 
@@ -50,12 +55,14 @@ public sealed class HomeScrip : Component
 
         ShowSwitch(yinyueButton, music ? "yinle" : "yinle_NO");
         ShowSwitch(shengyinButton, sound ? "shengyin" : "shengyin_NO");
-
-        SetPanel?.SetActive(false);
         rateMessage?.SetActive(false);
     }
 
-    public void SettingClick() => SetPanel?.SetActive(true);
+    public void SettingClick()
+    {
+        if (IsDestroyed) return;
+        (SetPanel ?? HomeSettingsLayer.BuildPanel(Engine))?.SetActive(true);
+    }
 
     public void BackClick()
     {
@@ -110,7 +117,8 @@ public sealed class HomeScrip : Component
 
     private Button? FindButton(string name)
     {
-        var element = Engine.Find(name);
+        // The panel's buttons are found while it is still hidden, as it is built.
+        var element = SetPanel?.Find(name) ?? Engine.Find(name);
         if (element is null) Log.Warning($"home screen: no element \"{name}\"");
         return element?.GetComponent<Button>();
     }

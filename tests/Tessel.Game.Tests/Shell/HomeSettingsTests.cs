@@ -24,6 +24,9 @@ public sealed class HomeSettingsTests : IDisposable
         game.Host.Step();
     }
 
+    // Built the first time it is opened: before that there is no panel to find.
+    private bool PanelShown() => game.Engine.Find("SetPanel", includeInactive: true)?.ActiveSelf == true;
+
     private void OpenSettings()
     {
         Press("SetButton");
@@ -44,7 +47,7 @@ public sealed class HomeSettingsTests : IDisposable
         if (music is not null) game.Prefs.SetString("yinyue", music);
         if (sound is not null) game.Prefs.SetString("shengyin", sound);
         game.Load("HomeScenes");
-        Assert.False(game.Engine.Find("SetPanel", includeInactive: true)!.ActiveSelf);
+        Assert.False(PanelShown());
 
         OpenSettings();
         for (var i = 0; i < musicPresses; i++) Press("YinYueButton");
@@ -64,12 +67,12 @@ public sealed class HomeSettingsTests : IDisposable
         Press("YinYueButton");
         Press("YinXiaoButton");
         game.Load("HomeScenes");
-        Assert.False(game.Engine.Find("SetPanel", includeInactive: true)!.ActiveSelf);
+        Assert.False(PanelShown());
         OpenSettings();
         Assert.Equal("yinle", Picture("YinYueButton"));
         Assert.Equal("shengyin_NO", Picture("YinXiaoButton"));
         Press("SetBackButton");
-        Assert.False(game.Engine.Find("SetPanel", includeInactive: true)!.ActiveSelf);
+        Assert.False(PanelShown());
     }
 
     [Fact]
@@ -137,9 +140,11 @@ public sealed class HomeSettingsTests : IDisposable
     {
         game.Engine.Services.Register<IDeviceService>(new FakeDevice("ja_JP"));
         game.Load("HomeScenes");
-        Assert.Equal("設定", game.Engine.Find("SetTitle", includeInactive: true)!.GetComponent<Text>()!.Value);
         Assert.Equal("パズル", game.Engine.Find("TitleText")!.GetComponent<Text>()!.Value);
-        Assert.Equal("効果音", game.Engine.Find("SoundRow", includeInactive: true)!.FindChild("Text")!.GetComponent<Text>()!.Value);
+        OpenSettings();
+        game.Host.Step();
+        Assert.Equal("設定", game.Engine.Find("SetTitle")!.GetComponent<Text>()!.Value);
+        Assert.Equal("効果音", game.Engine.Find("SoundRow")!.FindChild("Text")!.GetComponent<Text>()!.Value);
         // Screens opened from home build their labels through the same table.
         Assert.Equal("次へ", PlayTexts.Get(PlayTexts.NextButton));
         Assert.Equal("再試行", lantor.ScrollViewToolDemo.GalleryTexts.Get(lantor.ScrollViewToolDemo.GalleryTexts.RetryKey));

@@ -84,10 +84,15 @@ public sealed class ScreenFitTests : IDisposable
         Use(built);
         // No catalog here: the gallery says so (allowed by the host).
         game.Load("HomeScenes");
+        // The settings card is built on its first opening; here it is built hidden under the first canvas.
+        HomeSettingsLayer.BuildPanel(game.Engine);
         SponsorBreakOverlay.Open(game.Engine, 3, () => { }, () => { });
         RatingPromptOverlay.Open(game.Engine, _ => { });
         game.Host.Step();
         Use(shown);
+        game.Host.Step();
+        // Opened under the new canvas (under the two overlays, so not by its button).
+        game.Engine.FindComponent<HomeScrip>()!.SettingClick();
         game.Host.Step();
         AllInside("SetCard", "SponsorCard", "ReviewCard");
     }
