@@ -59,10 +59,10 @@ public sealed class RaylibHost : IDisposable
     public static Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
     /// <summary>The layout profile and canvas the window's size calls for under the device setting.</summary>
+    public (LayoutProfile Profile, Vector2 Canvas) Layout => WindowLayout.For(options.Device, WindowSize.X, WindowSize.Y);
+
     /// <summary>Window pixels per canvas unit for the layout the window has now.</summary>
     public float PixelsPerUnit => Letterbox.Fit(Layout.Canvas, WindowSize).Scale;
-
-    public (LayoutProfile Profile, Vector2 Canvas) Layout => WindowLayout.For(options.Device, WindowSize.X, WindowSize.Y);
 
     public bool IsFullscreen { get; private set; }
 
@@ -246,14 +246,12 @@ public sealed class RaylibHost : IDisposable
         laidOutFor = size;
         if (!IsFullscreen && !RL.IsWindowMinimized()) windowed = CurrentWindowed();
         var (profile, canvas) = Layout;
-        if (canvas == engine.CanvasSize && profile == engine.Profile)
+        if (canvas != engine.CanvasSize || profile != engine.Profile)
         {
-            engine.SetPixelsPerUnit(Letterbox.Fit(canvas, size).Scale);
-            return;
+            // A window dragged to a new size changes every frame; only a change of layout is worth a line.
+            if (profile != engine.Profile) log.Info($"window: {size.X}x{size.Y}, {profile} layout on a {canvas.X}x{canvas.Y} canvas");
+            engine.SetCanvas(canvas, profile);
         }
-        // A window dragged to a new size changes every frame; only a change of layout is worth a line.
-        if (profile != engine.Profile) log.Info($"window: {size.X}x{size.Y}, {profile} layout on a {canvas.X}x{canvas.Y} canvas");
-        engine.SetCanvas(canvas, profile);
         // After the screens have laid out again, so art is drawn for the sizes they now have.
         engine.SetPixelsPerUnit(Letterbox.Fit(canvas, size).Scale);
     }
