@@ -42,6 +42,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private readonly FrameDamage damage = new();
     private readonly List<PixelRect> damaged = [];
     private Footprint[] footprints = new Footprint[256];
+    // Each text's placement from the footprint pass, so drawing (once per damaged rectangle) does not place it again.
+    private PlacedText?[] placed = new PlacedText?[256];
+    private int placedCount;
     private readonly KeptFrame kept = new();
     private (Letterbox Box, EngineColor Bar)? lastLook;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -239,12 +242,17 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private ReadOnlySpan<Footprint> Footprints(IReadOnlyList<DrawCommand> commands, int first, Target target, Rect viewport)
     {
         var n = commands.Count - first;
-        if (footprints.Length < n) footprints = new Footprint[Math.Max(n, footprints.Length * 2)];
+        if (footprints.Length < n)
+        {
+            footprints = new Footprint[Math.Max(n, footprints.Length * 2)];
+            placed = new PlacedText?[footprints.Length];
+        }
         for (var k = 0; k < n; k++)
         {
             var c = commands[first + k];
             var clip = c.Clip is { } r ? r.Intersect(viewport) : viewport;
             footprints[k] = default;
+            placed[k] = null;
             // Nothing drawn: such commands leave no mark whatever else they hold.
             if (clip.Width <= 0 || clip.Height <= 0 || c.Color.A <= 0) continue;
             var scissor = target.Scissor(clip);
@@ -253,7 +261,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             {
                 if (c.Kind == DrawKind.Text)
                 {
-                    var t = PlaceText(c, target);
+                    var t = placed[k] = PlaceText(c, target);
                     area = t is null ? default : target.Covering(t.Value.P0, t.Value.P1, t.Value.P2, t.Value.P3);
                     if (t is not null) textures.Touch(t.Value.Raster.Texture);
                 }
@@ -272,6 +280,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             area = area.Intersect(scissor);
             if (!area.IsEmpty) footprints[k] = new Footprint(DrawSignature.Of(c), scissor, area);
         }
+        // Placements past this frame's end would keep rasters the text cache let go of.
+        if (placedCount > n) Array.Clear(placed, n, placedCount - n);
+        placedCount = n;
         return footprints.AsSpan(0, n);
     }
 
@@ -299,7 +310,8 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             var c = commands[first + k];
             try
             {
-                if (c.Kind == DrawKind.Text) DrawText(c, target);
+                // A text shown yet not placed is one whose placing failed: placing it again reports why.
+                if (c.Kind == DrawKind.Text) DrawText(c, placed[k] ?? PlaceText(c, target));
                 else DrawQuad(c, target);
             }
             catch (Exception ex)
@@ -339,9 +351,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 
     private readonly record struct PlacedText(RasterizedText Raster, Vector2 P0, Vector2 P1, Vector2 P2, Vector2 P3);
 
-    private void DrawText(DrawCommand c, Target target)
+    private void DrawText(DrawCommand c, PlacedText? placement)
     {
-        if (PlaceText(c, target) is not { } t) return;
+        if (placement is not { } t) return;
         var id = textures.Get(t.Raster.Texture);
         Quad(id, c.Color, t.P0, t.P1, t.P2, t.P3, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
     }
