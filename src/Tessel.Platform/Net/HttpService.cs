@@ -46,19 +46,33 @@ public sealed class HttpService : IDisposable
     /// <param name="maxBytes">A tighter bound on the body than the service's own, for documents known to be small.</param>
     public TextRequest GetText(string url, long? maxBytes = null)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        var request = new TextRequest(url, stopping.Token) { MaxBodyBytes = BodyCap(maxBytes) };
-        Run(request, static (body, _) => new HttpOutcome(HttpResult.Success, 200, "", DecodeText(body)), textForErrors: true);
+        var request = NewTextRequest(url, maxBytes, default);
+        Run(request, TextBody, textForErrors: true);
         return request;
     }
 
     public TextureRequest GetTexture(string url, TextureOptions? options = null)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        var request = new TextureRequest(url, stopping.Token) { MaxBodyBytes = BodyCap(options?.MaxBodyBytes), Options = options };
+        var request = NewTextureRequest(url, options, default);
         Run(request, DecodeTexture, textForErrors: false);
         return request;
     }
+
+    // Shared by the posted and the off-main paths, so both bound and cancel a transfer alike.
+    private TextRequest NewTextRequest(string url, long? maxBytes, CancellationToken token)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return new TextRequest(url, stopping.Token, token) { MaxBodyBytes = BodyCap(maxBytes) };
+    }
+
+    private TextureRequest NewTextureRequest(string url, TextureOptions? options, CancellationToken token)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return new TextureRequest(url, stopping.Token, token) { MaxBodyBytes = BodyCap(options?.MaxBodyBytes), Options = options };
+    }
+
+    private static readonly Func<byte[], HttpRequest, HttpOutcome> TextBody =
+        static (body, _) => new HttpOutcome(HttpResult.Success, 200, "", DecodeText(body));
 
     private static Uri? RedirectTarget(HttpResponseMessage response, Uri from)
     {
@@ -92,9 +106,8 @@ public sealed class HttpService : IDisposable
     /// </summary>
     public async Task<TextRequest> FetchTextAsync(string url, long? maxBytes = null, CancellationToken token = default)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        var request = new TextRequest(url, stopping.Token, token) { MaxBodyBytes = BodyCap(maxBytes) };
-        var outcome = await Task.Run(() => OutcomeAsync(request, static (body, _) => new HttpOutcome(HttpResult.Success, 200, "", DecodeText(body)), true)).ConfigureAwait(false);
+        var request = NewTextRequest(url, maxBytes, token);
+        var outcome = await Task.Run(() => OutcomeAsync(request, TextBody, textForErrors: true)).ConfigureAwait(false);
         request.Complete(outcome);
         return request;
     }
@@ -102,9 +115,8 @@ public sealed class HttpService : IDisposable
     /// <summary>The transfer and decode of <see cref="GetTexture"/> off the main thread, as <see cref="FetchTextAsync"/>.</summary>
     public async Task<TextureRequest> FetchTextureAsync(string url, TextureOptions? options = null, CancellationToken token = default)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        var request = new TextureRequest(url, stopping.Token, token) { MaxBodyBytes = BodyCap(options?.MaxBodyBytes), Options = options };
-        var outcome = await Task.Run(() => OutcomeAsync(request, DecodeTexture, false)).ConfigureAwait(false);
+        var request = NewTextureRequest(url, options, token);
+        var outcome = await Task.Run(() => OutcomeAsync(request, DecodeTexture, textForErrors: false)).ConfigureAwait(false);
         request.Complete(outcome);
         return request;
     }
