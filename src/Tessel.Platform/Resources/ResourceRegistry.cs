@@ -127,8 +127,7 @@ public sealed class ResourceRegistry
     // Not kept here: the art store decides how long drawn art stays. The same texture gives the same sprite.
     private Sprite SvgSprite(string key, string text, int w, int h, string? name)
     {
-        var (pw, ph) = Pixels(w, h);
-        var tex = Art.Get(text, pw, ph, Drawer(text, pw, ph));
+        var tex = DrawArt(text, w, h);
         if (svgSprites.TryGetValue(key, out var weak) && weak.TryGetTarget(out var last) && last.Texture == tex) return last;
         var sprite = new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), new System.Numerics.Vector2(0.5f, 0.5f))
         {
@@ -182,8 +181,7 @@ public sealed class ResourceRegistry
         if (width <= 0 || height <= 0) return;
         try
         {
-            var (pw, ph) = Pixels(width, height);
-            if (SvgText(name) is { } text) Art.Prepare(text, pw, ph, Drawer(text, pw, ph));
+            if (SvgText(name) is { } text) PrepareArt(text, width, height);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
@@ -193,17 +191,23 @@ public sealed class ResourceRegistry
     /// pixels that covers on screen: kept across screens like the assets' art, and on disk across runs
     /// when there is a cache folder.
     /// </summary>
-    public Texture2D DrawSvg(string svgText, int width, int height)
-    {
-        var (pw, ph) = Pixels(width, height);
-        return Art.Get(svgText, pw, ph, Drawer(svgText, pw, ph));
-    }
+    public Texture2D DrawSvg(string svgText, int width, int height) => DrawArt(svgText, width, height);
 
     /// <summary>Starts drawing SVG text made in code on the thread pool (see <see cref="DrawSvg"/>).</summary>
-    public void PrepareSvg(string svgText, int width, int height)
+    public void PrepareSvg(string svgText, int width, int height) => PrepareArt(svgText, width, height);
+
+    // Every way to SVG art goes through these two: the size in units becomes the pixels it covers,
+    // and the pixels come from memory, the disk cache or the rasteriser, in that order.
+    private Texture2D DrawArt(string text, int width, int height)
     {
         var (pw, ph) = Pixels(width, height);
-        Art.Prepare(svgText, pw, ph, Drawer(svgText, pw, ph));
+        return Art.Get(text, pw, ph, Drawer(text, pw, ph));
+    }
+
+    private void PrepareArt(string text, int width, int height)
+    {
+        var (pw, ph) = Pixels(width, height);
+        Art.Prepare(text, pw, ph, Drawer(text, pw, ph));
     }
 
     // From the disk cache of an earlier run, else rasterised and kept there; runs on any thread.
