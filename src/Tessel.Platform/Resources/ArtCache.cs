@@ -99,6 +99,13 @@ public sealed class ArtCache
     {
         var path = PathOf(svgText, width, height);
         var copy = new Texture2D(width, height, texture.Pixels.ToArray());
+        WriteLater(path, $"keep {Path.GetFileName(path)}", temp => File.WriteAllBytesAsync(temp, copy.EncodeToPNG()));
+    }
+
+    // Writes on the thread pool after the writes before it, through a temporary file so a reader never
+    // sees half a file; a failure is only noted, as the cache is never needed.
+    private void WriteLater(string path, string what, Func<string, Task> write, Func<Task<bool>>? unchanged = null)
+    {
         var previous = Pending;
         Pending = Task.Run(async () =>
         {
@@ -106,14 +113,15 @@ public sealed class ArtCache
             var temp = $"{path}.{Guid.NewGuid():N}.tmp";
             try
             {
+                if (unchanged is not null && await unchanged().ConfigureAwait(false)) return;
                 Directory.CreateDirectory(Folder);
-                await File.WriteAllBytesAsync(temp, copy.EncodeToPNG()).ConfigureAwait(false);
+                await write(temp).ConfigureAwait(false);
                 File.Move(temp, path, overwrite: true);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 TryDelete(temp);
-                log.Info($"art cache: could not keep {Path.GetFileName(path)}: {ex.Message}");
+                log.Info($"art cache: could not {what}: {ex.Message}");
             }
         });
     }
@@ -134,26 +142,9 @@ public sealed class ArtCache
         if (reads is null) return;
         var list = Path.Combine(Folder, StartListFile);
         var text = string.Join('\n', reads);
-        var previous = Pending;
-        Pending = Task.Run(async () =>
-        {
-            await previous.ConfigureAwait(false);
-            var temp = $"{list}.{Guid.NewGuid():N}.tmp";
-            try
-            {
-                if (File.Exists(list) && new FileInfo(list).Length <= MaxStartListBytes
-                    && await File.ReadAllTextAsync(list).ConfigureAwait(false) == text)
-                    return;
-                Directory.CreateDirectory(Folder);
-                await File.WriteAllTextAsync(temp, text).ConfigureAwait(false);
-                File.Move(temp, list, overwrite: true);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                TryDelete(temp);
-                log.Info($"art cache: could not list the start's art: {ex.Message}");
-            }
-        });
+        WriteLater(list, "list the start's art", temp => File.WriteAllTextAsync(temp, text),
+            async () => File.Exists(list) && new FileInfo(list).Length <= MaxStartListBytes
+                && await File.ReadAllTextAsync(list).ConfigureAwait(false) == text);
     }
 
     private void NoteStartRead(string path, int width, int height)
