@@ -63,10 +63,7 @@ public static class AddPictureLayer
     {
         var size = engine.CanvasSize;
         var resources = engine.Resources;
-        var layer = Ui.Fill(canvas, LayerName);
-        // Hidden before its parts are added: nothing of it wakes (or draws its art) until it is shown.
-        layer.SetActive(false);
-        if (canvas.FindChild(FootBarName) is { } bar) layer.SetSiblingIndex(bar.GetSiblingIndex() + 1);
+        var layer = Ui.HiddenLayer(canvas, LayerName, canvas.FindChild(FootBarName));
         var backdrop = layer.AddComponent<Image>();
         backdrop.Sprite = resources.LoadSprite("settings-backdrop");
         backdrop.Color = Color.White;

@@ -52,11 +52,8 @@ public static class HomeSettingsLayer
         var resources = engine.Resources;
 
         // Full-screen layer: the backdrop takes every touch meant for the gallery below.
-        var panel = Ui.Fill(canvas, ElementNames.SettingsPanel);
-        // Hidden before its parts are added: nothing of it wakes (or draws its art) until it is shown.
-        panel.SetActive(false);
-        var below = canvas.FindChild(AddPictureLayer.LayerName) ?? canvas.FindChild(AddPictureLayer.FootBarName);
-        if (below is not null) panel.SetSiblingIndex(below.GetSiblingIndex() + 1);
+        var panel = Ui.HiddenLayer(canvas, ElementNames.SettingsPanel,
+            canvas.FindChild(AddPictureLayer.LayerName) ?? canvas.FindChild(AddPictureLayer.FootBarName));
         var backdrop = panel.AddComponent<Image>();
         backdrop.Sprite = resources.LoadSprite("settings-backdrop");
         backdrop.Color = Color.White;

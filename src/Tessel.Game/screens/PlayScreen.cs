@@ -196,19 +196,18 @@ public static class PlayScreen
 
     private static void BuildOverlay(Element canvas, Vector2 size, Platform.Resources.ResourceRegistry res, PlayScreenLayout layout)
     {
-        var overlay = Ui.Image(canvas, ElementNames.CompletionOverlay, res.LoadSprite(PlayTheme.OverlayBackdrop, (int)size.X, (int)size.Y),
-            Color.White, Vector2.Zero, Vector2.Zero);
-        // Hidden before its parts are added: nothing of it wakes (or draws its art) until it is shown.
-        overlay.Element.SetActive(false);
-        overlay.Element.Stretch();
+        var overlay = Ui.HiddenLayer(canvas, ElementNames.CompletionOverlay);
+        var backdrop = overlay.AddComponent<Image>();
+        backdrop.Sprite = res.LoadSprite(PlayTheme.OverlayBackdrop, (int)size.X, (int)size.Y);
+        backdrop.Color = Color.White;
         var pictureY = 70f;
 
-        var rays = Ui.Image(overlay.Element, ElementNames.LightRays, res.LoadSprite(PlayTheme.LightRays, 1000, 1000), Color.White,
+        var rays = Ui.Image(overlay, ElementNames.LightRays, res.LoadSprite(PlayTheme.LightRays, 1000, 1000), Color.White,
             new Vector2(0, pictureY), new Vector2(size.X * 1.6f, size.X * 1.6f));
         rays.RaycastTarget = false;
         rays.Element.AddComponent<LightRaysEffect>();
 
-        var low = Ui.Node(overlay.Element, ElementNames.EmbersBelow, new Vector2(0, 0), new Vector2(size.X, size.Y * 0.5f),
+        var low = Ui.Node(overlay, ElementNames.EmbersBelow, new Vector2(0, 0), new Vector2(size.X, size.Y * 0.5f),
             new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         var lowFx = low.AddComponent<EmberEffect>();
         lowFx.Seed = 11;
@@ -217,18 +216,18 @@ public static class PlayScreen
         lowFx.MaxSize = 44f;
         lowFx.RiseSpeed = 220f;
 
-        var shadow = Ui.Image(overlay.Element, ElementNames.FinishedPictureShadow, null, Color.White, new Vector2(0, pictureY - 18),
+        var shadow = Ui.Image(overlay, ElementNames.FinishedPictureShadow, null, Color.White, new Vector2(0, pictureY - 18),
             new Vector2(size.X - 60, size.Y * 0.55f));
         shadow.RaycastTarget = false;
-        var picture = Ui.Image(overlay.Element, ElementNames.FinishedPicture, null, Color.White, new Vector2(0, pictureY),
+        var picture = Ui.Image(overlay, ElementNames.FinishedPicture, null, Color.White, new Vector2(0, pictureY),
             new Vector2(size.X - 150, size.Y * 0.55f));
         picture.RaycastTarget = false;
-        var frame = Ui.Image(overlay.Element, ElementNames.FinishedPictureFrame, null, Color.White, new Vector2(0, pictureY),
+        var frame = Ui.Image(overlay, ElementNames.FinishedPictureFrame, null, Color.White, new Vector2(0, pictureY),
             new Vector2(size.X - 100, size.Y * 0.55f + 50));
         frame.RaycastTarget = false;
-        overlay.Element.AddComponent<OverlayArtFitter>();
+        overlay.AddComponent<OverlayArtFitter>();
 
-        var high = Ui.Node(overlay.Element, ElementNames.EmbersAbove, new Vector2(0, pictureY), new Vector2(size.X * 0.9f, size.Y * 0.6f));
+        var high = Ui.Node(overlay, ElementNames.EmbersAbove, new Vector2(0, pictureY), new Vector2(size.X * 0.9f, size.Y * 0.6f));
         var highFx = high.AddComponent<EmberEffect>();
         highFx.Seed = 23;
         highFx.Count = 26;
@@ -237,20 +236,20 @@ public static class PlayScreen
         highFx.MaxSize = 28f;
         highFx.Tint = Color.FromHex("#FFE08A");
 
-        var next = Ui.Button(overlay.Element, ElementNames.NextButton, res.LoadSprite(PlayTheme.PillButton, 360, 120), Color.White,
+        var next = Ui.Button(overlay, ElementNames.NextButton, res.LoadSprite(PlayTheme.PillButton, 360, 120), Color.White,
             new Vector2(0, 150), new Vector2(380, 126), anchor: new Vector2(0.5f, 0));
         var nextText = Ui.Label(next.Element, ElementNames.NextButtonText, PlayTexts.Get(PlayTexts.NextButton), 54, PlayTheme.Cream,
             new Vector2(0, 4), new Vector2(360, 110));
         nextText.Bold = true;
         LocalizationText.Attach(nextText, PlayTexts.NextButton);
 
-        var title = Ui.Label(overlay.Element, "OverTitle", PlayTexts.Get(PlayTexts.CompleteTitle), 84, PlayTheme.Cream,
+        var title = Ui.Label(overlay, "OverTitle", PlayTexts.Get(PlayTexts.CompleteTitle), 84, PlayTheme.Cream,
             new Vector2(0, -150), new Vector2(size.X - 80, 130), anchor: new Vector2(0.5f, 1));
         title.Bold = true;
         LocalizationText.Attach(title, PlayTexts.CompleteTitle);
         title.Element.AddComponent<AlphaFollower>().Source = nextText;
 
-        layout.Overlay = overlay.Element;
+        layout.Overlay = overlay;
         layout.Rays = rays.Element;
         layout.EmbersLow = low;
         layout.EmbersHigh = high;

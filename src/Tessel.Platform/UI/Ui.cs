@@ -40,6 +40,19 @@ public static class Ui
         return e;
     }
 
+    /// <summary>
+    /// A layer stretched over its parent for a dialog built on first use: hidden before its parts are
+    /// added, so nothing of it wakes (or draws its art) until it is shown, and placed just above
+    /// <paramref name="over"/> among its parent's children when given.
+    /// </summary>
+    public static Element HiddenLayer(Element parent, string name, Element? over = null)
+    {
+        var e = Fill(parent, name);
+        e.SetActive(false);
+        if (over is not null) e.SetSiblingIndex(over.GetSiblingIndex() + 1);
+        return e;
+    }
+
     public static Image Image(Element parent, string name, Sprite? sprite, Color color, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
         var e = Node(parent, name, position, size, anchor);
