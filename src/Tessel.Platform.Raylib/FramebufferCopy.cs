@@ -1,30 +1,42 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tessel.Platform.Raylib;
 
 /// <summary>
-/// Copies an off-screen framebuffer onto the window's pixel for pixel (glBlitFramebuffer, nearest): no
-/// shading and no blending, so the copy is exact and costs only the memory it moves.
+/// Copies an off-screen frame onto the window pixel for pixel: one quad of its texture, nearest
+/// sampled, with blending off, so the copy is exact and costs only the memory it moves.
 /// </summary>
-internal static partial class FramebufferCopy
+/// <remarks>
+/// Not glBlitFramebuffer: the software rasteriser builds its blit shader anew in every process (some
+/// 25 ms at the first copy), while a quad drawn with the default shader comes from its shader cache.
+/// </remarks>
+internal static class FramebufferCopy
 {
-    private const uint GlReadFramebuffer = 0x8CA8;
-    private const uint GlDrawFramebuffer = 0x8CA9;
-    private const int GlColorBufferBit = 0x4000;
-
-    public static void ToScreen(uint framebuffer, int width, int height)
+    public static void ToScreen(Texture2D frame)
     {
         Rlgl.DrawRenderBatchActive();
         // The scissor would cut the copy as it cuts drawing.
         Rlgl.DisableScissorTest();
-        Rlgl.BindFramebuffer(GlReadFramebuffer, framebuffer);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        Blit(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
-        Rlgl.DisableFramebuffer();
+        Rlgl.DisableColorBlend();
+        float w = frame.Width, h = frame.Height;
+        // Ending texture mode sets the window's view up for the size it opened at, not the size it has now.
+        Rlgl.Viewport(0, 0, frame.Width, frame.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetTexture(frame.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // The texture's first row is the frame's bottom one.
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, h);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(w, h);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(w, 0);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
     }
-
-    // Raylib-cs binds this entry point without its parameters; the native one takes corners and a mask.
-    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void Blit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 }

@@ -51,6 +51,8 @@ internal sealed class KeptFrame : IDisposable
             Id = fbo,
             Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
+        // Copied to the window pixel for pixel: nothing may be blended between neighbours.
+        RL.SetTextureFilter(target.Texture, TextureFilter.Point);
         return true;
     }
 

@@ -122,8 +122,8 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         var partial = damage.Compare(prints, whole, PartialLimit, damaged) && !DrawWhole;
 
         RL.BeginDrawing();
-        // The first frame goes straight to the window: the copy's first use costs the software
-        // rasteriser some 25 ms of shader compiling, which the second frame, drawn whole into it, pays.
+        // The first frame goes straight to the window, on screen the sooner; the second, drawn whole
+        // into the copy, fills it.
         if (drawnOnce && KeptFrameFits(whole))
         {
             // Every frame goes through the copy, so frames drawn whole and in places are rasterised alike.
@@ -146,7 +146,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             }
             RL.EndTextureMode();
             kept.Holds = true;
-            FramebufferCopy.ToScreen(kept.Target.Id, whole.Width, whole.Height);
+            FramebufferCopy.ToScreen(kept.Target.Texture);
         }
         else
         {
