@@ -6,10 +6,11 @@ using RL = Raylib_cs.Raylib;
 namespace Tessel.Platform.Raylib;
 
 /// <summary>
-/// The window's wait-or-draw decision, between frames. A frame runs when input arrived, the window
-/// changed, work was posted, the engine says one is due, or the next timed wait or delayed call has
-/// come; otherwise the loop sleeps on the engine's posted-work signal, polling window events a few
-/// times a frame's length so input is seen as soon as a running window would see it.
+/// The window's wait-or-draw decision, between frames, and the frames' pace (Raylib is given no target
+/// rate, so EndDrawing never waits). A frame runs when input arrived, the window changed, work was
+/// posted, the engine says one is due, or the next timed wait or delayed call has come; otherwise the
+/// loop sleeps on the engine's posted-work signal, polling window events a few times a frame's length
+/// so input is seen as soon as a running window would see it.
 /// </summary>
 /// <remarks>
 /// Raylib 7.0.2 has no timed event wait and does not export GLFW's empty-event call, so the wait is
@@ -27,8 +28,11 @@ public sealed class FramePacer
     /// <summary>How often window events are polled once the window has been still for a while.</summary>
     public const double SlowPollInterval = 1.0 / 30;
 
-    /// <summary>Frames never come faster than this, drawn or not.</summary>
+    /// <summary>Frames that are due one after another come this far apart, drawn or not.</summary>
     public const double MinFrameInterval = 1.0 / 60;
+
+    /// <summary>Frames never come closer than this, even for work posted from other threads.</summary>
+    public const double MinPostedFrameInterval = MinFrameInterval / 4;
 
     private static readonly KeyboardKey[] Keys = [.. Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null)];
 
@@ -60,14 +64,26 @@ public sealed class FramePacer
                 whileWaiting?.Invoke();
                 RL.PollInputEvents();
             }
-            // A frame that drew has waited for its slot in EndDrawing; one that did not must not spin.
-            var early = MinFrameInterval - (Now - lastFrameStart);
-            if (!waited && early > 0) engine.Dispatcher.WaitForWork(TimeSpan.FromSeconds(early));
+            if (!waited) WaitForSlot(engine);
         }
         var now = Now;
         var dt = double.IsNaN(lastFrameStart) ? 0 : now - lastFrameStart;
         lastFrameStart = now;
         return waited ? (float)dt : Math.Clamp((float)dt, 0f, maxFrameTime);
+    }
+
+    /// <summary>
+    /// Frames due back to back come one a slot. Work that waits to be taken (posted from another
+    /// thread, a finished operation, a screen to build) ends the wait at once, not held for the rest
+    /// of the slot, though never in the first quarter of it, so work posted every frame cannot spin the loop.
+    /// </summary>
+    private void WaitForSlot(Engine engine)
+    {
+        var rest = MinFrameInterval - (Now - lastFrameStart);
+        if (rest > 0 && engine.WhyFrameDue() is not (FrameDue.PostedWork or FrameDue.Lifecycle or FrameDue.Finished))
+            engine.Dispatcher.WaitForWork(TimeSpan.FromSeconds(rest));
+        var floor = MinPostedFrameInterval - (Now - lastFrameStart);
+        if (floor > 0) Thread.Sleep(TimeSpan.FromSeconds(floor));
     }
 
     /// <summary>After a frame: one that was not drawn did not poll the window's events, so poll them here.</summary>

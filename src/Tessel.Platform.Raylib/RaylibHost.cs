@@ -100,8 +100,6 @@ public sealed class RaylibHost : IDisposable
         // On screen first; what the first frame needs comes after.
         var place = Place(options, log);
         if (options.OpeningColour is { } opening) FillWindow(opening);
-        // Frame pacing from here: set before the fill, it could hold that frame back for a frame's time.
-        RL.SetTargetFPS(60);
         RaylibHost host;
         try
         {

@@ -14,8 +14,10 @@ public enum FrameDue
     Lifecycle,
     /// <summary>The last frame drew something new or the tree moved since: one more frame lets it settle.</summary>
     Changed,
-    /// <summary>A routine resumes on the next frame (no wait, a condition to test, a finished operation).</summary>
+    /// <summary>A routine resumes on the next frame (no wait, a condition to test).</summary>
     Routine,
+    /// <summary>An operation a routine waits for has finished: the routine goes on at the next frame.</summary>
+    Finished,
     /// <summary>A delayed call or a timed wait has fallen due.</summary>
     Timer,
     /// <summary>A component's per-frame step is not idle (a tween, a fade, an effect, inertia).</summary>

@@ -120,7 +120,7 @@ public sealed class RoutineRunner
                     if (clock.Time >= r.ResumeAt) return FrameDue.Timer;
                     break;
                 case IAsyncOperation op:
-                    if (op.IsDone) return FrameDue.Routine;
+                    if (op.IsDone) return FrameDue.Finished;
                     break;
                 default:
                     return FrameDue.Routine;

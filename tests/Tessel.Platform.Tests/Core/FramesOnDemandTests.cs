@@ -100,6 +100,39 @@ public sealed class FramesOnDemandTests : IDisposable
         }
     }
 
+    private sealed class Flag : IAsyncOperation
+    {
+        public bool IsDone { get; set; }
+    }
+
+    private sealed class Waiter : Component
+    {
+        public Flag Operation { get; } = new();
+        public bool Resumed { get; private set; }
+
+        protected internal override void Start() => StartRoutine(Wait());
+
+        private IEnumerator Wait()
+        {
+            yield return Operation;
+            Resumed = true;
+        }
+    }
+
+    [Fact]
+    public void A_routine_whose_operation_finished_makes_a_frame_due_as_finished_work()
+    {
+        // The window takes such work at once rather than at its next frame slot.
+        var waiter = square.Element.AddComponent<Waiter>();
+        host.StepWhileDue();
+        Assert.Equal(FrameDue.None, Engine.WhyFrameDue());
+        waiter.Operation.IsDone = true;
+        Assert.Equal(FrameDue.Finished, Engine.WhyFrameDue());
+        host.StepWhileDue();
+        Assert.True(waiter.Resumed);
+        Assert.Equal(FrameDue.None, Engine.WhyFrameDue());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
