@@ -124,10 +124,9 @@ internal sealed class PuzzleDownload
                 rotations.TryAdd(name, page.Infos[i].IsRotated ? "yes" : "no");
             }
         }
-        if (!LayoutDocument.Validate(request.Text, sprites, rotations, out var error)) return new LayoutFetch(request, false, error, 0, 0);
-        var bounds = LayoutDocument.BoardBounds(LayoutDocument.Parse(request.Text));
+        if (!LayoutDocument.Validate(request.Text, sprites, rotations, out var error, out var right, out var bottom))
+            return new LayoutFetch(request, false, error, 0, 0);
         Clock.Mark("layout checked");
-        return new LayoutFetch(request, true, "", LayoutDocument.Number(LayoutDocument.Text(bounds["right"])),
-            LayoutDocument.Number(LayoutDocument.Text(bounds["bottom"])));
+        return new LayoutFetch(request, true, "", right, bottom);
     }
 }

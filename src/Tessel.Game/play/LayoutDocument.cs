@@ -119,13 +119,20 @@ public static class LayoutDocument
     /// rotation value, at least one piece in every group, and the background in the last group.
     /// </summary>
     public static bool Validate(string text, IReadOnlyDictionary<string, Platform.Graphics.Sprite> sprites,
-        IReadOnlyDictionary<string, string> rotations, out string error)
+        IReadOnlyDictionary<string, string> rotations, out string error) =>
+        Validate(text, sprites, rotations, out error, out _, out _);
+
+    /// <summary>As <see cref="Validate(string, IReadOnlyDictionary{string, Platform.Graphics.Sprite}, IReadOnlyDictionary{string, string}, out string)"/>, giving the board's size of a valid document.</summary>
+    public static bool Validate(string text, IReadOnlyDictionary<string, Platform.Graphics.Sprite> sprites,
+        IReadOnlyDictionary<string, string> rotations, out string error, out float boardRight, out float boardBottom)
     {
+        boardRight = boardBottom = 0;
         try
         {
             var root = Parse(text);
             var board = BoardBounds(root);
-            float boardRight = Number(board["right"]), boardBottom = Number(board["bottom"]);
+            boardRight = Number(board["right"]);
+            boardBottom = Number(board["bottom"]);
             if (boardRight <= 0 || boardBottom <= 0) return Fail(out error, "the board has no size");
             if (!InBoardRange(boardRight) || !InBoardRange(boardBottom))
                 return Fail(out error, $"the board's size {boardRight}x{boardBottom} is outside {MinBoardSide} to {MaxBoardSide}");
