@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Graphics;
@@ -69,6 +69,9 @@ public sealed class ArtCache
         }
         ReadingAhead = Task.Run(ReadAhead);
     }
+
+    /// <summary>Whether an earlier start listed the art it read: a start now will most likely find its art here.</summary>
+    public bool HasStartList => File.Exists(Path.Combine(Folder, StartListFile));
 
     /// <summary>The art at that size from an earlier run, or null.</summary>
     public Texture2D? TryLoad(string svgText, int width, int height)
@@ -161,8 +164,6 @@ public sealed class ArtCache
     // anything in the folder may have been changed by hand.
     private Task ReadAhead()
     {
-        // The first hash loads the system's crypto library (5 to 7 ms): paid here, not by the first screen.
-        SHA256.HashData(ReadOnlySpan<byte>.Empty);
         string[] lines;
         try
         {
@@ -211,8 +212,10 @@ public sealed class ArtCache
 
     private string PathOf(string svgText, int width, int height)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"{FormatVersion}|{width}x{height}|{svgText}"));
-        return Path.Combine(Folder, Convert.ToHexStringLower(hash.AsSpan(0, 16)) + ".png");
+        // A name, not a seal: a fast 128-bit hash keeps the system's crypto library (5 MB, 5 to 7 ms to
+        // load) out of a start that fetches nothing.
+        var hash = XxHash128.Hash(Encoding.UTF8.GetBytes($"{FormatVersion}|{width}x{height}|{svgText}"));
+        return Path.Combine(Folder, Convert.ToHexStringLower(hash) + ".png");
     }
 
     private void Trim()
