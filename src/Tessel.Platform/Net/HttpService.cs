@@ -18,7 +18,9 @@ public sealed class HttpService : IDisposable
     private const int ReadChunk = 81920;
 
     private readonly IMainThreadDispatcher dispatcher;
-    private readonly HttpClient client;
+    // Made at the first web address: a run that reads only file addresses (the built-in catalog)
+    // never loads the HTTP and TLS stacks.
+    private readonly Lazy<HttpClient> client;
     private readonly Log? log;
     private readonly CancellationTokenSource stopping = new();
     private bool disposed;
@@ -28,6 +30,11 @@ public sealed class HttpService : IDisposable
         this.dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
         Limits = limits ?? HttpLimits.Default;
         this.log = log;
+        client = new Lazy<HttpClient>(() => NewClient(cache), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private HttpClient NewClient(HttpCache? cache)
+    {
         var handler = new SocketsHttpHandler
         {
             AllowAutoRedirect = false,
@@ -37,8 +44,9 @@ public sealed class HttpService : IDisposable
             ConnectTimeout = Limits.ConnectTimeout,
         };
         // The cache sits above redirects and decompression: it keys by the address asked for and keeps plain bodies.
-        client = new HttpClient(cache?.Wrap(handler) ?? handler, disposeHandler: true) { Timeout = Limits.Timeout };
-        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Tessel", "1.0"));
+        var made = new HttpClient(cache?.Wrap(handler) ?? handler, disposeHandler: true) { Timeout = Limits.Timeout };
+        made.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Tessel", "1.0"));
+        return made;
     }
 
     public HttpLimits Limits { get; }
@@ -96,7 +104,7 @@ public sealed class HttpService : IDisposable
         if (disposed) return;
         disposed = true;
         stopping.Cancel();
-        client.Dispose();
+        if (client.IsValueCreated) client.Value.Dispose();
     }
 
     /// <summary>
@@ -202,7 +210,7 @@ public sealed class HttpService : IDisposable
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             try
             {
-                response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                response = await client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             }
             catch (HttpRequestException e) when (!token.IsCancellationRequested)
             {
