@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Graphics;
 using Tessel.Platform.Raylib;
 using Tessel.Platform.Resources;
 using Tessel.Platform.Settings;
@@ -47,6 +48,9 @@ internal sealed class GameStart : IDisposable
             Resources.ArtCache = new ArtCache(Path.Combine(key.CacheFolder, "art"), Log);
             if (readsArtAhead) Resources.ArtCache.ReadAheadForStart();
         }
+        // The SVG reader's one-time set-up is paid ahead only where art will have to be drawn: a start
+        // that finds its art in the cache never loads the reader (17 MB).
+        if (Resources.ArtCache is not { HasStartList: true }) SvgRasterizer.WarmUp();
         // Listening from the start: a signal before the frame loop runs ends the run as soon as it can.
         signals = new ShutdownSignals(
             signal =>

@@ -24,7 +24,6 @@ public sealed class ResourceRegistry
     {
         AssetsRoot = Path.GetFullPath(assetsRoot);
         this.log = log;
-        SvgRasterizer.WarmUp();
     }
 
     public string AssetsRoot { get; }
