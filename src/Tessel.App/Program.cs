@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tessel.Platform.Raylib;
 using Tessel.Platform.Settings;
@@ -64,6 +65,9 @@ public static class Program
     }
 
     /// <summary>Every concrete <see cref="ITesselCommand"/> of the assembly, ordered by type name for a stable help text.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "the program keeps its own assembly whole (TrimmerRootAssembly in Tessel.App.csproj)")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "the program keeps its own assembly whole (TrimmerRootAssembly in Tessel.App.csproj)")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "the program keeps its own assembly whole (TrimmerRootAssembly in Tessel.App.csproj)")]
     public static IReadOnlyList<ITesselCommand> DiscoverCommands(Assembly assembly) =>
     [
         .. assembly.GetTypes()

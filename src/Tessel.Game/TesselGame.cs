@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tessel.Platform;
 using Tessel.Platform.Caching;
@@ -15,7 +16,13 @@ public static class TesselGame
 {
     public const string FirstScreen = "HomeScenes";
 
+    /// <summary>Why finding the screens by their attributes survives trimming.</summary>
+    public const string KeptWhole = "the program keeps this assembly whole (TrimmerRootAssembly in Tessel.App.csproj)";
+
     /// <summary>Registers every screen and template class of the game assembly.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = KeptWhole)]
     public static void RegisterContent(Engine engine)
     {
         // Screens built before the home screen (a development start on another screen) translate too.

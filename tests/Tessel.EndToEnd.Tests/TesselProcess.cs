@@ -18,9 +18,14 @@ public sealed class TesselProcess : IDisposable
         this.captureStdout = captureStdout;
     }
 
-    /// <summary>tessel.dll next to the test assembly (the test project references the app), else the app's own build.</summary>
+    /// <summary>
+    /// The build named by TESSEL_E2E_PROGRAM (a tessel.dll, or a native tessel such as ./tessel
+    /// publishes), else tessel.dll next to the test assembly (the test project references the app),
+    /// else the app's own build.
+    /// </summary>
     public static string Locate()
     {
+        if (Environment.GetEnvironmentVariable("TESSEL_E2E_PROGRAM") is { Length: > 0 } given) return Path.GetFullPath(given);
         var here = Path.Combine(AppContext.BaseDirectory, "tessel.dll");
         if (File.Exists(here)) return here;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
@@ -37,7 +42,9 @@ public sealed class TesselProcess : IDisposable
     /// <param name="lineProtocol">Keep standard input and output for the caller (the --inspect protocol).</param>
     public static TesselProcess Start(IEnumerable<string> args, bool lineProtocol = false, IDictionary<string, string?>? environment = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var program = Locate();
+        var native = !program.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(native ? program : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardError = true,
@@ -47,7 +54,7 @@ public sealed class TesselProcess : IDisposable
             StandardErrorEncoding = Encoding.UTF8,
             WorkingDirectory = Path.GetTempPath(),
         };
-        start.ArgumentList.Add(Locate());
+        if (!native) start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         // A run of its own keeps its downloads to itself, out of the user's cache folder.
         string? cacheFolder = null;

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Platform.Caching;
@@ -12,7 +13,7 @@ namespace Tessel.Platform.Caching;
 /// SHA-256, and an entry that does not match them is deleted when read. When the entries pass the size
 /// bound, the least recently used go first. Safe to use from several threads and processes at once.
 /// </summary>
-public sealed class DiskCache
+public sealed partial class DiskCache
 {
     public const long DefaultMaxBytes = 512L * 1024 * 1024;
     /// <summary>No single answer above this is kept (the HTTP client reads no more than 64 MB either).</summary>
@@ -218,13 +219,16 @@ public sealed class DiskCache
         string Url, DateTimeOffset Stored, DateTimeOffset? FreshUntil, string? ETag, string? LastModified,
         string? ContentType, long Length, string Sha256);
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    // Generated at build time: a trimmed build keeps no reflection-made serializer.
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+    [JsonSerializable(typeof(Header))]
+    private sealed partial class HeaderJson : JsonSerializerContext;
 
     internal static byte[] Encode(CacheEntry entry)
     {
         var header = new Header(entry.Url, entry.StoredAt, entry.FreshUntil, entry.ETag, entry.LastModified, entry.ContentType,
             entry.Body.LongLength, Convert.ToHexStringLower(SHA256.HashData(entry.Body)));
-        var json = JsonSerializer.SerializeToUtf8Bytes(header, Json);
+        var json = JsonSerializer.SerializeToUtf8Bytes(header, HeaderJson.Default.Header);
         var magic = Encoding.ASCII.GetBytes(Magic);
         var bytes = new byte[magic.Length + json.Length + 1 + entry.Body.Length];
         magic.CopyTo(bytes, 0);
@@ -250,7 +254,7 @@ public sealed class DiskCache
             return null;
         }
         Header? header;
-        try { header = JsonSerializer.Deserialize<Header>(span[..end], Json); }
+        try { header = JsonSerializer.Deserialize(span[..end], HeaderJson.Default.Header); }
         catch (JsonException e)
         {
             problem = $"unreadable header: {e.Message}";

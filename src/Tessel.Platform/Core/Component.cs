@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Platform.Diagnostics;
 using Tessel.Platform.Routines;
 
@@ -16,6 +17,9 @@ namespace Tessel.Platform;
 /// </list>
 /// Routines started here stop when the element is deactivated or destroyed.
 /// </summary>
+// Messages find their methods by name and copies walk their fields, on every component type: keep
+// both when the game is trimmed.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllMethods | DynamicallyAccessedMemberTypes.AllFields)]
 public abstract class Component
 {
     private bool enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tessel.Platform;
@@ -12,7 +13,8 @@ internal static class MessageDispatch
     public static bool Send(Element target, string method, object?[] args)
     {
         var received = false;
-        foreach (var c in target.Components.ToArray())
+        // A list, not an array: the trimmer loses the component's type through an array's items.
+        foreach (var c in target.Components.ToList())
         {
             if (c.IsDestroyed) continue;
             foreach (var m in Methods(c.GetType(), method, args.Length))
@@ -28,18 +30,19 @@ internal static class MessageDispatch
         return received;
     }
 
-    internal static MethodInfo? FindParameterless(Type type, string method) =>
+    internal static MethodInfo? FindParameterless([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllMethods)] Type type, string method) =>
         Methods(type, method, 0).FirstOrDefault();
 
-    private static MethodInfo[] Methods(Type type, string name, int arity) =>
-        Cache.GetOrAdd((type, name, arity), key =>
-        {
-            var list = new List<MethodInfo>();
-            for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
-                list.AddRange(t.GetMethods(Flags | BindingFlags.DeclaredOnly)
-                    .Where(m => m.Name == key.Item2 && m.GetParameters().Length == key.Item3));
-            return [.. list];
-        });
+    // Not GetOrAdd with a lambda: the trimmer follows the annotated type only through a plain call.
+    private static MethodInfo[] Methods([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllMethods)] Type type, string name, int arity)
+    {
+        if (Cache.TryGetValue((type, name, arity), out var known)) return known;
+        var list = new List<MethodInfo>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            list.AddRange(t.GetMethods(Flags | BindingFlags.DeclaredOnly)
+                .Where(m => m.Name == name && m.GetParameters().Length == arity));
+        return Cache[(type, name, arity)] = [.. list];
+    }
 
     private static bool Fits(MethodInfo m, object?[] args)
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tessel.Platform;
@@ -8,9 +9,11 @@ internal static class UpdateTypes
 {
     private static readonly ConcurrentDictionary<Type, bool> Known = new();
 
-    public static bool Overrides(Type t) => Known.GetOrAdd(t, static type =>
+    // Not GetOrAdd with a lambda: the trimmer follows the annotated type only through a plain call.
+    public static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.AllMethods)] Type type)
     {
+        if (Known.TryGetValue(type, out var known)) return known;
         var m = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Component);
-    });
+        return Known[type] = m is not null && m.DeclaringType != typeof(Component);
+    }
 }

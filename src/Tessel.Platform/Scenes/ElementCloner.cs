@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tessel.Platform.Scenes;
@@ -116,6 +117,12 @@ public static class ElementCloner
             return copy;
         }
 
+        // The collection's own type comes from the field's value; its constructors, comparer and Add
+        // are kept for every instantiation the game makes by the dependencies named here.
+        private const string Kept = "the constructors and members used are kept by DynamicDependency on the generic definition";
+
+        [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+        [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Kept)]
         private IList CopyList(IList list)
         {
             var copy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
@@ -123,6 +130,9 @@ public static class ElementCloner
             return copy;
         }
 
+        [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(Dictionary<,>))]
+        [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Kept)]
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Kept)]
         private IDictionary CopyDictionary(IDictionary dictionary)
         {
             var type = dictionary.GetType();
@@ -132,6 +142,9 @@ public static class ElementCloner
             return copy;
         }
 
+        [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
+        [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = Kept)]
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Kept)]
         private object CopySet(object set)
         {
             var type = set.GetType();
