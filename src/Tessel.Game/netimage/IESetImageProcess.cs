@@ -41,7 +41,12 @@ public sealed class IESetImageProcess
             if (first.action is not null && first.setImageProcessType == ProcessType.NoProcess)
             {
                 first.setImageProcessType = ProcessType.Processed;
-                try { first.action(); }
+                try
+                {
+                    first.action();
+                    // When each picture went up, for measuring the pacing against its turn.
+                    engine.Log.Info($"set image: request {first.reqId} set");
+                }
                 catch (Exception ex) { engine.ReportException("set image", ex); }
             }
             // The action may have changed the queue; drop the request itself, not whatever is first now.
