@@ -25,6 +25,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>How long the window stays still before what the last burst of work allocated is handed back.</summary>
     public const double SettleSeconds = 1;
 
+    /// <summary>Still for this long, the window lets the kept copy of its last frame go.</summary>
+    public const double RestSeconds = 5;
+
     private readonly RaylibHostOptions options;
     private readonly Log log;
     private readonly FontChain fonts;
@@ -194,6 +197,9 @@ public sealed class RaylibHost : IDisposable
             audio?.Update();
             // What building a screen or loading a puzzle left behind goes back once the window is still.
             if (trim is not null && pacer.StillFor >= SettleSeconds) trim.RunIfWorthIt();
+            // A window left alone for a while gives its kept copy back (the C heap keeps freed pixels
+            // unless trimmed); the first frame after pays one whole redraw.
+            if (pacer.StillFor >= RestSeconds && Renderer.ReleaseKeptFrame()) NativeHeap.Trim();
         }
         // Keys are gathered on every poll round: the window forgets them at its next poll.
         bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();

@@ -78,6 +78,17 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         if (!hsbcReady) log.Warning($"renderer: shader {Material.HsbcShader} did not compile; images draw unshaded");
     }
 
+    /// <summary>
+    /// Lets the kept copy of the window go (a window's worth of pixels) while nothing moves; the next
+    /// frame is drawn whole into a new one. True when there was one to let go.
+    /// </summary>
+    public bool ReleaseKeptFrame()
+    {
+        if (kept.Target.Id == 0) return false;
+        kept.Dispose();
+        return true;
+    }
+
     /// <summary>Saves the next drawn frame as a PNG; the callback gets the path and whether it was written.</summary>
     public void CaptureNextFrame(string path, Action<string, bool>? done = null)
     {

@@ -131,6 +131,10 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
             Compare("in the wider window", new Scene(new(310.9f, 222.4f), 0.1f, "0:01", 23.5f, 5), false);
             Compare("the piece moved there", new Scene(new(290.1f, 240.7f), 0.1f, "0:01", 23.5f, 5), true);
             Compare("and moved on", new Scene(new(281.6f, 251.3f), 0.1f, "0:02", 23.5f, 5), true);
+            // Let go at rest, the copy is made and drawn whole again before anything is redrawn in places.
+            partial.ReleaseKeptFrame();
+            Compare("after the copy was let go", new Scene(new(270.2f, 260.9f), 0.1f, "0:02", 23.5f, 5), false);
+            Compare("moved after that", new Scene(new(262.7f, 270.4f), 0.1f, "0:03", 23.5f, 5), true);
             Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
         }
         finally
