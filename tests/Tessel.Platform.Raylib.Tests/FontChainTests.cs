@@ -59,6 +59,38 @@ public class FontChainLoadingTests
     }
 
     [Fact]
+    public void A_later_font_is_read_only_when_a_character_asks_for_it()
+    {
+        using var assets = new FontAssets();
+        using var chain = new Tessel.Platform.Text.FontChain(assets.Files);
+
+        Assert.Equal(0, chain.FaceFor('T'));
+        Assert.Empty(chain.MissingGlyphs("Tessel, Пазл"));
+        Assert.False(chain.Faces[1].IsOpen);
+        Assert.Equal(1, chain.FaceFor('拼'));
+        Assert.True(chain.Faces[1].IsOpen);
+    }
+
+    [Fact]
+    public void An_unreadable_later_font_draws_nothing_and_says_so_when_first_asked()
+    {
+        var bad = Path.GetTempFileName();
+        File.WriteAllBytes(bad, [0, 1, 2, 3, 4, 5, 6, 7]);
+        var warnings = new List<string>();
+        try
+        {
+            using var assets = new FontAssets();
+            using var chain = new Tessel.Platform.Text.FontChain([assets.Files[0], bad], warnings.Add);
+            Assert.Empty(warnings);
+
+            Assert.Equal(0, chain.FaceFor('拼'));
+            Assert.Equal(["拼"], chain.MissingGlyphs("拼 T"));
+            Assert.Single(warnings, w => w.Contains(Path.GetFileName(bad), StringComparison.Ordinal));
+        }
+        finally { File.Delete(bad); }
+    }
+
+    [Fact]
     public void Without_any_font_file_texts_still_get_a_font()
     {
         var warnings = new List<string>();

@@ -11,33 +11,95 @@ public sealed class FontChain : IDisposable
 {
     private readonly List<Face> faces = [];
     private readonly Dictionary<int, int> pick = [];
-    private readonly List<SKFont> probes = [];
 
-    /// <summary>A font of the chain: its regular face and, when shipped, a real bold face.</summary>
-    public sealed record Face(string File, SKTypeface Regular, SKTypeface? Bold);
+    /// <summary>
+    /// A font of the chain: its regular face and, when shipped, a real bold face. Fonts after the first
+    /// are opened when a character first asks them: an English screen never reads the CJK font's
+    /// tables (about 1 MB of it kept in memory).
+    /// </summary>
+    public sealed class Face
+    {
+        private readonly Lazy<Opened> opened;
 
-    /// <param name="files">Font files (.ttf, .otf, .ttc) in fallback order; unreadable ones are skipped.</param>
+        internal Face(string file, Action<string>? warn)
+        {
+            File = file;
+            opened = new Lazy<Opened>(() => Open(file, warn), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        internal Face(string file, SKTypeface regular)
+        {
+            File = file;
+            opened = new Lazy<Opened>(Opened.Of(file, regular));
+        }
+
+        public string File { get; }
+
+        /// <summary>The regular face; the system default for a file that turned out unreadable.</summary>
+        public SKTypeface Regular => opened.Value.Regular ?? SKTypeface.Default;
+
+        public SKTypeface? Bold => opened.Value.Bold;
+
+        internal bool Has(int codePoint) => opened.Value.Probe?.ContainsGlyph(codePoint) == true;
+
+        /// <summary>Whether the font file has been read yet.</summary>
+        public bool IsOpen => opened.IsValueCreated;
+
+        internal void Dispose()
+        {
+            if (!opened.IsValueCreated) return;
+            var o = opened.Value;
+            o.Probe?.Dispose();
+            // The system default face is shared, not ours.
+            if (File.Length == 0) return;
+            o.Regular?.Dispose();
+            o.Bold?.Dispose();
+        }
+
+        private static Opened Open(string file, Action<string>? warn)
+        {
+            var regular = SKTypeface.FromFile(file);
+            if (regular is null) warn?.Invoke($"font {Path.GetFileName(file)} could not be read; skipped");
+            return Opened.Of(file, regular);
+        }
+
+        private sealed record Opened(SKTypeface? Regular, SKTypeface? Bold, SKFont? Probe)
+        {
+            public static Opened Of(string file, SKTypeface? regular)
+            {
+                if (regular is null) return new Opened(null, null, null);
+                var boldFile = Path.Combine(Path.GetDirectoryName(file) ?? "",
+                    Path.GetFileNameWithoutExtension(file) + "-Bold" + Path.GetExtension(file));
+                var bold = file.Length > 0 && System.IO.File.Exists(boldFile) ? SKTypeface.FromFile(boldFile) : null;
+                return new Opened(regular, bold, new SKFont(regular));
+            }
+        }
+    }
+
+    /// <param name="files">Font files (.ttf, .otf, .ttc) in fallback order; unreadable ones are skipped
+    /// (one after the first readable font draws nothing, and says so when it is first asked).</param>
     public FontChain(IEnumerable<string> files, Action<string>? warn = null)
     {
         foreach (var file in files)
         {
+            if (faces.Count > 0)
+            {
+                faces.Add(new Face(file, warn));
+                continue;
+            }
+            // The first readable font draws most texts and is opened now.
             var regular = SKTypeface.FromFile(file);
             if (regular is null)
             {
                 warn?.Invoke($"font {Path.GetFileName(file)} could not be read; skipped");
                 continue;
             }
-            var boldFile = Path.Combine(Path.GetDirectoryName(file) ?? "",
-                Path.GetFileNameWithoutExtension(file) + "-Bold" + Path.GetExtension(file));
-            var bold = File.Exists(boldFile) ? SKTypeface.FromFile(boldFile) : null;
-            faces.Add(new Face(file, regular, bold));
-            probes.Add(new SKFont(regular));
+            faces.Add(new Face(file, regular));
         }
         if (faces.Count == 0)
         {
             warn?.Invoke("no font files found; texts use the system default font");
-            faces.Add(new Face("", SKTypeface.Default, null));
-            probes.Add(new SKFont(SKTypeface.Default));
+            faces.Add(new Face("", SKTypeface.Default));
         }
     }
 
@@ -49,15 +111,15 @@ public sealed class FontChain : IDisposable
         if (pick.TryGetValue(codePoint, out var index)) return index;
         index = 0;
         for (var i = 0; i < faces.Count; i++)
-            if (probes[i].ContainsGlyph(codePoint)) { index = i; break; }
+            if (faces[i].Has(codePoint)) { index = i; break; }
         pick[codePoint] = index;
         return index;
     }
 
     public bool Covers(int codePoint)
     {
-        foreach (var p in probes)
-            if (p.ContainsGlyph(codePoint)) return true;
+        foreach (var f in faces)
+            if (f.Has(codePoint)) return true;
         return false;
     }
 
@@ -75,14 +137,7 @@ public sealed class FontChain : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in probes) p.Dispose();
-        probes.Clear();
-        foreach (var f in faces)
-        {
-            if (f.File.Length == 0) continue;
-            f.Regular.Dispose();
-            f.Bold?.Dispose();
-        }
+        foreach (var f in faces) f.Dispose();
         faces.Clear();
     }
 }
