@@ -40,23 +40,27 @@ public class FontChainTests(FontAssets fonts) : IClassFixture<FontAssets>
 
 public class FontChainLoadingTests
 {
-    [Fact]
-    public void An_unreadable_font_file_is_skipped_with_a_warning()
+    /// <summary>Runs the body with a file that is no font, the font files the game ships, and a list of the warnings.</summary>
+    private static void WithUnreadableFont(Action<string, IReadOnlyList<string>, List<string>> body)
     {
         var bad = Path.GetTempFileName();
         File.WriteAllBytes(bad, [0, 1, 2, 3, 4, 5, 6, 7]);
-        var warnings = new List<string>();
         try
         {
             using var assets = new FontAssets();
-            var good = assets.Files[0];
-            using var chain = new Tessel.Platform.Text.FontChain([bad, good], warnings.Add);
-
-            Assert.Equal([good], chain.Faces.Select(f => f.File));
-            Assert.Contains(warnings, w => w.Contains(Path.GetFileName(bad), StringComparison.Ordinal));
+            body(bad, assets.Files, []);
         }
         finally { File.Delete(bad); }
     }
+
+    [Fact]
+    public void An_unreadable_font_file_is_skipped_with_a_warning() => WithUnreadableFont((bad, files, warnings) =>
+    {
+        using var chain = new Tessel.Platform.Text.FontChain([bad, files[0]], warnings.Add);
+
+        Assert.Equal([files[0]], chain.Faces.Select(f => f.File));
+        Assert.Contains(warnings, w => w.Contains(Path.GetFileName(bad), StringComparison.Ordinal));
+    });
 
     [Fact]
     public void A_later_font_is_read_only_when_a_character_asks_for_it()
@@ -72,23 +76,15 @@ public class FontChainLoadingTests
     }
 
     [Fact]
-    public void An_unreadable_later_font_draws_nothing_and_says_so_when_first_asked()
+    public void An_unreadable_later_font_draws_nothing_and_says_so_when_first_asked() => WithUnreadableFont((bad, files, warnings) =>
     {
-        var bad = Path.GetTempFileName();
-        File.WriteAllBytes(bad, [0, 1, 2, 3, 4, 5, 6, 7]);
-        var warnings = new List<string>();
-        try
-        {
-            using var assets = new FontAssets();
-            using var chain = new Tessel.Platform.Text.FontChain([assets.Files[0], bad], warnings.Add);
-            Assert.Empty(warnings);
+        using var chain = new Tessel.Platform.Text.FontChain([files[0], bad], warnings.Add);
+        Assert.Empty(warnings);
 
-            Assert.Equal(0, chain.FaceFor('拼'));
-            Assert.Equal(["拼"], chain.MissingGlyphs("拼 T"));
-            Assert.Single(warnings, w => w.Contains(Path.GetFileName(bad), StringComparison.Ordinal));
-        }
-        finally { File.Delete(bad); }
-    }
+        Assert.Equal(0, chain.FaceFor('拼'));
+        Assert.Equal(["拼"], chain.MissingGlyphs("拼 T"));
+        Assert.Single(warnings, w => w.Contains(Path.GetFileName(bad), StringComparison.Ordinal));
+    });
 
     [Fact]
     public void Without_any_font_file_texts_still_get_a_font()
