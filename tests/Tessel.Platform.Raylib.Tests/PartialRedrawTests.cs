@@ -89,88 +89,68 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
     [Fact]
     public void Frames_redrawn_where_they_changed_equal_frames_drawn_whole()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        RL.SetTraceLogLevel(TraceLogLevel.None);
         // A fractional scale and bars above and below: pixel edges fall between canvas units.
-        RL.InitWindow(400, 800, "partial redraw test");
-        var dir = Directory.CreateTempSubdirectory("tessel-partial-");
-        try
-        {
-            Assert.True(RL.IsWindowReady());
-            var log = new Log();
-            using var partialText = new TextRasterizer(fonts.Chain);
-            using var wholeText = new TextRasterizer(fonts.Chain);
-            using var partial = new RaylibRenderer(partialText, log);
-            using var whole = new RaylibRenderer(wholeText, log) { DrawWhole = true };
-            partial.Initialize();
-            whole.Initialize();
-            var engine = new Engine();
-            var pictures = new Pictures();
+        using var window = TestWindow.Open(400, 800, "partial redraw test");
+        if (window is null) return;
+        Assert.True(RL.IsWindowReady());
+        var log = new Log();
+        using var partialText = new TextRasterizer(fonts.Chain);
+        using var wholeText = new TextRasterizer(fonts.Chain);
+        using var partial = new RaylibRenderer(partialText, log);
+        using var whole = new RaylibRenderer(wholeText, log) { DrawWhole = true };
+        partial.Initialize();
+        whole.Initialize();
+        var engine = new Engine();
+        var pictures = new Pictures();
 
-            var n = 0;
-            void Compare(string what, Scene scene, bool redrawnInPlaces)
-            {
-                var list = Draw(scene, pictures);
-                var shown = Shot(partial, list, engine, Path.Combine(dir.FullName, $"partial{n}.png"));
-                Assert.True(redrawnInPlaces == partial.LastDamagedRects > 0, $"{what}: {partial.LastDamagedRects} rectangles redrawn {string.Join(" ", partial.DamagedRects)}");
-                var expected = Shot(whole, list, engine, Path.Combine(dir.FullName, $"whole{n}.png"));
-                var width = RL.GetScreenWidth();
-                var differ = Enumerable.Range(0, expected.Length).Where(i => shown[i] != expected[i]).ToList();
-                Assert.True(differ.Count == 0,
-                    $"{what}: {differ.Count} pixels differ, the first at ({differ.FirstOrDefault() % width}, {differ.FirstOrDefault() / width} from the bottom): "
-                    + string.Join(", ", differ.Take(5).Select(i => $"{shown[i]} for {expected[i]}")));
-                n++;
-            }
-            foreach (var (what, scene, redrawnInPlaces) in Frames) Compare(what, scene, redrawnInPlaces);
-
-            // A wider window: bars at the sides, and the kept copy made again at the new size.
-            RL.SetWindowSize(700, 450);
-            var deadline = DateTime.UtcNow.AddSeconds(5);
-            while (RL.GetScreenWidth() != 700 && DateTime.UtcNow < deadline) RL.PollInputEvents();
-            Assert.Equal(700, RL.GetScreenWidth());
-            Compare("in the wider window", new Scene(new(310.9f, 222.4f), 0.1f, "0:01", 23.5f, 5), false);
-            Compare("the piece moved there", new Scene(new(290.1f, 240.7f), 0.1f, "0:01", 23.5f, 5), true);
-            Compare("and moved on", new Scene(new(281.6f, 251.3f), 0.1f, "0:02", 23.5f, 5), true);
-            // Let go at rest, the copy is made and drawn whole again before anything is redrawn in places.
-            partial.ReleaseKeptFrame();
-            Compare("after the copy was let go", new Scene(new(270.2f, 260.9f), 0.1f, "0:02", 23.5f, 5), false);
-            Compare("moved after that", new Scene(new(262.7f, 270.4f), 0.1f, "0:03", 23.5f, 5), true);
-            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
-        }
-        finally
+        var n = 0;
+        void Compare(string what, Scene scene, bool redrawnInPlaces)
         {
-            RL.CloseWindow();
-            if (Environment.GetEnvironmentVariable("KEEP_SHOTS") is null) dir.Delete(true); else Console.WriteLine("shots in " + dir.FullName);
+            var list = Draw(scene, pictures);
+            var shown = Shot(partial, list, engine, window.ShotPath($"partial{n}.png"));
+            Assert.True(redrawnInPlaces == partial.LastDamagedRects > 0, $"{what}: {partial.LastDamagedRects} rectangles redrawn {string.Join(" ", partial.DamagedRects)}");
+            var expected = Shot(whole, list, engine, window.ShotPath($"whole{n}.png"));
+            var width = RL.GetScreenWidth();
+            var differ = Enumerable.Range(0, expected.Length).Where(i => shown[i] != expected[i]).ToList();
+            Assert.True(differ.Count == 0,
+                $"{what}: {differ.Count} pixels differ, the first at ({differ.FirstOrDefault() % width}, {differ.FirstOrDefault() / width} from the bottom): "
+                + string.Join(", ", differ.Take(5).Select(i => $"{shown[i]} for {expected[i]}")));
+            n++;
         }
+        foreach (var (what, scene, redrawnInPlaces) in Frames) Compare(what, scene, redrawnInPlaces);
+
+        // A wider window: bars at the sides, and the kept copy made again at the new size.
+        RL.SetWindowSize(700, 450);
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (RL.GetScreenWidth() != 700 && DateTime.UtcNow < deadline) RL.PollInputEvents();
+        Assert.Equal(700, RL.GetScreenWidth());
+        Compare("in the wider window", new Scene(new(310.9f, 222.4f), 0.1f, "0:01", 23.5f, 5), false);
+        Compare("the piece moved there", new Scene(new(290.1f, 240.7f), 0.1f, "0:01", 23.5f, 5), true);
+        Compare("and moved on", new Scene(new(281.6f, 251.3f), 0.1f, "0:02", 23.5f, 5), true);
+        // Let go at rest, the copy is made and drawn whole again before anything is redrawn in places.
+        partial.ReleaseKeptFrame();
+        Compare("after the copy was let go", new Scene(new(270.2f, 260.9f), 0.1f, "0:02", 23.5f, 5), false);
+        Compare("moved after that", new Scene(new(262.7f, 270.4f), 0.1f, "0:03", 23.5f, 5), true);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]
     public void The_first_frame_drawn_straight_to_the_window_equals_it_drawn_through_the_kept_copy()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        RL.SetTraceLogLevel(TraceLogLevel.None);
-        RL.InitWindow(400, 800, "first frame test");
-        var dir = Directory.CreateTempSubdirectory("tessel-first-");
-        try
-        {
-            Assert.True(RL.IsWindowReady());
-            using var text = new TextRasterizer(fonts.Chain);
-            using var renderer = new RaylibRenderer(text, new Log()) { DrawWhole = true };
-            renderer.Initialize();
-            var engine = new Engine();
-            var list = Draw(new Scene(new(400, 900), 0.3f, "0:01", 23.5f, 6, 0.2f), new Pictures());
+        using var window = TestWindow.Open(400, 800, "first frame test");
+        if (window is null) return;
+        Assert.True(RL.IsWindowReady());
+        using var text = new TextRasterizer(fonts.Chain);
+        using var renderer = new RaylibRenderer(text, new Log()) { DrawWhole = true };
+        renderer.Initialize();
+        var engine = new Engine();
+        var list = Draw(new Scene(new(400, 900), 0.3f, "0:01", 23.5f, 6, 0.2f), new Pictures());
 
-            var straight = Shot(renderer, list, engine, Path.Combine(dir.FullName, "first.png"));
-            var copied = Shot(renderer, list, engine, Path.Combine(dir.FullName, "second.png"));
+        var straight = Shot(renderer, list, engine, window.ShotPath("first.png"));
+        var copied = Shot(renderer, list, engine, window.ShotPath("second.png"));
 
-            var differ = Enumerable.Range(0, straight.Length).Count(i => straight[i] != copied[i]);
-            Assert.True(differ == 0, $"{differ} pixels differ between the first frame and the same frame through the copy");
-        }
-        finally
-        {
-            RL.CloseWindow();
-            dir.Delete(true);
-        }
+        var differ = Enumerable.Range(0, straight.Length).Count(i => straight[i] != copied[i]);
+        Assert.True(differ == 0, $"{differ} pixels differ between the first frame and the same frame through the copy");
     }
 
     private static Color32[] Shot(RaylibRenderer renderer, DrawList list, Engine engine, string path)

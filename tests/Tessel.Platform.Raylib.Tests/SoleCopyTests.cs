@@ -39,52 +39,42 @@ public sealed class SoleCopyTests(FontAssets fonts) : IClassFixture<FontAssets>
     [Fact]
     public void Art_that_drops_its_pixels_on_upload_shows_the_same_and_its_copy_goes_once_released()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        RL.SetTraceLogLevel(TraceLogLevel.None);
-        RL.InitWindow(270, 480, "sole copy test");
-        var dir = Directory.CreateTempSubdirectory("tessel-sole-");
-        try
+        using var window = TestWindow.Open(270, 480, "sole copy test");
+        if (window is null) return;
+        var log = new Log();
+        using var text = new TextRasterizer(fonts.Chain);
+        using var renderer = new RaylibRenderer(text, log) { DrawWhole = true };
+        renderer.Initialize();
+        var engine = new Engine();
+        var n = 0;
+        Color32[] Shot(DrawList list)
         {
-            var log = new Log();
-            using var text = new TextRasterizer(fonts.Chain);
-            using var renderer = new RaylibRenderer(text, log) { DrawWhole = true };
-            renderer.Initialize();
-            var engine = new Engine();
-            var n = 0;
-            Color32[] Shot(DrawList list)
-            {
-                var path = Path.Combine(dir.FullName, $"shot{n++}.png");
-                var written = false;
-                renderer.CaptureNextFrame(path, (_, ok) => written = ok);
-                renderer.Render(list, engine);
-                Assert.True(written);
-                var t = new Texture2D(1, 1);
-                t.LoadImage(File.ReadAllBytes(path));
-                return t.Pixels.ToArray();
-            }
-
-            var kept = Art();
-            var dropping = Art();
-            dropping.DropPixelsOnUpload = true;
-            var expected = Shot(List(kept, kept));
-            Assert.True(kept.HasPixels);
-
-            Assert.Equal(expected, Shot(List(kept, dropping)));
-            Assert.False(dropping.HasPixels);
-            Assert.Equal(expected, Shot(List(kept, dropping)));
-            Assert.Equal(2, renderer.UploadedTextures);
-
-            dropping.Release();
-            Shot(List(kept));
-            Assert.Equal(1, renderer.UploadedTextures);
-            // Released and drawn all the same: its coarse copy shows rather than nothing, and nothing throws.
-            Shot(List(kept, dropping));
-            Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+            var path = window.ShotPath($"shot{n++}.png");
+            var written = false;
+            renderer.CaptureNextFrame(path, (_, ok) => written = ok);
+            renderer.Render(list, engine);
+            Assert.True(written);
+            var t = new Texture2D(1, 1);
+            t.LoadImage(File.ReadAllBytes(path));
+            return t.Pixels.ToArray();
         }
-        finally
-        {
-            RL.CloseWindow();
-            dir.Delete(true);
-        }
+
+        var kept = Art();
+        var dropping = Art();
+        dropping.DropPixelsOnUpload = true;
+        var expected = Shot(List(kept, kept));
+        Assert.True(kept.HasPixels);
+
+        Assert.Equal(expected, Shot(List(kept, dropping)));
+        Assert.False(dropping.HasPixels);
+        Assert.Equal(expected, Shot(List(kept, dropping)));
+        Assert.Equal(2, renderer.UploadedTextures);
+
+        dropping.Release();
+        Shot(List(kept));
+        Assert.Equal(1, renderer.UploadedTextures);
+        // Released and drawn all the same: its coarse copy shows rather than nothing, and nothing throws.
+        Shot(List(kept, dropping));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 }
