@@ -27,6 +27,25 @@ public sealed class ArtCacheTests : IDisposable
         return cache;
     }
 
+    /// <summary>A start that stored the art at 80x40, read it before its first frame and listed it.</summary>
+    private async Task<Texture2D> StartThatReadIt()
+    {
+        var first = Stored(80, 40, out var drawn);
+        first.TryLoad(Svg, 80, 40);
+        first.KeepStartReads();
+        await first.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+        return drawn;
+    }
+
+    /// <summary>The next start, once what it reads ahead is decoded.</summary>
+    private async Task<ArtCache> NextStart()
+    {
+        var next = new ArtCache(folder, log);
+        next.ReadAheadForStart();
+        await next.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
+        return next;
+    }
+
     [Fact]
     public void Art_kept_by_one_run_reads_back_the_same_in_the_next_at_that_size_only()
     {
@@ -65,9 +84,7 @@ public sealed class ArtCacheTests : IDisposable
         await first.Pending.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.NotNull(first.TryLoad(Svg, 20, 10));
 
-        var next = new ArtCache(folder, log);
-        next.ReadAheadForStart();
-        await next.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
+        var next = await NextStart();
         // With the files gone, only what was decoded ahead is left to read.
         foreach (var png in Directory.GetFiles(folder, "*.png")) File.Delete(png);
 
@@ -77,16 +94,20 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task A_cache_has_a_start_list_once_a_start_listed_what_it_read()
+    {
+        // Without one, the next start warms the SVG reader ahead of drawing its art.
+        Assert.False(new ArtCache(folder, log).HasStartList);
+        await StartThatReadIt();
+        Assert.True(new ArtCache(folder, log).HasStartList);
+    }
+
+    [Fact]
     public async Task Art_decoded_ahead_and_never_asked_for_is_dropped_when_the_start_ends()
     {
-        var first = Stored(80, 40, out _);
-        first.TryLoad(Svg, 80, 40);
-        first.KeepStartReads();
-        await first.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+        await StartThatReadIt();
 
-        var next = new ArtCache(folder, log);
-        next.ReadAheadForStart();
-        await next.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
+        var next = await NextStart();
         next.KeepStartReads();
         foreach (var png in Directory.GetFiles(folder, "*.png")) File.Delete(png);
 
@@ -96,10 +117,7 @@ public sealed class ArtCacheTests : IDisposable
     [Fact]
     public async Task A_cache_that_serves_no_start_neither_reads_the_list_ahead_nor_writes_it()
     {
-        var first = Stored(80, 40, out _);
-        first.TryLoad(Svg, 80, 40);
-        first.KeepStartReads();
-        await first.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+        await StartThatReadIt();
         var list = Assert.Single(Directory.GetFiles(folder, "*.txt"));
         var listed = File.ReadAllText(list);
 
@@ -128,17 +146,12 @@ public sealed class ArtCacheTests : IDisposable
     [InlineData("")]
     public async Task A_start_list_changed_by_hand_reads_nothing_ahead_and_still_loads(string line)
     {
-        var first = Stored(80, 40, out var drawn);
-        first.TryLoad(Svg, 80, 40);
-        first.KeepStartReads();
-        await first.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+        var drawn = await StartThatReadIt();
         var list = Assert.Single(Directory.GetFiles(folder, "*.txt"));
         var name = File.ReadAllText(list).Split(' ')[0];
         File.WriteAllText(list, string.Format(System.Globalization.CultureInfo.InvariantCulture, line, name));
 
-        var next = new ArtCache(folder, log);
-        next.ReadAheadForStart();
-        await next.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
+        var next = await NextStart();
         var png = Path.Combine(folder, name);
         File.Move(png, png + ".aside");
         Assert.Null(next.TryLoad(Svg, 80, 40));
