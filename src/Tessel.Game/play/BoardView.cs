@@ -285,6 +285,10 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
 
     private bool Listens => enabledHere && !CUIShowCardsPanel.OverShowPanelBool;
 
+    // The sponsor break and the rating prompt lie over the board and take the keys and the pointer.
+    private bool Covered => Engine.Find(Ads.SponsorBreakOverlay.ElementName) is not null
+        || Engine.Find(Review.RatingPromptOverlay.ElementName) is not null;
+
     public void OnScroll(PointerEventData e)
     {
         if (!Listens || e.ScrollDelta.Y == 0) return;
@@ -305,7 +309,7 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
 
     protected override void Update()
     {
-        if (!Listens) return;
+        if (!Listens || Covered) return;
         var s = Engine.EventSystem.Latest;
         if (s.Secondary)
         {
