@@ -71,8 +71,11 @@ public sealed class CompletionTests : IDisposable
             Assert.True(kit.Engine.Find(n)!.ActiveInHierarchy, n);
         // Built late, it still stands over the board and the top bar and under the extras built after them.
         var overlay = kit.Engine.Find("OverShowPanel")!;
-        Assert.InRange(overlay.GetSiblingIndex(), kit.Engine.Find("CounterBadge")!.GetSiblingIndex() + 1,
-            kit.Engine.Find(PlayTimer.LabelName)!.GetSiblingIndex() - 1);
+        Assert.InRange(overlay.GetSiblingIndex(), kit.Engine.Find("CounterBadge", includeInactive: true)!.GetSiblingIndex() + 1,
+            kit.Engine.Find(PlayTimer.LabelName, includeInactive: true)!.GetSiblingIndex() - 1);
+        // Nothing of the top bar shows beside the overlay's own time line: counter, time and glance are hidden.
+        foreach (var n in CUIShowCardsPanel.HiddenAtCompletion)
+            Assert.False(kit.Engine.Find(n, includeInactive: true)!.ActiveSelf, n);
         Assert.NotNull(kit.Engine.Find(PlayTimer.CompletionLabelName));
         var frame = kit.Engine.Find("BackGroundImageBian")!;
         Assert.Equal(((int)frame.Size.X, (int)frame.Size.Y), (frame.GetComponent<Image>()!.Sprite!.Texture.Width, frame.GetComponent<Image>()!.Sprite!.Texture.Height));
