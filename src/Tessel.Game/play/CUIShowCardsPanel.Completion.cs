@@ -69,6 +69,7 @@ public sealed partial class CUIShowCardsPanel
         Fire_Embers_01_down_p?.SetActive(true);
         Fire_Embers_01_up_P?.SetActive(true);
         Engine.Prefs.SetString(StoredKeys.Finished(IndexString), "yes");
+        PuzzleStats.CountFinish(Engine.Prefs, PuzzleName);
         StartRoutine(requireRate());
     }
 

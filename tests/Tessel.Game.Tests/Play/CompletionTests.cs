@@ -122,6 +122,7 @@ public sealed class CompletionTests : IDisposable
         kit.Host.RunFor(0.3);
         Assert.Equal(7, CUIShowCardsPanel.AllCountOK);
         Assert.True(File.Exists(Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png")));
+        Assert.Equal(2, PuzzleStats.Finishes(kit.Prefs, PlayKit.Name));
     }
 
     [Fact]
