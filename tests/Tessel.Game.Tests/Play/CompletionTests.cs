@@ -88,21 +88,16 @@ public sealed class CompletionTests : IDisposable
         Assert.Equal(1f, kit.Engine.Find("BackGroundImage")!.GetComponent<Image>()!.Color.A);
         Assert.InRange(kit.Engine.Find("BackGroundImageShadow")!.GetComponent<Image>()!.Color.A, 0.55f, 0.75f);
 
-        // The finished picture was read back from the file; the review prompt is up.
+        // The finished picture was read back from the file; a first finish never asks for a review.
         Assert.True(kit.Host.StepUntil(() => kit.Engine.Find("BackGroundImage")!.GetComponent<Image>()!.Sprite is not null,
             TimeSpan.FromSeconds(5)));
         Assert.Equal(png.Width, kit.Engine.Find("BackGroundImage")!.GetComponent<Image>()!.Sprite!.Texture.Width);
-        // The desktop prompt waits a little, so the finished picture is seen first.
+        kit.Host.RunFor(5);
         Assert.Null(kit.Engine.Find(RatingPromptOverlay.ElementName));
-        kit.Host.RunFor(3.6);
-        Assert.NotNull(kit.Engine.Find(RatingPromptOverlay.ElementName));
+        Assert.Equal(1, kit.Prefs.GetInt(DesktopReviewService.FinishesKey));
 
         var loads = new List<string>();
         kit.Engine.Scenes.Register("HomeScenes", _ => loads.Add("home"));
-        kit.Host.Click(kit.Host.CenterOf(RatingPromptOverlay.StarName(5)));
-        kit.Host.RunFor(1.3);
-        Assert.Null(kit.Engine.Find(RatingPromptOverlay.ElementName));
-        Assert.Equal(5, ((DesktopReviewService)ReviewServices.Service(kit.Engine)).LastRating);
         kit.Host.Click(kit.Host.CenterOf("NextButton"));
         Assert.Equal(["home"], loads);
     }
