@@ -30,23 +30,13 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>How long Dispose waits for writes still queued.</summary>
     public static readonly TimeSpan DisposeFlushWait = TimeSpan.FromSeconds(3);
 
-    private enum ValueKind : long { Text = 0, Int = 1, Float = 2 }
-
-    private enum OpKind { Upsert, Delete, DeleteAll }
-
-    private sealed record Op(OpKind Kind, string Key, ValueKind ValueKind, object? Value)
-    {
-        /// <summary>Position in the queue's order, set when queued.</summary>
-        public long Seq { get; set; }
-    }
-
     private readonly Log log;
     // Guards the connection and statements (the writer thread uses them, Dispose closes them).
     private readonly Lock db = new();
-    // Guards the in-memory copy and the queue.
+    // Guards the queue.
     private readonly Lock state = new();
-    private readonly Dictionary<string, (ValueKind Kind, object Value)> values = new(StringComparer.Ordinal);
-    private readonly Queue<Op> queue = new();
+    private readonly PreferencesTable values = new();
+    private readonly Queue<PreferenceWrite> queue = new();
     private readonly AutoResetEvent wake = new(false);
     // Writes committed so far, by sequence number; waited on with Monitor.
     private readonly object commits = new();
@@ -108,12 +98,12 @@ public sealed class PreferencesStore : IDisposable
         : PreferencesState.Saved;
 
     public string GetString(string key, string defaultValue = "") =>
-        Read(key, ValueKind.Text) is string text ? text : defaultValue;
+        Read(key, PreferenceKind.Text) is string text ? text : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        Read(key, ValueKind.Int) is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : defaultValue;
+        Read(key, PreferenceKind.Int) is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) => Read(key, ValueKind.Float) switch
+    public float GetFloat(string key, float defaultValue = 0f) => Read(key, PreferenceKind.Float) switch
     {
         double d => (float)d,
         // SQLite stores NaN as NULL; a NULL under the float kind can only have come from there.
@@ -122,22 +112,22 @@ public sealed class PreferencesStore : IDisposable
     };
 
     public bool SetString(string key, string value) =>
-        value is not null && Write(new Op(OpKind.Upsert, key, ValueKind.Text, value));
+        value is not null && Write(new PreferenceWrite(PreferenceWriteKind.Upsert, key, PreferenceKind.Text, value));
 
-    public bool SetInt(string key, int value) => Write(new Op(OpKind.Upsert, key, ValueKind.Int, (long)value));
+    public bool SetInt(string key, int value) => Write(new PreferenceWrite(PreferenceWriteKind.Upsert, key, PreferenceKind.Int, (long)value));
 
     public bool SetFloat(string key, float value) =>
-        Write(new Op(OpKind.Upsert, key, ValueKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value));
+        Write(new PreferenceWrite(PreferenceWriteKind.Upsert, key, PreferenceKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value));
 
     public bool HasKey(string key)
     {
         if (key is null || disposed) return false;
-        lock (state) return values.ContainsKey(key);
+        return values.Contains(key);
     }
 
-    public bool DeleteKey(string key) => key is not null && Write(new Op(OpKind.Delete, key, default, null));
+    public bool DeleteKey(string key) => key is not null && Write(new PreferenceWrite(PreferenceWriteKind.Delete, key, default, null));
 
-    public bool DeleteAll() => Write(new Op(OpKind.DeleteAll, "", default, null));
+    public bool DeleteAll() => Write(new PreferenceWrite(PreferenceWriteKind.DeleteAll, "", default, null));
 
     /// <summary>Waits up to <paramref name="timeout"/> for every accepted write to be in the file; true when none is left.</summary>
     public bool Flush(TimeSpan timeout)
@@ -168,14 +158,13 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
-    private object? Read(string key, ValueKind kind)
+    private object? Read(string key, PreferenceKind kind)
     {
         if (key is null || disposed) return null;
-        lock (state)
-            return values.TryGetValue(key, out var v) && v.Kind == kind ? v.Value : null;
+        return values.Read(key, kind);
     }
 
-    private bool Write(Op op)
+    private bool Write(PreferenceWrite op)
     {
         if (op.Key is null) return false;
         if (disposed)
@@ -183,13 +172,19 @@ public sealed class PreferencesStore : IDisposable
             log.Warning($"prefs: write of \"{op.Key}\" refused, the store is closed");
             return false;
         }
-        lock (state)
+        if (writer is null)
         {
-            Apply(values, op);
-            if (writer is null) return true; // memory only
-            op.Seq = ++queuedSeq;
-            queue.Enqueue(op);
+            values.Apply(op); // memory only
+            return true;
         }
+        values.Apply(op, () =>
+        {
+            lock (state)
+            {
+                op.Seq = ++queuedSeq;
+                queue.Enqueue(op);
+            }
+        });
         wake.Set();
         // A healthy file commits in well under a millisecond: wait, so a value is on disk when Set
         // returns. Once a write has had to wait, later ones are only queued until the queue drains.
@@ -209,16 +204,6 @@ public sealed class PreferencesStore : IDisposable
                 Monitor.Wait(commits, left);
             }
             return true;
-        }
-    }
-
-    private static void Apply(Dictionary<string, (ValueKind, object)> target, Op op)
-    {
-        switch (op.Kind)
-        {
-            case OpKind.Upsert: target[op.Key] = (op.ValueKind, op.Value!); break;
-            case OpKind.Delete: target.Remove(op.Key); break;
-            case OpKind.DeleteAll: target.Clear(); break;
         }
     }
 
@@ -278,18 +263,18 @@ public sealed class PreferencesStore : IDisposable
         try
         {
             var (conn, stmts) = Connect(Path);
-            var rows = new Dictionary<string, (ValueKind, object)>(StringComparer.Ordinal);
+            var rows = new Dictionary<string, (PreferenceKind, object)>(StringComparer.Ordinal);
             using (var all = conn.CreateCommand())
             {
                 all.CommandText = "SELECT key, kind, value FROM prefs;";
                 using var reader = all.ExecuteReader();
                 while (reader.Read())
                 {
-                    var kind = (ValueKind)reader.GetInt64(1);
+                    var kind = (PreferenceKind)reader.GetInt64(1);
                     var value = reader.GetValue(2);
                     // Only what the typed readers could have given back.
-                    if (kind is ValueKind.Text && value is string || kind is ValueKind.Int && value is long ||
-                        kind is ValueKind.Float && value is double or DBNull)
+                    if (kind is PreferenceKind.Text && value is string || kind is PreferenceKind.Int && value is long ||
+                        kind is PreferenceKind.Float && value is double or DBNull)
                         rows[reader.GetString(0)] = (kind, value);
                 }
             }
@@ -298,13 +283,11 @@ public sealed class PreferencesStore : IDisposable
                 connection = conn;
                 statements = stmts;
             }
-            lock (state)
+            values.Load(rows, () =>
             {
-                foreach (var op in queue) Apply(rows, op);
-                values.Clear();
-                foreach (var (k, v) in rows) values[k] = v;
-                IsLoaded = true;
-            }
+                lock (state) return [.. queue];
+            });
+            IsLoaded = true;
             return Attempt.Opened;
         }
         catch (UnusableStoreException e)
@@ -341,7 +324,7 @@ public sealed class PreferencesStore : IDisposable
             }
             else
             {
-                Op? next;
+                PreferenceWrite? next;
                 lock (state) next = queue.Count > 0 ? queue.Peek() : null;
                 if (next is null)
                 {
@@ -378,7 +361,7 @@ public sealed class PreferencesStore : IDisposable
     }
 
     /// <summary>Runs one queued write; the reason when the file refused it (it stays queued).</summary>
-    private string? Execute(Op op)
+    private string? Execute(PreferenceWrite op)
     {
         lock (db)
         {
@@ -387,17 +370,17 @@ public sealed class PreferencesStore : IDisposable
             {
                 switch (op.Kind)
                 {
-                    case OpKind.Upsert:
+                    case PreferenceWriteKind.Upsert:
                         statements.UpsertKey.Value = op.Key;
                         statements.UpsertKind.Value = (long)op.ValueKind;
                         statements.UpsertValue.Value = op.Value;
                         statements.Upsert.ExecuteNonQuery();
                         break;
-                    case OpKind.Delete:
+                    case PreferenceWriteKind.Delete:
                         statements.DeleteKey.Value = op.Key;
                         statements.Delete.ExecuteNonQuery();
                         break;
-                    case OpKind.DeleteAll:
+                    case PreferenceWriteKind.DeleteAll:
                         statements.DeleteAll.ExecuteNonQuery();
                         break;
                 }
