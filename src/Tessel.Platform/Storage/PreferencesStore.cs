@@ -1,5 +1,3 @@
-using System.Globalization;
-using Microsoft.Data.Sqlite;
 using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Platform.Storage;
@@ -13,12 +11,6 @@ namespace Tessel.Platform.Storage;
 /// <see cref="State"/> says so meanwhile. Values are typed: reading a key with another type than it was
 /// written with gives the default. Nothing here throws to the caller.
 /// </summary>
-/// <remarks>
-/// synchronous=FULL rather than NORMAL: in WAL mode NORMAL keeps the database consistent but may drop the
-/// last commits when the machine (not just the process) goes down before the next checkpoint, which would
-/// break "durable when it returns". FULL syncs the WAL on every commit; we measured about 0.16 ms per write,
-/// and the game writes a few keys per placed piece, so the cost is invisible.
-/// </remarks>
 public sealed class PreferencesStore : IDisposable
 {
     public const string FileName = "prefs.db";
@@ -31,7 +23,7 @@ public sealed class PreferencesStore : IDisposable
     public static readonly TimeSpan DisposeFlushWait = TimeSpan.FromSeconds(3);
 
     private readonly Log log;
-    // Guards the connection and statements (the writer thread uses them, Dispose closes them).
+    // Guards the file (the writer thread uses it, Dispose closes it).
     private readonly Lock db = new();
     // Guards the queue.
     private readonly Lock state = new();
@@ -43,8 +35,7 @@ public sealed class PreferencesStore : IDisposable
     private long queuedSeq;
     private long committedSeq;
     private readonly TimeSpan retryInterval;
-    private SqliteConnection? connection;
-    private Statements? statements;
+    private PreferencesFile? file;
     private Thread? writer;
     private volatile bool stopping;
     private volatile bool disposed;
@@ -151,10 +142,8 @@ public sealed class PreferencesStore : IDisposable
         }
         lock (db)
         {
-            statements?.Dispose();
-            statements = null;
-            connection?.Dispose();
-            connection = null;
+            file?.Dispose();
+            file = null;
         }
     }
 
@@ -225,13 +214,13 @@ public sealed class PreferencesStore : IDisposable
         }
         switch (TryAttach(out var reason))
         {
-            case Attempt.Opened:
+            case PreferencesFileAttempt.Opened:
                 break;
-            case Attempt.Busy:
+            case PreferencesFileAttempt.Busy:
                 log.Warning($"prefs: {Path} is locked ({reason}); saved values are read once it is free, new ones wait in order");
                 break;
-            case Attempt.Unusable:
-                if (!MoveAside(reason) || TryAttach(out reason) != Attempt.Opened)
+            case PreferencesFileAttempt.Unusable:
+                if ((MovedAsideTo = PreferencesFile.MoveAside(Path, reason, log)) is null || TryAttach(out reason) != PreferencesFileAttempt.Opened)
                 {
                     NotPersistent(reason);
                     return;
@@ -254,57 +243,18 @@ public sealed class PreferencesStore : IDisposable
         IsLoaded = true;
     }
 
-    private enum Attempt { Opened, Busy, Unusable, Failed }
-
     /// <summary>Opens the file and reads it whole into memory; writes made meanwhile stay on top.</summary>
-    private Attempt TryAttach(out string reason)
+    private PreferencesFileAttempt TryAttach(out string reason)
     {
-        reason = "";
-        try
+        var attempt = PreferencesFile.TryOpen(Path, out var file, out var rows, out reason);
+        if (attempt != PreferencesFileAttempt.Opened) return attempt;
+        lock (db) this.file = file;
+        values.Load(rows, () =>
         {
-            var (conn, stmts) = Connect(Path);
-            var rows = new Dictionary<string, (PreferenceKind, object)>(StringComparer.Ordinal);
-            using (var all = conn.CreateCommand())
-            {
-                all.CommandText = "SELECT key, kind, value FROM prefs;";
-                using var reader = all.ExecuteReader();
-                while (reader.Read())
-                {
-                    var kind = (PreferenceKind)reader.GetInt64(1);
-                    var value = reader.GetValue(2);
-                    // Only what the typed readers could have given back.
-                    if (kind is PreferenceKind.Text && value is string || kind is PreferenceKind.Int && value is long ||
-                        kind is PreferenceKind.Float && value is double or DBNull)
-                        rows[reader.GetString(0)] = (kind, value);
-                }
-            }
-            lock (db)
-            {
-                connection = conn;
-                statements = stmts;
-            }
-            values.Load(rows, () =>
-            {
-                lock (state) return [.. queue];
-            });
-            IsLoaded = true;
-            return Attempt.Opened;
-        }
-        catch (UnusableStoreException e)
-        {
-            reason = e.Message;
-            return Attempt.Unusable;
-        }
-        catch (SqliteException e) when (IsBusy(e))
-        {
-            reason = e.Message;
-            return Attempt.Busy;
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            reason = e is SqliteException q ? $"{e.Message} [{q.SqliteErrorCode}/{q.SqliteExtendedErrorCode}]" : $"{e.GetType().Name}: {e.Message}";
-            return Attempt.Failed;
-        }
+            lock (state) return [.. queue];
+        });
+        IsLoaded = true;
+        return attempt;
     }
 
     private void WriterLoop()
@@ -315,7 +265,7 @@ public sealed class PreferencesStore : IDisposable
             string? trouble;
             if (!IsLoaded)
             {
-                if (TryAttach(out var reason) == Attempt.Opened)
+                if (TryAttach(out var reason) == PreferencesFileAttempt.Opened)
                 {
                     log.Info($"prefs: {Path} is free again; saved values read");
                     continue;
@@ -363,160 +313,7 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>Runs one queued write; the reason when the file refused it (it stays queued).</summary>
     private string? Execute(PreferenceWrite op)
     {
-        lock (db)
-        {
-            if (statements is null) return "the store is closed";
-            try
-            {
-                switch (op.Kind)
-                {
-                    case PreferenceWriteKind.Upsert:
-                        statements.UpsertKey.Value = op.Key;
-                        statements.UpsertKind.Value = (long)op.ValueKind;
-                        statements.UpsertValue.Value = op.Value;
-                        statements.Upsert.ExecuteNonQuery();
-                        break;
-                    case PreferenceWriteKind.Delete:
-                        statements.DeleteKey.Value = op.Key;
-                        statements.Delete.ExecuteNonQuery();
-                        break;
-                    case PreferenceWriteKind.DeleteAll:
-                        statements.DeleteAll.ExecuteNonQuery();
-                        break;
-                }
-                return null;
-            }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
-            {
-                return e.Message;
-            }
-        }
-    }
-
-    // SQLITE_BUSY, SQLITE_LOCKED.
-    private static bool IsBusy(SqliteException e) => e.SqliteErrorCode is 5 or 6;
-
-    private static (SqliteConnection, Statements) Connect(string path)
-    {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled handle would keep a moved-aside or disposed file open behind our back.
-            Pooling = false,
-            // Only the writer thread waits on a lock, and only this long per attempt.
-            DefaultTimeout = 1,
-        };
-        var conn = new SqliteConnection(builder.ToString());
-        try
-        {
-            conn.Open();
-            // The mode is persistent in the file; a file system without shared memory refuses it and
-            // SQLite stays on its rollback journal, which is just as durable with synchronous=FULL.
-            Scalar(conn, "PRAGMA journal_mode=WAL;");
-            Scalar(conn, "PRAGMA synchronous=FULL;");
-            var check = Scalar(conn, "PRAGMA quick_check;") as string;
-            if (check != "ok") throw new UnusableStoreException($"integrity check: {check}");
-            Scalar(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-            try
-            {
-                return (conn, new Statements(conn));
-            }
-            catch (SqliteException e) when (e.SqliteErrorCode == 1)
-            {
-                // A "prefs" table of another shape: this is not our file.
-                throw new UnusableStoreException(e.Message);
-            }
-        }
-        catch (UnusableStoreException)
-        {
-            conn.Dispose();
-            throw;
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            conn.Dispose();
-            throw new UnusableStoreException(e.Message);
-        }
-        catch
-        {
-            conn.Dispose();
-            throw;
-        }
-    }
-
-    // SQLITE_CORRUPT, SQLITE_NOTADB.
-    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26;
-
-    private static object? Scalar(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    /// <summary>Renames the unusable file (and its WAL/SHM companions) with a timestamp suffix.</summary>
-    private bool MoveAside(string reason)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{Path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{Path}.corrupt-{stamp}-{n}";
-        try
-        {
-            File.Move(Path, aside);
-            // Companions keep SQLite's naming ("X-wal" belongs to "X") so the aside copy can still be examined.
-            foreach (var suffix in new[] { "-wal", "-shm" })
-                if (File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"prefs: {Path} is unusable ({reason}) and could not be moved aside: {e.Message}");
-            return false;
-        }
-        log.Warning($"prefs: {Path} could not be opened ({reason}); moved it to {aside} and started a new store");
-        MovedAsideTo = aside;
-        return true;
-    }
-
-    private sealed class UnusableStoreException(string message) : Exception(message);
-
-    /// <summary>One prepared command per operation, parameters kept so a call only sets values.</summary>
-    private sealed class Statements : IDisposable
-    {
-        public readonly SqliteCommand Upsert, Delete, DeleteAll;
-        public readonly SqliteParameter UpsertKey, UpsertKind, UpsertValue, DeleteKey;
-
-        public Statements(SqliteConnection conn)
-        {
-            Upsert = Make(conn,
-                "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-                "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
-            UpsertKey = Upsert.Parameters.Add("$key", SqliteType.Text);
-            UpsertKind = Upsert.Parameters.Add("$kind", SqliteType.Integer);
-            // No declared type: the value binds as what it is (text, integer, real or null).
-            UpsertValue = Upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-
-            Delete = Make(conn, "DELETE FROM prefs WHERE key = $key;");
-            DeleteKey = Delete.Parameters.Add("$key", SqliteType.Text);
-
-            DeleteAll = Make(conn, "DELETE FROM prefs;");
-
-            foreach (var cmd in All) cmd.Prepare();
-        }
-
-        private SqliteCommand[] All => [Upsert, Delete, DeleteAll];
-
-        private static SqliteCommand Make(SqliteConnection conn, string sql)
-        {
-            var cmd = conn.CreateCommand();
-            cmd.CommandText = sql;
-            return cmd;
-        }
-
-        public void Dispose()
-        {
-            foreach (var cmd in All) cmd.Dispose();
-        }
+        lock (db) return file is null ? "the store is closed" : file.Execute(op);
     }
 }
 
