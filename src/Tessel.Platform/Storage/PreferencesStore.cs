@@ -25,22 +25,11 @@ public sealed class PreferencesStore : IDisposable
     private readonly Log log;
     // Guards the file (the writer thread uses it, Dispose closes it).
     private readonly Lock db = new();
-    // Guards the queue.
-    private readonly Lock state = new();
     private readonly PreferencesTable values = new();
-    private readonly Queue<PreferenceWrite> queue = new();
-    private readonly AutoResetEvent wake = new(false);
-    // Writes committed so far, by sequence number; waited on with Monitor.
-    private readonly object commits = new();
-    private long queuedSeq;
-    private long committedSeq;
     private readonly TimeSpan retryInterval;
     private PreferencesFile? file;
-    private Thread? writer;
-    private volatile bool stopping;
+    private PreferencesWriter? writer;
     private volatile bool disposed;
-    private volatile bool stalled;
-    private volatile bool writeFailing;
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>, or an in-memory one for ":memory:".</summary>
     /// <param name="retryInterval">Pause between attempts on a locked or failing file.</param>
@@ -78,14 +67,14 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>Writes accepted but not yet in the file.</summary>
     public int PendingWrites
     {
-        get { lock (state) return queue.Count; }
+        get { return writer?.Pending ?? 0; }
     }
 
     /// <summary>Whether what the player does is being saved (a store in memory by choice counts as saved).</summary>
     public PreferencesState State =>
         Path == MemoryPath ? PreferencesState.Saved
         : !IsPersistent ? PreferencesState.NotSaved
-        : !IsLoaded || writeFailing || (stalled && PendingWrites > 0) ? PreferencesState.Waiting
+        : !IsLoaded || writer is { Failing: true } || (writer is { Stalled: true } && PendingWrites > 0) ? PreferencesState.Waiting
         : PreferencesState.Saved;
 
     public string GetString(string key, string defaultValue = "") =>
@@ -121,12 +110,7 @@ public sealed class PreferencesStore : IDisposable
     public bool DeleteAll() => Write(new PreferenceWrite(PreferenceWriteKind.DeleteAll, "", default, null));
 
     /// <summary>Waits up to <paramref name="timeout"/> for every accepted write to be in the file; true when none is left.</summary>
-    public bool Flush(TimeSpan timeout)
-    {
-        long last;
-        lock (state) last = queue.Count > 0 ? queue.Last().Seq : 0;
-        return last == 0 || WaitCommitted(last, timeout);
-    }
+    public bool Flush(TimeSpan timeout) => writer is null || writer.Flush(timeout);
 
     public void Dispose()
     {
@@ -136,9 +120,7 @@ public sealed class PreferencesStore : IDisposable
         {
             if (!Flush(DisposeFlushWait))
                 log.Error($"prefs: {PendingWrites} writes could not be saved to {Path} before closing");
-            stopping = true;
-            wake.Set();
-            writer.Join(TimeSpan.FromSeconds(5));
+            writer.Dispose();
         }
         lock (db)
         {
@@ -166,34 +148,12 @@ public sealed class PreferencesStore : IDisposable
             values.Apply(op); // memory only
             return true;
         }
-        values.Apply(op, () =>
-        {
-            lock (state)
-            {
-                op.Seq = ++queuedSeq;
-                queue.Enqueue(op);
-            }
-        });
-        wake.Set();
+        values.Apply(op, () => writer.Enqueue(op));
+        writer.Wake();
         // A healthy file commits in well under a millisecond: wait, so a value is on disk when Set
         // returns. Once a write has had to wait, later ones are only queued until the queue drains.
-        if (!stalled && !WaitCommitted(op.Seq, CommitWait)) stalled = true;
+        if (!writer.Stalled && !writer.WaitCommitted(op.Seq, CommitWait)) writer.MarkStalled();
         return true;
-    }
-
-    private bool WaitCommitted(long seq, TimeSpan timeout)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        lock (commits)
-        {
-            while (committedSeq < seq)
-            {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) return false;
-                Monitor.Wait(commits, left);
-            }
-            return true;
-        }
     }
 
     private void Open()
@@ -231,7 +191,8 @@ public sealed class PreferencesStore : IDisposable
                 return;
         }
         IsPersistent = true;
-        writer = new Thread(WriterLoop) { IsBackground = true, Name = "prefs writer" };
+        writer = new PreferencesWriter(Path, log, retryInterval, () => IsLoaded,
+            () => TryAttach(out var trouble) == PreferencesFileAttempt.Opened ? null : trouble, Execute);
         writer.Start();
     }
 
@@ -249,65 +210,9 @@ public sealed class PreferencesStore : IDisposable
         var attempt = PreferencesFile.TryOpen(Path, out var file, out var rows, out reason);
         if (attempt != PreferencesFileAttempt.Opened) return attempt;
         lock (db) this.file = file;
-        values.Load(rows, () =>
-        {
-            lock (state) return [.. queue];
-        });
+        values.Load(rows, () => writer?.Snapshot() ?? []);
         IsLoaded = true;
         return attempt;
-    }
-
-    private void WriterLoop()
-    {
-        var loggedTrouble = false;
-        while (true)
-        {
-            string? trouble;
-            if (!IsLoaded)
-            {
-                if (TryAttach(out var reason) == PreferencesFileAttempt.Opened)
-                {
-                    log.Info($"prefs: {Path} is free again; saved values read");
-                    continue;
-                }
-                trouble = reason;
-            }
-            else
-            {
-                PreferenceWrite? next;
-                lock (state) next = queue.Count > 0 ? queue.Peek() : null;
-                if (next is null)
-                {
-                    stalled = false;
-                    writeFailing = false;
-                    if (stopping) return;
-                    wake.WaitOne();
-                    continue;
-                }
-                trouble = Execute(next);
-                if (trouble is null)
-                {
-                    lock (state) queue.Dequeue();
-                    lock (commits)
-                    {
-                        committedSeq = next.Seq;
-                        Monitor.PulseAll(commits);
-                    }
-                    if (loggedTrouble) log.Info($"prefs: writing to {Path} again");
-                    loggedTrouble = false;
-                    writeFailing = false;
-                    continue;
-                }
-            }
-
-            if (!loggedTrouble) log.Warning($"prefs: {Path} cannot be written now ({trouble}); {PendingWrites} writes wait");
-            loggedTrouble = true;
-            writeFailing = true;
-            stalled = true;
-            // Dispose has waited as long as it will.
-            if (stopping) return;
-            wake.WaitOne(retryInterval);
-        }
     }
 
     /// <summary>Runs one queued write; the reason when the file refused it (it stays queued).</summary>
