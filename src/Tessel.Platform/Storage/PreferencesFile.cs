@@ -83,33 +83,94 @@ internal sealed class PreferencesFile : IDisposable
         }
     }
 
-    /// <summary>Runs one write; the reason when the file refused it.</summary>
-    public string? Execute(PreferenceWrite write)
+    /// <summary>Commits <paramref name="batch"/> in one transaction; why the file refused it, or null. A refused batch leaves the file as it was.</summary>
+    public PreferencesTrouble? Execute(IReadOnlyList<PreferenceWrite> batch)
     {
+        SqliteTransaction? transaction = null;
         try
         {
-            switch (write.Kind)
-            {
-                case PreferenceWriteKind.Upsert:
-                    statements.UpsertKey.Value = write.Key;
-                    statements.UpsertKind.Value = (long)write.ValueKind;
-                    statements.UpsertValue.Value = write.Value;
-                    statements.Upsert.ExecuteNonQuery();
-                    break;
-                case PreferenceWriteKind.Delete:
-                    statements.DeleteKey.Value = write.Key;
-                    statements.Delete.ExecuteNonQuery();
-                    break;
-                case PreferenceWriteKind.DeleteAll:
-                    statements.DeleteAll.ExecuteNonQuery();
-                    break;
-            }
+            transaction = batch.Count > 1 ? connection.BeginTransaction() : null;
+            foreach (var write in batch) Run(write, transaction);
+            transaction?.Commit();
             return null;
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            return e.Message;
+            try { transaction?.Rollback(); }
+            catch (Exception r) when (r is SqliteException or InvalidOperationException) { }
+            return Trouble(e);
         }
+        finally
+        {
+            transaction?.Dispose();
+        }
+    }
+
+    private void Run(PreferenceWrite write, SqliteTransaction? transaction)
+    {
+        var command = write.Kind switch
+        {
+            PreferenceWriteKind.Upsert => statements.Upsert,
+            PreferenceWriteKind.Delete => statements.Delete,
+            _ => statements.DeleteAll,
+        };
+        command.Transaction = transaction;
+        switch (write.Kind)
+        {
+            case PreferenceWriteKind.Upsert:
+                statements.UpsertKey.Value = write.Key;
+                statements.UpsertKind.Value = (long)write.ValueKind;
+                statements.UpsertValue.Value = write.Value;
+                break;
+            case PreferenceWriteKind.Delete:
+                statements.DeleteKey.Value = write.Key;
+                break;
+        }
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>What a refusal means for the player.</summary>
+    public static PreferencesTrouble Trouble(Exception e)
+    {
+        if (e is not SqliteException q) return new PreferencesTrouble(PreferencesTroubleKind.Failing, e.Message);
+        var kind = q.SqliteErrorCode switch
+        {
+            13 => PreferencesTroubleKind.Full, // SQLITE_FULL
+            8 => PreferencesTroubleKind.ReadOnly, // SQLITE_READONLY
+            5 or 6 => PreferencesTroubleKind.Locked,
+            _ => PreferencesTroubleKind.Failing,
+        };
+        return new PreferencesTrouble(kind, $"{e.Message} [{q.SqliteErrorCode}/{q.SqliteExtendedErrorCode}]");
+    }
+
+    /// <summary>
+    /// Reads every row of a file that cannot be opened for writing (a read-only folder or disk), leaving
+    /// it untouched; false when even that fails.
+    /// </summary>
+    public static bool TryReadOnly(string path, out Dictionary<string, (PreferenceKind, object)> rows, out string reason)
+    {
+        rows = new Dictionary<string, (PreferenceKind, object)>(StringComparer.Ordinal);
+        reason = "";
+        if (!File.Exists(path)) { reason = "no file"; return false; }
+        // Plain read-only first; a WAL file whose index cannot be made is read as it is on disk.
+        foreach (var immutable in new[] { false, true })
+        {
+            var source = immutable ? new Uri(path).AbsoluteUri + "?immutable=1" : path;
+            var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 1 };
+            try
+            {
+                using var conn = new SqliteConnection(builder.ToString());
+                conn.Open();
+                rows.Clear();
+                ReadAll(conn, rows);
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            {
+                reason = e.Message;
+            }
+        }
+        return false;
     }
 
     public void Dispose()

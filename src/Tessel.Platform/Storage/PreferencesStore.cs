@@ -5,31 +5,37 @@ namespace Tessel.Platform.Storage;
 /// <summary>
 /// Persistent text/int/float values under text keys, in one SQLite file ("prefs.db") in WAL mode.
 /// The whole table is read into memory when the file is opened and every read is served from there.
-/// Writes update that copy at once and go to the file in order on a writer thread of their own; while
-/// the file is healthy a write is committed before Set returns. A locked or failing file never holds
-/// the caller up: writes wait in order and are written once the file is free, and
-/// <see cref="State"/> says so meanwhile. Values are typed: reading a key with another type than it was
-/// written with gives the default. Nothing here throws to the caller.
+/// Writes update that copy at once and are queued for the file: Set never waits for the disk. The
+/// writer commits them in order within a few tens of milliseconds, at once on <see cref="Flush"/>, and
+/// <see cref="Dispose"/> waits a bounded time for the rest. A locked, full, read-only or failing file
+/// never holds the caller up: writes wait in order and are written once the file can take them, and
+/// <see cref="State"/> and <see cref="Trouble"/> say so meanwhile. A data folder that cannot be written
+/// still gives its saved values. A small reserve file keeps room for the progress waiting when the
+/// disk fills. Values are typed: reading a key with another type than it was written with gives the
+/// default. Nothing here throws to the caller.
 /// </summary>
 public sealed class PreferencesStore : IDisposable
 {
     public const string FileName = "prefs.db";
     public const string MemoryPath = ":memory:";
 
-    /// <summary>How long Set waits for its commit while the file is healthy; a write that takes longer no longer holds the caller.</summary>
-    public static readonly TimeSpan CommitWait = TimeSpan.FromMilliseconds(100);
-
     /// <summary>How long Dispose waits for writes still queued.</summary>
     public static readonly TimeSpan DisposeFlushWait = TimeSpan.FromSeconds(3);
 
+    // How often a spent space reserve is tried again while writes go through.
+    private const long ReserveRetryMs = 5000;
+
     private readonly Log log;
-    // Guards the file (the writer thread uses it, Dispose closes it).
+    // Guards the file (the writer uses it, Dispose closes it).
     private readonly Lock db = new();
     private readonly PreferencesTable values = new();
     private readonly TimeSpan retryInterval;
+    private readonly SpaceReserve? reserve;
+    private long reserveTriedAt = long.MinValue;
     private PreferencesFile? file;
     private PreferencesWriter? writer;
     private volatile bool disposed;
+    private volatile PreferencesTrouble? openTrouble;
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>, or an in-memory one for ":memory:".</summary>
     /// <param name="retryInterval">Pause between attempts on a locked or failing file.</param>
@@ -39,6 +45,8 @@ public sealed class PreferencesStore : IDisposable
         this.log = log ?? new Log();
         this.retryInterval = retryInterval ?? TimeSpan.FromMilliseconds(250);
         Path = path == MemoryPath ? path : System.IO.Path.GetFullPath(path);
+        Folder = Path == MemoryPath ? "" : System.IO.Path.GetDirectoryName(Path)!;
+        if (Path != MemoryPath) reserve = new SpaceReserve(Folder, this.log);
         Open();
     }
 
@@ -51,6 +59,9 @@ public sealed class PreferencesStore : IDisposable
 
     /// <summary>The database file, or ":memory:".</summary>
     public string Path { get; }
+
+    /// <summary>The folder holding the file (the data folder); empty for a store in memory.</summary>
+    public string Folder { get; }
 
     /// <summary>False when the file could not be used and the store keeps values in memory only.</summary>
     public bool IsPersistent { get; private set; }
@@ -65,16 +76,26 @@ public sealed class PreferencesStore : IDisposable
     public string? MovedAsideTo { get; private set; }
 
     /// <summary>Writes accepted but not yet in the file.</summary>
-    public int PendingWrites
+    public int PendingWrites => writer?.Pending ?? 0;
+
+    /// <summary>How many writes of a key that <paramref name="key"/> matches are not yet in the file.</summary>
+    public int PendingWritesOf(Func<string, bool> key)
     {
-        get { return writer?.Pending ?? 0; }
+        ArgumentNullException.ThrowIfNull(key);
+        return writer?.CountPending(w => w.Kind == PreferenceWriteKind.Upsert && key(w.Key)) ?? 0;
     }
+
+    /// <summary>Why writes are not reaching the file right now; null while they do.</summary>
+    public PreferencesTrouble? Trouble => writer?.Trouble ?? (writer is { Attached: false } ? openTrouble : null);
+
+    /// <summary>True after the space reserve was given up for a full disk, until the disk has room again.</summary>
+    public bool ReserveSpent => reserve?.Spent == true;
 
     /// <summary>Whether what the player does is being saved (a store in memory by choice counts as saved).</summary>
     public PreferencesState State =>
         Path == MemoryPath ? PreferencesState.Saved
         : !IsPersistent ? PreferencesState.NotSaved
-        : !IsLoaded || writer is { Failing: true } || (writer is { Stalled: true } && PendingWrites > 0) ? PreferencesState.Waiting
+        : !IsLoaded || Trouble is not null ? PreferencesState.Waiting
         : PreferencesState.Saved;
 
     public string GetString(string key, string defaultValue = "") =>
@@ -109,17 +130,25 @@ public sealed class PreferencesStore : IDisposable
 
     public bool DeleteAll() => Write(new PreferenceWrite(PreferenceWriteKind.DeleteAll, "", default, null));
 
-    /// <summary>Waits up to <paramref name="timeout"/> for every accepted write to be in the file; true when none is left.</summary>
-    public bool Flush(TimeSpan timeout) => writer is null || writer.Flush(timeout);
+    /// <summary>Commits the writes queued so far at once instead of gathering more; returns without waiting.</summary>
+    public void Flush() => writer?.Flush();
 
+    /// <summary>Completes once every write accepted so far is in the file; never faults, may never complete on a dead disk.</summary>
+    public Task WhenWritten() => writer?.WhenWritten() ?? Task.CompletedTask;
+
+    /// <summary>Closes the store, waiting up to <see cref="DisposeFlushWait"/> for the writes still queued.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         if (writer is not null)
         {
-            if (!Flush(DisposeFlushWait))
-                log.Error($"prefs: {PendingWrites} writes could not be saved to {Path} before closing");
+            // The one blocking wait below the host: the host closes the store once, as the game ends,
+            // and what is still queued then is all a full or locked disk would lose.
+#pragma warning disable RS0030
+            var written = writer.WhenWritten().Wait(DisposeFlushWait);
+#pragma warning restore RS0030
+            if (!written) log.Error($"prefs: {PendingWrites} writes could not be saved to {Path} before closing");
             writer.Dispose();
         }
         lock (db)
@@ -149,10 +178,6 @@ public sealed class PreferencesStore : IDisposable
             return true;
         }
         values.Apply(op, () => writer.Enqueue(op));
-        writer.Wake();
-        // A healthy file commits in well under a millisecond: wait, so a value is on disk when Set
-        // returns. Once a write has had to wait, later ones are only queued until the queue drains.
-        if (!writer.Stalled && !writer.WaitCommitted(op.Seq, CommitWait)) writer.MarkStalled();
         return true;
     }
 
@@ -172,12 +197,15 @@ public sealed class PreferencesStore : IDisposable
             NotPersistent(e.Message);
             return;
         }
+        var attached = false;
         switch (TryAttach(out var reason))
         {
             case PreferencesFileAttempt.Opened:
+                attached = true;
                 break;
             case PreferencesFileAttempt.Busy:
                 log.Warning($"prefs: {Path} is locked ({reason}); saved values are read once it is free, new ones wait in order");
+                openTrouble = new PreferencesTrouble(PreferencesTroubleKind.Locked, reason);
                 break;
             case PreferencesFileAttempt.Unusable:
                 if ((MovedAsideTo = PreferencesFile.MoveAside(Path, reason, log)) is null || TryAttach(out reason) != PreferencesFileAttempt.Opened)
@@ -185,15 +213,69 @@ public sealed class PreferencesStore : IDisposable
                     NotPersistent(reason);
                     return;
                 }
+                attached = true;
                 break;
             default:
-                NotPersistent(reason);
-                return;
+                if (!FolderIsReadOnly())
+                {
+                    NotPersistent(reason);
+                    return;
+                }
+                // What was saved still shows; new progress waits until the folder can be written.
+                if (PreferencesFile.TryReadOnly(Path, out var rows, out var why)) values.Load(rows, () => []);
+                else if (File.Exists(Path)) log.Warning($"prefs: cannot read {Path} either ({why})");
+                log.Warning($"prefs: {Folder} cannot be written ({reason}); saved values read, new ones wait in order");
+                openTrouble = new PreferencesTrouble(PreferencesTroubleKind.ReadOnly, reason);
+                IsLoaded = true;
+                break;
         }
         IsPersistent = true;
-        writer = new PreferencesWriter(Path, log, retryInterval, () => IsLoaded,
-            () => TryAttach(out var trouble) == PreferencesFileAttempt.Opened ? null : trouble, Execute);
+        writer = new PreferencesWriter(Path, log, retryInterval, Attach, Execute, Relieve, Committed) { Attached = attached };
         writer.Start();
+        if (attached) Task.Run(MakeReserve);
+    }
+
+    private PreferencesTrouble? Attach()
+    {
+        switch (TryAttach(out var reason))
+        {
+            case PreferencesFileAttempt.Opened: break;
+            case PreferencesFileAttempt.Busy: return new PreferencesTrouble(PreferencesTroubleKind.Locked, reason);
+            default:
+                return FolderIsReadOnly() ? new PreferencesTrouble(PreferencesTroubleKind.ReadOnly, reason) : PreferencesTrouble.Classify(reason);
+        }
+        openTrouble = null;
+        MakeReserve();
+        return null;
+    }
+
+    private void MakeReserve()
+    {
+        if (reserve is null || disposed) return;
+        reserveTriedAt = Environment.TickCount64;
+        reserve.TryMake();
+    }
+
+    // A full disk: give up the reserve so what waits can land.
+    private bool Relieve(PreferencesTrouble trouble) =>
+        trouble.Kind == PreferencesTroubleKind.Full && reserve is not null && reserve.Release();
+
+    private void Committed()
+    {
+        if (reserve is { Spent: true } && Environment.TickCount64 - reserveTriedAt >= ReserveRetryMs) MakeReserve();
+    }
+
+    /// <summary>True when nothing can be made in the data folder (a read-only disk or folder).</summary>
+    private bool FolderIsReadOnly()
+    {
+        var probe = System.IO.Path.Combine(Folder, $".write-test-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return false;
+        }
+        catch (UnauthorizedAccessException) { return true; }
+        catch (IOException e) { return e.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase); }
     }
 
     private void NotPersistent(string reason)
@@ -207,18 +289,27 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>Opens the file and reads it whole into memory; writes made meanwhile stay on top.</summary>
     private PreferencesFileAttempt TryAttach(out string reason)
     {
-        var attempt = PreferencesFile.TryOpen(Path, out var file, out var rows, out reason);
+        var attempt = PreferencesFile.TryOpen(Path, out var opened, out var rows, out reason);
         if (attempt != PreferencesFileAttempt.Opened) return attempt;
-        lock (db) this.file = file;
+        lock (db)
+        {
+            if (disposed)
+            {
+                opened!.Dispose();
+                reason = "the store is closed";
+                return PreferencesFileAttempt.Failed;
+            }
+            file = opened;
+        }
         values.Load(rows, () => writer?.Snapshot() ?? []);
         IsLoaded = true;
         return attempt;
     }
 
-    /// <summary>Runs one queued write; the reason when the file refused it (it stays queued).</summary>
-    private string? Execute(PreferenceWrite op)
+    /// <summary>Commits a batch of queued writes; why the file refused it (they stay queued), or null.</summary>
+    private PreferencesTrouble? Execute(IReadOnlyList<PreferenceWrite> batch)
     {
-        lock (db) return file is null ? "the store is closed" : file.Execute(op);
+        lock (db) return file is null ? new PreferencesTrouble(PreferencesTroubleKind.Failing, "the store is closed") : file.Execute(batch);
     }
 }
 

@@ -3,45 +3,55 @@ using Tessel.Platform.Diagnostics;
 namespace Tessel.Platform.Storage;
 
 /// <summary>
-/// The thread that takes the store's accepted writes to its file, in order. A locked or failing file
-/// keeps them queued and is tried again every retry interval; until the file could be read at all, the
-/// thread first keeps trying to read it.
+/// Takes the store's accepted writes to its file, in order, off the caller's thread: the writes that
+/// arrive within <see cref="GatherWindow"/> of each other go in one commit, and <see cref="Flush"/>
+/// commits at once. A locked, full or failing file keeps them queued and is tried again every retry
+/// interval; until the file could be opened for writing, it first keeps trying to open it.
 /// </summary>
 internal sealed class PreferencesWriter : IDisposable
 {
+    /// <summary>How long the first write of a batch waits for the ones that usually follow it (a placed piece writes several keys).</summary>
+    public static readonly TimeSpan GatherWindow = TimeSpan.FromMilliseconds(40);
+
     private readonly string path;
     private readonly Log log;
     private readonly TimeSpan retryInterval;
-    private readonly Func<bool> isLoaded;
-    private readonly Func<string?> attach;
-    private readonly Func<PreferenceWrite, string?> execute;
+    private readonly Func<PreferencesTrouble?> attach;
+    private readonly Func<IReadOnlyList<PreferenceWrite>, PreferencesTrouble?> execute;
+    private readonly Func<PreferencesTrouble, bool> relieve;
+    private readonly Action committed;
     private readonly Lock gate = new();
     private readonly Queue<PreferenceWrite> queue = new();
-    private readonly AutoResetEvent wake = new(false);
-    // Writes committed so far, by sequence number; waited on with Monitor.
-    private readonly object commits = new();
+    private readonly List<(long Seq, TaskCompletionSource Done)> waiters = [];
+    private readonly SemaphoreSlim wake = new(0, 1);
     private long queuedSeq;
     private long committedSeq;
-    private readonly Thread thread;
+    private Task? loop;
+    private volatile bool flushNow;
     private volatile bool stopping;
-    private volatile bool stalled;
-    private volatile bool failing;
+    private volatile PreferencesTrouble? trouble;
 
-    /// <param name="attach">Reads the file whole; null when done, else why it could not.</param>
-    /// <param name="execute">Runs one write; null when done, else why the file refused it.</param>
-    public PreferencesWriter(string path, Log log, TimeSpan retryInterval, Func<bool> isLoaded,
-        Func<string?> attach, Func<PreferenceWrite, string?> execute)
+    /// <param name="attach">Opens the file for writing (reading it whole); null when done, else why it could not.</param>
+    /// <param name="execute">Commits a batch of writes; null when done, else why the file refused it.</param>
+    /// <param name="relieve">Given a refusal, frees what it can (space); true when a retry at once may now succeed.</param>
+    /// <param name="committed">Runs after each batch reached the file.</param>
+    public PreferencesWriter(string path, Log log, TimeSpan retryInterval, Func<PreferencesTrouble?> attach,
+        Func<IReadOnlyList<PreferenceWrite>, PreferencesTrouble?> execute, Func<PreferencesTrouble, bool> relieve,
+        Action committed)
     {
         this.path = path;
         this.log = log;
         this.retryInterval = retryInterval;
-        this.isLoaded = isLoaded;
         this.attach = attach;
         this.execute = execute;
-        thread = new Thread(Loop) { IsBackground = true, Name = "prefs writer" };
+        this.relieve = relieve;
+        this.committed = committed;
     }
 
-    public void Start() => thread.Start();
+    /// <summary>False until the file is open for writing.</summary>
+    public volatile bool Attached;
+
+    public void Start() => loop = Task.Run(Loop);
 
     /// <summary>Writes accepted but not yet in the file.</summary>
     public int Pending
@@ -49,16 +59,19 @@ internal sealed class PreferencesWriter : IDisposable
         get { lock (gate) return queue.Count; }
     }
 
-    /// <summary>True once a write has had to wait, until the queue is empty again.</summary>
-    public bool Stalled => stalled;
-
-    /// <summary>True while the file refuses writes.</summary>
-    public bool Failing => failing;
+    /// <summary>Why the file refuses writes right now; null while they go through.</summary>
+    public PreferencesTrouble? Trouble => trouble;
 
     /// <summary>The writes still to reach the file, oldest first.</summary>
     public PreferenceWrite[] Snapshot()
     {
         lock (gate) return [.. queue];
+    }
+
+    /// <summary>How many writes still to reach the file match <paramref name="match"/>.</summary>
+    public int CountPending(Func<PreferenceWrite, bool> match)
+    {
+        lock (gate) return queue.Count(match);
     }
 
     /// <summary>Queues <paramref name="write"/> and gives it its place in the order.</summary>
@@ -69,101 +82,124 @@ internal sealed class PreferencesWriter : IDisposable
             write.Seq = ++queuedSeq;
             queue.Enqueue(write);
         }
+        Poke();
     }
 
-    public void Wake() => wake.Set();
-
-    /// <summary>Marks the writer as behind, so later writes are only queued until the queue drains.</summary>
-    public void MarkStalled() => stalled = true;
-
-    /// <summary>Waits up to <paramref name="timeout"/> for every accepted write to be in the file; true when none is left.</summary>
-    public bool Flush(TimeSpan timeout)
+    /// <summary>Commits what is queued now instead of gathering more; returns at once.</summary>
+    public void Flush()
     {
-        long last;
-        lock (gate) last = queue.Count > 0 ? queue.Last().Seq : 0;
-        return last == 0 || WaitCommitted(last, timeout);
+        flushNow = true;
+        Poke();
     }
 
-    public bool WaitCommitted(long seq, TimeSpan timeout)
+    /// <summary>Completes once every write accepted so far is in the file (never faults).</summary>
+    public Task WhenWritten()
     {
-        var deadline = DateTime.UtcNow + timeout;
-        lock (commits)
+        lock (gate)
         {
-            while (committedSeq < seq)
-            {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) return false;
-                Monitor.Wait(commits, left);
-            }
-            return true;
+            if (queue.Count == 0) return Task.CompletedTask;
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            waiters.Add((queue.Last().Seq, done));
+            flushNow = true;
+            Poke();
+            return done.Task;
         }
     }
 
-    /// <summary>Ends the thread once it has nothing left it can write (or at its next attempt).</summary>
-    public void Stop(TimeSpan wait)
-    {
-        stopping = true;
-        wake.Set();
-        thread.Join(wait);
-    }
-
+    /// <summary>Ends the loop once it has nothing left it can write (or at its next refusal).</summary>
     public void Dispose()
     {
-        Stop(TimeSpan.FromSeconds(5));
-        // A thread still stuck in a write keeps its event.
-        if (!thread.IsAlive) wake.Dispose();
+        stopping = true;
+        flushNow = true;
+        Poke();
     }
 
-    private void Loop()
+    /// <summary>The loop has ended (after <see cref="Dispose"/>).</summary>
+    public bool Ended => loop is null || loop.IsCompleted;
+
+    private void Poke()
+    {
+        try { wake.Release(); }
+        catch (SemaphoreFullException) { }
+        catch (ObjectDisposedException) { }
+    }
+
+    private async Task Loop()
     {
         var loggedTrouble = false;
         while (true)
         {
-            string? trouble;
-            if (!isLoaded())
+            PreferencesTrouble? problem;
+            if (!Attached)
             {
-                trouble = attach();
-                if (trouble is null)
+                problem = attach();
+                if (problem is null)
                 {
-                    log.Info($"prefs: {path} is free again; saved values read");
+                    Attached = true;
+                    log.Info($"prefs: {path} can be written again; saved values read");
                     continue;
                 }
             }
             else
             {
-                PreferenceWrite? next;
-                lock (gate) next = queue.Count > 0 ? queue.Peek() : null;
-                if (next is null)
+                PreferenceWrite[] batch;
+                lock (gate) batch = [.. queue];
+                if (batch.Length == 0)
                 {
-                    stalled = false;
-                    failing = false;
+                    trouble = null;
+                    flushNow = false;
                     if (stopping) return;
-                    wake.WaitOne();
+                    await wake.WaitAsync().ConfigureAwait(false);
                     continue;
                 }
-                trouble = execute(next);
-                if (trouble is null)
+                if (!flushNow && trouble is null)
                 {
-                    lock (gate) queue.Dequeue();
-                    lock (commits)
-                    {
-                        committedSeq = next.Seq;
-                        Monitor.PulseAll(commits);
-                    }
+                    // Gather the writes that follow this one; a flush cuts the wait short.
+                    var until = Environment.TickCount64 + (long)GatherWindow.TotalMilliseconds;
+                    while (!flushNow && Environment.TickCount64 < until)
+                        await wake.WaitAsync(TimeSpan.FromMilliseconds(Math.Max(1, until - Environment.TickCount64))).ConfigureAwait(false);
+                    lock (gate) batch = [.. queue];
+                }
+                problem = execute(batch);
+                if (problem is not null && relieve(problem)) problem = execute(batch);
+                if (problem is null)
+                {
+                    Committed(batch);
                     if (loggedTrouble) log.Info($"prefs: writing to {path} again");
                     loggedTrouble = false;
-                    failing = false;
+                    trouble = null;
+                    committed();
                     continue;
                 }
             }
 
-            if (!loggedTrouble) log.Warning($"prefs: {path} cannot be written now ({trouble}); {Pending} writes wait");
+            if (!loggedTrouble) log.Warning($"prefs: {path} cannot be written now ({problem.Message}); {Pending} writes wait");
             loggedTrouble = true;
-            failing = true;
-            stalled = true;
+            trouble = problem;
             // Dispose has waited as long as it will.
             if (stopping) return;
-            wake.WaitOne(retryInterval);
+            // A write queued meanwhile is not a reason to try sooner.
+            var retryAt = Environment.TickCount64 + (long)retryInterval.TotalMilliseconds;
+            while (!stopping && Environment.TickCount64 < retryAt)
+                await wake.WaitAsync(TimeSpan.FromMilliseconds(Math.Max(1, retryAt - Environment.TickCount64))).ConfigureAwait(false);
         }
+    }
+
+    private void Committed(PreferenceWrite[] batch)
+    {
+        List<TaskCompletionSource> done = [];
+        lock (gate)
+        {
+            for (var i = 0; i < batch.Length; i++) queue.Dequeue();
+            committedSeq = batch[^1].Seq;
+            if (queue.Count == 0) flushNow = stopping;
+            waiters.RemoveAll(w =>
+            {
+                if (w.Seq > committedSeq) return false;
+                done.Add(w.Done);
+                return true;
+            });
+        }
+        foreach (var d in done) d.TrySetResult();
     }
 }
