@@ -216,7 +216,7 @@ public sealed class PreferencesStore : IDisposable
                 attached = true;
                 break;
             default:
-                if (!FolderIsReadOnly())
+                if (DiskTrouble(reason) is not { } trouble)
                 {
                     NotPersistent(reason);
                     return;
@@ -225,7 +225,7 @@ public sealed class PreferencesStore : IDisposable
                 if (PreferencesFile.TryReadOnly(Path, out var rows, out var why)) values.Load(rows, () => []);
                 else if (File.Exists(Path)) log.Warning($"prefs: cannot read {Path} either ({why})");
                 log.Warning($"prefs: {Folder} cannot be written ({reason}); saved values read, new ones wait in order");
-                openTrouble = new PreferencesTrouble(PreferencesTroubleKind.ReadOnly, reason);
+                openTrouble = trouble;
                 IsLoaded = true;
                 break;
         }
@@ -242,7 +242,7 @@ public sealed class PreferencesStore : IDisposable
             case PreferencesFileAttempt.Opened: break;
             case PreferencesFileAttempt.Busy: return new PreferencesTrouble(PreferencesTroubleKind.Locked, reason);
             default:
-                return FolderIsReadOnly() ? new PreferencesTrouble(PreferencesTroubleKind.ReadOnly, reason) : PreferencesTrouble.Classify(reason);
+                return DiskTrouble(reason) ?? PreferencesTrouble.Classify(reason);
         }
         openTrouble = null;
         MakeReserve();
@@ -265,17 +265,26 @@ public sealed class PreferencesStore : IDisposable
         if (reserve is { Spent: true } && Environment.TickCount64 - reserveTriedAt >= ReserveRetryMs) MakeReserve();
     }
 
-    /// <summary>True when nothing can be made in the data folder (a read-only disk or folder).</summary>
-    private bool FolderIsReadOnly()
+    /// <summary>A read-only or full disk under the data folder, the reasons worth waiting out; null for anything else.</summary>
+    private PreferencesTrouble? DiskTrouble(string reason)
     {
         var probe = System.IO.Path.Combine(Folder, $".write-test-{Guid.NewGuid():N}");
         try
         {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return false;
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+                stream.Write(new byte[64 * 1024]);
+            return null;
         }
-        catch (UnauthorizedAccessException) { return true; }
-        catch (IOException e) { return e.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase); }
+        catch (UnauthorizedAccessException) { return new PreferencesTrouble(PreferencesTroubleKind.ReadOnly, reason); }
+        catch (IOException e) when (e.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase))
+        {
+            return new PreferencesTrouble(PreferencesTroubleKind.ReadOnly, reason);
+        }
+        catch (IOException e) when (e.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) || e.HResult == 28)
+        {
+            return new PreferencesTrouble(PreferencesTroubleKind.Full, reason);
+        }
+        catch (IOException) { return null; }
     }
 
     private void NotPersistent(string reason)
