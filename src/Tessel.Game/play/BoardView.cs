@@ -285,9 +285,8 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
 
     private bool Listens => enabledHere && !CUIShowCardsPanel.OverShowPanelBool;
 
-    // The sponsor break and the rating prompt lie over the board and take the keys and the pointer.
-    private bool Covered => Engine.Find(Ads.SponsorBreakOverlay.ElementName) is not null
-        || Engine.Find(Review.RatingPromptOverlay.ElementName) is not null;
+    // An open dialog (the sponsor break, the rating prompt) takes the keys and the pointer.
+    private bool Covered => Engine.Dialogs.Top is not null;
 
     public void OnScroll(PointerEventData e)
     {
