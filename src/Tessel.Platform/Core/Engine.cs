@@ -468,13 +468,6 @@ public sealed partial class Engine
     /// <summary>Game code never takes the frame down: a failing step is logged and the frame goes on.</summary>
     public void ReportException(string where, Exception ex) =>
         Log.Error($"{where} failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-
-    /// <summary>Runs an action inside a build scope so its components set up afterwards.</summary>
-    public T Building<T>(Func<T> build)
-    {
-        using var _ = Build();
-        return build();
-    }
 }
 
 /// <summary>See <see cref="Engine.Build"/>.</summary>
