@@ -40,9 +40,10 @@ public sealed record OverScreenPlan
         var cardH = ImageCardTemplate.Size.Y + 40;
         if (desktop && canvas.X > canvas.Y * 1.2f)
         {
-            const float top = 60, scale = 0.8f;
+            // Small cards in a wide column: the two neighbours on each side stand clear of the middle card.
+            const float top = 60, scale = 0.6f;
             var height = canvas.Y - ButtonsRoom - top;
-            var column = Math.Clamp(canvas.X * 0.32f, 420, 620);
+            var column = Math.Clamp(canvas.X * 0.4f, 560, 900);
             var width = MathF.Max(200, MathF.Min(height * 1.6f, canvas.X - 160 - column));
             var left = (canvas.X - width - Gap - column) * 0.5f;
             var centreX = left + width + Gap + column * 0.5f - canvas.X * 0.5f;
