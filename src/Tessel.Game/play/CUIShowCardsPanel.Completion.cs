@@ -70,6 +70,8 @@ public sealed partial class CUIShowCardsPanel
         TestPlayscene.EndFlash();
         // A glance left on lies faintly over the board; the kept picture is the board alone.
         Engine.Find(GlanceButton.ImageName)?.SetActive(false);
+        // The kept picture is the whole board, so a zoomed view goes back to fit first.
+        BoardView.Of(Engine)?.ResetToFit();
 
         var camera = Engine.Find(ElementNames.CaptureCamera, includeInactive: true)?.GetComponent<Camera>();
         if (camera is not null && BackGroundImage is not null)

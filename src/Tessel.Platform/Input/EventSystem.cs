@@ -30,6 +30,9 @@ public sealed class EventSystem
 
     public bool IsPointerDown => wasPressed;
 
+    /// <summary>The last pointer state of this frame, for components that read the other buttons themselves.</summary>
+    public PointerState Latest { get; private set; }
+
     internal void Forget(Element e)
     {
         bool Gone(Element? x) => x is not null && (x == e || x.IsDescendantOf(e));
@@ -49,6 +52,7 @@ public sealed class EventSystem
 
     internal void Process(PointerState state)
     {
+        Latest = state;
         var pos = state.Position;
         data.Delta = hasLastPosition ? pos - lastPosition : Vector2.Zero;
         lastPosition = pos;
