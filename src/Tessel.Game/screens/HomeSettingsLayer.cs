@@ -51,12 +51,9 @@ public static class HomeSettingsLayer
         if (engine.FindComponent<HomeScreenLayout>()?.Element is not { IsAlive: true } canvas) return null;
         var resources = engine.Resources;
 
-        // Full-screen layer: the backdrop takes every touch meant for the gallery below.
+        // A dialog: the engine's dimmer under it takes every touch meant for the gallery below.
         var panel = Ui.HiddenLayer(canvas, ElementNames.SettingsPanel,
             canvas.FindChild(AddPictureLayer.LayerName) ?? canvas.FindChild(AddPictureLayer.FootBarName));
-        var backdrop = panel.AddComponent<Image>();
-        backdrop.Sprite = resources.LoadSprite("settings-backdrop");
-        backdrop.Color = Color.White;
 
         var card = Ui.Image(panel, "SetCard", resources.LoadSprite("settings-panel", (int)CardSize.X, (int)CardSize.Y), Color.White,
             Vector2.Zero, CardSize).Element;
