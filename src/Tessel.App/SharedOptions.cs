@@ -20,6 +20,12 @@ public sealed class SharedOptions
         HelpName = "SECONDS",
         Recursive = true,
     };
+    public Option<double?> Scale { get; } = new("--scale")
+    {
+        Description = "Display scale: window pixels per pixel of a 96-dpi screen (default: GDK_SCALE, else Xft.dpi / 96)",
+        HelpName = "FACTOR",
+        Recursive = true,
+    };
     public Option<bool> Inspect { get; } = new("--inspect")
     {
         Description = "Answer read-only queries on standard input (screen, rect NAME, names PREFIX, frame, pref KEY, log N)",
@@ -40,7 +46,7 @@ public sealed class SharedOptions
     ];
 
     public IEnumerable<Option> All =>
-        [Catalog, AdUnit, Device, Lang, DataDir, CacheDir, Window, Seed, Screenshot, ExitAfter, Inspect, Screen, Verbose];
+        [Catalog, AdUnit, Device, Lang, DataDir, CacheDir, Window, Seed, Screenshot, ExitAfter, Scale, Inspect, Screen, Verbose];
 
     private static Option<string?> Make(string name, string description, string helpName) =>
         new(name) { Description = description, HelpName = helpName, Recursive = true };
