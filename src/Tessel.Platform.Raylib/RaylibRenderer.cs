@@ -496,7 +496,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         // Not LoadImageFromScreen: it sizes the image by the display scale, which this window's framebuffer is not.
-        int fw = RL.GetRenderWidth(), fh = RL.GetRenderHeight();
+        int fw = RL.GetScreenWidth(), fh = RL.GetScreenHeight();
         var image = new Image { Data = Rlgl.ReadScreenPixels(fw, fh), Width = fw, Height = fh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         try
         {
