@@ -38,6 +38,19 @@ public sealed class HighDensityTests : IDisposable
         Assert.DoesNotContain("display: scale", ordinary.Log, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("9")]
+    [InlineData("0")]
+    [InlineData("NaN")]
+    public void A_scale_out_of_range_stops_the_start_with_the_reason(string scale)
+    {
+        using var game = TesselProcess.Start(["--scale", scale, "--data-dir", data.Path], environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "tessel did not exit");
+        Assert.Equal(2, game.ExitCode);
+        Assert.Contains("--scale", game.Stderr, StringComparison.Ordinal);
+        Assert.Contains("from 0.5 to 4", game.Stderr, StringComparison.Ordinal);
+    }
+
     private (double[] Button, (int, int) Shot, string Log) Measure(params string[] extra)
     {
         var log = Path.Combine(data.Path, "tessel.log");
