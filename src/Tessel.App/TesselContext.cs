@@ -39,12 +39,16 @@ public sealed class TesselContext
         var exitAfter = result.GetValue(Options.ExitAfter);
         if (exitAfter is { } s && (!double.IsFinite(s) || s < 0))
             throw new SettingsException($"--exit-after: \"{s}\" is not a number of seconds; use 0 or more, such as 3");
+        var scale = result.GetValue(Options.Scale);
+        if (scale is { } f && !DisplayScale.InRange(f))
+            throw new SettingsException($"--scale: \"{f}\" is not a display scale; use a number from {DisplayScale.Min} to {DisplayScale.Max}, such as 2");
         return new WindowRun
         {
             ScreenshotPath = result.GetValue(Options.Screenshot),
             ExitAfterSeconds = exitAfter,
             Inspect = result.GetValue(Options.Inspect),
             Verbose = result.GetValue(Options.Verbose),
+            Scale = scale,
         };
     }
 
