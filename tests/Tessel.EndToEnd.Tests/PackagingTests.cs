@@ -7,7 +7,10 @@ namespace Tessel.EndToEnd.Tests;
 /// <summary>A test that needs a program on PATH; skipped, saying which and how to get it, when it is missing.</summary>
 public sealed class ToolFactAttribute : FactAttribute
 {
-    public ToolFactAttribute(string tool, string package)
+    public ToolFactAttribute(string tool, string package,
+        [System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         var found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
@@ -94,6 +97,17 @@ public sealed class PackagingTests(ReleaseArchive release) : IClassFixture<Relea
         // A first start with no folders named uses the XDG ones under the home.
         Assert.True(File.Exists(Path.Combine(home, ".local", "state", "tessel", "tessel.log")));
         Assert.True(Directory.Exists(Path.Combine(home, ".local", "share", "tessel")));
+
+        // The archive's own installer, into the default prefix under that home; what it installs runs the same way.
+        var tools = ReleaseArchive.BareEnvironment(home, "/usr/bin:/bin");
+        var installed = ReleaseArchive.Run(Path.Combine(release.Tree, "install.sh"), [], tools);
+        Assert.True(installed.Exit == 0, installed.Stderr);
+        var again = ReleaseArchive.Run(Path.Combine(home, ".local", "bin", "tessel"), ["--version"], env);
+        Assert.Equal(release.Version, again.Stdout.Trim());
+        var removed = ReleaseArchive.Run(Path.Combine(home, ".local", "lib", "tessel", "uninstall.sh"), [], tools);
+        Assert.True(removed.Exit == 0, removed.Stderr);
+        Assert.False(Directory.Exists(Path.Combine(home, ".local", "lib")));
+        Assert.False(Directory.Exists(Path.Combine(home, ".local", "bin")));
     }
 
     [DisplayFact]
