@@ -138,7 +138,18 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
     }
 
     /// <summary>The largest zoom for this puzzle in this window.</summary>
-    public float MaxZoom => maxZoom ??= ComputeMaxZoom();
+    public float MaxZoom
+    {
+        get
+        {
+            // A window of another size with the same shape keeps its canvas but not its pixels.
+            if (maxZoomPixels != Engine.PixelsPerUnit) maxZoom = null;
+            maxZoomPixels = Engine.PixelsPerUnit;
+            return maxZoom ??= ComputeMaxZoom();
+        }
+    }
+
+    private float maxZoomPixels;
 
     private float ComputeMaxZoom()
     {
