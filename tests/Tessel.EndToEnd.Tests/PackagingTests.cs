@@ -7,7 +7,10 @@ namespace Tessel.EndToEnd.Tests;
 /// <summary>A test that needs a program on PATH; skipped, saying which and how to get it, when it is missing.</summary>
 public sealed class ToolFactAttribute : FactAttribute
 {
-    public ToolFactAttribute(string tool, string package)
+    public ToolFactAttribute(string tool, string package,
+        [System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         var found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));

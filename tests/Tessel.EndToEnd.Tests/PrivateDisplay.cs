@@ -122,7 +122,10 @@ public sealed class PrivateDisplay : IDisposable
 /// <summary>A test that drives a real window with real input; skipped when Xvfb or xdotool is missing.</summary>
 public sealed class RealInputFactAttribute : FactAttribute
 {
-    public RealInputFactAttribute()
+    public RealInputFactAttribute(
+        [System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!PrivateDisplay.Available) Skip = "needs Xvfb and xdotool on PATH";
     }
