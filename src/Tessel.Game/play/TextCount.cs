@@ -7,7 +7,9 @@ public sealed class TextCount : Component
 {
     public const string ElementName = "TextCount";
 
-    public static Text? textCount;
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.TextCountState ClassWide => global::Tessel.GameState.Current.TextCountState;
+    public static Text? textCount { get => ClassWide.textCount; set => ClassWide.textCount = value; }
 
     public static void SetTextCount(Engine engine, int Count, int AllCount)
     {

@@ -52,10 +52,12 @@ public sealed class LogWatch : ILogSink
         lock (gate) declared.Add(new Declared(level, text, required));
     }
 
+    /// <summary>The first line, at most 400 characters: a line can carry a whole hostile document.</summary>
     private static string FirstLine(string text)
     {
         var end = text.IndexOf('\n');
-        return end < 0 ? text : text[..end];
+        var line = end < 0 ? text : text[..end];
+        return line.Length <= 400 ? line : line[..400] + $"... ({line.Length} characters)";
     }
 
     private sealed record Declared(LogLevel Level, string Text, bool Required)

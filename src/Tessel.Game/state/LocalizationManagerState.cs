@@ -1,0 +1,12 @@
+using lantor.ScrollViewToolDemo;
+using Tessel.Platform;
+using Tessel.Platform.Resources;
+using Tessel.Platform.Services;
+
+namespace Tessel;
+
+/// <summary>The class-wide fields of <see cref="LocalizationManager"/> for one engine, with the values a new run starts with.</summary>
+public sealed class LocalizationManagerState
+{
+    public LocalizationManager? instance;
+}
