@@ -1,5 +1,4 @@
 using lantor.ScrollViewToolDemo;
-using Tessel.Platform.UI;
 
 namespace Tessel;
 

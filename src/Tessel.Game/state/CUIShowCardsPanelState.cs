@@ -1,9 +1,7 @@
-using lantor.ScrollViewToolDemo;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tessel.Ads;
 using Tessel.Platform;
-using Tessel.Platform.Graphics;
 using Tessel.Platform.UI;
 
 namespace Tessel;

@@ -1,8 +1,3 @@
-using lantor.ScrollViewToolDemo;
-using Tessel.Platform;
-using Tessel.Platform.Resources;
-using Tessel.Platform.Services;
-
 namespace Tessel;
 
 /// <summary>The class-wide fields of <see cref="LocalizationManager"/> for one engine, with the values a new run starts with.</summary>

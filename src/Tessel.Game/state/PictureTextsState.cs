@@ -1,4 +1,3 @@
-using lantor.ScrollViewToolDemo;
 namespace Tessel;
 
 /// <summary>The class-wide fields of <see cref="PictureTexts"/> for one engine, with the values a new run starts with.</summary>

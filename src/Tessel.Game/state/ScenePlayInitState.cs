@@ -1,5 +1,3 @@
-using lantor.ScrollViewToolDemo;
-using Tessel.Platform;
 using Tessel.Platform.Graphics;
 
 namespace Tessel;

@@ -1,4 +1,3 @@
-using lantor.ScrollViewToolDemo;
 using Tessel.Platform;
 
 namespace Tessel;

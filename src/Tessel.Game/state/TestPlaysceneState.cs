@@ -1,11 +1,7 @@
-using lantor.ScrollViewToolDemo;
-using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
 using Tessel.Platform;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.Rendering;
-using Tessel.Platform.UI;
 
 namespace Tessel;
 

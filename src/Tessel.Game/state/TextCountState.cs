@@ -1,6 +1,3 @@
-using lantor.ScrollViewToolDemo;
-using System.Globalization;
-using Tessel.Platform;
 using Tessel.Platform.UI;
 
 namespace Tessel;

@@ -1,7 +1,3 @@
-using lantor.ScrollViewToolDemo;
-using Tessel.Platform;
-using Tessel.Platform.UI;
-
 namespace Tessel;
 
 /// <summary>The class-wide fields of <see cref="TipClick"/> for one engine, with the values a new run starts with.</summary>

@@ -43,8 +43,12 @@ public sealed class LogWatch : ILogSink
             problems = [.. seen.Where(e => !declared.Any(d => d.Covers(e))).Select(e => $"unexpected {LogLine.LevelName(e.Level)}: {FirstLine(e.Text)}")];
             problems.AddRange(declared.Where(d => d.Required && !seen.Any(d.Covers)).Select(d => $"expected {LogLine.LevelName(d.Level)} never logged: {d.Text}"));
         }
-        if (problems.Count > 0)
-            throw new LogExpectationException(string.Join(Environment.NewLine, problems));
+        if (problems.Count == 0) return;
+        // The first lines tell what went wrong; a runaway log must not make a message runners cannot carry.
+        const int Shown = 20;
+        var text = string.Join(Environment.NewLine, problems.Take(Shown));
+        if (problems.Count > Shown) text += $"{Environment.NewLine}... and {problems.Count - Shown} more";
+        throw new LogExpectationException(text);
     }
 
     private void Declare(LogLevel level, string text, bool required)
