@@ -9,7 +9,8 @@ namespace Tessel;
 
 /// <summary>
 /// A banner at the top of every screen for what the player must know whatever they are doing:
-/// progress that is not reaching the disk (shown for as long as that lasts), a damaged save that
+/// progress that is not reaching the disk (shown for as long as that lasts, naming a full or
+/// read-only folder), the space reserve given up for a full disk, a damaged save that
 /// was reset (once), a short note such as a puzzle still to come. It lives across screen changes
 /// and takes no touches.
 /// </summary>
@@ -66,7 +67,7 @@ public sealed class NoticeBanner : Component
             if (noteLeft > 0) return false;
             if (!Engine.Services.TryGet<PreferencesStore>(out var prefs)) return true;
             if (!resetTold && prefs.MovedAsideTo is not null) return false;
-            return (StateText(prefs.State) ?? note) == Shown;
+            return (StateText(prefs) ?? note) == Shown;
         }
     }
 
@@ -105,13 +106,23 @@ public sealed class NoticeBanner : Component
             Note(string.Format(CultureInfo.InvariantCulture, NoticeTexts.Get(NoticeTexts.SaveResetKey), aside), ResetSeconds);
             Log.Warning("notice: the player was told that saved progress was reset");
         }
-        return StateText(prefs.State);
+        return StateText(prefs);
     }
 
-    private static string? StateText(PreferencesState state) => state switch
+    /// <summary>What the player is told of the saving state; null when all is saved.</summary>
+    public static string? StateText(PreferencesStore prefs) => prefs.State switch
     {
-        PreferencesState.Waiting => NoticeTexts.Get(NoticeTexts.SaveWaitingKey),
+        // A full or read-only disk is named, so the player knows where to make room.
+        PreferencesState.Waiting => prefs.Trouble?.Kind switch
+        {
+            PreferencesTroubleKind.Full => Format(NoticeTexts.SaveFullKey, prefs.Folder),
+            PreferencesTroubleKind.ReadOnly => Format(NoticeTexts.SaveReadOnlyKey, prefs.Folder),
+            _ => NoticeTexts.Get(NoticeTexts.SaveWaitingKey),
+        },
         PreferencesState.NotSaved => NoticeTexts.Get(NoticeTexts.SaveNotSavedKey),
-        _ => null,
+        _ => prefs.ReserveSpent ? Format(NoticeTexts.SaveReserveKey, prefs.Folder) : null,
     };
+
+    private static string Format(string key, string folder) =>
+        string.Format(CultureInfo.InvariantCulture, NoticeTexts.Get(key), folder);
 }
