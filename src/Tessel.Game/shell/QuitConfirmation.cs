@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessel;
 using Tessel.Platform;
+using Tessel.Platform.Dialogs;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.Storage;
 using Tessel.Platform.UI;
@@ -56,12 +57,10 @@ public sealed class QuitConfirmation : Component
     private static void Open(Engine engine, int unsaved)
     {
         var root = Ui.Canvas(engine, ElementName);
-        // Over every screen and overlay; the saving notice (120) stays readable above it.
+        // Over every screen and overlay; the saving notice stays readable above the dialogs.
         root.GetComponent<Canvas>()!.SortingOrder = 115;
         engine.MarkSurvivor(root);
         var res = engine.Resources;
-        var dim = Ui.Image(root, "QuitDim", null, PlayTheme.Dim, Vector2.Zero, Vector2.Zero);
-        dim.Element.Stretch();
         var size = new Vector2(MathF.Min(900, engine.CanvasSize.X - 120), 520);
         var card = Ui.Image(root, "QuitCard", PlayArt.Panel(engine, (int)size.X, (int)size.Y), Color.White,
             Vector2.Zero, size).Element;
@@ -79,6 +78,7 @@ public sealed class QuitConfirmation : Component
         var quit = Ui.Button(card, QuitButtonName, pill, PlayTheme.Terracotta, new Vector2(half, -150), new Vector2(360, 110),
             confirmation.QuitAnyway, NoticeTexts.Get(NoticeTexts.QuitAnywayKey), 38, PlayTheme.Cream);
         LocalizationText.Attach(quit.Element.FindChild("Text")!.GetComponent<Text>()!, NoticeTexts.QuitAnywayKey);
+        engine.Dialogs.Push(root, new DialogOptions { Escape = confirmation.Keep });
     }
 
     /// <summary>Closes without quitting.</summary>
