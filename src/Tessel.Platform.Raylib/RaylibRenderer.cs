@@ -47,6 +47,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private int placedCount;
     private readonly KeptFrame kept = new();
     private SubBufferPresenter? presenter;
+    private PixelRect presentedSize;
     private (Letterbox Box, EngineColor Bar, PixelRect Window)? lastLook;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly TextRasterizer text;
@@ -230,11 +231,23 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             captured?.Invoke(path, ok);
             captured = null;
         }
-        if (LastDamagedRects > 0)
-            foreach (var r in damaged) shown.Show(r);
-        else shown.Show(whole);
-        // What EndDrawing does after its swap; it is not called, for it would swap.
-        RL.PollInputEvents();
+        if (whole != presentedSize)
+        {
+            // The swap is where the GL driver takes a new window size; copying parts of a buffer
+            // it still thinks of the old size fails in the display server. The next frame is drawn
+            // whole again, for a swap may leave another buffer behind.
+            presentedSize = whole;
+            damage.Forget();
+            RL.EndDrawing();
+        }
+        else
+        {
+            if (LastDamagedRects > 0)
+                foreach (var r in damaged) shown.Show(r);
+            else shown.Show(whole);
+            // What EndDrawing does after its swap; it is not called, for it would swap.
+            RL.PollInputEvents();
+        }
         drawnOnce = true;
         textures.EndFrame();
     }
