@@ -53,6 +53,19 @@ public sealed class NoticeBanner : Component
         return banner;
     }
 
+    /// <summary>How long the first screen tells of settings that could not be used.</summary>
+    public const float SettingsSeconds = 12f;
+
+    /// <summary>Tells of settings left at their default (the first one in full, with how many more).</summary>
+    public void SettingsProblems(IReadOnlyList<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        if (problems.Count == 0) return;
+        var first = problems[0].Length <= 160 ? problems[0] : problems[0][..160] + "…";
+        var more = problems.Count > 1 ? $" (+{problems.Count - 1})" : "";
+        Note(string.Format(CultureInfo.InvariantCulture, NoticeTexts.Get(NoticeTexts.SettingBadKey), first + more), SettingsSeconds);
+    }
+
     /// <summary>Shows a note for a few seconds, unless a saving problem is on show.</summary>
     public void Note(string message, float seconds = NoteSeconds)
     {

@@ -10,6 +10,8 @@ public static class NoticeTexts
     public const string SaveReadOnlyKey = "NoticeSaveReadOnly";
     public const string SaveReserveKey = "NoticeSaveReserve";
     public const string ComingKey = "NoticeComing";
+    public const string SecondCopyKey = "NoticeSecondCopy";
+    public const string SettingBadKey = "NoticeSettingBad";
     public const string QuitUnsavedKey = "QuitUnsaved";
     public const string QuitAnywayKey = "QuitAnyway";
     public const string QuitKeepPlayingKey = "QuitKeepPlaying";
@@ -22,6 +24,8 @@ public static class NoticeTexts
         [SaveFullKey] = "The disk holding {0} is full.\nYour progress is kept and saved as soon as there is room.",
         [SaveReadOnlyKey] = "{0} cannot be written to.\nYour progress is kept and saved as soon as it can be.",
         [SaveReserveKey] = "The disk holding {0} is full.\nYour progress was saved in space kept for this: please free some room.",
+        [SecondCopyKey] = "Another copy of Tessel is using {0}.\nThis one shows your progress but does not save it.",
+        [SettingBadKey] = "A setting could not be used and was left at its default:\n{0}",
         [QuitUnsavedKey] = "{0} placed pieces are not saved yet.\nIf you quit now, they are lost.",
         [QuitAnywayKey] = "Quit anyway",
         [QuitKeepPlayingKey] = "Keep playing",
