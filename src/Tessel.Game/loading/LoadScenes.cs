@@ -62,6 +62,12 @@ public sealed class LoadScenes : Component
     /// <summary>The first failure was a damaged file, not a transfer: the message says so instead of blaming the connection.</summary>
     public bool Damaged { get; private set; }
 
+    /// <summary>The saved progress stayed locked (another copy of the game, most likely) past <see cref="PrefsWaitSeconds"/>.</summary>
+    public bool Locked { get; private set; }
+
+    /// <summary>How long the hand-over waits for saved progress held by another program before it says so.</summary>
+    public const float PrefsWaitSeconds = 10f;
+
     /// <summary>Why the first failed chain stopped.</summary>
     public string FailReason { get; private set; } = "";
 
@@ -103,6 +109,7 @@ public sealed class LoadScenes : Component
         Jsontext = "";
         Failed = false;
         Damaged = false;
+        Locked = false;
         FailReason = "";
         LayoutRequested = false;
         timer = 0;
@@ -298,7 +305,15 @@ public sealed class LoadScenes : Component
         PlayScreen.PrepareArt(Engine, fetched.BoardRight, fetched.BoardBottom);
         // Saved progress is only shown once it could be read (a locked file is waited for; the
         // banner says so and Back stays), or the board would open empty and overwrite it.
-        while (!Engine.Prefs.IsLoaded) yield return null;
+        for (var waited = 0f; !Engine.Prefs.IsLoaded; waited += Time.DeltaTime)
+        {
+            if (waited >= PrefsWaitSeconds)
+            {
+                Fail($"the saved progress in {Engine.Prefs.Path} is still locked after {PrefsWaitSeconds:0} s", locked: true);
+                yield break;
+            }
+            yield return null;
+        }
         handedOver = true;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"LoadScenes: {pageCount} pages decoded in {pagesDecoded.TotalMilliseconds:0} ms, handed to play {clock.ElapsedMs:0} ms after the first loading frame"));
@@ -308,7 +323,7 @@ public sealed class LoadScenes : Component
 
     private void AbortPending() => download?.Cancel();
 
-    private void Fail(string reason, bool damaged = false)
+    private void Fail(string reason, bool damaged = false, bool locked = false)
     {
         clock.Cancel();
         Log.Warning("LoadScenes: " + reason);
@@ -316,6 +331,7 @@ public sealed class LoadScenes : Component
         Failed = true;
         FailReason = reason;
         Damaged = damaged;
+        Locked = locked;
     }
 
     private void ShowFailure(bool show)
@@ -323,7 +339,7 @@ public sealed class LoadScenes : Component
         if (handedOver) return;
         failureShown = show;
         var panel = Engine.Find(FailPanelName, includeInactive: true);
-        if (show && panel is { ActiveSelf: false }) LoadFailureText.Apply(panel, PathUrl, Damaged);
+        if (show && panel is { ActiveSelf: false }) LoadFailureText.Apply(panel, PathUrl, Damaged, Locked);
         if (panel is not null && panel.ActiveSelf != show) panel.SetActive(show);
         // The title says "loading"; it would contradict the failure message.
         var title = Engine.Find(TitleName, includeInactive: true);
