@@ -134,7 +134,9 @@ public sealed class NoticeBanner : Component
             PreferencesTroubleKind.ReadOnly => Format(NoticeTexts.SaveReadOnlyKey, prefs.Folder),
             _ => NoticeTexts.Get(NoticeTexts.SaveWaitingKey),
         },
-        PreferencesState.NotSaved => NoticeTexts.Get(NoticeTexts.SaveNotSavedKey),
+        PreferencesState.NotSaved => prefs.LeftToAnother
+            ? Format(NoticeTexts.SecondCopyKey, prefs.Folder)
+            : NoticeTexts.Get(NoticeTexts.SaveNotSavedKey),
         _ => prefs.ReserveSpent ? Format(NoticeTexts.SaveReserveKey, prefs.Folder) : null,
     };
 
