@@ -16,7 +16,7 @@ public sealed class FullDiskPlayTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
 
-    public enum Disk { FullMidPlay, FullBeforeStart, ReadOnlyAtStart }
+    public enum Disk { FullMidPlay, FullBeforeStartWithReserve, FullBeforeStart, ReadOnlyAtStart }
 
     public enum Answer { None, KeepPlayingThenRoomComes, QuitAnyway }
 
@@ -24,6 +24,7 @@ public sealed class FullDiskPlayTests
     {
         // The reserve takes the writes: nothing waits, nothing to ask.
         { Disk.FullMidPlay, Answer.None, "3/7" },
+        { Disk.FullBeforeStartWithReserve, Answer.None, "3/7" },
         { Disk.FullBeforeStart, Answer.KeepPlayingThenRoomComes, "3/7" },
         { Disk.FullBeforeStart, Answer.QuitAnyway, "1/7" },
         { Disk.ReadOnlyAtStart, Answer.KeepPlayingThenRoomComes, "3/7" },
@@ -51,7 +52,11 @@ public sealed class FullDiskPlayTests
             earlier.OpenAndSettle(PlayKit.ThreeGroupRecord());
             earlier.PlaceAndSettle("g2a");
         }
-        if (disk == Disk.FullBeforeStart) small.Fill();
+        var reserve = Path.Combine(data, "space.reserve");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(reserve), Wait));
+        // Without its reserve (spent in an earlier run) a disk full at start has no room at all.
+        if (disk == Disk.FullBeforeStart) File.Delete(reserve);
+        if (disk is Disk.FullBeforeStart or Disk.FullBeforeStartWithReserve) small.Fill();
         if (disk == Disk.ReadOnlyAtStart) small.ReadOnly(true);
 
         using (var kit = new PlayKit(prefs: store))
@@ -61,7 +66,7 @@ public sealed class FullDiskPlayTests
             kit.Game.AllowLog(LogLevel.Error, "could not be saved");
             if (disk == Disk.FullMidPlay)
             {
-                Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(data, "space.reserve")), Wait));
+                Assert.True(SpinWait.SpinUntil(() => File.Exists(reserve), Wait));
                 small.Fill();
             }
             kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
@@ -73,7 +78,7 @@ public sealed class FullDiskPlayTests
 
             var expected = disk switch
             {
-                Disk.FullMidPlay => Format(NoticeTexts.SaveReserveKey, data),
+                Disk.FullMidPlay or Disk.FullBeforeStartWithReserve => Format(NoticeTexts.SaveReserveKey, data),
                 Disk.FullBeforeStart => Format(NoticeTexts.SaveFullKey, data),
                 _ => Format(NoticeTexts.SaveReadOnlyKey, data),
             };
