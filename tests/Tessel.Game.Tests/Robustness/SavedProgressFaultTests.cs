@@ -165,8 +165,8 @@ public sealed class SavedProgressFaultTests : IDisposable
             return;
         }
         game.ExpectLog(LogLevel.Warning, "is still locked after 10 s");
-        game.Host.RunFor(LoadScenes.PrefsWaitSeconds + 1);
-        Assert.NotNull(panel());
+        // The layout arrives in real time; from then on the wait counts frames.
+        Assert.True(game.Host.StepUntil(() => panel() is { ActiveInHierarchy: true }, Wait), "no message after the wait");
         var text = panel()!.FindChild("FailText")!.GetComponent<Platform.UI.Text>()!.Value;
         Assert.Equal(LoadingTexts.Get(LoadingTexts.LockedKey), text);
         Assert.Equal("LoadScenes", game.Engine.Scenes.ActiveScene);
