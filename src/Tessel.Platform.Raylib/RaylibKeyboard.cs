@@ -94,6 +94,10 @@ public sealed class RaylibKeyboard : IKeyboardSource
         KeyboardKey.PageDown => Key.PageDown,
         KeyboardKey.Home => Key.Home,
         KeyboardKey.End => Key.End,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.Equal => Key.Equal,
+        KeyboardKey.KpAdd => Key.Plus,
+        KeyboardKey.Kp0 => Key.D0,
         _ => Key.None,
     };
 }

@@ -12,6 +12,9 @@ public static class StoredKeys
     /// <summary>The sound switch, "yes" or "no".</summary>
     public const string Sound = "shengyin";
 
+    /// <summary>The tray assist, "yes" or "no" (off when absent): the cards of the group being played come first.</summary>
+    public const string TrayLayerFirst = "TrayLayerFirst";
+
     /// <summary>The interface size in canvas units, measured on the home screen.</summary>
     public const string InterfaceWidth = "UGUIScreenWidth";
     public const string InterfaceHeight = "UGUIScreenHight";

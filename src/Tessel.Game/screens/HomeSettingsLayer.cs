@@ -17,7 +17,7 @@ public static class HomeSettingsLayer
     public static readonly Color Ink = Color.FromHex("#5A2E1E");
     public static readonly Color InkSoft = Color.FromHex("#8A5A44");
 
-    public static readonly Vector2 CardSize = new(880, 1160);
+    public static readonly Vector2 CardSize = new(880, 1340);
     private static readonly Vector2 PillSize = new(560, 128);
     private static readonly Vector2 RowSize = new(760, 170);
     private const int SwitchSide = 128;
@@ -51,33 +51,31 @@ public static class HomeSettingsLayer
         if (engine.FindComponent<HomeScreenLayout>()?.Element is not { IsAlive: true } canvas) return null;
         var resources = engine.Resources;
 
-        // Full-screen layer: the backdrop takes every touch meant for the gallery below.
+        // A dialog: the engine's dimmer under it takes every touch meant for the gallery below.
         var panel = Ui.HiddenLayer(canvas, ElementNames.SettingsPanel,
             canvas.FindChild(AddPictureLayer.LayerName) ?? canvas.FindChild(AddPictureLayer.FootBarName));
-        var backdrop = panel.AddComponent<Image>();
-        backdrop.Sprite = resources.LoadSprite("settings-backdrop");
-        backdrop.Color = Color.White;
 
         var card = Ui.Image(panel, "SetCard", resources.LoadSprite("settings-panel", (int)CardSize.X, (int)CardSize.Y), Color.White,
             Vector2.Zero, CardSize).Element;
         card.AddComponent<FitToCanvas>().Margin = 30;
-        var title = Label(card, "SetTitle", HomeTexts.Settings, 64, Color.White, new Vector2(0, 495), new Vector2(760, 120));
+        var title = Label(card, "SetTitle", HomeTexts.Settings, 64, Color.White, new Vector2(0, 585), new Vector2(760, 120));
         title.Bold = true;
 
-        SwitchRow(card, "MusicRow", ElementNames.MusicButton, "yinle_NO", HomeTexts.Music, 310);
-        SwitchRow(card, "SoundRow", ElementNames.SoundButton, "shengyin", HomeTexts.Sound, 125);
+        SwitchRow(card, "MusicRow", ElementNames.MusicButton, "yinle_NO", HomeTexts.Music, 400);
+        SwitchRow(card, "SoundRow", ElementNames.SoundButton, "shengyin", HomeTexts.Sound, 215);
+        WireTrayLayerFirst(SwitchRow(card, "TrayLayerRow", TrayLayerFirstButton, TrayLayerPicture(engine), HomeTexts.TrayLayerFirst, 30));
 
-        Pill(card, ElementNames.RateButton, "settings-button", HomeTexts.Rate, Color.White, -60);
-        var message = Ui.Label(card, "RateMessage", "", 32, InkSoft, new Vector2(0, -197), new Vector2(780, 140));
+        Pill(card, ElementNames.RateButton, "settings-button", HomeTexts.Rate, Color.White, -150);
+        var message = Ui.Label(card, "RateMessage", "", 32, InkSoft, new Vector2(0, -287), new Vector2(780, 140));
         message.Element.SetActive(false);
 
-        Pill(card, ElementNames.SettingsBackButton, "settings-button", HomeTexts.Back, Color.White, -335);
-        var quit = Pill(card, "QuitButton", "settings-button-soft", HomeTexts.Quit, Ink, -480);
+        Pill(card, ElementNames.SettingsBackButton, "settings-button", HomeTexts.Back, Color.White, -425);
+        var quit = Pill(card, "QuitButton", "settings-button-soft", HomeTexts.Quit, Ink, -570);
         quit.OnClick.AddListener(quit.Element.AddComponent<ApplicationManager>().Quit);
 
         // The toolkit showcase, in the card's corner beside the title.
         var toolkit = Ui.Button(card, "ToolkitButton", resources.LoadSprite("settings-toolkit", 104, 104), Color.White,
-            new Vector2(CardSize.X / 2 - 90, 495), new Vector2(104, 104));
+            new Vector2(CardSize.X / 2 - 90, 585), new Vector2(104, 104));
         toolkit.OnClick.AddListener(() => engine.Scenes.LoadScene(ToolkitScreen.Name));
 
         canvas.GetComponent<HomeScrip>()?.Wire(panel, message.Element);
@@ -90,15 +88,35 @@ public static class HomeSettingsLayer
             LocalizationText.Attach(label, textKey);
     }
 
-    private static void SwitchRow(Element card, string rowName, string switchName, string picture, string textKey, float y)
+    private static Button SwitchRow(Element card, string rowName, string switchName, string picture, string textKey, float y)
     {
         var resources = card.Engine.Resources;
         var row = Ui.Image(card, rowName, resources.LoadSprite("settings-row", (int)RowSize.X, (int)RowSize.Y), Color.White,
             new Vector2(0, y), RowSize).Element;
-        Ui.Button(row, switchName, resources.LoadSprite(picture, SwitchSide, SwitchSide), Color.White,
+        var button = Ui.Button(row, switchName, resources.LoadSprite(picture, SwitchSide, SwitchSide), Color.White,
             new Vector2(RowSize.X / 2 - 40 - SwitchSide / 2f, 0), new Vector2(SwitchSide, SwitchSide));
         var label = Label(row, "Text", textKey, 50, Ink, new Vector2(-110, 0), new Vector2(480, 140), TextAnchor.MiddleLeft);
         label.Bold = true;
+        return button;
+    }
+
+    // ----- the tray assist's switch (off unless stored "yes") -----
+
+    public const string TrayLayerFirstButton = "TrayLayerFirstButton";
+
+    private static string TrayLayerPicture(Engine engine) =>
+        HomeScrip.IsOn(engine.Prefs.GetString(StoredKeys.TrayLayerFirst, "no")) ? "tray-layer" : "tray-layer_NO";
+
+    private static void WireTrayLayerFirst(Button button)
+    {
+        var engine = button.Engine;
+        button.OnClick.AddListener(() =>
+        {
+            var on = HomeScrip.IsOn(engine.Prefs.GetString(StoredKeys.TrayLayerFirst, "no"));
+            engine.Prefs.SetString(StoredKeys.TrayLayerFirst, on ? "no" : "yes");
+            if (button.GetComponent<Image>() is { } image)
+                image.Sprite = engine.Resources.LoadSprite(TrayLayerPicture(engine), SwitchSide, SwitchSide);
+        });
     }
 
     private static Button Pill(Element card, string name, string sprite, string textKey, Color labelColor, float y)

@@ -8,6 +8,7 @@ public static class HomeTexts
     public const string Quit = "Home.Quit";
     public const string Back = "Home.Back";
     public const string Toolkit = "Home.Toolkit";
+    public const string TrayLayerFirst = "Home.TrayLayerFirst";
 
     /// <summary>Shown when no program opens the store address; {0} is the game's web page.</summary>
     public const string RateUnavailable = "Home.RateUnavailable";
@@ -21,6 +22,7 @@ public static class HomeTexts
         [Quit] = "Quit",
         [Back] = "Back",
         [Toolkit] = "Toolkit",
+        [TrayLayerFirst] = "Pieces of this layer first",
         [RateUnavailable] = "The store page could not be opened.\nFind the game here:\n{0}",
     };
 

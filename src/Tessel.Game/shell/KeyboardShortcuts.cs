@@ -43,10 +43,8 @@ public sealed class KeyboardShortcuts : Component
     /// <summary>What Esc does; false when there was nothing to go back from.</summary>
     public bool Back()
     {
-        // Top first: the rating prompt draws over the sponsor break, both over any screen.
-        if (Press(RatingPromptOverlay.LaterButtonName, within: RatingPromptOverlay.ElementName)) return true;
-        if (Press(SponsorBreakOverlay.CloseButtonName, within: SponsorBreakOverlay.ElementName)) return true;
-        if (Engine.Find("SetPanel") is { ActiveInHierarchy: true } && Press("SetBackButton")) return true;
+        // The top dialog first: under it the screen hears no Esc at all.
+        if (Engine.Dialogs.Escape()) return true;
 
         var screen = Engine.Scenes.ActiveScene;
         if (!LeaveButtons.TryGetValue(screen, out var leave)) return false;
