@@ -184,7 +184,35 @@ public sealed class AddPictureFlow : Component
             });
         }
         SetLayers(layers);
+        ShowPieceCounts(path);
         Show(AddPictureStep.ChoosingSize);
+    }
+
+    /// <summary>
+    /// The size buttons show the counts this picture's grid really makes (read from its file off the
+    /// main thread); until then, and for a picture that cannot be read, the counts asked for.
+    /// </summary>
+    private void ShowPieceCounts(string path)
+    {
+        var counts = AddPictureLayer.PieceCounts;
+        foreach (var n in counts) SetPiecesLabel(n, n);
+        if (studio is not { } maker) return;
+        var dispatcher = Engine.Dispatcher;
+        _ = Task.Run(() =>
+        {
+            var real = counts.Select(n => maker.PiecesFor(path, n)).ToArray();
+            dispatcher.Post(() =>
+            {
+                if (IsDestroyed || picture != path || Step != AddPictureStep.ChoosingSize) return;
+                for (var i = 0; i < counts.Length; i++) SetPiecesLabel(counts[i], real[i]);
+            });
+        });
+    }
+
+    private void SetPiecesLabel(int wanted, int real)
+    {
+        if (layer?.Find("PieceCount" + wanted.ToString(CultureInfo.InvariantCulture))?.FindChild("Text")?.GetComponent<Text>() is { } label)
+            label.Value = PictureTexts.Format(PictureTexts.PiecesButton, real);
     }
 
     public void ChooseSize(int count)
