@@ -209,10 +209,15 @@ public sealed class AddPictureFlow : Component
         });
     }
 
+    // The count each button shows for the chosen picture, by the count it asks for.
+    private readonly Dictionary<int, int> shownPieces = [];
+
     private void SetPiecesLabel(int wanted, int real)
     {
+        shownPieces[wanted] = real;
+        // The number alone: the title asks how many pieces, and "1000 pieces" would not fit four a row.
         if (layer?.Find("PieceCount" + wanted.ToString(CultureInfo.InvariantCulture))?.FindChild("Text")?.GetComponent<Text>() is { } label)
-            label.Value = PictureTexts.Format(PictureTexts.PiecesButton, real);
+            label.Value = real.ToString(CultureInfo.InvariantCulture);
     }
 
     public void ChooseSize(int count)
@@ -275,7 +280,7 @@ public sealed class AddPictureFlow : Component
             Volatile.Write(ref made, result);
         }, token);
         SetProgress(0);
-        SetText("MakingFileName", PictureTexts.Format(PictureTexts.PiecesButton, pieces) + "  ·  " + Path.GetFileName(picture));
+        SetText("MakingFileName", PictureTexts.Format(PictureTexts.PiecesButton, shownPieces.GetValueOrDefault(pieces, pieces)) + "  ·  " + Path.GetFileName(picture));
         Show(AddPictureStep.Making);
     }
 

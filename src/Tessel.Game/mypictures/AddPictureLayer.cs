@@ -137,7 +137,7 @@ public static class AddPictureLayer
             var y = rowsTop - rowStep * (i / SizeColumns + 0.5f);
             // Named by the count asked for; the label shows what the chosen picture's grid makes of it.
             var b = Ui.Button(sizeView, "PieceCount" + n, resources.LoadSprite("settings-button", (int)buttonSize.X, (int)buttonSize.Y), Color.White,
-                new Vector2(x, y), buttonSize, null, PictureTexts.Format(PictureTexts.PiecesButton, n), 36, Color.White);
+                new Vector2(x, y), buttonSize, null, n.ToString(System.Globalization.CultureInfo.InvariantCulture), 48, Color.White);
             Bold(b.Element);
         }
         var layersY = rowsTop - rowStep * 2.5f;
