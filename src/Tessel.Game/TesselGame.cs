@@ -28,6 +28,7 @@ public static class TesselGame
         // Screens built before the home screen (a development start on another screen) translate too.
         LocalizationManager.InstallLookups(engine);
         KeyboardShortcuts.Install(engine);
+        IconTooltips.Install(engine);
         engine.Dialogs.DimColor = PlayTheme.Dim;
         foreach (var type in typeof(TesselGame).Assembly.GetTypes())
         {
