@@ -19,7 +19,7 @@ public interface IPictureStudio
     /// for (its grid's columns times rows); <paramref name="wanted"/> when the picture cannot be read.
     /// Reads the file: call it off the main thread.
     /// </summary>
-    int PiecesFor(string pictureFile, int wanted) => wanted;
+    int PiecesFor(string pictureFile, int wanted);
 }
 
 /// <summary>What to make: the picture file, the catalog folder, the puzzle's name and title, its size.</summary>

@@ -241,4 +241,6 @@ internal sealed class HeldStudio : IPictureStudio
     public bool Contains(string catalogFolder, string name) => studio.Contains(catalogFolder, name);
 
     public string NameFor(string pictureFile) => studio.NameFor(pictureFile);
+
+    public int PiecesFor(string pictureFile, int wanted) => studio.PiecesFor(pictureFile, wanted);
 }
