@@ -398,4 +398,27 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(HttpRequest.AbortedError, r.Error);
         Assert.Null(r.Texture);
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device link")]
+    [InlineData("folder")]
+    public async Task A_file_address_to_a_special_file_fails_at_once_and_never_holds_a_thread(string kind)
+    {
+        var path = Path.Combine(folder, "special.png");
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path])!) p.WaitForExit();
+                break;
+            case "device link": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+        }
+
+        var r = await Finish(http.GetTexture(new Uri(path).AbsoluteUri));
+
+        Assert.Equal(HttpResult.ConnectionError, r.Result);
+        Assert.Contains("Cannot read file", r.Error);
+        Assert.Null(r.Texture);
+    }
 }
