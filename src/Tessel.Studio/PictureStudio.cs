@@ -15,18 +15,9 @@ public sealed class PictureStudio : IPictureStudio
     public PictureMakeResult Make(PictureMakeRequest request, IProgress<float>? progress, CancellationToken token)
     {
         if (!PuzzleMaker.IsValidName(request.Name)) return new(PictureFailure.WriteFailed, $"\"{request.Name}\" is not a usable puzzle name");
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(request.PictureFile);
-            if (!info.Exists) return new(PictureFailure.NotAPicture, $"no file {request.PictureFile}");
-            if (info.Length > PictureImport.MaxFileBytes) return new(PictureFailure.TooLarge, $"the file is larger than {PictureImport.MaxFileBytes / (1024 * 1024)} MB");
-            bytes = File.ReadAllBytes(request.PictureFile);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return new(PictureFailure.NotAPicture, ex.Message);
-        }
+        var bytes = PictureImport.ReadFile(request.PictureFile, out var readProblem, out var readDetail);
+        if (bytes is null)
+            return new(readProblem == PictureImport.Problem.TooLarge ? PictureFailure.TooLarge : PictureFailure.NotAPicture, readDetail);
         if (token.IsCancellationRequested) return new(PictureFailure.Cancelled, "cancelled");
         progress?.Report(0.02f);
 

@@ -168,6 +168,8 @@ public static class AddPictureLayer
         fill.FillOrigin = 0;
         fill.FillAmount = 0;
         Ui.Label(making, "MakePercent", "0 %", 40, Ink, new Vector2(0, -90), new Vector2(300, 70));
+        // Making can take a while (or a picture can turn out unreadable): the player may always stop it.
+        Pill(making, "MakingCancelButton", PictureTexts.Get(PictureTexts.Cancel), "settings-button-soft", Ink, -260);
 
         var message = Ui.Fill(card, "MessageView");
         Title(message, "MessageTitle", GalleryTexts.Get(GalleryTexts.MyPicturesKey), titleY, cardSize.X);
