@@ -25,11 +25,12 @@ public sealed class TesselContext
     /// Settings from the parsed shared options over the environment and the settings file.
     /// Throws <see cref="SettingsException"/> with a message for the user when a value is unusable.
     /// </summary>
-    public GameSettings LoadSettings(ParseResult result)
+    /// <param name="environment">The environment variables; the process's own by default.</param>
+    public GameSettings LoadSettings(ParseResult result, System.Collections.IDictionary? environment = null)
     {
         var given = new Dictionary<string, string?>(StringComparer.Ordinal);
         foreach (var (name, option) in Options.SettingOptions) given[name] = result.GetValue(option);
-        return SettingsLoader.Load(given, Environment.GetEnvironmentVariables());
+        return SettingsLoader.Load(given, environment ?? Environment.GetEnvironmentVariables());
     }
 
     /// <summary>The run options of the command line; throws <see cref="SettingsException"/> for an unusable time limit.</summary>
@@ -38,12 +39,16 @@ public sealed class TesselContext
         var exitAfter = result.GetValue(Options.ExitAfter);
         if (exitAfter is { } s && (!double.IsFinite(s) || s < 0))
             throw new SettingsException($"--exit-after: \"{s}\" is not a number of seconds; use 0 or more, such as 3");
+        var scale = result.GetValue(Options.Scale);
+        if (scale is { } f && !DisplayScale.InRange(f))
+            throw new SettingsException($"--scale: \"{f}\" is not a display scale; use a number from {DisplayScale.Min} to {DisplayScale.Max}, such as 2");
         return new WindowRun
         {
             ScreenshotPath = result.GetValue(Options.Screenshot),
             ExitAfterSeconds = exitAfter,
             Inspect = result.GetValue(Options.Inspect),
             Verbose = result.GetValue(Options.Verbose),
+            Scale = scale,
         };
     }
 
@@ -56,12 +61,15 @@ public sealed class TesselContext
         new GameRunner(this).Run(settings, startScreen, beforeStart, run ?? new WindowRun());
 
     /// <summary>
-    /// Plays on the bundled sample catalog, read from its folder in the data folder (for a run without a
-    /// catalog); a first run writes it while the window shows its progress.
+    /// Plays on the bundled sample catalog (for a run without a catalog), read from the folder shipped
+    /// beside the program; a build without one writes it into the data folder on its first run, while
+    /// the window shows its progress.
     /// </summary>
     public int RunGameOnSampleCatalog(GameSettings settings, WindowRun? run = null)
     {
         // Read straight from its folder: no server to start before the window (and file: reads are not cached).
+        if (EmbeddedCatalog.Shipped() is { } shipped)
+            return RunGame(settings with { CatalogBaseAddress = EmbeddedCatalog.FileAddress(shipped) }, null, null, run);
         var sample = settings with { CatalogBaseAddress = EmbeddedCatalog.FileAddress(EmbeddedCatalog.FolderIn(settings.DataFolder)) };
         if (EmbeddedCatalog.IsWritten(settings.DataFolder)) return RunGame(sample, null, null, run);
         // A first run makes the catalog while the window shows how far it has got.

@@ -146,7 +146,10 @@ public sealed class RaylibHost : IDisposable
         var m = RL.GetCurrentMonitor();
         var pos = RL.GetMonitorPosition(m);
         var monitor = new MonitorArea((int)pos.X, (int)pos.Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
-        (int, int)? given = options.WindowSizeGiven ? (options.WindowWidth, options.WindowHeight) : null;
+        // A size asked for is in ordinary pixels: on a high-density display the window gets more of them.
+        var scale = DisplayScale.Resolve(options.Scale, Environment.GetEnvironmentVariable("GDK_SCALE"), RL.GetWindowScaleDPI().X);
+        if (scale.Scale != 1f) log.Info($"display: scale {scale.Scale.ToString(System.Globalization.CultureInfo.InvariantCulture)} ({scale.Source})");
+        (int, int)? given = options.WindowSizeGiven ? DisplayScale.ToPixels((options.WindowWidth, options.WindowHeight), scale.Scale) : null;
         var place = WindowSizing.Initial(monitor, given, options.WindowSizeGiven ? null : options.LastPlacement);
         if (given is { } g && (g.Item1 != place.Width || g.Item2 != place.Height))
             log.Info($"window: {g.Item1}x{g.Item2} does not fit the {monitor.Width}x{monitor.Height} display; opening {place.Width}x{place.Height}");
@@ -189,6 +192,12 @@ public sealed class RaylibHost : IDisposable
     public void RequestClose() => closeRequested = true;
 
     /// <summary>
+    /// Asked on the main thread when the window's close button is pressed: false keeps the window open
+    /// (the game asks the player first). Without one the window closes.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
+    /// <summary>
     /// Runs frames until the close button, a quit request from the game, or the configured time is up.
     /// Returns true when a requested screenshot was written (or none was asked for).
     /// </summary>
@@ -222,15 +231,24 @@ public sealed class RaylibHost : IDisposable
         }
         // Keys are gathered on every poll round: the window forgets them at its next poll.
         bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();
+        // The window forgets a close request at its next poll, which the frame makes: latched here.
+        var closeAsked = false;
         while (true)
         {
-            if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;
+            if (device?.QuitRequested == true || closeRequested) break;
+            if (closeAsked || RL.WindowShouldClose())
+            {
+                closeAsked = false;
+                if (CloseGuard?.Invoke() != false) break;
+            }
             var timeUp = options.ExitAfterSeconds is { } limit && engine.Clock.Time >= limit;
             if (timeUp && (options.ScreenshotPath is null || shotTaken)) break;
             if (timeUp && !Renderer.CapturePending) Shoot();
             // Frames on demand: sleeps here while nothing moves.
             var dt = pacer.WaitForFrame(engine, options.ExitAfterSeconds, MaxFrameTime, Wake, WhileWaiting);
+            closeAsked |= RL.WindowShouldClose();
             Frame(engine, audio, dt);
+            closeAsked |= RL.WindowShouldClose();
             pacer.FrameEnded(engine);
         }
         if (options.ScreenshotPath is not null && !shotTaken)

@@ -10,17 +10,27 @@ public sealed class CatalogServerTests : IAsyncLifetime
     private CatalogServer server = null!;
     private readonly HttpClient client = new();
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         Directory.CreateDirectory(outside["root/image"]);
         File.WriteAllText(outside["root/image/cat_0.json"], """{ "frames": [] }""");
         File.WriteAllBytes(outside["root/image/cat_0.png"], CatalogWriter.ComingTile());
         File.WriteAllText(outside["root/.hidden"], "hidden");
         File.WriteAllText(outside["secret.txt"], "top secret");
+        Directory.CreateDirectory(outside["elsewhere"]);
+        File.WriteAllText(outside["elsewhere/away.json"], "top secret");
+        // Links out of the folder, a link in it, a folder linked out, a FIFO and a dot folder.
+        File.CreateSymbolicLink(outside["root/image/passwd.png"], "/etc/passwd");
+        File.CreateSymbolicLink(outside["root/image/secret.json"], outside["secret.txt"]);
+        File.CreateSymbolicLink(outside["root/image/inside.json"], outside["root/image/cat_0.json"]);
+        Directory.CreateSymbolicLink(outside["root/image/away"], outside["elsewhere"]);
+        Directory.CreateDirectory(outside["root/.git"]);
+        File.WriteAllText(outside["root/.git/config.json"], "top secret");
+        if (OperatingSystem.IsLinux()) MakeFifo(outside["root/image/pipe.json"]);
         server = await CatalogServer.StartAsync(outside["root"], 0);
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         client.Dispose();
         await server.DisposeAsync();
@@ -42,14 +52,14 @@ public sealed class CatalogServerTests : IAsyncLifetime
     public async Task Serves_catalog_files_with_their_types_on_the_loopback_address()
     {
         Assert.StartsWith("http://127.0.0.1:", server.BaseAddress, StringComparison.Ordinal);
-        var json = await client.GetAsync(server.BaseAddress + "image/cat_0.json");
+        var json = await client.GetAsync(server.BaseAddress + "image/cat_0.json", TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.OK, json.StatusCode);
         Assert.Equal("application/json", json.Content.Headers.ContentType?.MediaType);
-        var png = await client.GetAsync(server.BaseAddress + "image/cat_0.png");
+        var png = await client.GetAsync(server.BaseAddress + "image/cat_0.png", TestContext.Current.CancellationToken);
         Assert.Equal("image/png", png.Content.Headers.ContentType?.MediaType);
-        Assert.Equal(CatalogWriter.ComingTile(), await png.Content.ReadAsByteArrayAsync());
-        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(server.BaseAddress + "image/nothing.png")).StatusCode);
-        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(server.BaseAddress + "image/")).StatusCode);
+        Assert.Equal(CatalogWriter.ComingTile(), await png.Content.ReadAsByteArrayAsync(TestContext.Current.CancellationToken));
+        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(server.BaseAddress + "image/nothing.png", TestContext.Current.CancellationToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(server.BaseAddress + "image/", TestContext.Current.CancellationToken)).StatusCode);
     }
 
     [Theory]
@@ -61,7 +71,7 @@ public sealed class CatalogServerTests : IAsyncLifetime
         Directory.CreateDirectory(outside["root/plist"]);
         File.WriteAllText(outside["root/plist/puzzleColor.json"], """{ "0": { "name": "cat", "count": 1 } }""");
 
-        using var first = await client.GetAsync(server.BaseAddress + path);
+        using var first = await client.GetAsync(server.BaseAddress + path, TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         Assert.Equal(cacheControl, first.Headers.CacheControl?.ToString());
         var etag = first.Headers.ETag;
@@ -71,14 +81,14 @@ public sealed class CatalogServerTests : IAsyncLifetime
 
         using var byTag = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + path);
         byTag.Headers.IfNoneMatch.Add(etag);
-        using var notModified = await client.SendAsync(byTag);
+        using var notModified = await client.SendAsync(byTag, TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.NotModified, notModified.StatusCode);
         Assert.Equal(cacheControl, notModified.Headers.CacheControl?.ToString());
-        Assert.Empty(await notModified.Content.ReadAsByteArrayAsync());
+        Assert.Empty(await notModified.Content.ReadAsByteArrayAsync(TestContext.Current.CancellationToken));
 
         using var byDate = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + path);
         byDate.Headers.IfModifiedSince = modified;
-        Assert.Equal(HttpStatusCode.NotModified, (await client.SendAsync(byDate)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotModified, (await client.SendAsync(byDate, TestContext.Current.CancellationToken)).StatusCode);
     }
 
     [Fact]
@@ -89,7 +99,7 @@ public sealed class CatalogServerTests : IAsyncLifetime
         File.WriteAllText(outside["root/plist/puzzleColor.json"], catalog);
         using var gzip = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + "plist/puzzleColor.json");
         gzip.Headers.AcceptEncoding.ParseAdd("gzip");
-        using var zipped = await client.SendAsync(gzip);
+        using var zipped = await client.SendAsync(gzip, TestContext.Current.CancellationToken);
         Assert.Equal("gzip", Assert.Single(zipped.Content.Headers.ContentEncoding));
         var old = zipped.Headers.ETag!;
 
@@ -97,7 +107,7 @@ public sealed class CatalogServerTests : IAsyncLifetime
         File.SetLastWriteTimeUtc(outside["root/plist/puzzleColor.json"], DateTime.UtcNow.AddMinutes(1));
         using var ask = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + "plist/puzzleColor.json");
         ask.Headers.IfNoneMatch.Add(old);
-        using var changed = await client.SendAsync(ask);
+        using var changed = await client.SendAsync(ask, TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.OK, changed.StatusCode);
         Assert.NotEqual(old, changed.Headers.ETag);
     }
@@ -117,10 +127,40 @@ public sealed class CatalogServerTests : IAsyncLifetime
         Assert.DoesNotContain(" 200 ", answer.Split("\r\n")[0], StringComparison.Ordinal);
     }
 
+    private static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+    }
+
+    public static TheoryData<string, HttpStatusCode> Links => new()
+    {
+        { "/image/passwd.png", HttpStatusCode.NotFound },
+        { "/image/secret.json", HttpStatusCode.NotFound },
+        { "/image/away/away.json", HttpStatusCode.NotFound },
+        { "/.git/config.json", HttpStatusCode.NotFound },
+        // A FIFO would hold the request (and a server thread) until someone wrote to it.
+        { "/image/pipe.json", HttpStatusCode.NotFound },
+        // A link that stays inside is a file of the catalog like any other.
+        { "/image/inside.json", HttpStatusCode.OK },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public async Task Only_regular_files_whose_real_path_is_inside_are_served(string path, HttpStatusCode expected)
+    {
+        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var answer = await client.GetAsync(server.BaseAddress + path.TrimStart('/'), cancel.Token);
+        Assert.Equal(expected, answer.StatusCode);
+        var body = await answer.Content.ReadAsStringAsync(cancel.Token);
+        Assert.DoesNotContain("top secret", body, StringComparison.Ordinal);
+        Assert.DoesNotContain("root:", body, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task Only_reads_are_allowed()
     {
-        var post = await client.PostAsync(server.BaseAddress + "image/cat_0.json", new StringContent("x"));
+        var post = await client.PostAsync(server.BaseAddress + "image/cat_0.json", new StringContent("x"), TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.MethodNotAllowed, post.StatusCode);
         Assert.Equal("""{ "frames": [] }""", File.ReadAllText(outside["root/image/cat_0.json"]));
     }
