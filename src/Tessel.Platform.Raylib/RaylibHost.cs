@@ -47,11 +47,13 @@ public sealed class RaylibHost : IDisposable
         Renderer = new RaylibRenderer(text, log);
         Mouse = new RaylibPointer(() => Letterbox);
         Keyboard = new RaylibKeyboard();
+        Pad = new RaylibGamepad();
     }
 
     public RaylibRenderer Renderer { get; }
     public RaylibPointer Mouse { get; }
     public RaylibKeyboard Keyboard { get; }
+    public RaylibGamepad Pad { get; }
 
     /// <summary>Where the canvas sits in the window now (pixels, top-left origin).</summary>
     public Letterbox Letterbox { get; private set; }
@@ -180,6 +182,7 @@ public sealed class RaylibHost : IDisposable
         engine.Renderer = Renderer;
         engine.Input = Mouse;
         engine.Keyboard = Keyboard;
+        engine.Gamepad = Pad;
         if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(fileDrops);
         if (!engine.Services.Contains<IWindowActivity>()) engine.Services.Register<IWindowActivity>(new RaylibWindowActivity());
         engine.Services.TryGet<IDeviceService>(out var device);
@@ -202,7 +205,7 @@ public sealed class RaylibHost : IDisposable
             if (pacer.StillFor >= RestSeconds && Renderer.ReleaseKeptFrame()) NativeHeap.Trim();
         }
         // Keys are gathered on every poll round: the window forgets them at its next poll.
-        bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();
+        bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | Pad.Gather() | fileDrops.Arrived();
         while (true)
         {
             if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;

@@ -41,7 +41,10 @@ public sealed class RaylibKeyboard : IKeyboardSource
                 continue;
             }
             var key = Map(code);
-            if (key != Key.None && frame.Count < MaxPerFrame) frame.Add(new KeyPress(key, Held() | early));
+            var mods = Held() | early;
+            // "+" is Shift+= on most layouts: the key means plus whether Shift made it or not.
+            if (key == Key.Plus) mods &= ~KeyModifiers.Shift;
+            if (key != Key.None && frame.Count < MaxPerFrame) frame.Add(new KeyPress(key, mods));
         }
         heldBefore = Held();
         return frame.Count > 0;
@@ -93,6 +96,8 @@ public sealed class RaylibKeyboard : IKeyboardSource
         KeyboardKey.PageUp => Key.PageUp,
         KeyboardKey.PageDown => Key.PageDown,
         KeyboardKey.Home => Key.Home,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
         KeyboardKey.End => Key.End,
         _ => Key.None,
     };

@@ -41,6 +41,7 @@ public sealed partial class Engine
         Renderer = options.Renderer ?? new RecordingRenderer();
         Input = options.Input ?? new ScriptedPointer();
         Keyboard = options.Keyboard ?? new ScriptedKeyboard();
+        Gamepad = options.Gamepad ?? new ScriptedGamepad { Connected = false };
         Clock = new FrameClock();
         Dispatcher = new MainThreadDispatcher();
         Routines = new RoutineRunner(this);
@@ -60,6 +61,24 @@ public sealed partial class Engine
     public IRenderer Renderer { get; set; }
     public IPointerSource Input { get; set; }
     public IKeyboardSource Keyboard { get; set; }
+    public IGamepadSource Gamepad { get; set; }
+
+    /// <summary>The gamepad in this frame; its buttons also arrive in <see cref="Keys"/> as the keys they stand for.</summary>
+    public GamepadState Pad { get; } = new();
+
+    /// <summary>What the player used last: pointer, keys or pad. Changes of it ask for a frame.</summary>
+    public InputDevice LastInput { get; private set; } = InputDevice.Mouse;
+
+    /// <summary>Raised on the main thread when <see cref="LastInput"/> changes (glyphs, the focus ring).</summary>
+    public event Action<InputDevice>? InputDeviceChanged;
+
+    internal void NoteInput(InputDevice device)
+    {
+        if (device == LastInput) return;
+        LastInput = device;
+        RequestFrame();
+        InputDeviceChanged?.Invoke(device);
+    }
 
     /// <summary>The key presses of this frame.</summary>
     public KeyboardState Keys { get; } = new();
@@ -390,6 +409,8 @@ public sealed partial class Engine
         Dispatcher.Drain(this);
         EventSystem.ProcessFrom(Input);
         Keys.Begin(Keyboard);
+        if (Keys.Pressed.Count > 0) NoteInput(InputDevice.Keyboard);
+        ReadGamepad();
         RunStarts();
         RunUpdates();
         Routines.Step();
@@ -399,6 +420,14 @@ public sealed partial class Engine
         LayoutPass.Run(this);
         DrawListBuilder.BuildInto(this, LastDrawList);
         Present(LastDrawList);
+    }
+
+    private void ReadGamepad()
+    {
+        Pad.Begin(Gamepad, Clock.Time);
+        if (!Pad.Active) return;
+        NoteInput(InputDevice.Gamepad);
+        foreach (var b in Pad.Pressed) Keys.Add(GamepadState.KeyFor(b));
     }
 
     private void RunStarts()
@@ -487,6 +516,7 @@ public sealed class EngineOptions
     public IRenderer? Renderer { get; init; }
     public IPointerSource? Input { get; init; }
     public IKeyboardSource? Keyboard { get; init; }
+    public IGamepadSource? Gamepad { get; init; }
 }
 
 public static class CanvasProfiles
