@@ -28,6 +28,7 @@ public static class TesselGame
         // Screens built before the home screen (a development start on another screen) translate too.
         LocalizationManager.InstallLookups(engine);
         KeyboardShortcuts.Install(engine);
+        Platform.Input.FocusNavigator.Install(engine);
         foreach (var type in typeof(TesselGame).Assembly.GetTypes())
         {
             if (type.GetCustomAttribute<ScreenAttribute>() is { } screen)

@@ -413,6 +413,7 @@ public sealed partial class Engine
         ReadGamepad();
         RunStarts();
         RunUpdates();
+        RaiseUpdatesDone();
         Routines.Step();
         ProcessDestroys();
         Scenes.ApplyPendingLoad();
@@ -420,6 +421,18 @@ public sealed partial class Engine
         LayoutPass.Run(this);
         DrawListBuilder.BuildInto(this, LastDrawList);
         Present(LastDrawList);
+    }
+
+    /// <summary>
+    /// Raised each frame after every component's update: what the screens left of the frame's key
+    /// presses is there for a general reader (focus) then.
+    /// </summary>
+    public event Action? UpdatesDone;
+
+    private void RaiseUpdatesDone()
+    {
+        try { UpdatesDone?.Invoke(); }
+        catch (Exception ex) { ReportException("after updates", ex); }
     }
 
     private void ReadGamepad()

@@ -59,7 +59,21 @@ public sealed class FocusNavigator : Component
     /// <summary>The navigator of that engine, if installed.</summary>
     public static FocusNavigator? Of(Engine engine) => engine.Find(ElementName)?.GetComponent<FocusNavigator>();
 
-    protected internal override void Awake() => BuildRing();
+    protected internal override void Awake()
+    {
+        BuildRing();
+        // Keys go to the screens first; focus takes what they left.
+        Engine.UpdatesDone += AfterUpdates;
+    }
+
+    protected internal override void OnDestroy() => Engine.UpdatesDone -= AfterUpdates;
+
+    private void AfterUpdates()
+    {
+        if (IsDestroyed || !IsActiveAndEnabled || !Started) return;
+        if (!Paused) ReadKeys();
+        PlaceRing();
+    }
 
     private void BuildRing()
     {
@@ -125,11 +139,7 @@ public sealed class FocusNavigator : Component
         }
     }
 
-    protected internal override void Update()
-    {
-        if (!Paused) ReadKeys();
-        PlaceRing();
-    }
+    protected internal override void Update() => PlaceRing();
 
     private void ReadKeys()
     {
