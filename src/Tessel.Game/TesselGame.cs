@@ -29,6 +29,7 @@ public static class TesselGame
         LocalizationManager.InstallLookups(engine);
         KeyboardShortcuts.Install(engine);
         Platform.Input.FocusNavigator.Install(engine);
+        PlayerSettings.Of(engine).ApplyAll();
         foreach (var type in typeof(TesselGame).Assembly.GetTypes())
         {
             if (type.GetCustomAttribute<ScreenAttribute>() is { } screen)

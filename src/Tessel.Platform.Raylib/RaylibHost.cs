@@ -17,7 +17,7 @@ namespace Tessel.Platform.Raylib;
 /// <see cref="RaylibPointer"/> and <see cref="RaylibKeyboard"/>. Open it with <see cref="TryOpen"/>;
 /// <see cref="Run"/> returns when the window is closed or the game quits.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : IDisposable, IWindowControl
 {
     /// <summary>The longest frame the engine is told about, so a stall does not fling scroll views.</summary>
     public const float MaxFrameTime = 0.1f;
@@ -160,7 +160,15 @@ public sealed class RaylibHost : IDisposable
         RL.ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
         log.Info(IsFullscreen ? "window: fullscreen" : "window: windowed");
+        FullscreenChanged?.Invoke(IsFullscreen);
     }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) ToggleFullscreen();
+    }
+
+    public event Action<bool>? FullscreenChanged;
 
     private static WindowPlacement CurrentWindowed()
     {
@@ -184,6 +192,7 @@ public sealed class RaylibHost : IDisposable
         engine.Keyboard = Keyboard;
         engine.Gamepad = Pad;
         if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(fileDrops);
+        if (!engine.Services.Contains<IWindowControl>()) engine.Services.Register<IWindowControl>(this);
         if (!engine.Services.Contains<IWindowActivity>()) engine.Services.Register<IWindowActivity>(new RaylibWindowActivity());
         engine.Services.TryGet<IDeviceService>(out var device);
         engine.Services.TryGet<IAudioService>(out var audioService);

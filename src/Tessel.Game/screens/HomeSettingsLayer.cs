@@ -8,7 +8,7 @@ namespace Tessel;
 
 /// <summary>
 /// The home screen's settings layer: a gear in the title bar's corner and a card over a dimmed
-/// backdrop with the music and sound switches, rating, back and quit. The card is built the first
+/// backdrop with the settings page (<see cref="SettingsPage"/>), back and quit. The card is built the first
 /// time it is opened (<see cref="BuildPanel"/>), so its art costs nothing until then; <see cref="HomeScrip"/>
 /// wires its buttons as it is built. The canvas also measures itself for the play screen.
 /// </summary>
@@ -18,9 +18,7 @@ public static class HomeSettingsLayer
     public static readonly Color InkSoft = Color.FromHex("#8A5A44");
 
     public static readonly Vector2 CardSize = new(880, 1160);
-    private static readonly Vector2 PillSize = new(560, 128);
-    private static readonly Vector2 RowSize = new(760, 170);
-    private const int SwitchSide = 128;
+    private static readonly Vector2 PillSize = new(420, 120);
 
     public static void Build(Engine engine, Element canvas)
     {
@@ -58,26 +56,28 @@ public static class HomeSettingsLayer
         backdrop.Sprite = resources.LoadSprite("settings-backdrop");
         backdrop.Color = Color.White;
 
-        var card = Ui.Image(panel, "SetCard", resources.LoadSprite("settings-panel", (int)CardSize.X, (int)CardSize.Y), Color.White,
-            Vector2.Zero, CardSize).Element;
+        var cardSize = SettingsPage.CardSize(engine);
+        var card = Ui.Image(panel, "SetCard", resources.LoadSprite("settings-panel", (int)cardSize.X, (int)cardSize.Y), Color.White,
+            Vector2.Zero, cardSize).Element;
         card.AddComponent<FitToCanvas>().Margin = 30;
-        var title = Label(card, "SetTitle", HomeTexts.Settings, 64, Color.White, new Vector2(0, 495), new Vector2(760, 120));
+        var top = cardSize.Y / 2;
+        var title = Label(card, "SetTitle", HomeTexts.Settings, 64, Color.White, new Vector2(0, top - 70), new Vector2(cardSize.X - 300, 120));
         title.Bold = true;
 
-        SwitchRow(card, "MusicRow", ElementNames.MusicButton, "yinle_NO", HomeTexts.Music, 310);
-        SwitchRow(card, "SoundRow", ElementNames.SoundButton, "shengyin", HomeTexts.Sound, 125);
-
-        Pill(card, ElementNames.RateButton, "settings-button", HomeTexts.Rate, Color.White, -60);
-        var message = Ui.Label(card, "RateMessage", "", 32, InkSoft, new Vector2(0, -197), new Vector2(780, 140));
+        // Under the title, the rows; under them the rate message and the two buttons that leave.
+        var foot = -top + 100;
+        SettingsPage.Build(card, cardSize, top - 140, foot + 110);
+        var message = Ui.Label(card, "RateMessage", "", 30, InkSoft, new Vector2(0, foot + 150), new Vector2(cardSize.X - 120, 130));
         message.Element.SetActive(false);
 
-        Pill(card, ElementNames.SettingsBackButton, "settings-button", HomeTexts.Back, Color.White, -335);
-        var quit = Pill(card, "QuitButton", "settings-button-soft", HomeTexts.Quit, Ink, -480);
+        var pills = ScreenProfile.IsDesktop(engine);
+        Pill(card, ElementNames.SettingsBackButton, "settings-button", HomeTexts.Back, Color.White, pills ? new Vector2(-300, foot) : new Vector2(-230, foot));
+        var quit = Pill(card, "QuitButton", "settings-button-soft", HomeTexts.Quit, Ink, pills ? new Vector2(300, foot) : new Vector2(230, foot));
         quit.OnClick.AddListener(quit.Element.AddComponent<ApplicationManager>().Quit);
 
         // The toolkit showcase, in the card's corner beside the title.
         var toolkit = Ui.Button(card, "ToolkitButton", resources.LoadSprite("settings-toolkit", 104, 104), Color.White,
-            new Vector2(CardSize.X / 2 - 90, 495), new Vector2(104, 104));
+            new Vector2(cardSize.X / 2 - 90, top - 70), new Vector2(104, 104));
         toolkit.OnClick.AddListener(() => engine.Scenes.LoadScene(ToolkitScreen.Name));
 
         canvas.GetComponent<HomeScrip>()?.Wire(panel, message.Element);
@@ -90,21 +90,10 @@ public static class HomeSettingsLayer
             LocalizationText.Attach(label, textKey);
     }
 
-    private static void SwitchRow(Element card, string rowName, string switchName, string picture, string textKey, float y)
-    {
-        var resources = card.Engine.Resources;
-        var row = Ui.Image(card, rowName, resources.LoadSprite("settings-row", (int)RowSize.X, (int)RowSize.Y), Color.White,
-            new Vector2(0, y), RowSize).Element;
-        Ui.Button(row, switchName, resources.LoadSprite(picture, SwitchSide, SwitchSide), Color.White,
-            new Vector2(RowSize.X / 2 - 40 - SwitchSide / 2f, 0), new Vector2(SwitchSide, SwitchSide));
-        var label = Label(row, "Text", textKey, 50, Ink, new Vector2(-110, 0), new Vector2(480, 140), TextAnchor.MiddleLeft);
-        label.Bold = true;
-    }
-
-    private static Button Pill(Element card, string name, string sprite, string textKey, Color labelColor, float y)
+    private static Button Pill(Element card, string name, string sprite, string textKey, Color labelColor, Vector2 at)
     {
         var button = Ui.Button(card, name, card.Engine.Resources.LoadSprite(sprite, (int)PillSize.X, (int)PillSize.Y), Color.White,
-            new Vector2(0, y), PillSize, null, HomeTexts.Get(textKey), 48, labelColor);
+            at, PillSize, null, HomeTexts.Get(textKey), 48, labelColor);
         var text = button.Element.FindChild("Text")!.GetComponent<Text>()!;
         text.Bold = true;
         LocalizationText.Attach(text, textKey);

@@ -46,6 +46,7 @@ public sealed class KeyboardShortcuts : Component
         // Top first: the rating prompt draws over the sponsor break, both over any screen.
         if (Press(RatingPromptOverlay.LaterButtonName, within: RatingPromptOverlay.ElementName)) return true;
         if (Press(SponsorBreakOverlay.CloseButtonName, within: SponsorBreakOverlay.ElementName)) return true;
+        if (Engine.Find(SettingsPage.KeysPageName) is { ActiveInHierarchy: true } && Press(SettingsPage.KeysBackName)) return true;
         if (Engine.Find("SetPanel") is { ActiveInHierarchy: true } && Press("SetBackButton")) return true;
 
         var screen = Engine.Scenes.ActiveScene;

@@ -80,6 +80,22 @@ public sealed partial class Engine
         InputDeviceChanged?.Invoke(device);
     }
 
+    /// <summary>
+    /// Every text is drawn this much larger (the player's text size: 1, 1.25, 1.5); labels keep their
+    /// boxes and wrap inside them.
+    /// </summary>
+    public float TextScale
+    {
+        get;
+        set
+        {
+            value = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (field == value) return;
+            field = value;
+            RequestRedraw();
+        }
+    } = 1f;
+
     /// <summary>The key presses of this frame.</summary>
     public KeyboardState Keys { get; } = new();
 

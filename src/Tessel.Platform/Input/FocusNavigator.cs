@@ -21,7 +21,7 @@ public sealed class FocusNavigator : Component
     /// <summary>How far the ring stands out around the focused element, in canvas units.</summary>
     public const float RingMargin = 8f;
     public const float DarkStroke = 6f;
-    public const float LightStroke = 3f;
+    public const float LightStroke = 4f;
 
     private static readonly Key[] NavigationKeys = [Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down, Key.Enter, Key.Space];
 
@@ -149,19 +149,20 @@ public sealed class FocusNavigator : Component
             pendingMove = null;
             Move(again);
         }
-        if (keys.Take(Key.Tab)) Step(+1);
-        if (keys.Take(Key.Tab, KeyModifiers.Shift)) Step(-1);
+        // Presses quicker than frames arrive together: each one counts.
+        while (keys.Take(Key.Tab)) Step(+1);
+        while (keys.Take(Key.Tab, KeyModifiers.Shift)) Step(-1);
         if (Focused is not null && Usable(Focused) && Focused.GetComponent<IFocusTarget>() is { } control)
         {
-            if (keys.WasPressed(Key.Left) && control.Adjust(-1, false)) keys.Take(Key.Left);
-            if (keys.WasPressed(Key.Right) && control.Adjust(+1, false)) keys.Take(Key.Right);
-            if (keys.WasPressed(Key.Left, KeyModifiers.Shift) && control.Adjust(-1, true)) keys.Take(Key.Left, KeyModifiers.Shift);
-            if (keys.WasPressed(Key.Right, KeyModifiers.Shift) && control.Adjust(+1, true)) keys.Take(Key.Right, KeyModifiers.Shift);
+            while (keys.WasPressed(Key.Left) && control.Adjust(-1, false)) keys.Take(Key.Left);
+            while (keys.WasPressed(Key.Right) && control.Adjust(+1, false)) keys.Take(Key.Right);
+            while (keys.WasPressed(Key.Left, KeyModifiers.Shift) && control.Adjust(-1, true)) keys.Take(Key.Left, KeyModifiers.Shift);
+            while (keys.WasPressed(Key.Right, KeyModifiers.Shift) && control.Adjust(+1, true)) keys.Take(Key.Right, KeyModifiers.Shift);
         }
-        if (keys.Take(Key.Left)) Move(-Vector2.UnitX);
-        if (keys.Take(Key.Right)) Move(Vector2.UnitX);
-        if (keys.Take(Key.Up)) Move(Vector2.UnitY);
-        if (keys.Take(Key.Down)) Move(-Vector2.UnitY);
+        while (keys.Take(Key.Left)) Move(-Vector2.UnitX);
+        while (keys.Take(Key.Right)) Move(Vector2.UnitX);
+        while (keys.Take(Key.Up)) Move(Vector2.UnitY);
+        while (keys.Take(Key.Down)) Move(-Vector2.UnitY);
         if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space))
         {
             if (Activate())
