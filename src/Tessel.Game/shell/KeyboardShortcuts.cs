@@ -43,6 +43,8 @@ public sealed class KeyboardShortcuts : Component
     /// <summary>What Esc does; false when there was nothing to go back from.</summary>
     public bool Back()
     {
+        // A piece lifted by keys goes back to the tray before anything else is left.
+        if (Engine.FindComponent<PlayKeys>() is { Holding: true } play) return play.PutBack();
         // Top first: the rating prompt draws over the sponsor break, both over any screen.
         if (Press(RatingPromptOverlay.LaterButtonName, within: RatingPromptOverlay.ElementName)) return true;
         if (Press(SponsorBreakOverlay.CloseButtonName, within: SponsorBreakOverlay.ElementName)) return true;

@@ -315,8 +315,10 @@ public sealed class FocusNavigator : Component
         ringShown = true;
     }
 
-    private static void ScrollIntoView(Element e)
+    /// <summary>Scrolls every list holding <paramref name="e"/> so it is in view.</summary>
+    public static void ScrollIntoView(Element e)
     {
+        ArgumentNullException.ThrowIfNull(e);
         for (var p = e.Parent; p is not null; p = p.Parent)
         {
             if (p.GetComponent<ScrollRect>() is not { Content: { } content } scroll) continue;
