@@ -435,6 +435,7 @@ public sealed partial class Engine
         Scenes.ApplyPendingLoad();
         RunStarts();
         LayoutPass.Run(this);
+        RaiseLaidOut();
         DrawListBuilder.BuildInto(this, LastDrawList);
         Present(LastDrawList);
     }
@@ -444,6 +445,15 @@ public sealed partial class Engine
     /// presses is there for a general reader (focus) then.
     /// </summary>
     public event Action? UpdatesDone;
+
+    /// <summary>Raised each frame once layout has placed everything, before drawing: for what must lie over other elements where they end up.</summary>
+    public event Action? LaidOut;
+
+    private void RaiseLaidOut()
+    {
+        try { LaidOut?.Invoke(); }
+        catch (Exception ex) { ReportException("after layout", ex); }
+    }
 
     private void RaiseUpdatesDone()
     {

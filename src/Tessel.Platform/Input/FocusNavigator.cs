@@ -64,15 +64,20 @@ public sealed class FocusNavigator : Component
         BuildRing();
         // Keys go to the screens first; focus takes what they left.
         Engine.UpdatesDone += AfterUpdates;
+        // The ring goes where the focused element ends up once layout has run (a list scrolled to it).
+        Engine.LaidOut += PlaceRing;
     }
 
-    protected internal override void OnDestroy() => Engine.UpdatesDone -= AfterUpdates;
+    protected internal override void OnDestroy()
+    {
+        Engine.UpdatesDone -= AfterUpdates;
+        Engine.LaidOut -= PlaceRing;
+    }
 
     private void AfterUpdates()
     {
         if (IsDestroyed || !IsActiveAndEnabled || !Started) return;
         if (!Paused) ReadKeys();
-        PlaceRing();
     }
 
     private void BuildRing()
@@ -139,7 +144,9 @@ public sealed class FocusNavigator : Component
         }
     }
 
-    protected internal override void Update() => PlaceRing();
+    // Its step does nothing: the keys are read after every update and the ring is placed after layout;
+    // the step is here for its idle test, which keeps frames coming while the ring must follow.
+    protected internal override void Update() { }
 
     private void ReadKeys()
     {
@@ -266,11 +273,23 @@ public sealed class FocusNavigator : Component
         return e.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true };
     }
 
-    /// <summary>A click at its centre (or, when something sits there, at one of its corners) would reach it.</summary>
+    /// <summary>
+    /// A click at its centre (or, when something sits there, near one of its corners) would reach it;
+    /// or it lies in a list whose view a click would reach, scrolled out of sight (focus scrolls it in).
+    /// </summary>
     private bool Reachable(Element e)
     {
         var b = e.WorldBounds;
         if (b.Width <= 1 || b.Height <= 1) return false;
+        if (Hits(e, b)) return true;
+        for (var p = e.Parent; p is not null; p = p.Parent)
+            if (p.GetComponent<ScrollRect>() is { Content: not null } scroll)
+                return Hits(scroll.Viewport, scroll.Viewport.WorldBounds);
+        return false;
+    }
+
+    private bool Hits(Element e, Rect b)
+    {
         var canvas = Engine.CanvasSize;
         if (b.XMax <= 0 || b.YMax <= 0 || b.X >= canvas.X || b.Y >= canvas.Y) return false;
         var inset = new Vector2(b.Width, b.Height) * 0.25f;
@@ -298,6 +317,7 @@ public sealed class FocusNavigator : Component
 
     private void PlaceRing()
     {
+        if (IsDestroyed || !IsActiveAndEnabled) return;
         if (ring is null || ringRoot is null) return;
         var target = Shown;
         if (target is null)

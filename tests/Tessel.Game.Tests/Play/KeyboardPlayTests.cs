@@ -33,6 +33,15 @@ public sealed class KeyboardPlayTests
         });
     }
 
+    /// <summary>A play kit in that profile; the desktop one in a window of that size.</summary>
+    private static PlayKit Kit(DeviceProfile profile, int width = 1600, int height = 900)
+    {
+        var kit = new PlayKit(profile);
+        if (profile == DeviceProfile.Desktop)
+            kit.Engine.SetCanvas(Tessel.Platform.CanvasProfiles.Desktop(width, height), Tessel.Platform.LayoutProfile.Desktop);
+        return kit;
+    }
+
     private static PlayKeys Keys(PlayKit kit) => kit.Engine.FindComponent<PlayKeys>()!;
 
     /// <summary>Right until the ringed card is one of the open layer (a player sees which cards fit).</summary>
@@ -68,13 +77,13 @@ public sealed class KeyboardPlayTests
     }
 
     [Theory]
-    [InlineData(By.Keys, DeviceProfile.Desktop)]
-    [InlineData(By.Keys, DeviceProfile.Phone)]
-    [InlineData(By.Pad, DeviceProfile.Desktop)]
-    [InlineData(By.Pad, DeviceProfile.Tablet)]
-    public void A_whole_puzzle_is_played_to_its_end_without_a_pointer(By by, DeviceProfile profile)
+    [InlineData(By.Keys, DeviceProfile.Desktop, 1600, 900)]
+    [InlineData(By.Keys, DeviceProfile.Phone, 0, 0)]
+    [InlineData(By.Pad, DeviceProfile.Desktop, 1280, 800)]
+    [InlineData(By.Pad, DeviceProfile.Tablet, 0, 0)]
+    public void A_whole_puzzle_is_played_to_its_end_without_a_pointer(By by, DeviceProfile profile, int width, int height)
     {
-        using var kit = new PlayKit(profile);
+        using var kit = Kit(profile, width, height);
         kit.OpenAndSettle(PuzzleFixture.Demo());
         var total = CUIShowCardsPanel.AllCount;
         Assert.True(total > 0);
@@ -111,7 +120,7 @@ public sealed class KeyboardPlayTests
     [InlineData(By.Pad)]
     public void Esc_puts_a_lifted_piece_back_and_a_second_esc_leaves(By by)
     {
-        using var kit = new PlayKit(DeviceProfile.Desktop);
+        using var kit = Kit(DeviceProfile.Desktop);
         kit.OpenAndSettle(PuzzleFixture.Demo());
         var card = Keys(kit).SelectedCard!;
         Press(kit, by, Key.Enter);
@@ -134,7 +143,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void A_piece_dropped_away_from_its_place_goes_back_to_the_tray()
     {
-        using var kit = new PlayKit(DeviceProfile.Desktop);
+        using var kit = Kit(DeviceProfile.Desktop);
         kit.OpenAndSettle(PuzzleFixture.Demo());
         var keys = Keys(kit);
         var name = keys.SelectedCard!.Name;

@@ -138,7 +138,7 @@ public class FocusNavigatorTests
     }
 
     [Fact]
-    public void An_arrow_past_the_last_visible_row_of_a_list_scrolls_it_on()
+    public void Rows_scrolled_out_of_a_list_take_focus_and_come_into_view()
     {
         var view = Ui.ScrollView(canvas, "List", new Vector2(0, 0), new Vector2(400, 300), horizontal: false, vertical: true);
         var content = view.Content!;
@@ -152,7 +152,8 @@ public class FocusNavigatorTests
         canvas.FindChild("bar")!.SetActive(false);
         foreach (var n in new[] { "a", "b", "c", "d", "e", "f" }) canvas.FindChild(n)!.SetActive(false);
         host.Step();
-        Assert.Equal(["row0", "row1", "row2"], focus.Candidates.Select(e => e.Name));
+        // Three rows show; the rest are out of view but in a list the keys can reach.
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => "row" + i), focus.Candidates.Select(e => e.Name));
 
         Keys(Key.Down, Key.Down, Key.Down, Key.Down);
         host.Steps(2);
@@ -160,5 +161,15 @@ public class FocusNavigatorTests
         var inView = view.Viewport.WorldBounds;
         var row = host.Engine.Find("row3")!.WorldBounds;
         Assert.True(row.Y >= inView.Y - 0.5f && row.YMax <= inView.YMax + 0.5f, $"{row} in {inView}");
+
+        host.PressKey(Key.Tab, KeyModifiers.Shift);
+        host.PressKey(Key.Tab, KeyModifiers.Shift);
+        host.PressKey(Key.Tab, KeyModifiers.Shift);
+        host.PressKey(Key.Tab, KeyModifiers.Shift);
+        Assert.Equal("row9", Focused);
+        row = host.Engine.Find("row9")!.WorldBounds;
+        Assert.True(row.Y >= inView.Y - 0.5f && row.YMax <= inView.YMax + 0.5f, $"{row} in {inView}");
+        host.PressKey(Key.Enter);
+        Assert.Equal(["row9"], clicks);
     }
 }
