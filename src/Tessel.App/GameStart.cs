@@ -16,10 +16,10 @@ namespace Tessel.App;
 internal sealed class GameStart : IDisposable
 {
     /// <summary>What a start depends on: a start made for one key serves any run with the same key.</summary>
-    public readonly record struct Key(string DataFolder, string CacheFolder, bool Verbose, bool Inspect)
+    public readonly record struct Key(string DataFolder, string StateFolder, string CacheFolder, bool Verbose, bool Inspect)
     {
         public static Key For(GameSettings settings, WindowRun run) =>
-            new(settings.DataFolder, settings.CacheFolder, run.Verbose, run.Inspect);
+            new(settings.DataFolder, settings.StateFolder, settings.CacheFolder, run.Verbose, run.Inspect);
     }
 
     private readonly FileLogSink? fileLog;
@@ -28,7 +28,7 @@ internal sealed class GameStart : IDisposable
     private Action? close;
     private bool signalledEarly;
 
-    private GameStart(Key key, TesselContext context, bool readsArtAhead)
+    private GameStart(Key key, IReadOnlyList<UserFolders.Move> folderMoves, TesselContext context, bool readsArtAhead)
     {
         For = key;
         Log = new Log();
@@ -38,8 +38,13 @@ internal sealed class GameStart : IDisposable
         Log.AddSink(key.Inspect
             ? new ConsoleLogSink(context.Error, context.Error) { Minimum = least }
             : new ConsoleLogSink { Minimum = least });
-        fileLog = TryFileLog(key.DataFolder, context.Error);
+        fileLog = TryFileLog(key.StateFolder, context.Error);
         if (fileLog is not null) Log.AddSink(fileLog);
+        foreach (var move in folderMoves)
+        {
+            if (move.Failed) Log.Warning(move.Line);
+            else Log.Info(move.Line);
+        }
         StartupClock.Mark(Log, "log open");
 
         Resources = new ResourceRegistry(ResourceRegistry.LocateAssets(), Log);
@@ -78,7 +83,7 @@ internal sealed class GameStart : IDisposable
     /// <param name="readsArtAhead">A plain start of the game, which opens on the screens the last one
     /// did: the art cache decodes the art they read ahead, as soon as it is open.</param>
     public static GameStart Begin(TesselContext context, GameSettings settings, WindowRun run, bool readsArtAhead = false) =>
-        new(Key.For(settings, run), context, readsArtAhead);
+        new(Key.For(settings, run), settings.FolderMoves, context, readsArtAhead);
 
     /// <summary>From now on a signal quits through <paramref name="onQuit"/> and closes through <paramref name="onClose"/>.</summary>
     public void RouteSignals(Action<PosixSignal> onQuit, Action onClose)

@@ -30,6 +30,7 @@ public static class TesselGame
         KeyboardShortcuts.Install(engine);
         Platform.Input.FocusNavigator.Install(engine);
         PlayerSettings.Of(engine).ApplyAll();
+        engine.Dialogs.DimColor = PlayTheme.Dim;
         foreach (var type in typeof(TesselGame).Assembly.GetTypes())
         {
             if (type.GetCustomAttribute<ScreenAttribute>() is { } screen)
@@ -59,7 +60,10 @@ public static class TesselGame
         var s = engine.Services;
         s.Register(settings);
         s.Register<IDataFolder>(o.DataFolder ?? new DataFolder(settings.DataFolder, log));
-        s.Register(o.Prefs ?? PreferencesStore.OpenIn(settings.DataFolder, log));
+        var prefs = o.Prefs ?? PreferencesStore.OpenIn(settings.DataFolder, log);
+        s.Register(prefs);
+        // Writes are gathered for a moment; a screen change or a quit commits them at once.
+        engine.Scenes.SceneLoaded += _ => prefs.Flush();
         if (o.Http is null)
         {
             var cache = HttpCache.TryOpen(settings.CacheFolder, log: log);
@@ -72,7 +76,9 @@ public static class TesselGame
             if (o.Cache is not null) s.Register(o.Cache);
         }
         s.Register<IAudioService>(o.Audio ?? new SilentAudioService(log));
-        s.Register<IDeviceService>(o.Device ?? new DesktopDeviceService(settings, log));
+        var device = o.Device ?? new DesktopDeviceService(settings, log);
+        s.Register(device);
+        device.Quitting += prefs.Flush;
         s.Register(o.Resources ?? new ResourceRegistry(ResourceRegistry.LocateAssets(), log));
         if (o.Studio is not null) s.Register(o.Studio);
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Tessel.Platform.Raylib;
 
@@ -11,11 +12,14 @@ internal static partial class NativeOutput
 {
     private const int StdOut = 1;
     private const int StdErr = 2;
-    private const int OpenReadWrite = 2;
-    private const int OpenCreate = 0x40;
-    private const int OpenTruncate = 0x200;
+    private const uint CloseOnExec = 1;
+    private const int SeekSet = 0;
+    private const int MaxChars = 64 * 1024;
 
-    /// <summary>Runs <paramref name="action"/> with both streams sent to a scratch file; returns what was printed.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> with both streams sent to a scratch file; returns what was printed.
+    /// The file lives in memory only (memfd), so nothing is left in the temporary folder.
+    /// </summary>
     public static string Capture(Action action)
     {
         if (!OperatingSystem.IsLinux())
@@ -23,12 +27,10 @@ internal static partial class NativeOutput
             action();
             return "";
         }
-        string? scratch = null;
         int file = -1, savedOut = -1, savedErr = -1;
         try
         {
-            scratch = Path.Combine(Path.GetTempPath(), $"tessel-native-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
-            file = open(scratch, OpenReadWrite | OpenCreate | OpenTruncate, 0x180);
+            file = memfd_create("tessel-native", CloseOnExec);
             if (file >= 0)
             {
                 // The status of these calls changes nothing: the capture is best effort.
@@ -52,21 +54,30 @@ internal static partial class NativeOutput
                 _ = fflush(0);
                 if (savedOut >= 0) { _ = dup2(savedOut, StdOut); _ = close(savedOut); }
                 if (savedErr >= 0) { _ = dup2(savedErr, StdErr); _ = close(savedErr); }
-                _ = close(file);
             }
         }
-        if (scratch is null || file < 0) return "";
-        try { return File.ReadAllText(scratch); }
-        catch (IOException) { return ""; }
-        finally
+        if (file < 0) return "";
+        using var handle = new SafeFileHandle(file, ownsHandle: true);
+        if (lseek(file, 0, SeekSet) != 0) return "";
+        try
         {
-            try { File.Delete(scratch); }
-            catch (IOException) { }
+            using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            using var reader = new StreamReader(stream);
+            // A few lines are expected; a library that prints without end is cut short.
+            var text = new char[MaxChars];
+            return new string(text, 0, reader.ReadBlock(text));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return "";
         }
     }
 
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags, int mode);
+    [LibraryImport("libc", EntryPoint = "memfd_create", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int memfd_create(string name, uint flags);
+
+    [LibraryImport("libc", EntryPoint = "lseek")]
+    private static partial long lseek(int fd, long offset, int whence);
 
     [LibraryImport("libc", EntryPoint = "dup")]
     private static partial int dup(int fd);

@@ -99,6 +99,7 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         var fonts = Task.Run(() => new FontChain(files, log.Warning));
         window.HandOver();
         if (window.Title != options.Title) RL.SetWindowTitle(options.Title);
+        SetIcon(options.IconFiles, log);
         RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(WindowSizing.MinSide, WindowSizing.MinSide);
@@ -121,6 +122,24 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         host.Renderer.Initialize();
         host.Letterbox = Letterbox.Fit(host.CanvasSize, WindowSize);
         return host;
+    }
+
+    private static unsafe void SetIcon(IReadOnlyList<string> files, Log log)
+    {
+        var images = new List<Image>();
+        foreach (var file in files)
+        {
+            if (!File.Exists(file)) continue;
+            var image = RL.LoadImage(file);
+            if (image.Width <= 0 || image.Height <= 0) { log.Warning($"window icon: {file} is not a readable PNG"); continue; }
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) return;
+        // The window system keeps its own copy.
+        var all = images.ToArray();
+        fixed (Image* first = all) RL.SetWindowIcons(first, all.Length);
+        foreach (var image in all) RL.UnloadImage(image);
     }
 
     /// <summary>Sizes and centres the hidden window for its monitor and shows it; gives the placement chosen.</summary>

@@ -26,6 +26,9 @@ public sealed record RaylibHostOptions
 
     public string Title { get; init; } = DefaultTitle;
 
+    /// <summary>PNG files of the window's icon, one per size; missing or unreadable ones are left out.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
+
     /// <summary>Raylib's own console messages; they go to standard output, so a line protocol there wants them off.</summary>
     public bool NativeLog { get; init; } = true;
 

@@ -41,10 +41,7 @@ public sealed class RaylibKeyboard : IKeyboardSource
                 continue;
             }
             var key = Map(code);
-            var mods = Held() | early;
-            // "+" is Shift+= on most layouts: the key means plus whether Shift made it or not.
-            if (key == Key.Plus) mods &= ~KeyModifiers.Shift;
-            if (key != Key.None && frame.Count < MaxPerFrame) frame.Add(new KeyPress(key, mods));
+            if (key != Key.None && frame.Count < MaxPerFrame) frame.Add(new KeyPress(key, Held() | early));
         }
         heldBefore = Held();
         return frame.Count > 0;
@@ -96,9 +93,11 @@ public sealed class RaylibKeyboard : IKeyboardSource
         KeyboardKey.PageUp => Key.PageUp,
         KeyboardKey.PageDown => Key.PageDown,
         KeyboardKey.Home => Key.Home,
-        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
-        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
         KeyboardKey.End => Key.End,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.Equal => Key.Equal,
+        KeyboardKey.KpAdd => Key.Plus,
+        KeyboardKey.Kp0 => Key.D0,
         _ => Key.None,
     };
 }

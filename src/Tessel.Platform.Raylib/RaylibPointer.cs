@@ -68,7 +68,8 @@ public sealed class RaylibPointer : IPointerSource, IDisposable
             if (++upFrames >= LostReleaseFrames) down = false;
         }
         else upFrames = 0;
-        into.Add(new PointerState(at, down, new Vector2(wheel.X, wheel.Y), inside));
+        var secondary = RL.IsMouseButtonDown(MouseButton.Right) || RL.IsMouseButtonDown(MouseButton.Middle);
+        into.Add(new PointerState(at, down, new Vector2(wheel.X, wheel.Y), inside, secondary));
     }
 
     /// <summary>

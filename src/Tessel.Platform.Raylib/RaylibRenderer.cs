@@ -46,7 +46,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private PlacedText?[] placed = new PlacedText?[256];
     private int placedCount;
     private readonly KeptFrame kept = new();
-    private (Letterbox Box, EngineColor Bar)? lastLook;
+    private SubBufferPresenter? presenter;
+    private PixelRect presentedSize;
+    private (Letterbox Box, EngineColor Bar, PixelRect Window)? lastLook;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly TextRasterizer text;
     private readonly Diagnostics.Log log;
@@ -76,7 +78,20 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         brightnessLoc = RL.GetShaderLocation(hsbc, "_Brightness");
         hsbcReady = RL.IsShaderValid(hsbc) && brightnessLoc >= 0;
         if (!hsbcReady) log.Warning($"renderer: shader {Material.HsbcShader} did not compile; images draw unshaded");
+        presenter = SwapWhole ? null : SubBufferPresenter.TryCreate();
+        log.Info(presenter is null
+            ? "renderer: frames are swapped whole (no GLX_MESA_copy_sub_buffer)"
+            : "renderer: frames are shown where they changed (GLX_MESA_copy_sub_buffer)");
     }
+
+    /// <summary>Swaps every frame whole even where changed places alone could be shown (set before <see cref="Initialize"/>).</summary>
+    internal bool SwapWhole { get; init; }
+
+    /// <summary>Whether frames are shown only where they changed, the back buffer keeping the rest.</summary>
+    internal bool ShowsInPlaces => presenter is not null;
+
+    /// <summary>What the window of that title shows now, bottom row first (RGBA bytes); null where frames are swapped.</summary>
+    internal byte[]? ReadShown(string title) => presenter?.ReadShown(title, RL.GetScreenWidth(), RL.GetScreenHeight());
 
     /// <summary>
     /// Lets the kept copy of the window go (a window's worth of pixels) while nothing moves; the next
@@ -128,9 +143,15 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         var first = Occlusion.FirstVisible(commands, viewport);
         var prints = Footprints(commands, first, target, viewport);
         var whole = new PixelRect(0, 0, (int)window.X, (int)window.Y);
-        if (lastLook != (box, LastBarColour)) damage.Forget();
-        lastLook = (box, LastBarColour);
+        // A resized window's back buffer is made anew: nothing of the last frame is left in it.
+        if (lastLook != (box, LastBarColour, whole)) damage.Forget();
+        lastLook = (box, LastBarColour, whole);
         var partial = damage.Compare(prints, whole, PartialLimit, damaged) && !DrawWhole;
+        if (presenter is { } shown)
+        {
+            ShowInPlaces(shown, commands, first, prints, target, bar, partial, whole);
+            return;
+        }
 
         RL.BeginDrawing();
         // The first frame goes straight to the window, on screen the sooner; the second, drawn whole
@@ -173,6 +194,60 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             captured = null;
         }
         RL.EndDrawing();
+        drawnOnce = true;
+        textures.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws into the back buffer, which holds the last frame (it is never swapped), only the damaged
+    /// rectangles when the frame changed in places, and shows only those: what a drag costs follows the
+    /// area that moves, not the window's. A frame with no damage (an expose) is shown whole.
+    /// </summary>
+    private void ShowInPlaces(SubBufferPresenter shown, IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints,
+        Target target, Raylib_cs.Color bar, bool partial, PixelRect whole)
+    {
+        RL.BeginDrawing();
+        if (partial)
+        {
+            foreach (var r in damaged)
+            {
+                ApplyScissor(r);
+                RL.ClearBackground(bar);
+                DrawRange(commands, first, prints, target, r);
+            }
+            LastDamagedRects = damaged.Count;
+        }
+        else
+        {
+            RL.ClearBackground(bar);
+            DrawRange(commands, first, prints, target, null);
+            LastDamagedRects = -1;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (capturePath is { } path)
+        {
+            capturePath = null;
+            var ok = SaveScreen(path);
+            captured?.Invoke(path, ok);
+            captured = null;
+        }
+        if (whole != presentedSize)
+        {
+            // The swap is where the GL driver takes a new window size; copying parts of a buffer
+            // it still thinks of the old size fails in the display server. The next frame is drawn
+            // whole again, for a swap may leave another buffer behind.
+            presentedSize = whole;
+            damage.Forget();
+            RL.EndDrawing();
+        }
+        else
+        {
+            if (LastDamagedRects > 0)
+                foreach (var r in damaged) shown.Show(r);
+            else shown.Show(whole);
+            // What EndDrawing does after its swap; it is not called, for it would swap.
+            RL.PollInputEvents();
+        }
         drawnOnce = true;
         textures.EndFrame();
     }

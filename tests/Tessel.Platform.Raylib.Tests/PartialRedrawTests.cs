@@ -96,8 +96,9 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
         var log = new Log();
         using var partialText = new TextRasterizer(fonts.Chain);
         using var wholeText = new TextRasterizer(fonts.Chain);
-        using var partial = new RaylibRenderer(partialText, log);
-        using var whole = new RaylibRenderer(wholeText, log) { DrawWhole = true };
+        // Through the kept copy, swapped whole: the way frames go where the window cannot show parts.
+        using var partial = new RaylibRenderer(partialText, log) { SwapWhole = true };
+        using var whole = new RaylibRenderer(wholeText, log) { DrawWhole = true, SwapWhole = true };
         partial.Initialize();
         whole.Initialize();
         var engine = new Engine();
@@ -141,7 +142,7 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
         if (window is null) return;
         Assert.True(RL.IsWindowReady());
         using var text = new TextRasterizer(fonts.Chain);
-        using var renderer = new RaylibRenderer(text, new Log()) { DrawWhole = true };
+        using var renderer = new RaylibRenderer(text, new Log()) { DrawWhole = true, SwapWhole = true };
         renderer.Initialize();
         var engine = new Engine();
         var list = Draw(new Scene(new(400, 900), 0.3f, "0:01", 23.5f, 6, 0.2f), new Pictures());
@@ -151,6 +152,47 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
 
         var differ = Enumerable.Range(0, straight.Length).Count(i => straight[i] != copied[i]);
         Assert.True(differ == 0, $"{differ} pixels differ between the first frame and the same frame through the copy");
+    }
+
+    [Fact]
+    public void Frames_shown_only_where_they_changed_leave_the_window_as_frames_shown_whole()
+    {
+        using var window = TestWindow.Open(400, 800, "shown in places test");
+        if (window is null) return;
+        var log = new Log();
+        var engine = new Engine();
+        var pictures = new Pictures();
+        // What the window showed after each frame: first shown in places, then the same frames shown whole.
+        List<byte[]> Run(bool whole)
+        {
+            using var text = new TextRasterizer(fonts.Chain);
+            using var renderer = new RaylibRenderer(text, log) { DrawWhole = whole };
+            renderer.Initialize();
+            var shown = new List<byte[]>();
+            if (!renderer.ShowsInPlaces) return shown;
+            foreach (var (what, scene, redrawnInPlaces) in Frames)
+            {
+                renderer.Render(Draw(scene, pictures), engine);
+                if (!whole && what != "the first frame again")
+                    Assert.True(redrawnInPlaces == renderer.LastDamagedRects > 0, $"{what}: {renderer.LastDamagedRects} rectangles");
+                shown.Add(renderer.ReadShown("shown in places test") ?? throw new InvalidOperationException("the window could not be read"));
+            }
+            return shown;
+        }
+
+        var inPlaces = Run(whole: false);
+        // Where the window cannot show parts of its frames, the test above covers what there is.
+        if (inPlaces.Count == 0) return;
+        var wholly = Run(whole: true);
+        var width = RL.GetScreenWidth();
+        for (var k = 0; k < Frames.Length; k++)
+        {
+            var (a, b) = (inPlaces[k], wholly[k]);
+            var differ = Enumerable.Range(0, a.Length / 4).Where(i => a.AsSpan(i * 4, 3).SequenceCompareTo(b.AsSpan(i * 4, 3)) != 0).ToList();
+            Assert.True(differ.Count == 0,
+                $"{Frames[k].What}: {differ.Count} pixels shown differ, the first at ({differ.FirstOrDefault() % width}, {differ.FirstOrDefault() / width} from the bottom)");
+        }
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     private static Color32[] Shot(RaylibRenderer renderer, DrawList list, Engine engine, string path)

@@ -79,7 +79,8 @@ public sealed partial class ImgScrollerCtrl
         var started = prefs.GetString(StoredKeys.Started(record.imgIndex), "no") == "yes";
         return category switch
         {
-            GalleryCategory.Finished => finished,
+            // A puzzle played again stays among the finished ones while its new round goes on.
+            GalleryCategory.Finished => finished || PuzzleStats.FinishedOnce(prefs, EveryImg.BaseName(record.imgPath)),
             GalleryCategory.InProgress => started && !finished,
             GalleryCategory.New => !started && !finished,
             _ => true,

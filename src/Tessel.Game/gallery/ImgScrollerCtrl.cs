@@ -162,7 +162,8 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
             lisImageIndex.Add(IndexPrefix + index);
             lisTitle.Add(coming ? "" : entries[i].title);
         }
-        Invoke(nameof(SetImgDataList), BuildDelaySeconds);
+        // The wait is the phones' pacing; a desktop builds the grid at once.
+        Invoke(nameof(SetImgDataList), Engine.Profile == LayoutProfile.Desktop ? 0f : BuildDelaySeconds);
     }
 
     private void Fail(bool damaged = false)

@@ -23,7 +23,8 @@ public static class TileDetails
     public static string InfoLine(PreferencesStore prefs, string name, bool finished, bool started)
     {
         var pieces = PuzzleStats.Pieces(prefs, name);
-        if (finished)
+        // Played again and not yet begun, the tile still shows the best time of the rounds before.
+        if (finished || (!started && PuzzleStats.FinishedOnce(prefs, name)))
         {
             var best = PuzzleStats.Best(prefs, name);
             if (best > 0) return string.Format(CultureInfo.InvariantCulture, GalleryTexts.Get(GalleryTexts.BestKey), PuzzleStats.FormatTime(best));
@@ -82,7 +83,7 @@ public static class TileDetails
             info.Value = line;
             info.Color = finished ? FinishedInfo : TitleInk;
         }
-        done?.SetActive(finished);
+        done?.SetActive(finished || PuzzleStats.FinishedOnce(tile.Engine.Prefs, pictureName));
     }
 
     /// <summary>Adds the title, facts plate and badge to a tile being built; the number moves to the plate's left end.</summary>

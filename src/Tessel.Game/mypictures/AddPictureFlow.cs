@@ -1,6 +1,7 @@
 using System.Globalization;
 using lantor.ScrollViewToolDemo;
 using Tessel.Platform;
+using Tessel.Platform.Dialogs;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.Input;
 using Tessel.Platform.UI;
@@ -328,7 +329,17 @@ public sealed class AddPictureFlow : Component
     {
         Step = step;
         foreach (var (s, view) in views) view?.SetActive(s == step);
-        layer?.SetActive(step != AddPictureStep.Closed);
+        if (layer is null) return;
+        if (step == AddPictureStep.Closed) layer.SetActive(false);
+        else if (!Engine.Dialogs.IsOpen(layer))
+            Engine.Dialogs.Push(layer, new DialogOptions { Escape = Escape, MayEscape = () => Step != AddPictureStep.Making });
+    }
+
+    /// <summary>Esc on the layer: what its Cancel or OK button does.</summary>
+    private void Escape()
+    {
+        if (Step == AddPictureStep.Message) MessageOk();
+        else Close();
     }
 
     private void SetText(string name, string text)

@@ -63,10 +63,8 @@ public static class AddPictureLayer
     {
         var size = engine.CanvasSize;
         var resources = engine.Resources;
+        // A dialog: the engine's dimmer lies under it and takes the touches beside the card.
         var layer = Ui.HiddenLayer(canvas, LayerName, canvas.FindChild(FootBarName));
-        var backdrop = layer.AddComponent<Image>();
-        backdrop.Sprite = resources.LoadSprite("settings-backdrop");
-        backdrop.Color = Color.White;
         var cardSize = CardSize(size);
         var card = Ui.Image(layer, "AddPictureCard", resources.LoadSprite("settings-panel", (int)cardSize.X, (int)cardSize.Y), Color.White,
             Vector2.Zero, cardSize).Element;

@@ -6,13 +6,17 @@ using Tessel.Platform.Routines;
 namespace lantor;
 
 /// <summary>
-/// A download worker: one picture at a time, polled every 0.1 seconds, an attempt given up after
+/// A download worker: one picture at a time, polled every 0.1 seconds (a frame's length in the
+/// desktop layout), an attempt given up after
 /// 10 seconds on the frame clock and tried once more; a completed download with an error is final.
 /// </summary>
 public sealed class NetImageProcess
 {
     public const float AttemptSeconds = 10.0f;
     public const float PollSeconds = 0.1f;
+
+    /// <summary>The desktop layout looks every frame's length: a picture is set as soon as it is decoded there.</summary>
+    public const float DesktopPollSeconds = 1 / 60f;
     public const int MaxAttempts = 2;
 
     /// <summary>Pixels a grid picture may be decoded at; a larger one that cannot be decoded scaled is refused.</summary>
@@ -59,6 +63,8 @@ public sealed class NetImageProcess
         var clock = netImageMono.Engine.Clock;
         var http = netImageMono.Engine.Services.Get<HttpService>();
         var attempts = 0;
+        var poll = new WaitForSeconds(PollSeconds);
+        var desktopPoll = new WaitForSeconds(DesktopPollSeconds);
         while (true)
         {
             var got = false;
@@ -69,7 +75,7 @@ public sealed class NetImageProcess
             while (true)
             {
                 if (clock.Time - started > AttemptSeconds) break;
-                yield return new WaitForSeconds(PollSeconds);
+                yield return netImageMono.Engine.Profile == Tessel.Platform.LayoutProfile.Desktop ? desktopPoll : poll;
                 if (www.IsDone)
                 {
                     if (string.IsNullOrEmpty(www.Error)) callbackSucceed(www, netImageRequestObj);

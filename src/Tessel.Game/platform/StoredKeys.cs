@@ -28,7 +28,7 @@ public static class StoredKeys
     /// <summary>The text size in percent: 100, 125 or 150.</summary>
     public const string TextScale = "TextScale";
 
-    /// <summary>"yes" or "no": the tray offers the open layer's pieces first.</summary>
+    /// <summary>The tray assist, "yes" or "no" (off when absent): the cards of the group being played come first.</summary>
     public const string TrayLayerFirst = "TrayLayerFirst";
 
     /// <summary>"yes" or "no": the play screen shows its timer.</summary>

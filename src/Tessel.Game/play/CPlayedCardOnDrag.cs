@@ -59,6 +59,16 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     /// <summary>Where the shadow falls from the lifted piece, in board units.</summary>
     public static readonly Vector2 ShadowOffset = new(14, -18);
 
+    /// <summary>The held piece's light rim: a child of its shadow, drawn under the piece.</summary>
+    public const string OutlineName = "LiftOutline";
+    public const float OutlinePixels = 3f;
+
+    // Far above the resting 0.5: every colour but pure black washes to white.
+    private const float OutlineBrightness = 60f;
+
+    /// <summary>Where a held copy goes while it is off a zoomed board: a layer above it, in the board's frame at fit.</summary>
+    public const string HeldLayerName = "HintLayer";
+
     public void Init(CLocalCharInfo? roleInfo, Action? beginCallBack, Action? endCallBack, Action? beginScroll, Action? endScroll)
     {
         if (roleInfo is not null)
@@ -146,8 +156,8 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     {
         if (m_DraggingCard is null || GroupsID == GroupChildIndex || !TestPlayscene.DragBool) return false;
         var board = Engine.Find(TestPlayscene.PanelName)?.FindChild("BackgroundCopy");
-        var placed = Engine.Find(TestPlayscene.PanelName)?.FindChild(CardName + "Copy");
-        if (board is null || placed is null) return false;
+        var placed = m_DraggingCard;
+        if (board is null || placed.Parent != board.Parent) return false;
         var half = board.SizeDelta / 2;
         var d = placed.LocalPosition - board.LocalPosition;
         return MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y;
@@ -169,29 +179,58 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         lastOver = over;
         if (dragOnSurfaces && over is not null) m_DraggingPlane = over;
         // The canvas is flat: the pointer's position is already its point on any element's plane.
-        m_DraggingCard.Position = new Vector2(p.X, p.Y + LiftOn(Engine));
-        if (liftShadow is not null) liftShadow.AnchoredPosition = m_DraggingCard.AnchoredPosition + ShadowOffset;
-
+        var world = new Vector2(p.X, p.Y + LiftOn(Engine));
         var panel = Engine.Find(TestPlayscene.PanelName);
-        var placed = panel?.FindChild(CardName + "Copy");
-        if (placed is null) return;
-        var local = placed.LocalPosition;
-        var x = local.X;
-        var y = local.Y;
-        if (Point1.X < x && x < Point2.X && Point2.Y < y && y < Point1.Y
-            && TestPlayscene.DragBool && GroupsID == GroupChildIndex)
+        var onBoard = BoardView.Of(Engine)?.Shows(world) ?? true;
+        // Over a zoomed board the copy is drawn in it, at its scale; elsewhere above it all, at the card's.
+        var holder = onBoard ? panel : Engine.Find(HeldLayerName) ?? panel;
+        if (holder is not null && m_DraggingCard.Parent != holder)
         {
-            RemoveShadow();
-            TestPlayscene.TouchDragOk(Engine, CardName);
-            CUIShowCardsPanel.IsOnDrawTouch(Engine, true);
-            m_OnDrawTouch = true;
-            m_DraggingCard.AnchoredPosition = Card_postion;
+            liftShadow?.SetParent(holder);
+            m_DraggingCard.SetParent(holder);
         }
-        else
+        m_DraggingCard.Position = world;
+        if (liftShadow is not null)
+        {
+            liftShadow.AnchoredPosition = m_DraggingCard.AnchoredPosition + ShadowOffset;
+            FitOutline();
+        }
+
+        if (panel is null) return;
+        // Off a zoomed board nothing is dropped: the place it would snap to is out of sight.
+        if (m_DraggingCard.Parent != panel || !TryDrop(m_DraggingCard.LocalPosition))
         {
             CUIShowCardsPanel.IsOnDrawTouch(Engine, false);
             m_OnDrawTouch = false;
         }
+    }
+
+    /// <summary>
+    /// The drop test: true when this piece would be accepted with its copy's centre at
+    /// <paramref name="boardPoint"/> (the board's frame, whatever the view): strictly within 50 units of
+    /// its place in both directions, while pieces may be placed and its group is the one being played.
+    /// </summary>
+    public bool Accepts(Vector2 boardPoint) =>
+        Point1.X < boardPoint.X && boardPoint.X < Point2.X && Point2.Y < boardPoint.Y && boardPoint.Y < Point1.Y
+        && TestPlayscene.DragBool && GroupsID == GroupChildIndex;
+
+    /// <summary>
+    /// Drops the held copy at <paramref name="boardPoint"/> when <see cref="Accepts"/> says so: the piece is
+    /// placed, counted, and its copy sits exactly on its place. False (and nothing done) otherwise.
+    /// </summary>
+    public bool TryDrop(Vector2 boardPoint)
+    {
+        if (m_DraggingCard is null || m_OnDrawTouch || !Accepts(boardPoint)) return false;
+        var panel = Engine.Find(TestPlayscene.PanelName);
+        if (panel is null) return false;
+        RemoveShadow();
+        if (m_DraggingCard.Parent != panel) m_DraggingCard.SetParent(panel);
+        m_DraggingCard.LocalScale = Vector3.One;
+        TestPlayscene.TouchDragOk(Engine, CardName);
+        CUIShowCardsPanel.IsOnDrawTouch(Engine, true);
+        m_OnDrawTouch = true;
+        m_DraggingCard.AnchoredPosition = Card_postion;
+        return true;
     }
 
     protected override void OnDestroy()
@@ -228,7 +267,30 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         img.RaycastTarget = false;
         var upright = RotationBool == "yes" ? new Vector2(cardHight, cardWidth) : new Vector2(cardWidth, cardHight);
         e.SizeDelta = upright + new Vector2(34, 34);
+
+        // A light rim around the piece's own shape: its picture washed to white, a little larger, under it.
+        var rim = Engine.CreateElement(OutlineName, e);
+        var glow = rim.AddComponent<Image>();
+        glow.Sprite = ChSprite;
+        glow.Material = Material.Hsbc();
+        glow.Material.SetFloat("_Brightness", OutlineBrightness);
+        glow.Color = Color.White with { A = 0.9f };
+        glow.RaycastTarget = false;
+        if (RotationBool == "yes") rim.Rotation = 90;
+        rim.AnchoredPosition = -ShadowOffset;
         return e;
+    }
+
+    /// <summary>The rim under a held piece: about <see cref="OutlinePixels"/> pixels wide on screen at any zoom.</summary>
+    private void FitOutline()
+    {
+        if (liftShadow?.FindChild(OutlineName) is not { } rim) return;
+        var m = liftShadow.LocalToWorld;
+        var unitsPerCanvas = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        if (!(unitsPerCanvas > 0)) return;
+        var width = OutlinePixels / (Engine.PixelsPerUnit * unitsPerCanvas);
+        var size = new Vector2(cardWidth, cardHight) + new Vector2(2 * width, 2 * width);
+        if (rim.SizeDelta != size) rim.SizeDelta = size;
     }
 
     // Taken out at once: the placement check counts the board's children when it orders them.

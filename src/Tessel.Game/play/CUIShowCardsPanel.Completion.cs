@@ -39,6 +39,8 @@ public sealed partial class CUIShowCardsPanel
         TestPlayscene.EndFlash();
         // A glance left on lies faintly over the board; the kept picture is the board alone.
         Engine.Find(GlanceButton.ImageName)?.SetActive(false);
+        // The kept picture is the whole board, so a zoomed view goes back to fit first.
+        BoardView.Of(Engine)?.ResetToFit();
 
         var camera = Engine.Find(ElementNames.CaptureCamera, includeInactive: true)?.GetComponent<Camera>();
         if (camera is not null && BackGroundImage is not null)
@@ -61,6 +63,7 @@ public sealed partial class CUIShowCardsPanel
 
         OverShowPanelBool = true;
         OverShowPanel?.SetActive(true);
+        HideTopBar();
         // The overlay covers the screen; Back stays above it, as Next is on it.
         if (OverShowPanel is not null && Engine.Find(ElementNames.BackButton) is { } back && back.Parent == OverShowPanel.Parent)
             back.SetAsLastSibling();
@@ -68,7 +71,17 @@ public sealed partial class CUIShowCardsPanel
         Fire_Embers_01_down_p?.SetActive(true);
         Fire_Embers_01_up_P?.SetActive(true);
         Engine.Prefs.SetString(StoredKeys.Finished(IndexString), "yes");
+        PuzzleStats.CountFinish(Engine.Prefs, PuzzleName);
         StartRoutine(requireRate());
+    }
+
+    /// <summary>The top bar's parts that the overlay replaces: its own time line and Next say it all.</summary>
+    public static readonly string[] HiddenAtCompletion =
+        ["CounterBadge", TextCount.ElementName, PlayTimer.LabelName, PlayExtrasLayer.GlanceButtonName];
+
+    private void HideTopBar()
+    {
+        foreach (var name in HiddenAtCompletion) Engine.Find(name)?.SetActive(false);
     }
 
     /// <summary>Builds the completion overlay (hidden, unfaded) the first time the puzzle is finished on this screen.</summary>

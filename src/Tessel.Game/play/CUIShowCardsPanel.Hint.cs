@@ -50,7 +50,8 @@ public sealed partial class CUIShowCardsPanel
 
     public void HandleUserEarnedReward(object? sender, Reward args)
     {
-        JiangliOk(TipClickIndex);
+        // The reward is for a hand on the board: if the asked group has no card left, the group being played gets it.
+        JiangliOk(charInfos.Exists(c => c.GroupsID == TipClickIndex) ? TipClickIndex : TestPlayscene.GroupIndex);
         Engine.Log.Info("HandleRewardedAdRewarded event received for "
             + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
     }
@@ -65,6 +66,8 @@ public sealed partial class CUIShowCardsPanel
         var size = handImage.Rect.Size;
         EndPos = new Vector3(info.CardCenter.X + size.X * 0.5f, info.CardCenter.Y - size.Y * 0.5f, -60);
         FirstImageAlphaBool = false;
+        // On a zoomed board the view goes to the piece's place first, when it is out of sight.
+        BoardView.Of(handImage.Engine)?.BringIntoView(new Vector2(info.CardCenter.X, info.CardCenter.Y));
         handImage.AnchoredPosition = new Vector2(StartPos.X, StartPos.Y);
         handImage.Depth = StartPos.Z;
         if (m_ScrollRect is not null) m_ScrollRect.MovementType = MovementType.Unrestricted;
@@ -88,12 +91,13 @@ public sealed partial class CUIShowCardsPanel
         if (!FirstImageAlphaBool) return;
 
         var here = new Vector3(handImage.AnchoredPosition, handImage.Depth);
-        var target = new Vector3(EndPos.X, EndPos.Y, -60);
+        var end = HandTarget();
+        var target = new Vector3(end.X, end.Y, -60);
         var next = MoveTowards(here, target, moveSpeed * dt);
         handImage.AnchoredPosition = new Vector2(next.X, next.Y);
         handImage.Depth = next.Z;
 
-        if (MathF.Abs(next.X - EndPos.X) < 1e-3f && MathF.Abs(next.Y - EndPos.Y) < 1e-3f)
+        if (MathF.Abs(next.X - end.X) < 1e-3f && MathF.Abs(next.Y - end.Y) < 1e-3f)
         {
             ImageAlpha -= fadeSpeedOut * dt;
             SetHandAlpha(ImageAlpha);
@@ -105,6 +109,20 @@ public sealed partial class CUIShowCardsPanel
                 handImage.Depth = StartPos.Z;
             }
         }
+    }
+
+    /// <summary>
+    /// Where the hand goes in its own layer: <see cref="EndPos"/> at fit; on a zoomed board, the same
+    /// offset from where the piece's place is drawn now.
+    /// </summary>
+    private Vector2 HandTarget()
+    {
+        var end = new Vector2(EndPos.X, EndPos.Y);
+        if (handImage?.Parent is not { } layer || BoardView.Of(Engine) is not { IsZoomed: true }
+            || Engine.Find(TestPlayscene.PanelName) is not { } panel) return end;
+        var size = handImage.Rect.Size;
+        var offset = new Vector2(size.X * 0.5f, -size.Y * 0.5f);
+        return layer.InverseTransformPoint(panel.TransformPoint(end - offset)) + offset;
     }
 
     /// <summary>Any gesture on a card ends the hint.</summary>

@@ -16,12 +16,76 @@ public sealed partial class CUIShowCardsPanel
         objects = [];
         objectsOriginal = [];
         charInfos = [];
+        trayFilled = false;
         Shuffle(Engine, roleInfo_A);
+        layerFirst = HomeScrip.IsOn(Engine.Prefs.GetString(StoredKeys.TrayLayerFirst, "no"));
+        if (layerFirst)
+        {
+            orderedForGroup = OpeningGroup();
+            LayerFirst(roleInfo_A, orderedForGroup);
+        }
         charInfos.AddRange(roleInfo_A);
         for (var i = 0; i < charInfos.Count; i++)
         {
             _createRoleCard(charInfos[i], i);
             if ((i + 1) % CardsPerFrame == 0) yield return null;
+        }
+        trayFilled = true;
+    }
+
+    // ----- the tray assist: the cards of the group being played first -----
+
+    private bool layerFirst;
+    private bool trayFilled;
+    private int orderedForGroup = -1;
+
+    /// <summary>
+    /// Moves the records of <paramref name="group"/> to the front, each part keeping its order, so the
+    /// shuffle stays the shuffle within the group being played and within the rest.
+    /// </summary>
+    public static void LayerFirst(List<CLocalCharInfo> records, int group)
+    {
+        var first = records.Where(r => r.GroupsID == group).ToList();
+        if (first.Count == 0 || first.Count == records.Count) return;
+        var rest = records.Where(r => r.GroupsID != group).ToList();
+        records.Clear();
+        records.AddRange(first);
+        records.AddRange(rest);
+    }
+
+    /// <summary>The group the play controller will open on: the last one opened, else the last of the document.</summary>
+    private int OpeningGroup()
+    {
+        try
+        {
+            var opened = TestPlayscene.GetIntArray(Engine, StoredKeys.OpenedGroups(PuzzleName));
+            if (opened.Length > 0) return opened[^1] - 1;
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException)
+        {
+            // The play controller reports the unreadable list; the tray just keeps the shuffle.
+        }
+        return AllArray.Count - 1;
+    }
+
+    /// <summary>A new group is being played: its cards move to the front and the tray goes back to its start.</summary>
+    private void FollowGroup()
+    {
+        if (!layerFirst || !trayFilled || TestPlayscene.GroupIndex == orderedForGroup || m_currentDrapChar is not null) return;
+        orderedForGroup = TestPlayscene.GroupIndex;
+        var before = charInfos.ToList();
+        LayerFirst(charInfos, orderedForGroup);
+        if (before.SequenceEqual(charInfos)) return;
+        var cards = new List<Element>(charInfos.Count);
+        foreach (var info in charInfos)
+            if (CardElementOf(info) is { } card) cards.Add(card);
+        objects = cards;
+        for (var i = 0; i < cards.Count; i++) cards[i].SetSiblingIndex(i);
+        RefreshTrayPositions();
+        if (m_ScrollRect is { Content: { } content } scroll)
+        {
+            scroll.StopMovement();
+            content.AnchoredPosition = Vector2.Zero;
         }
     }
 

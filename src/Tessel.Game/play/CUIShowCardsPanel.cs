@@ -296,6 +296,7 @@ public sealed partial class CUIShowCardsPanel : Component
     protected override void Update()
     {
         UpdateCentering();
+        FollowGroup();
         UpdateHintHand();
         UpdateOverlayFade();
     }

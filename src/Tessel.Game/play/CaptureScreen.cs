@@ -32,7 +32,8 @@ public sealed class CaptureScreen : Component
         var cw = (int)CutRect.Width;
         var ch = (int)CutRect.Height;
         var cx = (int)CutRect.X;
-        var cy = height - 15 - ch - (int)CutRect.Y;
+        // Rows count from the bottom: the block under the crop's top edge, exactly the board's picture.
+        var cy = height - ch - (int)CutRect.Y;
         // A crop that reaches past the picture is pulled back inside rather than failing the completion.
         cw = Math.Clamp(cw, 1, width);
         ch = Math.Clamp(ch, 1, height);

@@ -11,6 +11,7 @@ namespace Tessel;
 /// The play screen by keys (and so by a pad): Left and Right (or Tab) choose a card in the tray,
 /// Page Up and Page Down jump a few cards, Enter lifts the chosen piece, the arrow keys carry it over
 /// the board a fifth of the piece at a time (Shift: one unit), Enter drops it and Esc puts it back.
+/// A pad's right stick pans the zoomed board (its triggers zoom it, as + and − do).
 /// A lifted piece goes through the card's own drag handler, so it snaps onto its place exactly where
 /// a dragged one would. H asks for a hint. While an overlay covers the board (the finished picture,
 /// a sponsor break) the keys go to focus as on any screen.
@@ -75,8 +76,9 @@ public sealed class PlayKeys : Component
         var keys = Engine.Keys;
         if (held is null)
         {
-            while (keys.Take(Key.Right) || keys.Take(Key.Down) || keys.Take(Key.Tab)) Choose(+1);
-            while (keys.Take(Key.Left) || keys.Take(Key.Up) || keys.Take(Key.Tab, KeyModifiers.Shift)) Choose(-1);
+            // Up and Down are left to the board, which pans with them while zoomed.
+            while (keys.Take(Key.Right) || keys.Take(Key.Tab)) Choose(+1);
+            while (keys.Take(Key.Left) || keys.Take(Key.Tab, KeyModifiers.Shift)) Choose(-1);
             while (keys.Take(Key.PageDown)) Choose(+PageCards);
             while (keys.Take(Key.PageUp)) Choose(-PageCards);
             if (keys.Take(Key.H)) Engine.Find(PlayScreen.HintButtonName)?.GetComponent<Button>()?.Click();
@@ -90,7 +92,19 @@ public sealed class PlayKeys : Component
             Carry(keys, Key.Down, -Vector2.UnitY);
             if (keys.Take(Key.Enter)) Drop();
         }
+        PanByStick();
         if (focus is not null) focus.RingTarget = held is null ? SelectedCard : HeldCopy();
+    }
+
+    /// <summary>Canvas units a fully pushed right stick pans the zoomed board per second.</summary>
+    public const float StickPanSpeed = 900f;
+
+    private void PanByStick()
+    {
+        var stick = Engine.Pad.Axes.RightStick;
+        if (stick.Length() < GamepadState.DeadZone || BoardView.Of(Engine) is not { IsZoomed: true } view) return;
+        // The stick points where the player wants to look: the board moves the other way.
+        view.Pan(-stick * StickPanSpeed * Time.DeltaTime);
     }
 
     /// <summary>The finished picture, a sponsor break or a rating prompt covers the board.</summary>
@@ -164,6 +178,8 @@ public sealed class PlayKeys : Component
         // A fifth of the piece, but never so long that steps could jump over the snap distance both ways.
         var step = fine ? Vector2.One : Vector2.Min(piece / 5f, new Vector2(MaxStep));
         boardAt += direction * step;
+        // A zoomed board keeps the piece in sight.
+        BoardView.Of(Engine)?.BringIntoView(boardAt);
         var before = drag.Position;
         drag.Position = PointerAt(panel);
         drag.Delta = drag.Position - before;

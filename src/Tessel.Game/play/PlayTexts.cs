@@ -30,7 +30,7 @@ public static class PlayTexts
         [SponsorClose] = "Close",
         [SponsorSkip] = "Skip",
         [ReviewTitle] = "Enjoying Tessel?",
-        [ReviewBody] = "Tap a star to rate the game.",
+        [ReviewBody] = "Click a star to rate the game.",
         [ReviewLater] = "Not now",
         [ReviewThanks] = "Thank you!",
     };

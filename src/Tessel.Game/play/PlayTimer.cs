@@ -8,9 +8,9 @@ namespace Tessel;
 /// The time spent on the puzzle being played: it runs on the frame clock while the window is shown,
 /// is saved with the progress (on each placed piece, every few seconds and when the screen is left)
 /// and stops at completion, where the round's time and the best time are shown and the best kept.
-/// It never asks for frames of its own: a frame after a wait brings the whole wait as its time, and a
-/// frame's time counts when the window was shown as that time began. The label shows the time as
-/// the puzzle opens and as pieces are placed, so a resting board stays at rest.
+/// A frame after a wait brings the whole wait as its time, and a frame's time counts when the window
+/// was shown as that time began. While the window is shown it asks for one frame when the next whole
+/// second comes, so the label moves on with the time and a resting board wakes once a second at most.
 /// </summary>
 public sealed class PlayTimer : Component
 {
@@ -18,12 +18,16 @@ public sealed class PlayTimer : Component
     public const string CompletionLabelName = "CompletionTimeText";
     public const float SaveEverySeconds = 5f;
 
+    /// <summary>How far past a whole second the wake comes, so float rounding never shows the second before.</summary>
+    public const double WakeLate = 0.002;
+
     private string puzzle = "";
     private int placedSeen = -1;
     private float unsaved;
     private int shownSecond = -1;
     private IWindowActivity? window;
     private bool wasShown = true;
+    private double nextWake = double.NegativeInfinity;
 
     public float Seconds { get; private set; }
     public bool Running { get; private set; }
@@ -37,20 +41,10 @@ public sealed class PlayTimer : Component
         Running = puzzle.Length > 0;
         wasShown = window?.IsShown ?? true;
         Show();
-        if (Running) StartRoutine(SaveNow());
+        if (Running && wasShown) WakeAtNextSecond();
     }
 
     protected override bool IsIdle => true;
-
-    /// <summary>A save every few seconds of play, so quitting loses little.</summary>
-    private System.Collections.IEnumerator SaveNow()
-    {
-        while (Running)
-        {
-            yield return new Platform.Routines.WaitForSeconds(SaveEverySeconds);
-            if (Running && unsaved > 0) Save();
-        }
-    }
 
     protected override void Update()
     {
@@ -68,12 +62,25 @@ public sealed class PlayTimer : Component
             unsaved += dt;
         }
         wasShown = shown;
-        if (CUIShowCardsPanel.AllCountOK != placedSeen)
+        // Saved as pieces are placed and every few seconds of play (on a second's frame), so quitting loses little.
+        if (CUIShowCardsPanel.AllCountOK != placedSeen || unsaved >= SaveEverySeconds)
         {
             placedSeen = CUIShowCardsPanel.AllCountOK;
             Save();
-            Show();
         }
+        Show();
+        // Hidden, nobody sees the label: the frame that shows the window again brings it up to date.
+        if (shown) WakeAtNextSecond();
+    }
+
+    // Frames that run back to back (a drag) all land on the same next second: ask for it once.
+    private void WakeAtNextSecond()
+    {
+        var now = Engine.Clock.Time;
+        var at = now + (MathF.Floor(Seconds) + 1 - Seconds) + WakeLate;
+        if (nextWake > now && Math.Abs(at - nextWake) < 0.01) return;
+        nextWake = at;
+        Engine.WakeAt(at);
     }
 
     protected override void OnDestroy()

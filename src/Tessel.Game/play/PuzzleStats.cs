@@ -14,16 +14,33 @@ public static class PuzzleStats
     public const string PiecesSuffix = "Pieces";
     public const string TimeSuffix = "PlayTime";
     public const string BestSuffix = "BestTime";
+    public const string FinishesSuffix = "Finishes";
 
     public static int Pieces(PreferencesStore prefs, string name) => Math.Max(0, prefs.GetInt(name + PiecesSuffix));
     public static int Placed(PreferencesStore prefs, string name) => Math.Max(0, prefs.GetInt(name + "AllCountOK"));
     public static float Time(PreferencesStore prefs, string name) => Sane(prefs.GetFloat(name + TimeSuffix));
     public static float Best(PreferencesStore prefs, string name) => Sane(prefs.GetFloat(name + BestSuffix));
 
+    /// <summary>How many rounds of the puzzle were finished; a new round keeps it, so it stays finished once.</summary>
+    public static int Finishes(PreferencesStore prefs, string name) => Math.Max(0, prefs.GetInt(name + FinishesSuffix));
+
+    public static bool FinishedOnce(PreferencesStore prefs, string name) => name.Length > 0 && Finishes(prefs, name) > 0;
+
+    /// <summary>Counts one more finished round.</summary>
+    public static void CountFinish(PreferencesStore prefs, string name)
+    {
+        if (name.Length == 0) return;
+        var n = Finishes(prefs, name);
+        prefs.SetInt(name + FinishesSuffix, n == int.MaxValue ? n : n + 1);
+    }
+
     /// <summary>Stored times come from outside the process: anything not a plausible duration counts as none.</summary>
     private static float Sane(float seconds) => float.IsFinite(seconds) && seconds > 0 && seconds < 3.6e7f ? seconds : 0;
 
-    /// <summary>The keys a new round clears: the progress of the puzzle and its two marks; the piece count and best time stay.</summary>
+    /// <summary>
+    /// The keys a new round clears: the progress of the puzzle and its two marks, so its tile opens the
+    /// new round; the piece count, the best time and the count of finished rounds stay.
+    /// </summary>
     public static IReadOnlyList<string> RoundKeys(string name, string index) =>
         [name, name + "G", name + "CountOK", name + "AllCountOK", name + TimeSuffix, index, index + "play"];
 

@@ -1,3 +1,4 @@
+using Tessel;
 using Tessel.Platform;
 using Tessel.Platform.UI;
 
@@ -15,5 +16,9 @@ public sealed class TipClick_A : Component
         Log.Info(Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public void Click() => TipClick.GroupIndex = GroupIndex;
+    /// <summary>
+    /// Passes on the group being played: the play controller's own, not the last index relayed, which a
+    /// group whose line made no element never sent (the button would ask for a finished group and show nothing).
+    /// </summary>
+    public void Click() => TipClick.GroupIndex = TestPlayscene.GroupIndex;
 }

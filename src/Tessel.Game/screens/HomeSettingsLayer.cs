@@ -49,12 +49,9 @@ public static class HomeSettingsLayer
         if (engine.FindComponent<HomeScreenLayout>()?.Element is not { IsAlive: true } canvas) return null;
         var resources = engine.Resources;
 
-        // Full-screen layer: the backdrop takes every touch meant for the gallery below.
+        // A dialog: the engine's dimmer under it takes every touch meant for the gallery below.
         var panel = Ui.HiddenLayer(canvas, ElementNames.SettingsPanel,
             canvas.FindChild(AddPictureLayer.LayerName) ?? canvas.FindChild(AddPictureLayer.FootBarName));
-        var backdrop = panel.AddComponent<Image>();
-        backdrop.Sprite = resources.LoadSprite("settings-backdrop");
-        backdrop.Color = Color.White;
 
         var cardSize = SettingsPage.CardSize(engine);
         var card = Ui.Image(panel, "SetCard", resources.LoadSprite("settings-panel", (int)cardSize.X, (int)cardSize.Y), Color.White,
@@ -88,6 +85,25 @@ public static class HomeSettingsLayer
     {
         if (canvas.Find(path)?.GetComponent<Text>() is { } label && label.Element.GetComponent<LocalizationText>() is null)
             LocalizationText.Attach(label, textKey);
+    }
+
+    // ----- the tray assist's switch (off unless stored "yes") -----
+
+    public const string TrayLayerFirstButton = "TrayLayerFirstButton";
+
+    public static string TrayLayerPicture(Engine engine) =>
+        HomeScrip.IsOn(engine.Prefs.GetString(StoredKeys.TrayLayerFirst, "no")) ? "tray-layer" : "tray-layer_NO";
+
+    public static void WireTrayLayerFirst(Button button)
+    {
+        var engine = button.Engine;
+        button.OnClick.AddListener(() =>
+        {
+            var on = HomeScrip.IsOn(engine.Prefs.GetString(StoredKeys.TrayLayerFirst, "no"));
+            engine.Prefs.SetString(StoredKeys.TrayLayerFirst, on ? "no" : "yes");
+            if (button.GetComponent<Image>() is { } image)
+                image.Sprite = engine.Resources.LoadSprite(TrayLayerPicture(engine), (int)button.Element.Size.X, (int)button.Element.Size.Y);
+        });
     }
 
     private static Button Pill(Element card, string name, string sprite, string textKey, Color labelColor, Vector2 at)

@@ -8,7 +8,7 @@ namespace Tessel;
 
 /// <summary>
 /// The "Keys" page of the settings: every shortcut, by its key, or by its pad button while a pad is in
-/// use. It lies over the settings card and Back (or Esc) closes it.
+/// use. It is a dialog over the settings card; Back (or Esc) closes it.
 /// </summary>
 public static class KeysPage
 {
@@ -59,7 +59,7 @@ public static class KeysPage
             y -= lineHeight;
         }
         var back = Ui.Button(page, SettingsPage.KeysBackName, engine.Resources.LoadSprite("settings-button", 480, 110), Color.White,
-            new Vector2(0, -cardSize.Y / 2 + 90), new Vector2(480, 110), () => page.SetActive(false), HomeTexts.Get(HomeTexts.Back), 44, Color.White);
+            new Vector2(0, -cardSize.Y / 2 + 90), new Vector2(480, 110), () => engine.Dialogs.Close(page), HomeTexts.Get(HomeTexts.Back), 44, Color.White);
         LocalizationText.Attach(back.Element.FindChild("Text")!.GetComponent<Text>()!, HomeTexts.Back);
         page.AddComponent<KeyGlyphs>().Labels = keyLabels;
         page.SetActive(false);

@@ -66,7 +66,8 @@ public static class PlayScreen
         var mount = Ui.Image(canvas, "BoardFrame", null, Color.White, Vector2.Zero, new Vector2(10, 10));
         mount.RaycastTarget = false;
         mount.Element.AddComponent<BoardFrameFitter>();
-        var panel = Ui.Node(canvas, TestPlayscene.PanelName, Vector2.Zero, size);
+        // "Panel" sits in the board's view (zoom and pan), in the canvas's frame while at fit.
+        var panel = BoardView.Build(canvas, size);
 
         // ----- hint hand: its parent shares the board's frame -----
         var hintLayer = Ui.Node(canvas, "HintLayer", Vector2.Zero, size);

@@ -77,6 +77,7 @@ public sealed class PlayScreenLayout : CanvasListener
         if (Panel is not null) Panel.SizeDelta = size;
         if (HintLayer is not null) HintLayer.SizeDelta = size;
         ApplyBoard(layout);
+        BoardView.Of(Engine)?.Place(layout);
         ApplyOverlay(layout);
     }
 

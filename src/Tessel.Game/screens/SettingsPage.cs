@@ -120,7 +120,12 @@ public static class SettingsPage
         Toggle(Row("HighContrastRow", HomeTexts.HighContrast), "HighContrastToggle", settings.HighContrast, settings.SetHighContrast);
 
         Section(HomeTexts.SectionPlay, 1);
-        Toggle(Row("TrayLayerFirstRow", HomeTexts.TrayLayerFirst), "TrayLayerFirstToggle", settings.TrayLayerFirst, settings.SetTrayLayerFirst);
+        // The tray assist keeps its own switch picture, as the sound switches do.
+        var traySide = m.RowHeight * 0.72f;
+        var tray = Ui.Button(Row("TrayLayerRow", HomeTexts.TrayLayerFirst), HomeSettingsLayer.TrayLayerFirstButton,
+            engine.Resources.LoadSprite(HomeSettingsLayer.TrayLayerPicture(engine), (int)traySide, (int)traySide), Color.White,
+            new Vector2(controlX + m.ControlWidth / 2 - traySide / 2, 0), new Vector2(traySide, traySide));
+        HomeSettingsLayer.WireTrayLayerFirst(tray);
         Toggle(Row("ShowTimerRow", HomeTexts.ShowTimer), "ShowTimerToggle", settings.ShowTimer, settings.SetShowTimer);
 
         Section(HomeTexts.SectionMore, 1);
@@ -135,7 +140,7 @@ public static class SettingsPage
 
         content.SizeDelta = new Vector2(cardSize.X - 40, MathF.Max(height, columns.Max() + 20));
         var page = KeysPage.Build(card, cardSize);
-        keys.OnClick.AddListener(() => page.SetActive(true));
+        keys.OnClick.AddListener(() => engine.Dialogs.Push(page));
     }
 
     /// <summary>

@@ -81,7 +81,8 @@ public sealed class HomeScrip : Component
     public void SettingClick()
     {
         if (IsDestroyed) return;
-        (SetPanel ?? HomeSettingsLayer.BuildPanel(Engine))?.SetActive(true);
+        if ((SetPanel ?? HomeSettingsLayer.BuildPanel(Engine)) is { } panel)
+            Engine.Dialogs.Push(panel, new Tessel.Platform.Dialogs.DialogOptions { Escape = BackClick });
     }
 
     public void BackClick()

@@ -8,6 +8,7 @@ public static class HomeTexts
     public const string Quit = "Home.Quit";
     public const string Back = "Home.Back";
     public const string Toolkit = "Home.Toolkit";
+    public const string TrayLayerFirst = "Home.TrayLayerFirst";
 
     public const string SectionSound = "Home.SectionSound";
     public const string SectionDisplay = "Home.SectionDisplay";
@@ -20,7 +21,6 @@ public static class HomeTexts
     public const string ReducedMotion = "Home.ReducedMotion";
     public const string HighContrast = "Home.HighContrast";
     public const string TextSize = "Home.TextSize";
-    public const string TrayLayerFirst = "Home.TrayLayerFirst";
     public const string ShowTimer = "Home.ShowTimer";
     public const string Keys = "Home.Keys";
     public const string Open = "Home.Open";

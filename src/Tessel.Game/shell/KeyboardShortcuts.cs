@@ -45,11 +45,8 @@ public sealed class KeyboardShortcuts : Component
     {
         // A piece lifted by keys goes back to the tray before anything else is left.
         if (Engine.FindComponent<PlayKeys>() is { Holding: true } play) return play.PutBack();
-        // Top first: the rating prompt draws over the sponsor break, both over any screen.
-        if (Press(RatingPromptOverlay.LaterButtonName, within: RatingPromptOverlay.ElementName)) return true;
-        if (Press(SponsorBreakOverlay.CloseButtonName, within: SponsorBreakOverlay.ElementName)) return true;
-        if (Engine.Find(SettingsPage.KeysPageName) is { ActiveInHierarchy: true } && Press(SettingsPage.KeysBackName)) return true;
-        if (Engine.Find("SetPanel") is { ActiveInHierarchy: true } && Press("SetBackButton")) return true;
+        // The top dialog first: under it the screen hears no Esc at all.
+        if (Engine.Dialogs.Escape()) return true;
 
         var screen = Engine.Scenes.ActiveScene;
         if (!LeaveButtons.TryGetValue(screen, out var leave)) return false;

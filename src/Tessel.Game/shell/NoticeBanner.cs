@@ -34,7 +34,9 @@ public sealed class NoticeBanner : Component
     {
         if (engine.FindComponent<NoticeBanner>() is { IsDestroyed: false } live) return live;
         var root = Ui.Canvas(engine, ElementName);
-        root.GetComponent<Canvas>()!.SortingOrder = 120;
+        var canvas = root.GetComponent<Canvas>()!;
+        canvas.SortingOrder = 120;
+        canvas.AboveDialogs = true;
         engine.MarkSurvivor(root);
         var size = engine.CanvasSize;
         var box = new Vector2(MathF.Min(960, size.X - 60), 210);

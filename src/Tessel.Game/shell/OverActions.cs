@@ -43,7 +43,10 @@ public sealed class OverActions : Component
     private void Wire(string name, Action action) =>
         Engine.Find(name, includeInactive: true)?.GetComponent<Button>()?.OnClick.AddListener(action);
 
-    public void AskPlayAgain() => panel?.SetActive(true);
+    public void AskPlayAgain()
+    {
+        if (panel is not null) Engine.Dialogs.Push(panel);
+    }
 
     public void PlayAgain()
     {

@@ -24,10 +24,8 @@ public static class OverActionsLayer
         saved.Element.SetActive(false);
         Arrange(canvas, size);
 
+        // A dialog: the engine's dimmer lies under it.
         var panel = Ui.Fill(canvas, "PlayAgainPanel");
-        var backdrop = panel.AddComponent<Image>();
-        backdrop.Sprite = res.LoadSprite("settings-backdrop");
-        backdrop.Color = Color.White;
         // The panel art's header band is about a seventh of its height.
         var cardSize = new Vector2(MathF.Min(size.X - 100, 900), 860);
         var card = Ui.Image(panel, "PlayAgainCard", res.LoadSprite("settings-panel", (int)cardSize.X, (int)cardSize.Y), Color.White,

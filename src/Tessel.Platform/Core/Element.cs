@@ -47,6 +47,12 @@ public sealed partial class Element
     /// <summary>True while the element is in the tree and not on its way out.</summary>
     public bool IsAlive => !IsDestroyed && !IsDestroyPending;
 
+    /// <summary>On the dialog stack: drawn and hit after the screen, not in its place in the tree.</summary>
+    internal bool IsStackedDialog { get; set; }
+
+    /// <summary>The dialog stack's dimmer: drawn just under the top dialog.</summary>
+    internal bool IsDialogDimmer { get; set; }
+
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy

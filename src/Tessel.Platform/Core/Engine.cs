@@ -48,6 +48,7 @@ public sealed partial class Engine
         Scenes = new SceneManager(this);
         Templates = new TemplateRegistry(this);
         EventSystem = new EventSystem(this);
+        Dialogs = new Dialogs.DialogHost(this);
     }
 
     public Log Log { get; }
@@ -58,6 +59,9 @@ public sealed partial class Engine
     public SceneManager Scenes { get; }
     public TemplateRegistry Templates { get; }
     public EventSystem EventSystem { get; }
+
+    /// <summary>The dialogs over the screen; the top one takes all input.</summary>
+    public Dialogs.DialogHost Dialogs { get; }
     public IRenderer Renderer { get; set; }
     public IPointerSource Input { get; set; }
     public IKeyboardSource Keyboard { get; set; }
@@ -494,11 +498,20 @@ public sealed partial class Engine
         foreach (var root in roots) CollectUpdating(root);
         try
         {
+            var dialogOpen = Dialogs.Top is not null;
             foreach (var c in updating)
                 if (c.Started && c.Enabled && !c.IsDestroyed && c.Element.IsAlive && c.Element.ActiveInHierarchy)
+                {
+                    // Under a dialog a screen's components step as ever but see no keys.
+                    Keys.Muted = dialogOpen && !Dialogs.AcceptsInput(c.Element);
                     Call(c, "update", static x => x.Update());
+                }
         }
-        finally { updating.Clear(); }
+        finally
+        {
+            updating.Clear();
+            Keys.Muted = false;
+        }
     }
 
     private void CollectUpdating(Element e)

@@ -39,7 +39,10 @@ public sealed class MainThreadDispatcher : IMainThreadDispatcher
         if (!queue.IsEmpty) return true;
         lock (gate)
         {
+            // The host's one blocking wait: between frames, when nothing else is due.
+#pragma warning disable RS0030
             if (!signaled && !Monitor.Wait(gate, timeout)) return !queue.IsEmpty;
+#pragma warning restore RS0030
             // Set by work a frame has already drained, or by outstanding work that ended: clear it, or the next wait would not wait.
             signaled = false;
         }

@@ -148,6 +148,14 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Holds the right button down at <paramref name="p"/> (false: lets it go there).</summary>
+    public void SecondaryButton(Vector2 p, bool down)
+    {
+        Mouse.Position = p;
+        Mouse.SecondaryPressed = down;
+        Step();
+    }
+
     public void Wheel(Vector2 at, float notches)
     {
         Mouse.Position = at;

@@ -30,6 +30,9 @@ public sealed class EventSystem
 
     public bool IsPointerDown => wasPressed;
 
+    /// <summary>The last pointer state of this frame, for components that read the other buttons themselves.</summary>
+    public PointerState Latest { get; private set; }
+
     internal void Forget(Element e)
     {
         bool Gone(Element? x) => x is not null && (x == e || x.IsDescendantOf(e));
@@ -55,6 +58,7 @@ public sealed class EventSystem
 
     internal void Process(PointerState state)
     {
+        Latest = state;
         var pos = state.Position;
         data.Delta = hasLastPosition ? pos - lastPosition : Vector2.Zero;
         lastPosition = pos;
@@ -175,8 +179,10 @@ public sealed class EventSystem
     {
         camera = null;
         var roots = engine.RootElements;
+        if (engine.Dialogs.Top is { } top) return RaycastDialog(top.Element, point, out camera);
         for (var i = roots.Count - 1; i >= 0; i--)
         {
+            if (roots[i].IsDialogDimmer) continue;
             var found = RaycastTree(roots[i], point, 1f, true);
             if (found is not null)
             {
@@ -187,9 +193,23 @@ public sealed class EventSystem
         return null;
     }
 
-    private static Element? RaycastTree(Element e, Vector2 point, float unused, bool blocks)
+    // With a dialog open only the canvases above the dialogs, the top dialog and the dimmer take hits.
+    private Element? RaycastDialog(Element top, Vector2 point, out Camera? camera)
+    {
+        var roots = engine.RootElements;
+        Element? found = null;
+        for (var i = roots.Count - 1; i >= 0 && found is null; i--)
+            if (Rendering.DrawListBuilder.IsAboveDialogs(roots[i])) found = RaycastTree(roots[i], point, 1f, true, true);
+        found ??= RaycastTree(top, point, 1f, true, true);
+        if (found is null && engine.Dialogs.Dimmer is { } dimmer) found = RaycastTree(dimmer, point, 1f, true, true);
+        camera = found?.GetComponentInParent<Canvas>()?.WorldCamera;
+        return found;
+    }
+
+    private static Element? RaycastTree(Element e, Vector2 point, float unused, bool blocks, bool asDialog = false)
     {
         if (!e.ActiveSelf || !e.IsAlive) return null;
+        if (e.IsStackedDialog && !asDialog) return null;
         var group = e.GetComponent<CanvasGroup>();
         if (group is not null && group.Enabled && !group.IgnoreParentGroups) blocks &= group.BlocksRaycasts;
         else if (group is not null && group.Enabled) blocks = group.BlocksRaycasts;
@@ -200,7 +220,7 @@ public sealed class EventSystem
         var kids = e.Children;
         for (var i = kids.Count - 1; i >= 0; i--)
         {
-            var found = RaycastTree(kids[i], point, unused, blocks);
+            var found = RaycastTree(kids[i], point, unused, blocks, false);
             if (found is not null) return found;
         }
         if (!blocks) return null;

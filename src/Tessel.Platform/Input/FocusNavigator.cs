@@ -83,6 +83,8 @@ public sealed class FocusNavigator : Component
     private void BuildRing()
     {
         ringRoot = Ui.Canvas(Engine, "FocusLayer");
+        // Over any dialog too: focus lives in the top dialog.
+        ringRoot.GetComponent<Canvas>()!.AboveDialogs = true;
         Engine.MarkSurvivor(ringRoot);
         ring = Engine.CreateElement(RingName, ringRoot);
         ring.AnchorMin = ring.AnchorMax = Vector2.Zero;

@@ -13,7 +13,10 @@ public sealed class KeyboardState
     private readonly List<KeyPress> scratch = [];
 
     /// <summary>This frame's presses not yet taken, oldest first.</summary>
-    public IReadOnlyList<KeyPress> Pressed => pressed;
+    public IReadOnlyList<KeyPress> Pressed => Muted ? [] : pressed;
+
+    /// <summary>Set while a component under a dialog steps: it sees no presses and takes none.</summary>
+    internal bool Muted { get; set; }
 
     internal void Begin(IKeyboardSource source)
     {
@@ -31,8 +34,8 @@ public sealed class KeyboardState
     }
 
     /// <summary>True when the key was pressed this frame with exactly these modifiers.</summary>
-    public bool WasPressed(Key key, KeyModifiers modifiers = KeyModifiers.None) => pressed.Contains(new KeyPress(key, modifiers));
+    public bool WasPressed(Key key, KeyModifiers modifiers = KeyModifiers.None) => !Muted && pressed.Contains(new KeyPress(key, modifiers));
 
     /// <summary>Takes the first press of the key with exactly these modifiers; false when there was none.</summary>
-    public bool Take(Key key, KeyModifiers modifiers = KeyModifiers.None) => pressed.Remove(new KeyPress(key, modifiers));
+    public bool Take(Key key, KeyModifiers modifiers = KeyModifiers.None) => !Muted && pressed.Remove(new KeyPress(key, modifiers));
 }

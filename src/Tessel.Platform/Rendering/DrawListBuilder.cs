@@ -23,13 +23,66 @@ public static class DrawListBuilder
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
         var roots = engine.RootElements;
-        for (var i = 0; i < roots.Count; i++) Walk(roots[i], list, 1f, null);
+        var dialogs = engine.Dialogs.Open;
+        if (dialogs.Count == 0)
+        {
+            for (var i = 0; i < roots.Count; i++)
+                if (!roots[i].IsDialogDimmer) Walk(roots[i], list, 1f, null);
+            list.ForgetUnused();
+            return;
+        }
+        // The screen, the dialogs below the top one, the dimmer, the top dialog, then notices.
+        for (var i = 0; i < roots.Count; i++)
+            if (!roots[i].IsDialogDimmer && !IsAboveDialogs(roots[i])) Walk(roots[i], list, 1f, null);
+        for (var i = 0; i < dialogs.Count; i++)
+        {
+            if (i == dialogs.Count - 1 && engine.Dialogs.Dimmer is { } dimmer) Walk(dimmer, list, 1f, null, true);
+            var d = dialogs[i].Element;
+            Walk(d, list, InheritedAlpha(d), InheritedClip(d), true);
+        }
+        for (var i = 0; i < roots.Count; i++)
+            if (IsAboveDialogs(roots[i])) Walk(roots[i], list, 1f, null);
         list.ForgetUnused();
     }
 
-    private static void Walk(Element e, DrawList list, float alpha, Rect? clip)
+    internal static bool IsAboveDialogs(Element root)
+    {
+        var comps = root.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas { AboveDialogs: true }) return true;
+        return false;
+    }
+
+    private static float InheritedAlpha(Element e)
+    {
+        var alpha = 1f;
+        for (var p = e.Parent; p is not null; p = p.Parent)
+        {
+            var comps = p.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup { Enabled: true } g) alpha *= g.Alpha;
+        }
+        return alpha;
+    }
+
+    private static Rect? InheritedClip(Element e)
+    {
+        Rect? clip = null;
+        for (var p = e.Parent; p is not null; p = p.Parent)
+        {
+            var comps = p.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is RectMask { Enabled: true })
+                    clip = clip is { } c ? c.Intersect(p.WorldBounds) : p.WorldBounds;
+        }
+        return clip;
+    }
+
+    private static void Walk(Element e, DrawList list, float alpha, Rect? clip, bool asDialog = false)
     {
         if (!e.ActiveSelf || !e.IsAlive) return;
+        // A dialog is drawn in its turn above the screen, not in its place in the tree.
+        if (e.IsStackedDialog && !asDialog) return;
         var comps = e.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup { Enabled: true } g)

@@ -49,6 +49,7 @@ public sealed class SceneManager
         if (pending is null) return;
         var name = pending;
         pending = null;
+        engine.Dialogs.Clear();
         foreach (var root in engine.RootElements.ToArray())
             if (!root.Survives) engine.DestroyImmediate(root);
         ActiveScene = name;

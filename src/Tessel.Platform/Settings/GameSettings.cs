@@ -20,6 +20,15 @@ public sealed record GameSettings
     /// <summary>Absolute path of the persistent data folder.</summary>
     public string DataFolder { get; init; } = "";
 
+    /// <summary>Where the settings file is read from; the data folder unless told otherwise.</summary>
+    public string ConfigFolder { get => field.Length > 0 ? field : DataFolder; init; } = "";
+
+    /// <summary>Where the log is written; the data folder unless told otherwise.</summary>
+    public string StateFolder { get => field.Length > 0 ? field : DataFolder; init; } = "";
+
+    /// <summary>Log lines for the files this start moved from where earlier versions kept them.</summary>
+    public IReadOnlyList<UserFolders.Move> FolderMoves { get; init; } = [];
+
     /// <summary>Absolute path of the download cache folder; empty means downloads are not kept.</summary>
     public string CacheFolder { get; init; } = "";
 

@@ -7,7 +7,7 @@ namespace Tessel.Platform.Settings;
 
 /// <summary>
 /// Resolves <see cref="GameSettings"/> from, highest precedence first: command-line options, environment
-/// variables (TESSEL_*), the settings file (TESSEL_SETTINGS, or "settings.ini" in the data folder), defaults.
+/// variables (TESSEL_*), the settings file (TESSEL_SETTINGS, or "settings.ini" in the config folder), defaults.
 /// Any value that cannot be used stops start-up with a <see cref="SettingsException"/> naming where it came from.
 /// </summary>
 public static partial class SettingsLoader
@@ -22,7 +22,7 @@ public static partial class SettingsLoader
     private static readonly Key AdUnit = new("ad-unit", "TESSEL_AD_UNIT", true);
     private static readonly Key Device = new("device", "TESSEL_DEVICE", true);
     private static readonly Key Lang = new("lang", "TESSEL_LANG", true);
-    // The file lives in the data folder, so it cannot say where the data folder is.
+    // The file lives in the data folder (or beside it), so it cannot say where the data folder is.
     private static readonly Key DataDir = new("data-dir", "TESSEL_DATA_DIR", false);
     private static readonly Key Window = new("window", "TESSEL_WINDOW", true);
     private static readonly Key Seed = new("seed", "TESSEL_SEED", true);
@@ -91,8 +91,12 @@ public static partial class SettingsLoader
         foreach (var (rawName, value) in options)
             if (value is not null) cli[rawName.TrimStart('-').ToLowerInvariant()] = value;
 
-        var dataFolder = ResolveDataFolder(cli, environment);
-        var file = ReadSettingsFile(dataFolder, environment);
+        var dataFolder = ResolveDataFolder(cli, environment, out var dataFolderGiven);
+        // A data folder given by name keeps everything; the default one has the XDG folders beside it.
+        var configFolder = dataFolderGiven ? dataFolder : UserFolders.Config(environment) ?? dataFolder;
+        var stateFolder = dataFolderGiven ? dataFolder : UserFolders.State(environment) ?? dataFolder;
+        var moved = dataFolderGiven ? [] : UserFolders.MoveOldFiles(dataFolder, configFolder, stateFolder);
+        var file = ReadSettingsFile(configFolder, environment);
 
         Given? Pick(Key key)
         {
@@ -121,6 +125,9 @@ public static partial class SettingsLoader
             DeviceProfile = Pick(Device) is { } device ? ParseDevice(device) : DeviceProfile.Auto,
             Language = Pick(Lang) is { } lang ? ParseLanguage(lang) : null,
             DataFolder = dataFolder,
+            ConfigFolder = configFolder,
+            StateFolder = stateFolder,
+            FolderMoves = moved,
             WindowWidth = width,
             WindowHeight = height,
             WindowSizeGiven = windowGiven is not null,
@@ -131,24 +138,13 @@ public static partial class SettingsLoader
     }
 
     /// <summary>$XDG_DATA_HOME/tessel when that is an absolute path, otherwise ~/.local/share/tessel.</summary>
-    public static string DefaultDataFolder(IDictionary environment)
-    {
-        if (Env(environment, "XDG_DATA_HOME") is { } xdg && Path.IsPathFullyQualified(xdg))
-            return Path.Combine(xdg, "tessel");
-        var home = Env(environment, "HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home))
-            throw new SettingsException("No home folder is known (HOME is not set); give the data folder with --data-dir");
-        return Path.Combine(home, ".local", "share", "tessel");
-    }
+    public static string DefaultDataFolder(IDictionary environment) =>
+        UserFolders.Xdg(environment, "XDG_DATA_HOME", Path.Combine(".local", "share"))
+        ?? throw new SettingsException("No home folder is known (HOME is not set); give the data folder with --data-dir");
 
     /// <summary>$XDG_CACHE_HOME/tessel when that is an absolute path, otherwise ~/.cache/tessel; empty when no home is known (nothing is cached then).</summary>
-    public static string DefaultCacheFolder(IDictionary environment)
-    {
-        if (Env(environment, "XDG_CACHE_HOME") is { } xdg && Path.IsPathFullyQualified(xdg))
-            return Path.Combine(xdg, "tessel");
-        var home = Env(environment, "HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return string.IsNullOrEmpty(home) ? "" : Path.Combine(home, ".cache", "tessel");
-    }
+    public static string DefaultCacheFolder(IDictionary environment) =>
+        UserFolders.Xdg(environment, "XDG_CACHE_HOME", ".cache") ?? "";
 
     /// <summary>A folder path made absolute; the folder is created by whoever uses it.</summary>
     private static string ParseFolder(Given given)
@@ -161,13 +157,14 @@ public static partial class SettingsLoader
         }
     }
 
-    private static string ResolveDataFolder(Dictionary<string, string> cli, IDictionary environment)
+    private static string ResolveDataFolder(Dictionary<string, string> cli, IDictionary environment, out bool given)
     {
         string path;
         string origin;
+        given = true;
         if (cli.TryGetValue(DataDir.Option, out var fromCli)) (path, origin) = (fromCli, "--data-dir");
         else if (Env(environment, DataDir.Variable) is { } fromEnv) (path, origin) = (fromEnv, DataDir.Variable);
-        else (path, origin) = (DefaultDataFolder(environment), "the default data folder");
+        else (path, origin, given) = (DefaultDataFolder(environment), "the default data folder", false);
 
         if (path.Trim().Length == 0) throw new SettingsException($"{origin}: the data folder path is empty");
         try
@@ -184,11 +181,11 @@ public static partial class SettingsLoader
 
     private sealed record FileValues(Dictionary<string, Given> Values);
 
-    private static FileValues ReadSettingsFile(string dataFolder, IDictionary environment)
+    private static FileValues ReadSettingsFile(string configFolder, IDictionary environment)
     {
         var values = new Dictionary<string, Given>(StringComparer.OrdinalIgnoreCase);
         var named = Env(environment, SettingsFileVariable);
-        var path = named is null ? Path.Combine(dataFolder, FileName) : Path.GetFullPath(named);
+        var path = named is null ? Path.Combine(configFolder, FileName) : Path.GetFullPath(named);
         if (!File.Exists(path))
         {
             // A file asked for by name must be there; the default one is optional.

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Microsoft.Data.Sqlite;
 using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Platform.Storage;
@@ -7,59 +5,37 @@ namespace Tessel.Platform.Storage;
 /// <summary>
 /// Persistent text/int/float values under text keys, in one SQLite file ("prefs.db") in WAL mode.
 /// The whole table is read into memory when the file is opened and every read is served from there.
-/// Writes update that copy at once and go to the file in order on a writer thread of their own; while
-/// the file is healthy a write is committed before Set returns. A locked or failing file never holds
-/// the caller up: writes wait in order and are written once the file is free, and
-/// <see cref="State"/> says so meanwhile. Values are typed: reading a key with another type than it was
-/// written with gives the default. Nothing here throws to the caller.
+/// Writes update that copy at once and are queued for the file: Set never waits for the disk. The
+/// writer commits them in order within a few tens of milliseconds, at once on <see cref="Flush"/>, and
+/// <see cref="Dispose"/> waits a bounded time for the rest. A locked, full, read-only or failing file
+/// never holds the caller up: writes wait in order and are written once the file can take them, and
+/// <see cref="State"/> and <see cref="Trouble"/> say so meanwhile. A data folder that cannot be written
+/// still gives its saved values. A small reserve file keeps room for the progress waiting when the
+/// disk fills. Values are typed: reading a key with another type than it was written with gives the
+/// default. Nothing here throws to the caller.
 /// </summary>
-/// <remarks>
-/// synchronous=FULL rather than NORMAL: in WAL mode NORMAL keeps the database consistent but may drop the
-/// last commits when the machine (not just the process) goes down before the next checkpoint, which would
-/// break "durable when it returns". FULL syncs the WAL on every commit; we measured about 0.16 ms per write,
-/// and the game writes a few keys per placed piece, so the cost is invisible.
-/// </remarks>
 public sealed class PreferencesStore : IDisposable
 {
     public const string FileName = "prefs.db";
     public const string MemoryPath = ":memory:";
 
-    /// <summary>How long Set waits for its commit while the file is healthy; a write that takes longer no longer holds the caller.</summary>
-    public static readonly TimeSpan CommitWait = TimeSpan.FromMilliseconds(100);
-
     /// <summary>How long Dispose waits for writes still queued.</summary>
     public static readonly TimeSpan DisposeFlushWait = TimeSpan.FromSeconds(3);
 
-    private enum ValueKind : long { Text = 0, Int = 1, Float = 2 }
-
-    private enum OpKind { Upsert, Delete, DeleteAll }
-
-    private sealed record Op(OpKind Kind, string Key, ValueKind ValueKind, object? Value)
-    {
-        /// <summary>Position in the queue's order, set when queued.</summary>
-        public long Seq { get; set; }
-    }
+    // How often a spent space reserve is tried again while writes go through.
+    private const long ReserveRetryMs = 5000;
 
     private readonly Log log;
-    // Guards the connection and statements (the writer thread uses them, Dispose closes them).
+    // Guards the file (the writer uses it, Dispose closes it).
     private readonly Lock db = new();
-    // Guards the in-memory copy and the queue.
-    private readonly Lock state = new();
-    private readonly Dictionary<string, (ValueKind Kind, object Value)> values = new(StringComparer.Ordinal);
-    private readonly Queue<Op> queue = new();
-    private readonly AutoResetEvent wake = new(false);
-    // Writes committed so far, by sequence number; waited on with Monitor.
-    private readonly object commits = new();
-    private long queuedSeq;
-    private long committedSeq;
+    private readonly PreferencesTable values = new();
     private readonly TimeSpan retryInterval;
-    private SqliteConnection? connection;
-    private Statements? statements;
-    private Thread? writer;
-    private volatile bool stopping;
+    private readonly SpaceReserve? reserve;
+    private long reserveTriedAt = long.MinValue;
+    private PreferencesFile? file;
+    private PreferencesWriter? writer;
     private volatile bool disposed;
-    private volatile bool stalled;
-    private volatile bool writeFailing;
+    private volatile PreferencesTrouble? openTrouble;
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>, or an in-memory one for ":memory:".</summary>
     /// <param name="retryInterval">Pause between attempts on a locked or failing file.</param>
@@ -69,6 +45,8 @@ public sealed class PreferencesStore : IDisposable
         this.log = log ?? new Log();
         this.retryInterval = retryInterval ?? TimeSpan.FromMilliseconds(250);
         Path = path == MemoryPath ? path : System.IO.Path.GetFullPath(path);
+        Folder = Path == MemoryPath ? "" : System.IO.Path.GetDirectoryName(Path)!;
+        if (Path != MemoryPath) reserve = new SpaceReserve(Folder, this.log);
         Open();
     }
 
@@ -81,6 +59,9 @@ public sealed class PreferencesStore : IDisposable
 
     /// <summary>The database file, or ":memory:".</summary>
     public string Path { get; }
+
+    /// <summary>The folder holding the file (the data folder); empty for a store in memory.</summary>
+    public string Folder { get; }
 
     /// <summary>False when the file could not be used and the store keeps values in memory only.</summary>
     public bool IsPersistent { get; private set; }
@@ -95,25 +76,35 @@ public sealed class PreferencesStore : IDisposable
     public string? MovedAsideTo { get; private set; }
 
     /// <summary>Writes accepted but not yet in the file.</summary>
-    public int PendingWrites
+    public int PendingWrites => writer?.Pending ?? 0;
+
+    /// <summary>How many writes of a key that <paramref name="key"/> matches are not yet in the file.</summary>
+    public int PendingWritesOf(Func<string, bool> key)
     {
-        get { lock (state) return queue.Count; }
+        ArgumentNullException.ThrowIfNull(key);
+        return writer?.CountPending(w => w.Kind == PreferenceWriteKind.Upsert && key(w.Key)) ?? 0;
     }
+
+    /// <summary>Why writes are not reaching the file right now; null while they do.</summary>
+    public PreferencesTrouble? Trouble => writer?.Trouble ?? (writer is { Attached: false } ? openTrouble : null);
+
+    /// <summary>True after the space reserve was given up for a full disk, until the disk has room again.</summary>
+    public bool ReserveSpent => reserve?.Spent == true;
 
     /// <summary>Whether what the player does is being saved (a store in memory by choice counts as saved).</summary>
     public PreferencesState State =>
         Path == MemoryPath ? PreferencesState.Saved
         : !IsPersistent ? PreferencesState.NotSaved
-        : !IsLoaded || writeFailing || (stalled && PendingWrites > 0) ? PreferencesState.Waiting
+        : !IsLoaded || Trouble is not null ? PreferencesState.Waiting
         : PreferencesState.Saved;
 
     public string GetString(string key, string defaultValue = "") =>
-        Read(key, ValueKind.Text) is string text ? text : defaultValue;
+        Read(key, PreferenceKind.Text) is string text ? text : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        Read(key, ValueKind.Int) is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : defaultValue;
+        Read(key, PreferenceKind.Int) is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) => Read(key, ValueKind.Float) switch
+    public float GetFloat(string key, float defaultValue = 0f) => Read(key, PreferenceKind.Float) switch
     {
         double d => (float)d,
         // SQLite stores NaN as NULL; a NULL under the float kind can only have come from there.
@@ -122,60 +113,58 @@ public sealed class PreferencesStore : IDisposable
     };
 
     public bool SetString(string key, string value) =>
-        value is not null && Write(new Op(OpKind.Upsert, key, ValueKind.Text, value));
+        value is not null && Write(new PreferenceWrite(PreferenceWriteKind.Upsert, key, PreferenceKind.Text, value));
 
-    public bool SetInt(string key, int value) => Write(new Op(OpKind.Upsert, key, ValueKind.Int, (long)value));
+    public bool SetInt(string key, int value) => Write(new PreferenceWrite(PreferenceWriteKind.Upsert, key, PreferenceKind.Int, (long)value));
 
     public bool SetFloat(string key, float value) =>
-        Write(new Op(OpKind.Upsert, key, ValueKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value));
+        Write(new PreferenceWrite(PreferenceWriteKind.Upsert, key, PreferenceKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value));
 
     public bool HasKey(string key)
     {
         if (key is null || disposed) return false;
-        lock (state) return values.ContainsKey(key);
+        return values.Contains(key);
     }
 
-    public bool DeleteKey(string key) => key is not null && Write(new Op(OpKind.Delete, key, default, null));
+    public bool DeleteKey(string key) => key is not null && Write(new PreferenceWrite(PreferenceWriteKind.Delete, key, default, null));
 
-    public bool DeleteAll() => Write(new Op(OpKind.DeleteAll, "", default, null));
+    public bool DeleteAll() => Write(new PreferenceWrite(PreferenceWriteKind.DeleteAll, "", default, null));
 
-    /// <summary>Waits up to <paramref name="timeout"/> for every accepted write to be in the file; true when none is left.</summary>
-    public bool Flush(TimeSpan timeout)
-    {
-        long last;
-        lock (state) last = queue.Count > 0 ? queue.Last().Seq : 0;
-        return last == 0 || WaitCommitted(last, timeout);
-    }
+    /// <summary>Commits the writes queued so far at once instead of gathering more; returns without waiting.</summary>
+    public void Flush() => writer?.Flush();
 
+    /// <summary>Completes once every write accepted so far is in the file; never faults, may never complete on a dead disk.</summary>
+    public Task WhenWritten() => writer?.WhenWritten() ?? Task.CompletedTask;
+
+    /// <summary>Closes the store, waiting up to <see cref="DisposeFlushWait"/> for the writes still queued.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         if (writer is not null)
         {
-            if (!Flush(DisposeFlushWait))
-                log.Error($"prefs: {PendingWrites} writes could not be saved to {Path} before closing");
-            stopping = true;
-            wake.Set();
-            writer.Join(TimeSpan.FromSeconds(5));
+            // The one blocking wait below the host: the host closes the store once, as the game ends,
+            // and what is still queued then is all a full or locked disk would lose.
+#pragma warning disable RS0030
+            var written = writer.WhenWritten().Wait(DisposeFlushWait);
+#pragma warning restore RS0030
+            if (!written) log.Error($"prefs: {PendingWrites} writes could not be saved to {Path} before closing");
+            writer.Dispose();
         }
         lock (db)
         {
-            statements?.Dispose();
-            statements = null;
-            connection?.Dispose();
-            connection = null;
+            file?.Dispose();
+            file = null;
         }
     }
 
-    private object? Read(string key, ValueKind kind)
+    private object? Read(string key, PreferenceKind kind)
     {
         if (key is null || disposed) return null;
-        lock (state)
-            return values.TryGetValue(key, out var v) && v.Kind == kind ? v.Value : null;
+        return values.Read(key, kind);
     }
 
-    private bool Write(Op op)
+    private bool Write(PreferenceWrite op)
     {
         if (op.Key is null) return false;
         if (disposed)
@@ -183,43 +172,13 @@ public sealed class PreferencesStore : IDisposable
             log.Warning($"prefs: write of \"{op.Key}\" refused, the store is closed");
             return false;
         }
-        lock (state)
+        if (writer is null)
         {
-            Apply(values, op);
-            if (writer is null) return true; // memory only
-            op.Seq = ++queuedSeq;
-            queue.Enqueue(op);
-        }
-        wake.Set();
-        // A healthy file commits in well under a millisecond: wait, so a value is on disk when Set
-        // returns. Once a write has had to wait, later ones are only queued until the queue drains.
-        if (!stalled && !WaitCommitted(op.Seq, CommitWait)) stalled = true;
-        return true;
-    }
-
-    private bool WaitCommitted(long seq, TimeSpan timeout)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        lock (commits)
-        {
-            while (committedSeq < seq)
-            {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) return false;
-                Monitor.Wait(commits, left);
-            }
+            values.Apply(op); // memory only
             return true;
         }
-    }
-
-    private static void Apply(Dictionary<string, (ValueKind, object)> target, Op op)
-    {
-        switch (op.Kind)
-        {
-            case OpKind.Upsert: target[op.Key] = (op.ValueKind, op.Value!); break;
-            case OpKind.Delete: target.Remove(op.Key); break;
-            case OpKind.DeleteAll: target.Clear(); break;
-        }
+        values.Apply(op, () => writer.Enqueue(op));
+        return true;
     }
 
     private void Open()
@@ -238,27 +197,94 @@ public sealed class PreferencesStore : IDisposable
             NotPersistent(e.Message);
             return;
         }
+        var attached = false;
         switch (TryAttach(out var reason))
         {
-            case Attempt.Opened:
+            case PreferencesFileAttempt.Opened:
+                attached = true;
                 break;
-            case Attempt.Busy:
+            case PreferencesFileAttempt.Busy:
                 log.Warning($"prefs: {Path} is locked ({reason}); saved values are read once it is free, new ones wait in order");
+                openTrouble = new PreferencesTrouble(PreferencesTroubleKind.Locked, reason);
                 break;
-            case Attempt.Unusable:
-                if (!MoveAside(reason) || TryAttach(out reason) != Attempt.Opened)
+            case PreferencesFileAttempt.Unusable:
+                if ((MovedAsideTo = PreferencesFile.MoveAside(Path, reason, log)) is null || TryAttach(out reason) != PreferencesFileAttempt.Opened)
                 {
                     NotPersistent(reason);
                     return;
                 }
+                attached = true;
                 break;
             default:
-                NotPersistent(reason);
-                return;
+                if (DiskTrouble(reason) is not { } trouble)
+                {
+                    NotPersistent(reason);
+                    return;
+                }
+                // What was saved still shows; new progress waits until the folder can be written.
+                if (PreferencesFile.TryReadOnly(Path, out var rows, out var why)) values.Load(rows, () => []);
+                else if (File.Exists(Path)) log.Warning($"prefs: cannot read {Path} either ({why})");
+                log.Warning($"prefs: {Folder} cannot be written ({reason}); saved values read, new ones wait in order");
+                openTrouble = trouble;
+                IsLoaded = true;
+                break;
         }
         IsPersistent = true;
-        writer = new Thread(WriterLoop) { IsBackground = true, Name = "prefs writer" };
+        writer = new PreferencesWriter(Path, log, retryInterval, Attach, Execute, Relieve, Committed) { Attached = attached };
         writer.Start();
+        if (attached) Task.Run(MakeReserve);
+    }
+
+    private PreferencesTrouble? Attach()
+    {
+        switch (TryAttach(out var reason))
+        {
+            case PreferencesFileAttempt.Opened: break;
+            case PreferencesFileAttempt.Busy: return new PreferencesTrouble(PreferencesTroubleKind.Locked, reason);
+            default:
+                return DiskTrouble(reason) ?? PreferencesTrouble.Classify(reason);
+        }
+        openTrouble = null;
+        MakeReserve();
+        return null;
+    }
+
+    private void MakeReserve()
+    {
+        if (reserve is null || disposed) return;
+        reserveTriedAt = Environment.TickCount64;
+        reserve.TryMake();
+    }
+
+    // A full disk: give up the reserve so what waits can land.
+    private bool Relieve(PreferencesTrouble trouble) =>
+        trouble.Kind == PreferencesTroubleKind.Full && reserve is not null && reserve.Release();
+
+    private void Committed()
+    {
+        if (reserve is { Spent: true } && Environment.TickCount64 - reserveTriedAt >= ReserveRetryMs) MakeReserve();
+    }
+
+    /// <summary>A read-only or full disk under the data folder, the reasons worth waiting out; null for anything else.</summary>
+    private PreferencesTrouble? DiskTrouble(string reason)
+    {
+        var probe = System.IO.Path.Combine(Folder, $".write-test-{Guid.NewGuid():N}");
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+                stream.Write(new byte[64 * 1024]);
+            return null;
+        }
+        catch (UnauthorizedAccessException) { return new PreferencesTrouble(PreferencesTroubleKind.ReadOnly, reason); }
+        catch (IOException e) when (e.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase))
+        {
+            return new PreferencesTrouble(PreferencesTroubleKind.ReadOnly, reason);
+        }
+        catch (IOException e) when (e.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) || e.HResult == 28)
+        {
+            return new PreferencesTrouble(PreferencesTroubleKind.Full, reason);
+        }
+        catch (IOException) { return null; }
     }
 
     private void NotPersistent(string reason)
@@ -269,271 +295,30 @@ public sealed class PreferencesStore : IDisposable
         IsLoaded = true;
     }
 
-    private enum Attempt { Opened, Busy, Unusable, Failed }
-
     /// <summary>Opens the file and reads it whole into memory; writes made meanwhile stay on top.</summary>
-    private Attempt TryAttach(out string reason)
+    private PreferencesFileAttempt TryAttach(out string reason)
     {
-        reason = "";
-        try
-        {
-            var (conn, stmts) = Connect(Path);
-            var rows = new Dictionary<string, (ValueKind, object)>(StringComparer.Ordinal);
-            using (var all = conn.CreateCommand())
-            {
-                all.CommandText = "SELECT key, kind, value FROM prefs;";
-                using var reader = all.ExecuteReader();
-                while (reader.Read())
-                {
-                    var kind = (ValueKind)reader.GetInt64(1);
-                    var value = reader.GetValue(2);
-                    // Only what the typed readers could have given back.
-                    if (kind is ValueKind.Text && value is string || kind is ValueKind.Int && value is long ||
-                        kind is ValueKind.Float && value is double or DBNull)
-                        rows[reader.GetString(0)] = (kind, value);
-                }
-            }
-            lock (db)
-            {
-                connection = conn;
-                statements = stmts;
-            }
-            lock (state)
-            {
-                foreach (var op in queue) Apply(rows, op);
-                values.Clear();
-                foreach (var (k, v) in rows) values[k] = v;
-                IsLoaded = true;
-            }
-            return Attempt.Opened;
-        }
-        catch (UnusableStoreException e)
-        {
-            reason = e.Message;
-            return Attempt.Unusable;
-        }
-        catch (SqliteException e) when (IsBusy(e))
-        {
-            reason = e.Message;
-            return Attempt.Busy;
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            reason = e is SqliteException q ? $"{e.Message} [{q.SqliteErrorCode}/{q.SqliteExtendedErrorCode}]" : $"{e.GetType().Name}: {e.Message}";
-            return Attempt.Failed;
-        }
-    }
-
-    private void WriterLoop()
-    {
-        var loggedTrouble = false;
-        while (true)
-        {
-            string? trouble;
-            if (!IsLoaded)
-            {
-                if (TryAttach(out var reason) == Attempt.Opened)
-                {
-                    log.Info($"prefs: {Path} is free again; saved values read");
-                    continue;
-                }
-                trouble = reason;
-            }
-            else
-            {
-                Op? next;
-                lock (state) next = queue.Count > 0 ? queue.Peek() : null;
-                if (next is null)
-                {
-                    stalled = false;
-                    writeFailing = false;
-                    if (stopping) return;
-                    wake.WaitOne();
-                    continue;
-                }
-                trouble = Execute(next);
-                if (trouble is null)
-                {
-                    lock (state) queue.Dequeue();
-                    lock (commits)
-                    {
-                        committedSeq = next.Seq;
-                        Monitor.PulseAll(commits);
-                    }
-                    if (loggedTrouble) log.Info($"prefs: writing to {Path} again");
-                    loggedTrouble = false;
-                    writeFailing = false;
-                    continue;
-                }
-            }
-
-            if (!loggedTrouble) log.Warning($"prefs: {Path} cannot be written now ({trouble}); {PendingWrites} writes wait");
-            loggedTrouble = true;
-            writeFailing = true;
-            stalled = true;
-            // Dispose has waited as long as it will.
-            if (stopping) return;
-            wake.WaitOne(retryInterval);
-        }
-    }
-
-    /// <summary>Runs one queued write; the reason when the file refused it (it stays queued).</summary>
-    private string? Execute(Op op)
-    {
+        var attempt = PreferencesFile.TryOpen(Path, out var opened, out var rows, out reason);
+        if (attempt != PreferencesFileAttempt.Opened) return attempt;
         lock (db)
         {
-            if (statements is null) return "the store is closed";
-            try
+            if (disposed)
             {
-                switch (op.Kind)
-                {
-                    case OpKind.Upsert:
-                        statements.UpsertKey.Value = op.Key;
-                        statements.UpsertKind.Value = (long)op.ValueKind;
-                        statements.UpsertValue.Value = op.Value;
-                        statements.Upsert.ExecuteNonQuery();
-                        break;
-                    case OpKind.Delete:
-                        statements.DeleteKey.Value = op.Key;
-                        statements.Delete.ExecuteNonQuery();
-                        break;
-                    case OpKind.DeleteAll:
-                        statements.DeleteAll.ExecuteNonQuery();
-                        break;
-                }
-                return null;
+                opened!.Dispose();
+                reason = "the store is closed";
+                return PreferencesFileAttempt.Failed;
             }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
-            {
-                return e.Message;
-            }
+            file = opened;
         }
+        values.Load(rows, () => writer?.Snapshot() ?? []);
+        IsLoaded = true;
+        return attempt;
     }
 
-    // SQLITE_BUSY, SQLITE_LOCKED.
-    private static bool IsBusy(SqliteException e) => e.SqliteErrorCode is 5 or 6;
-
-    private static (SqliteConnection, Statements) Connect(string path)
+    /// <summary>Commits a batch of queued writes; why the file refused it (they stay queued), or null.</summary>
+    private PreferencesTrouble? Execute(IReadOnlyList<PreferenceWrite> batch)
     {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled handle would keep a moved-aside or disposed file open behind our back.
-            Pooling = false,
-            // Only the writer thread waits on a lock, and only this long per attempt.
-            DefaultTimeout = 1,
-        };
-        var conn = new SqliteConnection(builder.ToString());
-        try
-        {
-            conn.Open();
-            // The mode is persistent in the file; a file system without shared memory refuses it and
-            // SQLite stays on its rollback journal, which is just as durable with synchronous=FULL.
-            Scalar(conn, "PRAGMA journal_mode=WAL;");
-            Scalar(conn, "PRAGMA synchronous=FULL;");
-            var check = Scalar(conn, "PRAGMA quick_check;") as string;
-            if (check != "ok") throw new UnusableStoreException($"integrity check: {check}");
-            Scalar(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-            try
-            {
-                return (conn, new Statements(conn));
-            }
-            catch (SqliteException e) when (e.SqliteErrorCode == 1)
-            {
-                // A "prefs" table of another shape: this is not our file.
-                throw new UnusableStoreException(e.Message);
-            }
-        }
-        catch (UnusableStoreException)
-        {
-            conn.Dispose();
-            throw;
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            conn.Dispose();
-            throw new UnusableStoreException(e.Message);
-        }
-        catch
-        {
-            conn.Dispose();
-            throw;
-        }
-    }
-
-    // SQLITE_CORRUPT, SQLITE_NOTADB.
-    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26;
-
-    private static object? Scalar(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    /// <summary>Renames the unusable file (and its WAL/SHM companions) with a timestamp suffix.</summary>
-    private bool MoveAside(string reason)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{Path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{Path}.corrupt-{stamp}-{n}";
-        try
-        {
-            File.Move(Path, aside);
-            // Companions keep SQLite's naming ("X-wal" belongs to "X") so the aside copy can still be examined.
-            foreach (var suffix in new[] { "-wal", "-shm" })
-                if (File.Exists(Path + suffix)) File.Move(Path + suffix, aside + suffix);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"prefs: {Path} is unusable ({reason}) and could not be moved aside: {e.Message}");
-            return false;
-        }
-        log.Warning($"prefs: {Path} could not be opened ({reason}); moved it to {aside} and started a new store");
-        MovedAsideTo = aside;
-        return true;
-    }
-
-    private sealed class UnusableStoreException(string message) : Exception(message);
-
-    /// <summary>One prepared command per operation, parameters kept so a call only sets values.</summary>
-    private sealed class Statements : IDisposable
-    {
-        public readonly SqliteCommand Upsert, Delete, DeleteAll;
-        public readonly SqliteParameter UpsertKey, UpsertKind, UpsertValue, DeleteKey;
-
-        public Statements(SqliteConnection conn)
-        {
-            Upsert = Make(conn,
-                "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-                "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
-            UpsertKey = Upsert.Parameters.Add("$key", SqliteType.Text);
-            UpsertKind = Upsert.Parameters.Add("$kind", SqliteType.Integer);
-            // No declared type: the value binds as what it is (text, integer, real or null).
-            UpsertValue = Upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-
-            Delete = Make(conn, "DELETE FROM prefs WHERE key = $key;");
-            DeleteKey = Delete.Parameters.Add("$key", SqliteType.Text);
-
-            DeleteAll = Make(conn, "DELETE FROM prefs;");
-
-            foreach (var cmd in All) cmd.Prepare();
-        }
-
-        private SqliteCommand[] All => [Upsert, Delete, DeleteAll];
-
-        private static SqliteCommand Make(SqliteConnection conn, string sql)
-        {
-            var cmd = conn.CreateCommand();
-            cmd.CommandText = sql;
-            return cmd;
-        }
-
-        public void Dispose()
-        {
-            foreach (var cmd in All) cmd.Dispose();
-        }
+        lock (db) return file is null ? new PreferencesTrouble(PreferencesTroubleKind.Failing, "the store is closed") : file.Execute(batch);
     }
 }
 

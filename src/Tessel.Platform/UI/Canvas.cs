@@ -11,6 +11,9 @@ public sealed class Canvas : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>A top-level canvas drawn and hit above any dialog (notices, tooltips).</summary>
+    public bool AboveDialogs { get; set; }
+
     protected internal override void Awake() => Fit();
 
     internal void Fit()

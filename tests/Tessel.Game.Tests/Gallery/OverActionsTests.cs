@@ -56,7 +56,7 @@ public sealed class OverActionsTests : IDisposable
         };
         foreach (var set in round.Values) set();
         // Kept: the puzzle's piece count and best time, and everything of other puzzles.
-        string[] kept = ["beachPieces", "beachBestTime", "beach2", "beach2G", "13", "3x", "4play", "yinyue"];
+        string[] kept = ["beachPieces", "beachBestTime", "beachFinishes", "beach2", "beach2G", "13", "3x", "4play", "yinyue"];
         foreach (var key in kept) prefs.SetString(key, "kept");
 
         Click("PlayAgainButton");
@@ -75,6 +75,37 @@ public sealed class OverActionsTests : IDisposable
         Assert.Equal("2", prefs.GetString("PalyCount"));
         Assert.Equal("3", prefs.GetString("ImageIndex"));
         Assert.Equal("LoadScenes", game.Engine.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void A_puzzle_played_again_stays_finished_with_its_best_time_and_counts_each_finish()
+    {
+        var prefs = game.Prefs;
+        prefs.SetString("3", "yes");
+        prefs.SetFloat("beach" + PuzzleStats.BestSuffix, 75);
+        prefs.SetInt("beach" + PuzzleStats.FinishesSuffix, 1);
+        var record = new lantor.ScrollViewToolDemo.ImgCellData { imgPath = "http://example.test/image/beach.png", imgIndex = "3" };
+        bool InFinished() => lantor.ScrollViewToolDemo.ImgScrollerCtrl.InCategory(game.Engine, record, lantor.ScrollViewToolDemo.GalleryCategory.Finished);
+
+        Click("PlayAgainButton");
+        game.AllowLog(Tessel.Platform.Diagnostics.LogLevel.Warning, "LoadScenes: page");
+        Click("PlayAgainYesButton");
+
+        // The tile opens the new round, yet the puzzle is listed as finished and its tile shows the best time.
+        Assert.False(prefs.HasKey("3"));
+        Assert.Equal(75f, PuzzleStats.Best(prefs, "beach"));
+        Assert.Equal(1, PuzzleStats.Finishes(prefs, "beach"));
+        Assert.True(InFinished());
+        Assert.Equal("Best 1:15", lantor.ScrollViewToolDemo.TileDetails.InfoLine(prefs, "beach", finished: false, started: false));
+        // While the new round goes on the tile shows its progress; a puzzle never finished is not listed.
+        prefs.SetInt("beach" + PuzzleStats.PiecesSuffix, 12);
+        prefs.SetInt("beachAllCountOK", 4);
+        Assert.Equal("4/12", lantor.ScrollViewToolDemo.TileDetails.InfoLine(prefs, "beach", finished: false, started: true));
+        prefs.DeleteKey("beach" + PuzzleStats.FinishesSuffix);
+        Assert.False(InFinished());
+        PuzzleStats.CountFinish(prefs, "beach");
+        PuzzleStats.CountFinish(prefs, "beach");
+        Assert.Equal(2, PuzzleStats.Finishes(prefs, "beach"));
     }
 
     [Fact]

@@ -28,16 +28,47 @@ public sealed class CaptureScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_crop_is_read_top_down_and_lowered_by_15_rows()
+    public void The_crop_is_read_top_down_from_exactly_its_rectangle()
     {
         var cam = Scene();
         var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
         var picture = capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(30.7f, 10.2f, 50.9f, 40.5f), "crop");
         Assert.Equal((50, 40), (picture.Width, picture.Height));
-        // Row H - 15 - h - y from the bottom: 100 - 15 - 40 - 10 = 35.
-        Assert.Equal(new Color32(30, 35, 0, 255), picture.GetPixel(0, 0));
+        // Row H - h - y from the bottom: 100 - 40 - 10 = 50.
+        Assert.Equal(new Color32(30, 50, 0, 255), picture.GetPixel(0, 0));
         var file = PngCodec.Decode(File.ReadAllBytes(Path.Combine(kit.Game.DataPath, "Screenshot", "crop.png")));
-        Assert.Equal(new Color32(79, 74, 0, 255), file.GetPixel(49, 39));
+        Assert.Equal(new Color32(79, 89, 0, 255), file.GetPixel(49, 39));
+    }
+
+    [Fact]
+    public void On_the_play_screen_the_capture_is_exactly_the_boards_picture_inside_its_frame()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        foreach (var n in new[] { "g2a", "g2b", "g1a" }) kit.PlaceAndSettle(n);
+        var camera = kit.Engine.Find(ElementNames.CaptureCamera, includeInactive: true)!.GetComponent<Camera>()!;
+        var screen = CUIShowCardsPanel.UGUIScreenSize;
+        var whole = camera.RenderToTexture((int)screen.X, (int)screen.Y);
+        var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
+        var picture = capture.Capture3(camera, new Rect(0, 0, screen.X, screen.Y), CUIShowCardsPanel.BackGoundRect, "board");
+
+        // The board's picture is its frame less the frame's margin, in rows from the bottom.
+        var frame = kit.Engine.FindComponent<BoardFrameFitter>()!;
+        var board = frame.Element.WorldBounds;
+        var x = (int)(board.X + frame.Margin);
+        var y = (int)MathF.Round(board.Y + frame.Margin);
+        Assert.Equal(((int)(board.Width - 2 * frame.Margin), (int)(board.Height - 2 * frame.Margin)), (picture.Width, picture.Height), new ToleranceOne());
+        var expected = whole.GetPixels32(x, y, picture.Width, picture.Height);
+        var got = picture.GetPixels32(0, 0, picture.Width, picture.Height);
+        var differ = 0;
+        for (var i = 0; i < got.Length; i++)
+            if (got[i].R != expected[i].R || got[i].G != expected[i].G || got[i].B != expected[i].B) differ++;
+        Assert.True(differ <= got.Length / 100, $"{differ} of {got.Length} pixels are not the board's");
+    }
+
+    private sealed class ToleranceOne : IEqualityComparer<(int, int)>
+    {
+        public bool Equals((int, int) a, (int, int) b) => Math.Abs(a.Item1 - b.Item1) <= 1 && Math.Abs(a.Item2 - b.Item2) <= 1;
+        public int GetHashCode((int, int) v) => 0;
     }
 
     [Fact]

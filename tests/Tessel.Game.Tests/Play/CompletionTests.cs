@@ -71,8 +71,11 @@ public sealed class CompletionTests : IDisposable
             Assert.True(kit.Engine.Find(n)!.ActiveInHierarchy, n);
         // Built late, it still stands over the board and the top bar and under the extras built after them.
         var overlay = kit.Engine.Find("OverShowPanel")!;
-        Assert.InRange(overlay.GetSiblingIndex(), kit.Engine.Find("CounterBadge")!.GetSiblingIndex() + 1,
-            kit.Engine.Find(PlayTimer.LabelName)!.GetSiblingIndex() - 1);
+        Assert.InRange(overlay.GetSiblingIndex(), kit.Engine.Find("CounterBadge", includeInactive: true)!.GetSiblingIndex() + 1,
+            kit.Engine.Find(PlayTimer.LabelName, includeInactive: true)!.GetSiblingIndex() - 1);
+        // Nothing of the top bar shows beside the overlay's own time line: counter, time and glance are hidden.
+        foreach (var n in CUIShowCardsPanel.HiddenAtCompletion)
+            Assert.False(kit.Engine.Find(n, includeInactive: true)!.ActiveSelf, n);
         Assert.NotNull(kit.Engine.Find(PlayTimer.CompletionLabelName));
         var frame = kit.Engine.Find("BackGroundImageBian")!;
         Assert.Equal(((int)frame.Size.X, (int)frame.Size.Y), (frame.GetComponent<Image>()!.Sprite!.Texture.Width, frame.GetComponent<Image>()!.Sprite!.Texture.Height));
@@ -85,21 +88,16 @@ public sealed class CompletionTests : IDisposable
         Assert.Equal(1f, kit.Engine.Find("BackGroundImage")!.GetComponent<Image>()!.Color.A);
         Assert.InRange(kit.Engine.Find("BackGroundImageShadow")!.GetComponent<Image>()!.Color.A, 0.55f, 0.75f);
 
-        // The finished picture was read back from the file; the review prompt is up.
+        // The finished picture was read back from the file; a first finish never asks for a review.
         Assert.True(kit.Host.StepUntil(() => kit.Engine.Find("BackGroundImage")!.GetComponent<Image>()!.Sprite is not null,
             TimeSpan.FromSeconds(5)));
         Assert.Equal(png.Width, kit.Engine.Find("BackGroundImage")!.GetComponent<Image>()!.Sprite!.Texture.Width);
-        // The desktop prompt waits a little, so the finished picture is seen first.
+        kit.Host.RunFor(5);
         Assert.Null(kit.Engine.Find(RatingPromptOverlay.ElementName));
-        kit.Host.RunFor(3.6);
-        Assert.NotNull(kit.Engine.Find(RatingPromptOverlay.ElementName));
+        Assert.Equal(1, kit.Prefs.GetInt(DesktopReviewService.FinishesKey));
 
         var loads = new List<string>();
         kit.Engine.Scenes.Register("HomeScenes", _ => loads.Add("home"));
-        kit.Host.Click(kit.Host.CenterOf(RatingPromptOverlay.StarName(5)));
-        kit.Host.RunFor(1.3);
-        Assert.Null(kit.Engine.Find(RatingPromptOverlay.ElementName));
-        Assert.Equal(5, ((DesktopReviewService)ReviewServices.Service(kit.Engine)).LastRating);
         kit.Host.Click(kit.Host.CenterOf("NextButton"));
         Assert.Equal(["home"], loads);
     }
@@ -119,6 +117,7 @@ public sealed class CompletionTests : IDisposable
         kit.Host.RunFor(0.3);
         Assert.Equal(7, CUIShowCardsPanel.AllCountOK);
         Assert.True(File.Exists(Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png")));
+        Assert.Equal(2, PuzzleStats.Finishes(kit.Prefs, PlayKit.Name));
     }
 
     [Fact]

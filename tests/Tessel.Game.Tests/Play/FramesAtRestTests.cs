@@ -19,12 +19,12 @@ public sealed class FramesAtRestTests
         Assert.False(TestPlayscene.StartBool, "frames stopped before the opening fade ended");
         Assert.Equal(FrameDue.None, kit.Engine.WhyFrameDue());
         Assert.Equal(12, kit.Tray.Content!.Children.Count(c => c.ActiveSelf));
-        // At rest nothing is drawn; the play time still counts the wait when a frame comes (the timer's save wakes it).
+        // At rest only the time label's second wakes a frame, which draws it; the play time counts every wait.
         var timer = kit.Engine.FindComponent<PlayTimer>()!;
         var (drawn, seconds, start) = (kit.Engine.FramesDrawn, timer.Seconds, kit.Engine.Clock.Time);
-        Assert.InRange(kit.Host.RunOnDemand(6), 1, 3);
-        Assert.Equal(drawn, kit.Engine.FramesDrawn);
-        Assert.True(kit.Engine.Clock.Time - start > 1, "the save never woke a frame");
+        Assert.InRange(kit.Host.RunOnDemand(6), 5, 12);
+        Assert.InRange(kit.Engine.FramesDrawn - drawn, 5, 6);
+        Assert.True(kit.Engine.Clock.Time - start > 5, "the seconds never woke a frame");
         Assert.Equal(kit.Engine.Clock.Time - start, timer.Seconds - seconds, 2);
     }
 

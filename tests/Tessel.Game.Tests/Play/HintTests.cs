@@ -69,6 +69,26 @@ public sealed class HintTests : IDisposable
     }
 
     [Fact]
+    public void A_group_without_line_entries_gets_a_hand_for_one_of_its_own_pieces()
+    {
+        var layout = PuzzleFixture.Layout(930, 900,
+            [new("g0a", 700, 100, 800, 200), new("Line0", 650, 0, 900, 930)],
+            [new("g1a", 400, 100, 500, 200), new("g1b", 400, 300, 500, 400)],
+            [new("g2a", 100, 100, 200, 200), new("Line2", 0, 0, 300, 930), new(LayoutDocument.BackgroundName, 0, 0, 900, 930)]);
+        kit.OpenAndSettle(PuzzleFixture.FromLayout(layout, "lineless"));
+        kit.PlaceAndSettle("g2a");
+        Assert.Equal(1, TestPlayscene.GroupIndex);
+        // Group 1 made no board element, so the relay still holds group 2, which has no card left.
+        Assert.Equal(2, kit.Engine.Find(PlayScreen.HintButtonName)!.GetComponent<TipClick_A>()!.GroupIndex);
+
+        WatchSponsorBreak();
+        Assert.Equal(1, CUIShowCardsPanel.TipClickIndex);
+        Assert.True(CUIShowCardsPanel.TipsOk);
+        var first = CUIShowCardsPanel.charInfos.First(c => c.GroupsID == 1);
+        Assert.Equal(first.CardCenter.X + CUIShowCardsPanel.handImage!.Rect.Width / 2, CUIShowCardsPanel.EndPos.X);
+    }
+
+    [Fact]
     public void The_hand_fades_in_at_its_start_over_two_thirds_of_a_second()
     {
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());

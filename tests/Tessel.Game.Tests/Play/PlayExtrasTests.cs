@@ -1,3 +1,4 @@
+using Tessel.Platform.Hosting;
 using Tessel.Platform.Services;
 using Tessel.Platform.UI;
 
@@ -26,8 +27,7 @@ public sealed class PlayExtrasTests : IDisposable
 
         kit.Host.RunFor(10);
         Assert.InRange(Timer.Seconds - afterOpening, 9.9f, 10.1f);
-        // The label keeps still while nothing happens, so a resting board needs no frames.
-        Assert.Equal("Time 0:00", Label(PlayTimer.LabelName));
+        Assert.Equal("Time 0:12", Label(PlayTimer.LabelName));
 
         // Hidden: the clock runs on, the puzzle's time does not.
         window.IsShown = false;
@@ -44,6 +44,40 @@ public sealed class PlayExtrasTests : IDisposable
         Assert.InRange(saved, Timer.Seconds - 0.05f, Timer.Seconds);
         kit.Open(PlayKit.ThreeGroupRecord());
         Assert.InRange(Timer.Seconds, saved, saved + 0.05f);
+    }
+
+    [Fact]
+    public void At_rest_the_label_shows_every_second_as_it_passes_from_one_frame_a_second()
+    {
+        kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
+        // To the next whole second, with no input: from then on only the timer brings frames.
+        kit.Host.RunOnDemand(1.5);
+        var first = (int)Timer.Seconds;
+        var before = kit.Engine.Clock.Time;
+        var frames = new List<int>();
+        var labels = new List<string>();
+        for (var i = 1; i <= 8; i++)
+        {
+            frames.Add(kit.Host.RunOnDemand(1));
+            labels.Add(Label(PlayTimer.LabelName));
+        }
+        var expected = Enumerable.Range(first + 1, 8).Select(n => "Time " + PuzzleStats.FormatTime(n)).ToList();
+        Assert.Equal(expected, labels);
+        // The second's frame, and the one after a drawn change that lets it settle.
+        Assert.All(frames, f => Assert.InRange(f, 1, 2));
+        Assert.Equal(8, kit.Engine.Clock.Time - before, 1);
+
+        // Hidden, nothing wakes a frame; shown again, the next second comes as before.
+        window.IsShown = false;
+        kit.Host.RunOnDemand(1);
+        var hidden = Label(PlayTimer.LabelName);
+        Assert.Null(kit.Engine.NextTimedWake);
+        Assert.Equal(0, kit.Host.RunOnDemand(10));
+        window.IsShown = true;
+        kit.Engine.RequestFrame();
+        kit.Host.Step();
+        Assert.InRange(kit.Host.RunOnDemand(1.1), 1, 2);
+        Assert.NotEqual(hidden, Label(PlayTimer.LabelName));
     }
 
     [Fact]

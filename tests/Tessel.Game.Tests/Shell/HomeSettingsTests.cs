@@ -62,6 +62,25 @@ public sealed class HomeSettingsTests : IDisposable
         Assert.Equal(storedSound, game.Prefs.HasKey("shengyin") ? game.Prefs.GetString("shengyin") : null);
     }
 
+    [Theory]
+    // stored, presses, picture, stored after
+    [InlineData(null, 0, "tray-layer_NO", null)]
+    [InlineData(null, 1, "tray-layer", "yes")]
+    [InlineData(null, 2, "tray-layer_NO", "no")]
+    [InlineData("yes", 0, "tray-layer", "yes")]
+    [InlineData("Yes", 1, "tray-layer", "yes")]
+    public void The_tray_assist_is_off_unless_stored_yes_and_its_switch_stores_the_choice(string? stored, int presses, string picture,
+        string? after)
+    {
+        if (stored is not null) game.Prefs.SetString("TrayLayerFirst", stored);
+        game.Load("HomeScenes");
+        OpenSettings();
+        for (var i = 0; i < presses; i++) Press("TrayLayerFirstButton");
+        Assert.Equal(picture, Picture("TrayLayerFirstButton"));
+        Assert.Equal(after, game.Prefs.HasKey("TrayLayerFirst") ? game.Prefs.GetString("TrayLayerFirst") : null);
+        Assert.Equal("Pieces of this layer first", game.Engine.Find("TrayLayerRow")!.FindChild("Text")!.GetComponent<Text>()!.Value);
+    }
+
     [Fact]
     public void Reopening_home_shows_the_stored_choice_and_a_closed_panel()
     {

@@ -71,7 +71,7 @@ public sealed class PlayerSettingsTests : IDisposable
         { "TextSizeChooser", Key.Left, "TextScale", "150", "text 1.5" },
         { "ReducedMotionToggle", Key.Enter, "ReducedMotion", "yes", "motion reduced" },
         { "HighContrastToggle", Key.Right, "HighContrast", "yes", "contrast high" },
-        { "TrayLayerFirstToggle", Key.Right, "TrayLayerFirst", "yes", "layer first" },
+        { "TrayLayerFirstButton", Key.Enter, "TrayLayerFirst", "yes", "layer first" },
         { "ShowTimerToggle", Key.Right, "ShowTimer", "no", "timer hidden" },
         { "FullscreenToggle", Key.Right, "", "", "fullscreen" },
     };
@@ -114,6 +114,7 @@ public sealed class PlayerSettingsTests : IDisposable
         OpenByKeys(again);
         var shown = again.Engine.Find(control)!;
         if (shown.GetComponent<Slider>() is { } slider) Assert.Equal(int.Parse(stored, System.Globalization.CultureInfo.InvariantCulture), slider.Value);
+        else if (shown.GetComponent<Chooser>() is null) Assert.Equal("tray-layer", shown.GetComponent<Image>()!.Sprite!.Name);
         else Assert.Equal(stored switch { "no" => 0, "yes" or "125" => 1, _ => 2 }, shown.GetComponent<Chooser>()!.Index);
     }
 

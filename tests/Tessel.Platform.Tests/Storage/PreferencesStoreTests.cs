@@ -168,13 +168,14 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void Acknowledged_writes_are_visible_to_a_second_store_while_the_first_is_never_closed()
+    public async Task Written_values_are_visible_to_a_second_store_while_the_first_is_never_closed()
     {
         // The first store is left open, as a killed process would leave it: no close, no checkpoint.
         var writer = OpenFile();
         writer.SetString("cat", "a\nb\nc");
         writer.SetInt("catAllCountOK", 3);
         writer.SetFloat("catCountOK", 0.5f);
+        await writer.WhenWritten().WaitAsync(Wait);
 
         var reader = OpenFile();
         Assert.Equal("a\nb\nc", reader.GetString("cat"));
@@ -183,11 +184,12 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_of_the_files_taken_mid_run_holds_every_acknowledged_write()
+    public async Task A_copy_of_the_files_taken_mid_run_holds_every_acknowledged_write()
     {
         var path = folder.File(PreferencesStore.FileName);
         var writer = OpenFile(path);
         for (var i = 0; i < 50; i++) Assert.True(writer.SetInt("k" + i, i));
+        await writer.WhenWritten().WaitAsync(Wait);
 
         // What is on disk right now is all a crash would leave: the main file plus its write-ahead log.
         var copyDir = Path.Combine(folder.Path, "copy");
@@ -302,7 +304,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_locked_at_start_is_read_once_free_and_writes_made_meanwhile_win()
+    public async Task A_file_locked_at_start_is_read_once_free_and_writes_made_meanwhile_win()
     {
         var path = folder.File(PreferencesStore.FileName);
         using (var earlier = new PreferencesStore(path, log))
@@ -323,7 +325,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => store.IsLoaded, Wait));
         Assert.Equal("p1\np2\np3", store.GetString("cat"));
         Assert.Equal(7, store.GetInt("kept"));
-        Assert.True(store.Flush(Wait));
+        await store.WhenWritten().WaitAsync(Wait);
         Assert.Equal(PreferencesState.Saved, store.State);
         store.Dispose();
 
@@ -333,7 +335,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void Writes_to_a_file_locked_during_play_wait_in_order_and_reach_it_once_free()
+    public async Task Writes_to_a_file_locked_during_play_wait_in_order_and_reach_it_once_free()
     {
         var path = folder.File(PreferencesStore.FileName);
         var store = OpenQuick(path);
@@ -347,12 +349,13 @@ public sealed class PreferencesStoreTests : IDisposable
         // Reads come from memory meanwhile.
         Assert.Equal("p1\np2\np3", store.GetString("cat"));
         Assert.False(store.HasKey("gone"));
-        Assert.Equal(PreferencesState.Waiting, store.State);
         Assert.True(store.PendingWrites > 0);
         Assert.True(SpinWait.SpinUntil(() => log.Contains("cannot be written now", LogLevel.Warning), Wait));
+        Assert.Equal(PreferencesState.Waiting, store.State);
+        Assert.Equal(PreferencesTroubleKind.Locked, store.Trouble?.Kind);
 
         locker.Dispose();
-        Assert.True(store.Flush(Wait));
+        await store.WhenWritten().WaitAsync(Wait);
         Assert.Equal(PreferencesState.Saved, store.State);
         store.Dispose();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tessel.Platform;
+using Tessel.Platform.Dialogs;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.UI;
 
@@ -34,8 +35,6 @@ public sealed class SponsorBreakOverlay : Component
         var size = engine.CanvasSize;
         var res = engine.Resources;
 
-        var dim = Ui.Image(root, "SponsorDim", null, PlayTheme.Dim, Vector2.Zero, Vector2.Zero);
-        dim.Element.Stretch();
 
         var cardSize = new Vector2(MathF.Min(880, size.X - 120), 1060);
         var card = Ui.Image(root, "SponsorCard", PlayArt.Panel(engine, (int)cardSize.X, (int)cardSize.Y),
@@ -69,6 +68,12 @@ public sealed class SponsorBreakOverlay : Component
         overlay.closeLabel = button.Element.FindChild("Text")?.GetComponent<Text>();
         overlay.art = artImage.Element;
         overlay.ShowCountdown();
+        // Esc does what the button does, while the button is there to press.
+        engine.Dialogs.Push(root, new DialogOptions
+        {
+            Escape = overlay.Close,
+            MayEscape = () => button is { IsActiveAndEnabled: true, Interactable: true },
+        });
         return overlay;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessel.Platform;
+using Tessel.Platform.Dialogs;
 using Tessel.Platform.Graphics;
 using Tessel.Platform.Routines;
 using Tessel.Platform.UI;
@@ -25,8 +26,6 @@ public sealed class RatingPromptOverlay : Component
         var root = Ui.Canvas(engine, ElementName);
         root.GetComponent<Canvas>()!.SortingOrder = 110;
         var res = engine.Resources;
-        var dim = Ui.Image(root, "ReviewDim", null, PlayTheme.Dim, Vector2.Zero, Vector2.Zero);
-        dim.Element.Stretch();
         var size = new Vector2(MathF.Min(860, engine.CanvasSize.X - 120), 640);
         var card = Ui.Image(root, "ReviewCard", PlayArt.Panel(engine, (int)size.X, (int)size.Y), Color.White,
             Vector2.Zero, size).Element;
@@ -53,6 +52,7 @@ public sealed class RatingPromptOverlay : Component
         var later = Ui.Button(card, LaterButtonName, res.LoadSprite(PlayTheme.PillButton, 340, 110), Color.White, new Vector2(0, -200),
             new Vector2(340, 110), () => overlay.Finish(0), PlayTexts.Get(PlayTexts.ReviewLater), 42, PlayTheme.Cream);
         LocalizationText.Attach(later.Element.FindChild("Text")!.GetComponent<Text>()!, PlayTexts.ReviewLater);
+        engine.Dialogs.Push(root, new DialogOptions { Escape = () => overlay.Finish(0) });
         return overlay;
     }
 
@@ -72,7 +72,7 @@ public sealed class RatingPromptOverlay : Component
         Finish(rating);
     }
 
-    private void Finish(int stars)
+    internal void Finish(int stars)
     {
         if (done is null) return;
         var d = done;

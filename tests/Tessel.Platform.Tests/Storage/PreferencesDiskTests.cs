@@ -1,0 +1,112 @@
+using Tessel.Platform.Diagnostics;
+using Tessel.Platform.Storage;
+using Tessel.Testing;
+
+namespace Tessel.Platform.Tests.Storage;
+
+/// <summary>
+/// A full or read-only disk under the data folder, on a small file system of the test's own: progress
+/// is kept in memory and retried, the store says why, and what reached the disk is there after a restart.
+/// </summary>
+public sealed class PreferencesDiskTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Retry = TimeSpan.FromMilliseconds(20);
+
+    public enum Case
+    {
+        FullMidPlay,
+        FullBeforeStart,
+        // A disk cannot be remounted read-only while the store has its file open for writing.
+        ReadOnlyAtStart,
+    }
+
+    public static TheoryData<Case> Cases => [.. Enum.GetValues<Case>()];
+
+    [SmallDiskTheory]
+    [MemberData(nameof(Cases))]
+    public async Task Progress_made_on_a_full_or_read_only_disk_is_kept_and_reaches_it_once_it_can(Case test)
+    {
+        using var disk = SmallDisk.TryMount(8)!;
+        var data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        var path = Path.Combine(data, PreferencesStore.FileName);
+        var log = new Log();
+
+        // Two pieces placed and saved in an earlier run.
+        using (var earlier = new PreferencesStore(path, log, Retry))
+        {
+            earlier.SetString("cat", "p1\np2");
+            earlier.SetInt("catAllCountOK", 2);
+        }
+        if (test == Case.FullBeforeStart) disk.Fill();
+        if (test == Case.ReadOnlyAtStart) disk.ReadOnly(true);
+
+        var store = new PreferencesStore(path, log, Retry);
+        Assert.True(store.IsLoaded);
+        // What was saved shows, whatever the disk does now.
+        Assert.Equal(2, store.GetInt("catAllCountOK"));
+        if (test == Case.FullMidPlay)
+        {
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(data, "space.reserve")), Wait));
+            disk.Fill();
+        }
+
+        for (var n = 3; n <= 5; n++)
+        {
+            Assert.True(store.SetString("cat", string.Join('\n', Enumerable.Range(1, n).Select(i => "p" + i))));
+            Assert.True(store.SetInt("catAllCountOK", n));
+        }
+        Assert.Equal(5, store.GetInt("catAllCountOK"));
+
+        if (test == Case.FullMidPlay)
+        {
+            // The reserve gave the waiting writes their room: nothing waits, the player is told.
+            await store.WhenWritten().WaitAsync(Wait);
+            Assert.True(store.ReserveSpent);
+            Assert.True(log.Contains($"the disk holding {data} is full", LogLevel.Warning));
+        }
+        else
+        {
+            var kind = test is Case.FullBeforeStart ? PreferencesTroubleKind.Full : PreferencesTroubleKind.ReadOnly;
+            Assert.True(SpinWait.SpinUntil(() => store.Trouble?.Kind == kind, Wait), $"trouble: {store.Trouble}");
+            Assert.Equal(PreferencesState.Waiting, store.State);
+            Assert.Equal(3, store.PendingWritesOf(k => k.EndsWith("AllCountOK", StringComparison.Ordinal)));
+            if (test is Case.FullBeforeStart) disk.Free();
+            else disk.ReadOnly(false);
+            await store.WhenWritten().WaitAsync(Wait);
+            Assert.Equal(PreferencesState.Saved, store.State);
+            Assert.Equal(0, store.PendingWritesOf(_ => true));
+        }
+        store.Dispose();
+        disk.Free();
+
+        // Started again: nothing lost, and nothing but the game's own files on the disk.
+        using var after = new PreferencesStore(path, log, Retry);
+        Assert.Equal(5, after.GetInt("catAllCountOK"));
+        Assert.Equal("p1\np2\np3\np4\np5", after.GetString("cat"));
+        Assert.Equal(["data"], Directory.GetFileSystemEntries(disk.Path).Select(Path.GetFileName));
+        Assert.All(Directory.GetFileSystemEntries(data).Select(Path.GetFileName),
+            name => Assert.Matches(@"^(prefs\.db(-wal|-shm)?|space\.reserve)$", name));
+    }
+
+    [SmallDiskFact]
+    public void Quitting_while_the_disk_stays_full_says_how_many_writes_are_lost()
+    {
+        using var disk = SmallDisk.TryMount(8)!;
+        var path = Path.Combine(disk.Path, PreferencesStore.FileName);
+        var log = new Log();
+        using (var earlier = new PreferencesStore(path, log, Retry)) earlier.SetInt("catAllCountOK", 2);
+        disk.ReadOnly(true);
+
+        var store = new PreferencesStore(path, log, Retry);
+        store.SetInt("catAllCountOK", 3);
+        store.SetInt("catAllCountOK", 4);
+        store.Dispose();
+
+        Assert.True(log.Contains("2 writes could not be saved", LogLevel.Error));
+        disk.ReadOnly(false);
+        using var after = new PreferencesStore(path, log, Retry);
+        Assert.Equal(2, after.GetInt("catAllCountOK"));
+    }
+}
