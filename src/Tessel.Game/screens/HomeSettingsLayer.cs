@@ -20,6 +20,9 @@ public static class HomeSettingsLayer
     public static readonly Vector2 CardSize = new(880, 1160);
     private static readonly Vector2 PillSize = new(420, 120);
 
+    /// <summary>The share of the card's height its art gives to the coloured head.</summary>
+    public const float HeadShare = 0.148f;
+
     public static void Build(Engine engine, Element canvas)
     {
         var resources = engine.Resources;
@@ -58,12 +61,14 @@ public static class HomeSettingsLayer
             Vector2.Zero, cardSize).Element;
         card.AddComponent<FitToCanvas>().Margin = 30;
         var top = cardSize.Y / 2;
-        var title = Label(card, "SetTitle", HomeTexts.Settings, 64, Color.White, new Vector2(0, top - 70), new Vector2(cardSize.X - 300, 120));
+        // The card's art gives its head about a seventh of its height: the title sits in it, the rows below it.
+        var head = cardSize.Y * HeadShare;
+        var title = Label(card, "SetTitle", HomeTexts.Settings, 64, Color.White, new Vector2(0, top - head / 2), new Vector2(cardSize.X - 300, 120));
         title.Bold = true;
 
         // Under the title, the rows; under them the rate message and the two buttons that leave.
         var foot = -top + 100;
-        SettingsPage.Build(card, cardSize, top - 140, foot + 110);
+        SettingsPage.Build(card, cardSize, top - head - 8, foot + 110);
         var message = Ui.Label(card, "RateMessage", "", 30, InkSoft, new Vector2(0, foot + 150), new Vector2(cardSize.X - 120, 130));
         message.Element.SetActive(false);
 
@@ -74,7 +79,7 @@ public static class HomeSettingsLayer
 
         // The toolkit showcase, in the card's corner beside the title.
         var toolkit = Ui.Button(card, "ToolkitButton", resources.LoadSprite("settings-toolkit", 104, 104), Color.White,
-            new Vector2(cardSize.X / 2 - 90, top - 70), new Vector2(104, 104));
+            new Vector2(cardSize.X / 2 - 90, top - head / 2), new Vector2(104, 104));
         toolkit.OnClick.AddListener(() => engine.Scenes.LoadScene(ToolkitScreen.Name));
 
         canvas.GetComponent<HomeScrip>()?.Wire(panel, message.Element);
