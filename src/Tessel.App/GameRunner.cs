@@ -32,6 +32,7 @@ internal sealed class GameRunner(TesselContext context)
             NativeLog = !run.Inspect,
             ScreenshotPath = run.ScreenshotPath,
             ExitAfterSeconds = run.ExitAfterSeconds,
+            Scale = run.Scale,
             IconFiles = WindowIcon.Files(resources.AssetsRoot),
             // The first screen's paper while it is built; a development start elsewhere opens as it always did.
             OpeningColour = startScreen switch

@@ -9,15 +9,21 @@ public sealed class SharedOptions
     public Option<string?> AdUnit { get; } = Make("--ad-unit", "Rewarded advertisement unit identifier", "ID");
     public Option<string?> Device { get; } = Make("--device", "Layout: auto (desktop in a landscape window, phone in a portrait one), desktop, phone or tablet", "auto|desktop|phone|tablet");
     public Option<string?> Lang { get; } = Make("--lang", "Language code that replaces the system language (en, zh_CN, ...)", "CODE");
-    public Option<string?> DataDir { get; } = Make("--data-dir", "Folder for preferences, downloads and the log", "DIR");
+    public Option<string?> DataDir { get; } = Make("--data-dir", "One folder for progress, settings.ini and the log (default: the XDG data, config and state folders)", "DIR");
     public Option<string?> CacheDir { get; } = Make("--cache-dir", "Folder for the download cache (default $XDG_CACHE_HOME/tessel)", "DIR");
-    public Option<string?> Window { get; } = Make("--window", "Window size in pixels, such as 1600x900 (at most the display; default: most of the display, or the size of the last run)", "WxH");
+    public Option<string?> Window { get; } = Make("--window", "Window size in pixels of a 96-dpi screen, such as 1600x900 (at most the display; default: most of the display, or the size of the last run)", "WxH");
     public Option<string?> Seed { get; } = Make("--seed", "Seed for shuffles, for reproducible runs", "N");
     public Option<string?> Screenshot { get; } = Make("--screenshot", "Save a PNG of the window after --exit-after seconds (or at exit), then quit", "FILE");
     public Option<double?> ExitAfter { get; } = new("--exit-after")
     {
         Description = "Quit after this many seconds of frames",
         HelpName = "SECONDS",
+        Recursive = true,
+    };
+    public Option<double?> Scale { get; } = new("--scale")
+    {
+        Description = "Display scale: window pixels per pixel of a 96-dpi screen (default: GDK_SCALE, else Xft.dpi / 96)",
+        HelpName = "FACTOR",
         Recursive = true,
     };
     public Option<bool> Inspect { get; } = new("--inspect")
@@ -40,7 +46,7 @@ public sealed class SharedOptions
     ];
 
     public IEnumerable<Option> All =>
-        [Catalog, AdUnit, Device, Lang, DataDir, CacheDir, Window, Seed, Screenshot, ExitAfter, Inspect, Screen, Verbose];
+        [Catalog, AdUnit, Device, Lang, DataDir, CacheDir, Window, Seed, Screenshot, ExitAfter, Scale, Inspect, Screen, Verbose];
 
     private static Option<string?> Make(string name, string description, string helpName) =>
         new(name) { Description = description, HelpName = helpName, Recursive = true };

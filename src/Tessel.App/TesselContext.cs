@@ -25,11 +25,12 @@ public sealed class TesselContext
     /// Settings from the parsed shared options over the environment and the settings file.
     /// Throws <see cref="SettingsException"/> with a message for the user when a value is unusable.
     /// </summary>
-    public GameSettings LoadSettings(ParseResult result)
+    /// <param name="environment">The environment variables; the process's own by default.</param>
+    public GameSettings LoadSettings(ParseResult result, System.Collections.IDictionary? environment = null)
     {
         var given = new Dictionary<string, string?>(StringComparer.Ordinal);
         foreach (var (name, option) in Options.SettingOptions) given[name] = result.GetValue(option);
-        return SettingsLoader.Load(given, Environment.GetEnvironmentVariables());
+        return SettingsLoader.Load(given, environment ?? Environment.GetEnvironmentVariables());
     }
 
     /// <summary>The run options of the command line; throws <see cref="SettingsException"/> for an unusable time limit.</summary>
@@ -38,12 +39,16 @@ public sealed class TesselContext
         var exitAfter = result.GetValue(Options.ExitAfter);
         if (exitAfter is { } s && (!double.IsFinite(s) || s < 0))
             throw new SettingsException($"--exit-after: \"{s}\" is not a number of seconds; use 0 or more, such as 3");
+        var scale = result.GetValue(Options.Scale);
+        if (scale is { } f && !DisplayScale.InRange(f))
+            throw new SettingsException($"--scale: \"{f}\" is not a display scale; use a number from {DisplayScale.Min} to {DisplayScale.Max}, such as 2");
         return new WindowRun
         {
             ScreenshotPath = result.GetValue(Options.Screenshot),
             ExitAfterSeconds = exitAfter,
             Inspect = result.GetValue(Options.Inspect),
             Verbose = result.GetValue(Options.Verbose),
+            Scale = scale,
         };
     }
 

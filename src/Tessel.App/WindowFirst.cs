@@ -12,7 +12,7 @@ public static class WindowFirst
     public static readonly IReadOnlySet<string> ValueOptions = new HashSet<string>(StringComparer.Ordinal)
     {
         "--catalog", "--ad-unit", "--device", "--lang", "--data-dir", "--cache-dir", "--window", "--seed",
-        "--screenshot", "--exit-after", "--screen",
+        "--screenshot", "--exit-after", "--scale", "--screen",
     };
 
     public static readonly IReadOnlySet<string> Switches = new HashSet<string>(StringComparer.Ordinal) { "--inspect", "--verbose" };

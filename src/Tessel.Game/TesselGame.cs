@@ -30,6 +30,7 @@ public static class TesselGame
         KeyboardShortcuts.Install(engine);
         Platform.Input.FocusNavigator.Install(engine);
         PlayerSettings.Of(engine).ApplyAll();
+        IconTooltips.Install(engine);
         engine.Dialogs.DimColor = PlayTheme.Dim;
         foreach (var type in typeof(TesselGame).Assembly.GetTypes())
         {

@@ -39,6 +39,9 @@ public sealed class FramePacer
     private readonly Stopwatch wall = Stopwatch.StartNew();
     private double lastFrameStart = double.NaN;
     private double lastActivity;
+    // Input or a frame drawn for anything but a timer: what makes input likely soon.
+    private double lastLively;
+    private bool wokeForTimer;
     private InputSnapshot last;
 
     /// <summary>
@@ -52,14 +55,20 @@ public sealed class FramePacer
     public float WaitForFrame(Engine engine, double? alsoWakeAt, float maxFrameTime, Func<bool>? wake = null, Action? whileWaiting = null)
     {
         var waited = false;
+        wokeForTimer = false;
         if (!double.IsNaN(lastFrameStart))
         {
             while (!RL.WindowShouldClose() && wake?.Invoke() != true && !InputArrived(engine) && !engine.IsFrameDue)
             {
                 var untilTimer = UntilTimer(engine, alsoWakeAt);
-                if (untilTimer <= 0) break;
+                if (untilTimer <= 0)
+                {
+                    wokeForTimer = waited;
+                    break;
+                }
                 waited = true;
-                var poll = Now - lastActivity < QuickPollSeconds ? PollInterval : SlowPollInterval;
+                // A clock on screen that ticks once a second keeps the slow pace.
+                var poll = Now - lastLively < QuickPollSeconds ? PollInterval : SlowPollInterval;
                 engine.Dispatcher.WaitForWork(TimeSpan.FromSeconds(Math.Min(untilTimer, poll)));
                 whileWaiting?.Invoke();
                 RL.PollInputEvents();
@@ -90,6 +99,7 @@ public sealed class FramePacer
     public void FrameEnded(Engine engine)
     {
         if (engine.LastFrameDrew) lastActivity = Now;
+        if (engine.LastFrameDrew && !wokeForTimer) lastLively = Now;
         if (!engine.LastFrameDrew) RL.PollInputEvents();
     }
 
@@ -113,7 +123,7 @@ public sealed class FramePacer
         var now = InputSnapshot.Read();
         var window = now.Redraw || now.Window != last.Window;
         var changed = window || now.Events || now.State != last.State;
-        if (changed) lastActivity = Now;
+        if (changed) lastActivity = lastLively = Now;
         if (window) engine.RequestRedraw();
         else if (changed) engine.RequestFrame();
         last = now;

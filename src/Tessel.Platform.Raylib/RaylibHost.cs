@@ -148,7 +148,10 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         var m = RL.GetCurrentMonitor();
         var pos = RL.GetMonitorPosition(m);
         var monitor = new MonitorArea((int)pos.X, (int)pos.Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
-        (int, int)? given = options.WindowSizeGiven ? (options.WindowWidth, options.WindowHeight) : null;
+        // A size asked for is in ordinary pixels: on a high-density display the window gets more of them.
+        var scale = DisplayScale.Resolve(options.Scale, Environment.GetEnvironmentVariable("GDK_SCALE"), RL.GetWindowScaleDPI().X);
+        if (scale.Scale != 1f) log.Info($"display: scale {scale.Scale.ToString(System.Globalization.CultureInfo.InvariantCulture)} ({scale.Source})");
+        (int, int)? given = options.WindowSizeGiven ? DisplayScale.ToPixels((options.WindowWidth, options.WindowHeight), scale.Scale) : null;
         var place = WindowSizing.Initial(monitor, given, options.WindowSizeGiven ? null : options.LastPlacement);
         if (given is { } g && (g.Item1 != place.Width || g.Item2 != place.Height))
             log.Info($"window: {g.Item1}x{g.Item2} does not fit the {monitor.Width}x{monitor.Height} display; opening {place.Width}x{place.Height}");

@@ -11,6 +11,9 @@ public sealed record RaylibHostOptions
     /// <summary>True when the size above was asked for; otherwise the window sizes itself to the monitor.</summary>
     public bool WindowSizeGiven { get; init; } = true;
 
+    /// <summary>The display scale asked for (--scale); null takes GDK_SCALE or the X resources' Xft.dpi (see <see cref="DisplayScale"/>).</summary>
+    public double? Scale { get; init; }
+
     /// <summary>Where the window was when the game last closed; used when no size was asked for.</summary>
     public WindowPlacement? LastPlacement { get; init; }
 

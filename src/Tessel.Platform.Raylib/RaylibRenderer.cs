@@ -508,7 +508,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private unsafe bool SaveScreen(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
+        // Not LoadImageFromScreen: it sizes the image by the display scale, which this window's framebuffer is not.
+        int fw = RL.GetScreenWidth(), fh = RL.GetScreenHeight();
+        var image = new Image { Data = Rlgl.ReadScreenPixels(fw, fh), Width = fw, Height = fh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         try
         {
             int w = image.Width, h = image.Height;

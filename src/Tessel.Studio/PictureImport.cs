@@ -120,14 +120,6 @@ public static class PictureImport
         return clean.Length == 0 ? "puzzle" : clean[..Math.Min(clean.Length, 64)];
     }
 
-    /// <summary>A file's name made readable as a title, as the gallery reads names without one.</summary>
-    public static string ReadableTitle(string source)
-    {
-        var text = lantor.ScrollViewToolDemo.TileDetails.ReadableName(Path.GetFileNameWithoutExtension(source));
-        if (text.Length == 0) return "Picture";
-        return text.Length > CatalogEntry.MaxTitleLength ? text[..CatalogEntry.MaxTitleLength] : text;
-    }
-
     /// <summary>A seed from the name that is the same on every run (string hashes are randomised per process).</summary>
     public static int StableSeed(string text)
     {

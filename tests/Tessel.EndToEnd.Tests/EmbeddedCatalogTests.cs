@@ -21,12 +21,12 @@ public sealed class EmbeddedCatalogTests : IDisposable
             Assert.Equal(embedded.BaseAddress, embedded.Apply(Settings()).CatalogBaseAddress);
 
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-            var catalog = await http.GetStringAsync(embedded.BaseAddress + "plist/puzzleColor.json");
+            var catalog = await http.GetStringAsync(embedded.BaseAddress + "plist/puzzleColor.json", TestContext.Current.CancellationToken);
             Assert.Contains("\"coming\"", catalog, StringComparison.Ordinal);
-            var thumb = await http.GetAsync(embedded.BaseAddress + "image/coming.png");
+            var thumb = await http.GetAsync(embedded.BaseAddress + "image/coming.png", TestContext.Current.CancellationToken);
             Assert.Equal(HttpStatusCode.OK, thumb.StatusCode);
             // The version stamp is a dot file and stays private.
-            var stamp = await http.GetAsync(embedded.BaseAddress + ".sample-version");
+            var stamp = await http.GetAsync(embedded.BaseAddress + ".sample-version", TestContext.Current.CancellationToken);
             Assert.Equal(HttpStatusCode.NotFound, stamp.StatusCode);
         }
 

@@ -121,7 +121,10 @@ public sealed class NginxServer : IDisposable
 /// <summary>A test that needs nginx, Xvfb and xdotool; skipped with the reason when one is missing.</summary>
 public sealed class NginxFactAttribute : FactAttribute
 {
-    public NginxFactAttribute()
+    public NginxFactAttribute(
+        [System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (NginxServer.Executable is null)
             Skip = "needs nginx (apt-get install nginx-light; .ci/run installs it when run as root)";

@@ -7,7 +7,10 @@ namespace Tessel.EndToEnd.Tests;
 /// <summary>A test that needs a program on PATH; skipped, saying which and how to get it, when it is missing.</summary>
 public sealed class ToolFactAttribute : FactAttribute
 {
-    public ToolFactAttribute(string tool, string package)
+    public ToolFactAttribute(string tool, string package,
+        [System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         var found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
@@ -78,7 +81,9 @@ public sealed class PackagingTests(ReleaseArchive release) : IClassFixture<Relea
         var home = Directory.CreateDirectory(temp.File("home")).FullName;
         var tmp = Directory.CreateDirectory(temp.File("tmp")).FullName;
         // A PATH with nothing on it: no dotnet, and no DOTNET_ROOT either.
-        var env = ReleaseArchive.BareEnvironment(home, Directory.CreateDirectory(temp.File("empty-path")).FullName);
+        // A server of its own where one can be started: the window then covers no other test's.
+        using var display = PrivateDisplay.Available ? PrivateDisplay.Start() : null;
+        var env = ReleaseArchive.BareEnvironment(home, Directory.CreateDirectory(temp.File("empty-path")).FullName, display);
         env["TMPDIR"] = tmp;
         var launcher = Path.Combine(release.Tree, "tessel");
 
@@ -94,6 +99,17 @@ public sealed class PackagingTests(ReleaseArchive release) : IClassFixture<Relea
         // A first start with no folders named uses the XDG ones under the home.
         Assert.True(File.Exists(Path.Combine(home, ".local", "state", "tessel", "tessel.log")));
         Assert.True(Directory.Exists(Path.Combine(home, ".local", "share", "tessel")));
+
+        // The archive's own installer, into the default prefix under that home; what it installs runs the same way.
+        var tools = ReleaseArchive.BareEnvironment(home, "/usr/bin:/bin", display);
+        var installed = ReleaseArchive.Run(Path.Combine(release.Tree, "install.sh"), [], tools);
+        Assert.True(installed.Exit == 0, installed.Stderr);
+        var again = ReleaseArchive.Run(Path.Combine(home, ".local", "bin", "tessel"), ["--version"], env);
+        Assert.Equal(release.Version, again.Stdout.Trim());
+        var removed = ReleaseArchive.Run(Path.Combine(home, ".local", "lib", "tessel", "uninstall.sh"), [], tools);
+        Assert.True(removed.Exit == 0, removed.Stderr);
+        Assert.False(Directory.Exists(Path.Combine(home, ".local", "lib")));
+        Assert.False(Directory.Exists(Path.Combine(home, ".local", "bin")));
     }
 
     [DisplayFact]
@@ -119,7 +135,8 @@ public sealed class PackagingTests(ReleaseArchive release) : IClassFixture<Relea
         var exec = ExecLine(File.ReadAllLines(desktop));
         Assert.Equal(Path.Combine(prefix, "bin", "tessel"), exec[0]);
         var home = Directory.CreateDirectory(temp.File("home")).FullName;
-        var env = ReleaseArchive.BareEnvironment(home, "/usr/bin:/bin");
+        using var display = PrivateDisplay.Available ? PrivateDisplay.Start() : null;
+        var env = ReleaseArchive.BareEnvironment(home, "/usr/bin:/bin", display);
         var run = ReleaseArchive.Run(exec[0], [.. exec.Skip(1), "--exit-after", "2", "--data-dir", temp.File("data"), "--cache-dir", temp.File("cache")],
             env, workingFolder: home);
         Assert.True(run.Exit == 0, $"exit {run.Exit}:\n{run.Stderr}");

@@ -19,14 +19,15 @@ public sealed class PrivateDisplay : IDisposable
 
     public static bool Available => OnPath("Xvfb") && OnPath("xdotool");
 
-    public static PrivateDisplay Start()
+    /// <param name="serverArgs">More for Xvfb (such as "-dpi", "192").</param>
+    public static PrivateDisplay Start(params string[] serverArgs)
     {
         for (var attempt = 0; attempt < 20; attempt++)
         {
             var number = Random.Shared.Next(200, 900);
             if (TakenByLiveServer(number)) continue;
             var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            foreach (var a in (string[])[$":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", .. serverArgs]) start.ArgumentList.Add(a);
             var p = Process.Start(start)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
@@ -121,7 +122,10 @@ public sealed class PrivateDisplay : IDisposable
 /// <summary>A test that drives a real window with real input; skipped when Xvfb or xdotool is missing.</summary>
 public sealed class RealInputFactAttribute : FactAttribute
 {
-    public RealInputFactAttribute()
+    public RealInputFactAttribute(
+        [System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (!PrivateDisplay.Available) Skip = "needs Xvfb and xdotool on PATH";
     }

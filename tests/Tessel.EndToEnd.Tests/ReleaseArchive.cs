@@ -79,12 +79,17 @@ public sealed class ReleaseArchive : IDisposable
         return new Result(p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 
-    /// <summary>A bare environment for a program run as a fresh user would run it: a home of its own, the display, nothing else.</summary>
-    public static Dictionary<string, string> BareEnvironment(string home, string path)
+    /// <summary>
+    /// A bare environment for a program run as a fresh user would run it: a home of its own, a display
+    /// (<paramref name="display"/>, else this process's), nothing else.
+    /// </summary>
+    public static Dictionary<string, string> BareEnvironment(string home, string path, PrivateDisplay? display = null)
     {
         var env = new Dictionary<string, string> { ["HOME"] = home, ["PATH"] = path };
-        foreach (var name in new[] { "DISPLAY", "XAUTHORITY" })
-            if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } value) env[name] = value;
+        if (display is not null) env["DISPLAY"] = display.Display;
+        else
+            foreach (var name in new[] { "DISPLAY", "XAUTHORITY" })
+                if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } value) env[name] = value;
         return env;
     }
 }

@@ -16,7 +16,7 @@ public class ShutdownSignalsTests
         signals.Handle(first);
         Assert.True(first.Cancel, "the first signal must not end the process before the quit");
         Assert.Equal([PosixSignal.SIGTERM], quits);
-        Assert.True(closed.Wait(TimeSpan.FromSeconds(10)), "the window was not closed after the grace time");
+        Assert.True(closed.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken), "the window was not closed after the grace time");
 
         var second = new PosixSignalContext(PosixSignal.SIGINT) { Cancel = true };
         signals.Handle(second);

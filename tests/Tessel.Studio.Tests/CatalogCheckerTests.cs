@@ -194,8 +194,8 @@ public sealed class CatalogCheckerTests(PristineCatalog pristine) : IClassFixtur
         using var folder = CopyOfPristine();
         var writer = CatalogWriter.Open(folder.Path);
         using var picture = PictureGenerator.Generate(9, 200, 240);
-        writer.Add(PuzzleMaker.Make("gamma", picture, new PuzzleOptions { Pieces = 12 }));
-        writer.Add(PuzzleMaker.Make("alpha", picture, new PuzzleOptions { Pieces = 12 }));
+        writer.Add(PuzzleMaker.Make("gamma", picture, new PuzzleOptions { Pieces = 12 }, token: TestContext.Current.CancellationToken));
+        writer.Add(PuzzleMaker.Make("alpha", picture, new PuzzleOptions { Pieces = 12 }, token: TestContext.Current.CancellationToken));
         writer.Save();
         Assert.Equal(["alpha", "beta", "coming", "gamma"], CatalogWriter.Open(folder.Path).Entries.Select(e => e.Name));
         Assert.DoesNotContain(CatalogChecker.Check(folder.Path).Problems, p => p.IsError);

@@ -10,7 +10,7 @@ public sealed class CatalogServerTests : IAsyncLifetime
     private CatalogServer server = null!;
     private readonly HttpClient client = new();
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         Directory.CreateDirectory(outside["root/image"]);
         File.WriteAllText(outside["root/image/cat_0.json"], """{ "frames": [] }""");
@@ -20,7 +20,7 @@ public sealed class CatalogServerTests : IAsyncLifetime
         server = await CatalogServer.StartAsync(outside["root"], 0);
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         client.Dispose();
         await server.DisposeAsync();
@@ -42,14 +42,14 @@ public sealed class CatalogServerTests : IAsyncLifetime
     public async Task Serves_catalog_files_with_their_types_on_the_loopback_address()
     {
         Assert.StartsWith("http://127.0.0.1:", server.BaseAddress, StringComparison.Ordinal);
-        var json = await client.GetAsync(server.BaseAddress + "image/cat_0.json");
+        var json = await client.GetAsync(server.BaseAddress + "image/cat_0.json", TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.OK, json.StatusCode);
         Assert.Equal("application/json", json.Content.Headers.ContentType?.MediaType);
-        var png = await client.GetAsync(server.BaseAddress + "image/cat_0.png");
+        var png = await client.GetAsync(server.BaseAddress + "image/cat_0.png", TestContext.Current.CancellationToken);
         Assert.Equal("image/png", png.Content.Headers.ContentType?.MediaType);
-        Assert.Equal(CatalogWriter.ComingTile(), await png.Content.ReadAsByteArrayAsync());
-        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(server.BaseAddress + "image/nothing.png")).StatusCode);
-        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(server.BaseAddress + "image/")).StatusCode);
+        Assert.Equal(CatalogWriter.ComingTile(), await png.Content.ReadAsByteArrayAsync(TestContext.Current.CancellationToken));
+        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(server.BaseAddress + "image/nothing.png", TestContext.Current.CancellationToken)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(server.BaseAddress + "image/", TestContext.Current.CancellationToken)).StatusCode);
     }
 
     [Theory]
@@ -61,7 +61,7 @@ public sealed class CatalogServerTests : IAsyncLifetime
         Directory.CreateDirectory(outside["root/plist"]);
         File.WriteAllText(outside["root/plist/puzzleColor.json"], """{ "0": { "name": "cat", "count": 1 } }""");
 
-        using var first = await client.GetAsync(server.BaseAddress + path);
+        using var first = await client.GetAsync(server.BaseAddress + path, TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         Assert.Equal(cacheControl, first.Headers.CacheControl?.ToString());
         var etag = first.Headers.ETag;
@@ -71,14 +71,14 @@ public sealed class CatalogServerTests : IAsyncLifetime
 
         using var byTag = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + path);
         byTag.Headers.IfNoneMatch.Add(etag);
-        using var notModified = await client.SendAsync(byTag);
+        using var notModified = await client.SendAsync(byTag, TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.NotModified, notModified.StatusCode);
         Assert.Equal(cacheControl, notModified.Headers.CacheControl?.ToString());
-        Assert.Empty(await notModified.Content.ReadAsByteArrayAsync());
+        Assert.Empty(await notModified.Content.ReadAsByteArrayAsync(TestContext.Current.CancellationToken));
 
         using var byDate = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + path);
         byDate.Headers.IfModifiedSince = modified;
-        Assert.Equal(HttpStatusCode.NotModified, (await client.SendAsync(byDate)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotModified, (await client.SendAsync(byDate, TestContext.Current.CancellationToken)).StatusCode);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class CatalogServerTests : IAsyncLifetime
         File.WriteAllText(outside["root/plist/puzzleColor.json"], catalog);
         using var gzip = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + "plist/puzzleColor.json");
         gzip.Headers.AcceptEncoding.ParseAdd("gzip");
-        using var zipped = await client.SendAsync(gzip);
+        using var zipped = await client.SendAsync(gzip, TestContext.Current.CancellationToken);
         Assert.Equal("gzip", Assert.Single(zipped.Content.Headers.ContentEncoding));
         var old = zipped.Headers.ETag!;
 
@@ -97,7 +97,7 @@ public sealed class CatalogServerTests : IAsyncLifetime
         File.SetLastWriteTimeUtc(outside["root/plist/puzzleColor.json"], DateTime.UtcNow.AddMinutes(1));
         using var ask = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + "plist/puzzleColor.json");
         ask.Headers.IfNoneMatch.Add(old);
-        using var changed = await client.SendAsync(ask);
+        using var changed = await client.SendAsync(ask, TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.OK, changed.StatusCode);
         Assert.NotEqual(old, changed.Headers.ETag);
     }
@@ -120,7 +120,7 @@ public sealed class CatalogServerTests : IAsyncLifetime
     [Fact]
     public async Task Only_reads_are_allowed()
     {
-        var post = await client.PostAsync(server.BaseAddress + "image/cat_0.json", new StringContent("x"));
+        var post = await client.PostAsync(server.BaseAddress + "image/cat_0.json", new StringContent("x"), TestContext.Current.CancellationToken);
         Assert.Equal(HttpStatusCode.MethodNotAllowed, post.StatusCode);
         Assert.Equal("""{ "frames": [] }""", File.ReadAllText(outside["root/image/cat_0.json"]));
     }

@@ -18,7 +18,7 @@ public sealed class PuzzleMakerTests
     public void Pieces_placed_by_the_layout_rebuild_the_picture_exactly(int pieces, int pages)
     {
         using var picture = PictureGenerator.Generate(5, 240, 300);
-        var puzzle = PuzzleMaker.Make("fixture", picture, new PuzzleOptions { Pieces = pieces, Pages = pages, Seed = 5 });
+        var puzzle = PuzzleMaker.Make("fixture", picture, new PuzzleOptions { Pieces = pieces, Pages = pages, Seed = 5 }, token: TestContext.Current.CancellationToken);
         Assert.True(puzzle.Pages.Count >= pages);
 
         var covered = new bool[240 * 300];
@@ -99,7 +99,7 @@ public sealed class PuzzleMakerTests
     public void The_piece_count_follows_the_request(int pieces)
     {
         using var picture = PictureGenerator.Generate(1, 930, 1080);
-        var puzzle = PuzzleMaker.Make("count", picture, new PuzzleOptions { Pieces = pieces, Seed = 1 });
+        var puzzle = PuzzleMaker.Make("count", picture, new PuzzleOptions { Pieces = pieces, Seed = 1 }, token: TestContext.Current.CancellationToken);
         Assert.InRange(puzzle.PieceCount, pieces * 0.8, pieces * 1.2);
     }
 
@@ -133,7 +133,7 @@ public sealed class PuzzleMakerTests
     {
         using var picture = PictureGenerator.Generate(1, 64, 64);
         Assert.False(PuzzleMaker.IsValidName(name));
-        Assert.Throws<ArgumentException>(() => PuzzleMaker.Make(name, picture));
+        Assert.Throws<ArgumentException>(() => PuzzleMaker.Make(name, picture, token: TestContext.Current.CancellationToken));
     }
 
     [Fact]

@@ -140,18 +140,5 @@ public static class ShowcaseScreen
         return Sprite.Create(tex, Ui.Center);
     }
 
-    private static Color Hue(float h)
-    {
-        var i = (int)(h * 6) % 6;
-        var f = h * 6 - MathF.Floor(h * 6);
-        const float v = 0.85f, s = 0.65f;
-        var p = v * (1 - s);
-        var q = v * (1 - f * s);
-        var t = v * (1 - (1 - f) * s);
-        var (r, g, b) = i switch
-        {
-            0 => (v, t, p), 1 => (q, v, p), 2 => (p, v, t), 3 => (p, q, v), 4 => (t, p, v), _ => (v, p, q),
-        };
-        return new Color(r, g, b, 1);
-    }
+    private static Color Hue(float h) => Color.FromHsv(h, 0.65f, 0.85f);
 }

@@ -195,7 +195,7 @@ public sealed class LoadScenes : Component
         if (request is null || request.Error != "" || request.Texture is null)
         {
             Fail($"page {countStr} image {url}: {request?.Error ?? page.Image.Fault?.Message}",
-                damaged: request is null || request.Result == HttpResult.DataError);
+                damaged: request is null || request.Result == HttpResult.DataError, missing: LoadFailureText.IsMissing(request));
             yield break;
         }
         pagesDecoded += request.DecodeTime;
@@ -225,7 +225,8 @@ public sealed class LoadScenes : Component
             case PageDownload.Step.NoImage:
                 yield break;
             case PageDownload.Step.DescriptionFailed:
-                Fail($"description {url}: {request?.ResponseCode} {request?.Error}", damaged: request?.Result == HttpResult.DataError);
+                Fail($"description {url}: {request?.ResponseCode} {request?.Error}", damaged: request?.Result == HttpResult.DataError,
+                    missing: LoadFailureText.IsMissing(request));
                 yield break;
             case PageDownload.Step.Invalid:
                 Fail($"description {url} is invalid: {cut.Problem}", damaged: true);
@@ -271,7 +272,7 @@ public sealed class LoadScenes : Component
         if (request is null || request.IsNetworkError || request.IsHttpError || request.Error != "")
         {
             Fail($"layout document {url}: {request?.ResponseCode} {request?.Error ?? layout.Fault?.Message}",
-                damaged: request is null || request.Result == HttpResult.DataError);
+                damaged: request is null || request.Result == HttpResult.DataError, missing: LoadFailureText.IsMissing(request));
             yield break;
         }
         clock.Mark("layout in");
@@ -308,7 +309,7 @@ public sealed class LoadScenes : Component
 
     private void AbortPending() => download?.Cancel();
 
-    private void Fail(string reason, bool damaged = false)
+    private void Fail(string reason, bool damaged = false, bool missing = false)
     {
         clock.Cancel();
         Log.Warning("LoadScenes: " + reason);
@@ -316,14 +317,20 @@ public sealed class LoadScenes : Component
         Failed = true;
         FailReason = reason;
         Damaged = damaged;
+        Missing = missing;
     }
+
+    /// <summary>The server said a file of the puzzle is not there.</summary>
+    public bool Missing { get; private set; }
 
     private void ShowFailure(bool show)
     {
         if (handedOver) return;
         failureShown = show;
         var panel = Engine.Find(FailPanelName, includeInactive: true);
-        if (show && panel is { ActiveSelf: false }) LoadFailureText.Apply(panel, PathUrl, Damaged);
+        if (show && panel is { ActiveSelf: false }) LoadFailureText.Apply(panel, PathUrl, Damaged, Missing);
+        // A bar standing full or half over the message says nothing true.
+        if (Engine.Find("LoadingTrack", includeInactive: true) is { } track && track.ActiveSelf == show) track.SetActive(!show);
         if (panel is not null && panel.ActiveSelf != show) panel.SetActive(show);
         // The title says "loading"; it would contradict the failure message.
         var title = Engine.Find(TitleName, includeInactive: true);

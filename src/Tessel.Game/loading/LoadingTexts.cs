@@ -24,6 +24,9 @@ public static class LoadingTexts
     public const string OfflineKey = "LoadingOffline";
     public const string OfflineDefault = "This puzzle needs a connection.\nIt has not been downloaded on this device yet.";
 
+    public const string MissingKey = "LoadingMissing";
+    public const string MissingDefault = "This puzzle's files are missing on the server.\nGo back and pick another puzzle.";
+
     public const string UntrustedKey = "LoadingUntrusted";
     public const string UntrustedDefault = "This puzzle could not be loaded:\nthe server’s certificate is not trusted.";
 
@@ -41,6 +44,7 @@ public static class LoadingTexts
         [BackKey] = BackDefault,
         [OfflineKey] = OfflineDefault,
         [UntrustedKey] = UntrustedDefault,
+        [MissingKey] = MissingDefault,
     };
 
     /// <summary>Which text element of the screen shows which key (paths below "LoadCanvas"; the corner Back button is an icon).</summary>

@@ -19,6 +19,7 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
     public const string ZoomName = "BoardZoom";
     public const string OverviewName = "BoardOverview";
     public const string OverviewViewName = "BoardOverviewView";
+    public const string OverviewPictureName = "BoardOverviewPicture";
     public const string FitButtonName = "ZoomFitButton";
 
     /// <summary>One wheel notch, or one press of plus or minus.</summary>
@@ -82,21 +83,21 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
         view.Zoom = Ui.Node(clip, ZoomName, Vector2.Zero, size);
         var panel = Ui.Node(view.Zoom, TestPlayscene.PanelName, Vector2.Zero, size);
 
-        var overview = Ui.Image(clip, OverviewName, null, new Color(1, 1, 1, 0.92f), new Vector2(CornerGap, CornerGap),
-            new Vector2(OverviewSide, OverviewSide), Vector2.Zero);
-        overview.Element.Pivot = Vector2.Zero;
-        overview.Element.AddComponent<BoardOverview>().View = view;
-        var frame = Ui.Image(overview.Element, "BoardOverviewFrame", null, PlayTheme.Ink with { A = 0.55f }, Vector2.Zero, Vector2.One);
+        var overview = Ui.Node(clip, OverviewName, new Vector2(CornerGap, CornerGap), new Vector2(OverviewSide, OverviewSide),
+            Vector2.Zero, Vector2.Zero);
+        overview.AddComponent<BoardOverview>().View = view;
+        var frame = Ui.Image(overview, "BoardOverviewFrame", null, PlayTheme.Ink with { A = 0.55f }, Vector2.Zero, Vector2.One);
         frame.Element.Stretch(-3, -3, -3, -3);
-        frame.Element.SetAsFirstSibling();
         frame.RaycastTarget = false;
-        var shown = Ui.Image(overview.Element, OverviewViewName, null, PlayTheme.Terracotta with { A = 0.35f }, Vector2.Zero, Vector2.One,
+        var picture = Ui.Image(overview, OverviewPictureName, null, new Color(1, 1, 1, 0.92f), Vector2.Zero, Vector2.One);
+        picture.Element.Stretch();
+        var shown = Ui.Image(overview, OverviewViewName, null, PlayTheme.Terracotta with { A = 0.35f }, Vector2.Zero, Vector2.One,
             Vector2.Zero);
         shown.Element.Pivot = Vector2.Zero;
         shown.RaycastTarget = false;
-        view.Overview = overview.Element;
+        view.Overview = overview;
         view.OverviewView = shown.Element;
-        overview.Element.SetActive(false);
+        overview.SetActive(false);
 
         var fit = Ui.Button(clip, FitButtonName, PlayArt.Panel(engine, 84, 84, 24), Color.White, new Vector2(-CornerGap, -CornerGap),
             new Vector2(84, 84), anchor: Vector2.One);
@@ -137,7 +138,18 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
     }
 
     /// <summary>The largest zoom for this puzzle in this window.</summary>
-    public float MaxZoom => maxZoom ??= ComputeMaxZoom();
+    public float MaxZoom
+    {
+        get
+        {
+            // A window of another size with the same shape keeps its canvas but not its pixels.
+            if (maxZoomPixels != Engine.PixelsPerUnit) maxZoom = null;
+            maxZoomPixels = Engine.PixelsPerUnit;
+            return maxZoom ??= ComputeMaxZoom();
+        }
+    }
+
+    private float maxZoomPixels;
 
     private float ComputeMaxZoom()
     {
@@ -269,7 +281,7 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
         var k = side / MathF.Max(board.Width, board.Height);
         var size = board.Size * k;
         Overview.SizeDelta = size;
-        var img = Overview.GetComponent<Image>();
+        var img = Overview.FindChild(OverviewPictureName)?.GetComponent<Image>();
         var background = Zoom?.FindChild(TestPlayscene.PanelName)?.FindChild("BackgroundCopy")?.GetComponent<Image>()?.Sprite;
         if (img is not null && img.Sprite != background) img.Sprite = background;
         if (OverviewView is null) return;
@@ -283,6 +295,9 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
     // ----- input -----
 
     private bool Listens => enabledHere && !CUIShowCardsPanel.OverShowPanelBool;
+
+    // An open dialog (the sponsor break, the rating prompt) takes the keys and the pointer.
+    private bool Covered => Engine.Dialogs.Top is not null;
 
     public void OnScroll(PointerEventData e)
     {
@@ -304,7 +319,7 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
 
     protected override void Update()
     {
-        if (!Listens) return;
+        if (!Listens || Covered) return;
         var s = Engine.EventSystem.Latest;
         if (s.Secondary)
         {

@@ -22,12 +22,43 @@ public sealed partial class CUIShowCardsPanel
 
     public IEnumerator ShowA()
     {
+        if (CompletionNear) FetchWholePicture();
         yield return new WaitForSeconds(0.25f);
         // The accepted piece flashes for a number of frames, not seconds: when frames come slowly the
         // flash outlasts the wait, and the kept picture would show that piece washed out.
         var deadline = Time.Time + RestDeadline;
-        yield return new WaitUntil(() => TestPlayscene.BoardAtRest || Time.Time >= deadline);
+        yield return new WaitUntil(() => (TestPlayscene.BoardAtRest && wholePicture is not { IsDone: false }) || Time.Time >= deadline);
         ShowB();
+    }
+
+    public const string WholePictureName = "WholePicture";
+
+    private Platform.Net.TextureRequest? wholePicture;
+
+    /// <summary>
+    /// The puzzle's own picture, read as the end nears: laid over the finished board for the kept
+    /// picture, it has none of the faint seams that the pieces' soft edges leave where they meet.
+    /// </summary>
+    private void FetchWholePicture()
+    {
+        if (wholePicture is not null) return;
+        var address = Engine.Prefs.GetString(StoredKeys.PlayName);
+        // Only the picture of this very puzzle (a development start may leave another's address behind).
+        if (address.Length == 0 || lantor.ScrollViewToolDemo.EveryImg.BaseName(address) != PuzzleName) return;
+        wholePicture = Engine.Http.GetTexture(address);
+    }
+
+    /// <summary>The whole picture over the board's picture, for the capture; null when it is not at hand.</summary>
+    private Element? CoverBoard()
+    {
+        if (wholePicture is not { IsDone: true, Texture: { } texture } || BackGoundRect.Width <= 0) return null;
+        if (Engine.Find(PlayScreen.CanvasName) is not { } canvas) return null;
+        var r = BackGoundRect;
+        var cover = Ui.Image(canvas, WholePictureName, Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero),
+            Color.White, new Vector2(r.X + r.Width / 2, UGUIScreenSize.Y - r.Y - r.Height / 2), new Vector2(r.Width, r.Height), Vector2.Zero);
+        cover.RaycastTarget = false;
+        cover.Element.SetAsLastSibling();
+        return cover.Element;
     }
 
     public void ShowB()
@@ -46,7 +77,10 @@ public sealed partial class CUIShowCardsPanel
         if (camera is not null && BackGroundImage is not null)
         {
             var capture = BackGroundImage.GetComponent<CaptureScreen>() ?? BackGroundImage.AddComponent<CaptureScreen>();
+            var cover = CoverBoard();
             var picture = capture.Capture3(camera, new Rect(0, 0, UGUIScreenSize.X, UGUIScreenSize.Y), BackGoundRect, PuzzleName);
+            // Under the overlay the board shows as it was placed.
+            cover?.Destroy();
             var image = BackGroundImage.GetComponent<Image>();
             if (capture.LastWritten && image is not null)
             {

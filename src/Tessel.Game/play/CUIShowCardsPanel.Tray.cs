@@ -153,6 +153,8 @@ public sealed partial class CUIShowCardsPanel
         content.EndDrag = () => OnCardEndDrag(roleInfo);
         content.EndScroll = static () => { };
         widget.InitContent(content);
+        if (PlayScreenLayout.Find(Engine) is { Current: { } layout } frame)
+            RoleCardTemplate.Fit(widget.Element, layout, frame.ReferenceScale);
     }
 
     /// <summary>

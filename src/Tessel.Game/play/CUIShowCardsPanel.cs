@@ -134,17 +134,17 @@ public sealed partial class CUIShowCardsPanel : Component
         var bounds = LayoutDocument.BoardBounds(root);
         var boardBottom = LayoutDocument.Number(LayoutDocument.Text(bounds["bottom"]));
         var boardRight = LayoutDocument.Number(LayoutDocument.Text(bounds["right"]));
+        PuzzleOkStrArray = GetStringArray(Engine, StoredKeys.PlacedNames(PuzzleName));
+        var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
+        var pieces = PieceSizes(placed);
         var frame = PlayScreenLayout.Find(Engine);
-        var layout = frame?.SetBoard(boardRight, boardBottom) ?? PlayLayout.For(Engine, boardRight, boardBottom);
+        var layout = frame?.SetBoard(boardRight, boardBottom, pieces) ?? PlayLayout.For(Engine, boardRight, boardBottom, pieces);
         var s = layout.Scale;
         var p2 = layout.BoardOffset.Y;
         PlaceHandStart(layout);
         // Without a background entry the board itself is the picture kept; never the last puzzle's.
         BackgroundUnits = new Vector2(boardRight, boardBottom);
         PlaceBackground(layout);
-
-        PuzzleOkStrArray = GetStringArray(Engine, StoredKeys.PlacedNames(PuzzleName));
-        var placed = new HashSet<string>(PuzzleOkStrArray, StringComparer.Ordinal);
 
         for (var g = AllArray.Count - 1; g >= 0; g--)
         {
@@ -188,6 +188,33 @@ public sealed partial class CUIShowCardsPanel : Component
         // The gallery shows the piece count of a puzzle once it has been opened.
         if (PuzzleStats.Pieces(prefs, PuzzleName) != AllCount) prefs.SetInt(PuzzleName + PuzzleStats.PiecesSuffix, AllCount);
         StartRoutine(createRoleCards());
+    }
+
+    /// <summary>
+    /// The pieces' sizes the desktop's cards are made for: every piece of the puzzle, the cards those
+    /// still to place. A document that does not read gives none; the walk below meets the fault and says so.
+    /// </summary>
+    private static PlayLayout.Pieces PieceSizes(HashSet<string> placed)
+    {
+        var sizes = new List<(float, float)>();
+        var left = 0;
+        try
+        {
+            for (var g = 0; g < AllArray.Count; g++)
+                foreach (var entry in LayoutDocument.Entries(AllArray, g))
+                {
+                    var n = LayoutDocument.Name(entry);
+                    if (!LayoutDocument.IsPiece(n)) continue;
+                    var (top, l, bottom, r) = LayoutDocument.Bounds(entry);
+                    sizes.Add((r - l, bottom - top));
+                    if (!placed.Contains(n)) left++;
+                }
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException or ArgumentOutOfRangeException)
+        {
+            return default;
+        }
+        return PlayLayout.Pieces.Of(sizes, left);
     }
 
     private CLocalCharInfo MakeRecord(string n, int group, int id, float top, float left, float bottom, float right,

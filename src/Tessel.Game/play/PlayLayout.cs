@@ -7,11 +7,80 @@ namespace Tessel;
 /// Where the play screen puts its parts on a canvas: the top bar, the card tray, the board and the
 /// finished picture. Rectangles are in canvas units with the origin at the bottom-left, y up.
 /// The phone and tablet layouts keep the tray under the board; the desktop layout puts the tray in
-/// a column of cards beside the board (under it only on a canvas taller than wide), so the board
-/// keeps the window's height. Every profile fits the board between the top bar and the tray.
+/// columns of cards beside the board (under it only on a canvas taller than wide), board and tray
+/// one group centred on the canvas. Desktop cards show each piece at its slot's scale on the board,
+/// so the board's scale and the tray's width are solved together. Every profile fits the board
+/// between the top bar and the tray.
 /// </summary>
 public sealed record PlayLayout
 {
+    /// <summary>The puzzle's pieces in document units, tabs included: what the desktop's cards are sized for.</summary>
+    public readonly record struct Pieces(float MaxWidth, float MaxHeight, float MinLonger, int Count)
+    {
+        public bool IsKnown => MaxWidth > 0 && MaxHeight > 0 && MinLonger > 0 && float.IsFinite(MaxWidth + MaxHeight + MinLonger);
+
+        /// <summary>The extent of the pieces of a layout document's groups; <paramref name="left"/> counts the cards the tray will hold.</summary>
+        public static Pieces Of(IEnumerable<(float Width, float Height)> pieces, int left)
+        {
+            float w = 0, h = 0, least = float.PositiveInfinity;
+            foreach (var (pw, ph) in pieces)
+            {
+                if (!(pw > 0) || !(ph > 0)) continue;
+                w = MathF.Max(w, pw);
+                h = MathF.Max(h, ph);
+                least = MathF.Min(least, MathF.Max(pw, ph));
+            }
+            return float.IsPositiveInfinity(least) ? default : new Pieces(w, h, least, left);
+        }
+    }
+
+    /// <summary>A card never shows its piece smaller than this on its longer side, in window pixels.</summary>
+    public const float MinPiecePixels = 48;
+
+    /// <summary>Room between a desktop card's edge and its piece.</summary>
+    public const float CardInset = 12;
+
+    /// <summary>Between the board's mount and the tray's backing card, in a desktop group.</summary>
+    public const float GroupGap = 24;
+
+    /// <summary>Most card columns a desktop tray takes.</summary>
+    public const int MaxTrayColumns = 32;
+
+    /// <summary>Window pixels per canvas unit the layout was made for (1 without a window).</summary>
+    public float PixelsPerUnit { get; init; } = 1;
+
+    /// <summary>The pieces the cards are sized for, when known.</summary>
+    public Pieces PieceSizes { get; init; }
+
+    /// <summary>True when the cards show their pieces at the board's scale (the desktop, once the pieces are known).</summary>
+    public bool CardsAtBoardScale => Profile == LayoutProfile.Desktop && PieceSizes.IsKnown && Scale > 0;
+
+    /// <summary>The shortest a piece's longer side may be on a card, in canvas units.</summary>
+    public float MinPieceSide => MinPiecePixels / (PixelsPerUnit > 0 ? PixelsPerUnit : 1);
+
+    /// <summary>
+    /// The size a card shows a piece of <paramref name="width"/> x <paramref name="height"/> document
+    /// units at, upright: its slot's size on the board, grown to the least longer side if smaller.
+    /// </summary>
+    public Vector2 CardPiece(float width, float height) => CardPiece(width, height, Scale);
+
+    private Vector2 CardPiece(float width, float height, float scale)
+    {
+        var longer = MathF.Max(width, height);
+        if (!(longer > 0)) return Vector2.Zero;
+        var k = MathF.Max(scale, MinPieceSide / longer);
+        return new Vector2(width * k, height * k);
+    }
+
+    /// <summary>The card for the largest piece at board scale <paramref name="scale"/>: every piece fits it whole.</summary>
+    private Vector2 CardFor(Pieces pieces, float scale)
+    {
+        var box = new Vector2(pieces.MaxWidth * scale, pieces.MaxHeight * scale);
+        // A piece grown to the least side keeps within a square of that side.
+        if (pieces.MinLonger * scale < MinPieceSide) box = Vector2.Max(box, new Vector2(MinPieceSide));
+        return box + new Vector2(2 * CardInset);
+    }
+
     public const float PhoneCardWidth = 200, PhoneCardHeight = 220, PhoneCardSpacing = 20;
     public const float DesktopCardWidth = 150, DesktopCardHeight = 165, DesktopCardSpacing = 14;
 
@@ -106,7 +175,8 @@ public sealed record PlayLayout
     }
 
     /// <summary>The layout of the engine's current canvas and profile.</summary>
-    public static PlayLayout For(Engine engine) => For(engine.CanvasSize, ScreenProfile.Of(engine));
+    public static PlayLayout For(Engine engine) =>
+        For(engine.CanvasSize, ScreenProfile.Of(engine)) with { PixelsPerUnit = engine.PixelsPerUnit };
 
     /// <summary>The layout of a canvas, before any board is known.</summary>
     public static PlayLayout For(Vector2 canvas, LayoutProfile profile) =>
@@ -116,7 +186,8 @@ public sealed record PlayLayout
     public static PlayLayout For(Vector2 canvas, LayoutProfile profile, float right, float bottom) =>
         For(canvas, profile).WithBoard(right, bottom);
 
-    public static PlayLayout For(Engine engine, float right, float bottom) => For(engine).WithBoard(right, bottom);
+    public static PlayLayout For(Engine engine, float right, float bottom, Pieces pieces = default) =>
+        For(engine).WithBoard(right, bottom, pieces);
 
     private static PlayLayout Portrait(Vector2 size, bool tablet)
     {
@@ -220,10 +291,12 @@ public sealed record PlayLayout
     /// then no taller than the space between the top bar and the tray. The phone and tablet board
     /// stays where it always stood unless that would leave the space; the desktop board is centred in it.
     /// </summary>
-    public PlayLayout WithBoard(float right, float bottom)
+    public PlayLayout WithBoard(float right, float bottom, Pieces pieces = default)
     {
         if (!(right > 0) || !(bottom > 0) || !float.IsFinite(right) || !float.IsFinite(bottom)) return this;
         var space = BoardSpace;
+        if (Profile == LayoutProfile.Desktop && pieces.IsKnown)
+            return Canvas.X < Canvas.Y ? DesktopUnder(right, bottom, pieces) : DesktopBeside(right, bottom, pieces);
         if (Profile == LayoutProfile.Desktop)
         {
             var inner = new Vector2(Math.Max(1, space.Width - 2 * FrameMargin), Math.Max(1, space.Height - 2 * FrameMargin));
@@ -243,6 +316,122 @@ public sealed record PlayLayout
         else if (cy - h * 0.5f < space.Y) offset = space.Y + h * 0.5f - Canvas.Y * 0.5f;
         return this with { Scale = s, BoardSize = new Vector2(right * s, h), BoardOffset = new Vector2(0, offset) };
     }
+
+    // ----- the desktop group: board and tray sized together -----
+
+    /// <summary>The largest scale in (0, <paramref name="most"/>] for which <paramref name="fits"/> holds (it holds for all smaller).</summary>
+    private static float LargestScale(float most, Func<float, bool> fits)
+    {
+        if (!(most > 0)) return 0;
+        if (fits(most)) return most;
+        float lo = 0, hi = most;
+        for (var i = 0; i < 40; i++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            if (fits(mid)) lo = mid;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private float TrayWidth(Vector2 card, int columns) => columns * card.X + (columns - 1) * CardSpacing + 2 * TrayPadding;
+
+    /// <summary>
+    /// Board and tray columns side by side, as one group centred on the canvas. Each column count gets
+    /// the largest board that fits beside it; the most columns that cost the board under 2 % win (a wide
+    /// window gives its spare width to the tray), never more than the cards need to show at once.
+    /// </summary>
+    private PlayLayout DesktopBeside(float right, float bottom, Pieces pieces)
+    {
+        const float edge = 24, back = 12;
+        var column = Tray;
+        var across = Canvas.X - 2 * edge - GroupGap - 2 * back - 2 * FrameMargin;
+        var bottomEdge = BoardSpace.Y;
+        var top = BarBottom - 8;
+
+        (float Scale, int Columns) Solve(float boardTop)
+        {
+            var most = (boardTop - bottomEdge - 2 * FrameMargin) / bottom;
+            var best = (Scale: 0f, Columns: 1);
+            var chosen = best;
+            for (var c = 1; c <= MaxTrayColumns; c++)
+            {
+                var cols = c;
+                var s = LargestScale(most, k => CardFor(pieces, k) is var card
+                    && right * k + TrayWidth(card, cols) <= across && card.Y <= column.Height);
+                if (s <= 0) break;
+                if (c == 1) best = chosen = (s, 1);
+                else if (s >= best.Scale * 0.98f) chosen = (s, c);
+                else break;
+                // Enough columns to show every card at once: more would stand empty.
+                var card = CardFor(pieces, s);
+                var rows = Math.Max(1, (int)MathF.Floor((column.Height - TrayPadding + CardSpacing) / (card.Y + CardSpacing)));
+                if (c * rows >= pieces.Count) break;
+            }
+            return chosen;
+        }
+
+        var (scale, columns) = Solve(top);
+        var placed = PlaceBeside(right, bottom, pieces, scale, columns, bottomEdge, top);
+        // The time label hangs below the bar: a board that reaches under it starts lower.
+        if (placed.Board.XMax + FrameMargin > TimeLabelLeft && placed.Board.X - FrameMargin < TimeLabelRight && top > TimeLabelBottom)
+        {
+            (scale, columns) = Solve(TimeLabelBottom);
+            placed = PlaceBeside(right, bottom, pieces, scale, columns, bottomEdge, TimeLabelBottom);
+        }
+        return placed;
+    }
+
+    private PlayLayout PlaceBeside(float right, float bottom, Pieces pieces, float scale, int columns, float floor, float top)
+    {
+        const float back = 12;
+        var card = CardFor(pieces, scale);
+        var trayWidth = TrayWidth(card, columns);
+        var board = new Vector2(right * scale, bottom * scale);
+        var group = board.X + 2 * FrameMargin + GroupGap + trayWidth + 2 * back;
+        var left = MathF.Max(24, (Canvas.X - group) * 0.5f);
+        var boardCentre = new Vector2(left + FrameMargin + board.X * 0.5f, (floor + top) * 0.5f);
+        var tray = new Rect(left + board.X + 2 * FrameMargin + GroupGap + back, Tray.Y, trayWidth, Tray.Height);
+        return this with
+        {
+            Tray = tray,
+            TrayColumns = columns,
+            CardSize = card,
+            PieceSizes = pieces,
+            Scale = scale,
+            BoardSize = board,
+            BoardOffset = boardCentre - Canvas * 0.5f,
+            BoardSpace = new Rect(left, floor, board.X + 2 * FrameMargin, top - floor),
+        };
+    }
+
+    /// <summary>A portrait desktop canvas: the tray's strip under the board grows with the cards.</summary>
+    private PlayLayout DesktopUnder(float right, float bottom, Pieces pieces)
+    {
+        var floor = Tray.Y;
+        var ceiling = BoardSpace.YMax;
+        var width = Canvas.X - 2 * FrameMargin;
+        float StripHeight(float k) => CardFor(pieces, k).Y + 2 * TrayPadding;
+        var s = LargestScale(width / right, k => bottom * k + 2 * FrameMargin + StripHeight(k) + 12 + 8 + 12 <= ceiling - floor);
+        var card = CardFor(pieces, s);
+        var tray = new Rect(Tray.X, floor, Tray.Width, card.Y + 2 * TrayPadding);
+        var lay = this with { Tray = tray, CardSize = card, PieceSizes = pieces };
+        var boardFloor = lay.TrayBack.YMax + 8;
+        var board = new Vector2(right * s, bottom * s);
+        var centre = new Vector2(Canvas.X * 0.5f, (boardFloor + ceiling) * 0.5f);
+        return lay with
+        {
+            Scale = s,
+            BoardSize = board,
+            BoardOffset = centre - Canvas * 0.5f,
+            BoardSpace = new Rect(0, boardFloor, Canvas.X, Math.Max(0, ceiling - boardFloor)),
+        };
+    }
+
+    // The time label's box (it hangs under the counter badge), in canvas units from the bottom-left.
+    private float TimeLabelLeft => Canvas.X * 0.5f + BadgeX + TimeOffset.X - 130;
+    private float TimeLabelRight => Canvas.X * 0.5f + BadgeX + TimeOffset.X + 130;
+    private float TimeLabelBottom => Canvas.Y + BarY + TimeOffset.Y - TimeHalfHeight - 8;
 
     /// <summary>Cards whose whole rectangle shows in the tray with the content at its start.</summary>
     public int CardsInView

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Tessel.Platform;
 using Tessel.Platform.Graphics;
+using Tessel.Platform.Resources;
 
 namespace Tessel;
 
@@ -245,74 +246,7 @@ public static class PuzzleFixture
         return tex;
     }
 
-    /// <summary>The demo's picture: a sunny valley with a house, trees, a river and a meadow.</summary>
+    /// <summary>The demo's picture (assets/pictures/demo-valley.svg): a sunny valley with a house, trees, a river and a meadow.</summary>
     public static string DemoPictureSvg() =>
-        """
-        <svg xmlns="http://www.w3.org/2000/svg" width="930" height="1100" viewBox="0 0 930 1100">
-          <defs>
-            <linearGradient id="sky" x1="0" y1="0" x2="0" y2="1">
-              <stop offset="0" stop-color="#7FC4E8"/><stop offset="0.7" stop-color="#CFEAF2"/><stop offset="1" stop-color="#FFE9C7"/>
-            </linearGradient>
-            <radialGradient id="sun" cx="0.5" cy="0.5" r="0.5">
-              <stop offset="0" stop-color="#FFF6C8"/><stop offset="0.6" stop-color="#FFD35A"/><stop offset="1" stop-color="#F5A93B"/>
-            </radialGradient>
-            <linearGradient id="river" x1="0" y1="0" x2="0" y2="1">
-              <stop offset="0" stop-color="#9ED8EE"/><stop offset="1" stop-color="#4F9CCB"/>
-            </linearGradient>
-            <linearGradient id="meadow" x1="0" y1="0" x2="0" y2="1">
-              <stop offset="0" stop-color="#9CCB62"/><stop offset="1" stop-color="#5E9B3E"/>
-            </linearGradient>
-          </defs>
-          <rect width="930" height="1100" fill="url(#sky)"/>
-          <g fill="#FFE7A0" fill-opacity="0.55">
-            <path d="M700 150 L930 60 L930 110 Z"/><path d="M700 150 L930 210 L930 260 Z"/><path d="M700 150 L600 0 L650 0 Z"/>
-          </g>
-          <circle cx="700" cy="150" r="95" fill="url(#sun)"/>
-          <g fill="#FFFFFF">
-            <ellipse cx="190" cy="120" rx="120" ry="42"/><ellipse cx="250" cy="95" rx="80" ry="45"/><ellipse cx="130" cy="105" rx="60" ry="35"/>
-            <ellipse cx="480" cy="250" rx="95" ry="32"/><ellipse cx="530" cy="232" rx="60" ry="34"/>
-          </g>
-          <path d="M0 400 L120 250 L210 330 L330 200 L470 350 L560 280 L700 380 L820 270 L930 360 L930 470 L0 470 Z" fill="#9AA7C7"/>
-          <path d="M330 200 L370 245 L345 250 L320 232 L300 240 Z" fill="#FFFFFF"/>
-          <path d="M820 270 L850 300 L826 304 L808 292 Z" fill="#FFFFFF"/>
-          <path d="M0 470 C150 400 300 420 450 470 C600 520 760 430 930 460 L930 760 L0 760 Z" fill="#B6D77A"/>
-          <path d="M0 600 C180 540 360 560 520 610 C680 660 820 590 930 610 L930 780 L0 780 Z" fill="#8DBF5A"/>
-          <g>
-            <rect x="470" y="470" width="190" height="150" fill="#FFF3E2" stroke="#5A3A2A" stroke-width="6"/>
-            <path d="M450 478 L565 392 L680 478 Z" fill="#E0673F" stroke="#5A3A2A" stroke-width="6" stroke-linejoin="round"/>
-            <rect x="545" y="540" width="44" height="80" fill="#A0623F" stroke="#5A3A2A" stroke-width="5"/>
-            <rect x="490" y="500" width="40" height="36" fill="#9ED8EE" stroke="#5A3A2A" stroke-width="5"/>
-            <rect x="602" y="500" width="40" height="36" fill="#9ED8EE" stroke="#5A3A2A" stroke-width="5"/>
-            <rect x="610" y="410" width="24" height="44" fill="#A0623F" stroke="#5A3A2A" stroke-width="5"/>
-          </g>
-          <g stroke="#5A3A2A" stroke-width="5">
-            <rect x="150" y="560" width="22" height="80" fill="#8A5A3A"/>
-            <circle cx="161" cy="530" r="62" fill="#5E9B3E"/><circle cx="130" cy="555" r="40" fill="#6FAE48"/>
-            <rect x="790" y="560" width="20" height="70" fill="#8A5A3A"/>
-            <circle cx="800" cy="530" r="52" fill="#6FAE48"/>
-            <rect x="300" y="600" width="18" height="60" fill="#8A5A3A"/>
-            <circle cx="309" cy="578" r="40" fill="#5E9B3E"/>
-          </g>
-          <rect y="740" width="930" height="360" fill="url(#meadow)"/>
-          <path d="M360 740 C330 820 420 880 380 960 C350 1030 420 1070 400 1100 L620 1100 C600 1040 520 1010 560 940 C600 870 500 800 520 740 Z" fill="url(#river)"/>
-          <path d="M410 800 C400 830 440 850 430 880" fill="none" stroke="#FFFFFF" stroke-opacity="0.7" stroke-width="6" stroke-linecap="round"/>
-          <path d="M470 960 C460 990 500 1010 490 1040" fill="none" stroke="#FFFFFF" stroke-opacity="0.7" stroke-width="6" stroke-linecap="round"/>
-          <g stroke="#5A3A2A" stroke-width="4">
-            <rect x="650" y="790" width="14" height="120" fill="#E9C49A"/><rect x="740" y="790" width="14" height="120" fill="#E9C49A"/>
-            <rect x="830" y="790" width="14" height="120" fill="#E9C49A"/><rect x="630" y="815" width="300" height="14" fill="#E9C49A"/>
-            <rect x="630" y="860" width="300" height="14" fill="#E9C49A"/>
-          </g>
-          <g stroke="#5A3A2A" stroke-width="3">
-            <circle cx="80" cy="820" r="16" fill="#F5B942"/><circle cx="150" cy="900" r="18" fill="#E0673F"/><circle cx="60" cy="980" r="15" fill="#FFFFFF"/>
-            <circle cx="190" cy="1040" r="17" fill="#F5B942"/><circle cx="120" cy="1060" r="14" fill="#E87AA0"/><circle cx="220" cy="800" r="13" fill="#E87AA0"/>
-            <circle cx="700" cy="980" r="17" fill="#E0673F"/><circle cx="800" cy="1030" r="16" fill="#FFFFFF"/><circle cx="880" cy="960" r="14" fill="#F5B942"/>
-            <circle cx="300" cy="1000" r="15" fill="#FFFFFF"/><circle cx="680" cy="1070" r="13" fill="#E87AA0"/>
-          </g>
-          <g fill="#5A3A2A">
-            <circle cx="80" cy="820" r="5"/><circle cx="150" cy="900" r="6"/><circle cx="190" cy="1040" r="5"/><circle cx="700" cy="980" r="5"/><circle cx="880" cy="960" r="4"/>
-          </g>
-          <path d="M220 300 q12 -14 24 0 q12 -14 24 0" fill="none" stroke="#5A3A2A" stroke-width="4" stroke-linecap="round"/>
-          <path d="M300 330 q9 -10 18 0 q9 -10 18 0" fill="none" stroke="#5A3A2A" stroke-width="4" stroke-linecap="round"/>
-        </svg>
-        """;
+        File.ReadAllText(Path.Combine(ResourceRegistry.LocateAssets(), "pictures", "demo-valley.svg"));
 }

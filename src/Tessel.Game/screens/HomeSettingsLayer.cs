@@ -77,11 +77,6 @@ public static class HomeSettingsLayer
         var quit = Pill(card, "QuitButton", "settings-button-soft", HomeTexts.Quit, Ink, pills ? new Vector2(300, foot) : new Vector2(230, foot));
         quit.OnClick.AddListener(quit.Element.AddComponent<ApplicationManager>().Quit);
 
-        // The toolkit showcase, in the card's corner beside the title.
-        var toolkit = Ui.Button(card, "ToolkitButton", resources.LoadSprite("settings-toolkit", 104, 104), Color.White,
-            new Vector2(cardSize.X / 2 - 90, top - head / 2), new Vector2(104, 104));
-        toolkit.OnClick.AddListener(() => engine.Scenes.LoadScene(ToolkitScreen.Name));
-
         canvas.GetComponent<HomeScrip>()?.Wire(panel, message.Element);
         return panel;
     }

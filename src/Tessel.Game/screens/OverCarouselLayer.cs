@@ -16,7 +16,7 @@ public static class OverCarouselLayer
     /// <summary>Height the carousel takes above the buttons.</summary>
     public static float Room(bool desktop) => (ImageCardTemplate.Size.Y + 40) * (desktop ? DesktopScale : 1f) + 10;
 
-    public static void Build(Engine engine, Element canvas, Image picture)
+    public static void Build(Engine engine, Element canvas, Image picture, Text? title = null)
     {
         var host = Ui.Node(canvas, EnhanceShow.ScrollViewName, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0));
         // Cards that the ring carries past the edge are cut off there.
@@ -26,6 +26,7 @@ public static class OverCarouselLayer
         var pictures = host.AddComponent<FinishedPictureCarousel>();
         pictures.show = show;
         pictures.picture = picture;
+        pictures.title = title;
         Place(engine, host);
         host.AddComponent<OverCarouselLayout>();
     }

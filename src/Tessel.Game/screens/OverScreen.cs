@@ -10,6 +10,8 @@ namespace Tessel;
 [Screen("OverScenes")]
 public static class OverScreen
 {
+    public const string OverTitleName = "OverTitle";
+
     public static void Build(Engine engine)
     {
         var canvasSize = engine.CanvasSize;
@@ -18,7 +20,8 @@ public static class OverScreen
         var bg = Ui.Image(canvas, "Background", resources.LoadSprite("over-background", (int)canvasSize.X / 4, (int)canvasSize.Y / 4),
             Color.White, Vector2.Zero, Vector2.Zero);
         bg.Element.Stretch();
-        bg.RaycastTarget = false;
+        // A hit target, so the wheel anywhere on the screen reaches the screen (it steps the carousel).
+        bg.RaycastTarget = true;
 
         // The card fills the room between the top and the button, at any canvas; on a wide canvas it
         // keeps to a landscape picture's width rather than running from edge to edge.
@@ -48,7 +51,10 @@ public static class OverScreen
         canvas.AddComponent<OverScenes>().beijingAudio = music;
         canvas.AddComponent<OverScreenLayout>();
         OverActionsLayer.Build(canvas, canvasSize);
-        OverCarouselLayer.Build(engine, canvas, picture);
+        var title = Ui.Label(canvas, OverTitleName, "", 40, OverActionsLayer.Ink, new Vector2(0, -plan.Top / 2),
+            new Vector2(canvasSize.X - 80, MathF.Max(40, plan.Top - 8)), anchor: new Vector2(0.5f, 1));
+        title.Bold = true;
+        OverCarouselLayer.Build(engine, canvas, picture, title);
     }
 
     /// <summary>The card's art: the portrait card drawing, or a panel drawn to the size of a landscape card (the drawing would stretch).</summary>

@@ -40,9 +40,10 @@ public sealed record OverScreenPlan
         var cardH = ImageCardTemplate.Size.Y + 40;
         if (desktop && canvas.X > canvas.Y * 1.2f)
         {
-            const float top = 60, scale = 0.8f;
+            // Small cards in a wide column: the two neighbours on each side stand clear of the middle card.
+            const float top = 60, scale = 0.6f;
             var height = canvas.Y - ButtonsRoom - top;
-            var column = Math.Clamp(canvas.X * 0.32f, 420, 620);
+            var column = Math.Clamp(canvas.X * 0.4f, 560, 900);
             var width = MathF.Max(200, MathF.Min(height * 1.6f, canvas.X - 160 - column));
             var left = (canvas.X - width - Gap - column) * 0.5f;
             var centreX = left + width + Gap + column * 0.5f - canvas.X * 0.5f;
@@ -56,7 +57,7 @@ public sealed record OverScreenPlan
                 CarouselScale = scale,
                 CarouselSize = new Vector2(column / scale, cardH),
                 // Neighbours peek out from behind the front card within the column.
-                RingWidth = MathF.Max(column / scale * 0.9f, ImageCardTemplate.Size.X * 1.6f),
+                RingWidth = RingWidthFor(column / scale),
                 Beside = true,
             };
         }
@@ -73,7 +74,18 @@ public sealed record OverScreenPlan
             CarouselAt = new Vector2(0, bottom - room / 2),
             CarouselScale = k,
             CarouselSize = new Vector2(canvas.X / k, cardH),
-            RingWidth = MathF.Max(MathF.Min(canvas.X, 1400) * 1.1f, 4 * ImageCardTemplate.Size.X),
+            RingWidth = RingWidthFor(MathF.Min(canvas.X / k, 1600)),
         };
+    }
+
+    /// <summary>
+    /// The widest ring whose outer cards stay whole inside a carousel that wide, so their captions are
+    /// never cut. The outer cards stand at a tenth of the ring from its ends, which the eased curves
+    /// put 0.472 of the ring from the middle, at 0.104 of the way from the side scale to full size.
+    /// </summary>
+    public static float RingWidthFor(float width)
+    {
+        var edgeScale = FinishedPictureCarousel.SideScale + (1 - FinishedPictureCarousel.SideScale) * 0.104f;
+        return MathF.Max(ImageCardTemplate.Size.X, (width / 2 - ImageCardTemplate.Size.X / 2 * edgeScale - 4) / 0.472f);
     }
 }

@@ -28,21 +28,38 @@ public sealed class PlayScreenLayout : CanvasListener
 
     public static PlayScreenLayout? Find(Engine engine) => engine.FindComponent<PlayScreenLayout>();
 
+    /// <summary>The puzzle's pieces, which the desktop's cards and tray are sized for.</summary>
+    public PlayLayout.Pieces Pieces { get; private set; }
+
     /// <summary>Fixes the board's frame: called once, when the board panel has read the puzzle's size.</summary>
-    public PlayLayout SetBoard(float right, float bottom)
+    public PlayLayout SetBoard(float right, float bottom, PlayLayout.Pieces pieces = default)
     {
         BoardUnits = new Vector2(right, bottom);
-        var layout = PlayLayout.For(Engine, right, bottom);
+        Pieces = pieces;
+        laidOutAt = Engine.PixelsPerUnit;
+        var layout = PlayLayout.For(Engine, right, bottom, pieces);
         ReferenceScale = layout.Scale;
         ReferenceOffset = layout.BoardOffset;
         Apply(layout);
         return layout;
     }
 
+    private float laidOutAt;
+
+    // A window resized to the same shape keeps its canvas but not its pixels: the cards' least size is in pixels.
+    protected override void Update()
+    {
+        if (Engine.PixelsPerUnit == laidOutAt || Current is not { CardsAtBoardScale: true }) return;
+        OnCanvasChanged();
+    }
+
+    protected override bool IsIdle => true;
+
     protected override void OnCanvasChanged()
     {
+        laidOutAt = Engine.PixelsPerUnit;
         var layout = PlayLayout.For(Engine);
-        if (BoardUnits.X > 0) layout = layout.WithBoard(BoardUnits.X, BoardUnits.Y);
+        if (BoardUnits.X > 0) layout = layout.WithBoard(BoardUnits.X, BoardUnits.Y, Pieces);
         var keep = TrayStart();
         Apply(layout);
         RestoreTrayStart(keep);
@@ -113,7 +130,7 @@ public sealed class PlayScreenLayout : CanvasListener
             grid.Padding = new Padding(layout.Profile == LayoutProfile.Desktop ? p : 0, layout.Profile == LayoutProfile.Desktop ? p : 0, p, p);
             content.SizeDelta = new Vector2(content.SizeDelta.X, r.Height);
         }
-        foreach (var card in content.Children) RoleCardTemplate.Fit(card, layout.CardSize);
+        foreach (var card in content.Children) RoleCardTemplate.Fit(card, layout, ReferenceScale);
         // Sized now, so the scroll view does not pull the content back to the old size's bounds first.
         grid.ApplyLayout();
     }

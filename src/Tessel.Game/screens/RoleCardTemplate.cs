@@ -38,4 +38,28 @@ public static class RoleCardTemplate
         icon.SizeDelta = new Vector2(IconSize * k, IconSize * k);
         icon.AnchoredPosition = new Vector2(0, 3 * k);
     }
+
+    /// <summary>
+    /// Sizes a card for <paramref name="layout"/>: on the desktop its piece at the board's scale, whole
+    /// (the card is the tray's cell, made for the largest piece); elsewhere the square picture box.
+    /// <paramref name="referenceScale"/> is the board scale the card's record was measured at.
+    /// </summary>
+    public static void Fit(Element card, PlayLayout layout, float referenceScale)
+    {
+        var info = card.GetComponent<CUIPlayedCharCardWidget>()?.m_uiContent?.RoleInfo;
+        if (!layout.CardsAtBoardScale || info is null || !(referenceScale > 0))
+        {
+            Fit(card, layout.CardSize);
+            return;
+        }
+        if (card.FindChild("RoleIcon") is not { } icon) return;
+        card.SizeDelta = layout.CardSize;
+        var piece = layout.CardPiece(info.TipsCardWidth / referenceScale, info.TipsCardHight / referenceScale);
+        // A turned piece's picture lies on its side: its box is turned with it.
+        icon.SizeDelta = info.RotationBool == "yes" ? new Vector2(piece.Y, piece.X) : piece;
+        icon.AnchoredPosition = Vector2.Zero;
+        if (card.GetComponent<Image>() is { } frame && frame.Sprite is { } sprite
+            && sprite.UnitSize != ((int)layout.CardSize.X, (int)layout.CardSize.Y))
+            frame.Sprite = card.Engine.Resources.LoadSprite(PlayTheme.CardFrame, (int)layout.CardSize.X, (int)layout.CardSize.Y);
+    }
 }

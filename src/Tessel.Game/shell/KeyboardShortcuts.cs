@@ -20,6 +20,7 @@ public sealed class KeyboardShortcuts : Component
         ["PlayScenes"] = "BackButton",
         ["LoadScenes"] = "BackButton",
         ["OverScenes"] = "NextButtonOver",
+        [ToolkitScreen.Name] = "BackButton",
     };
 
     /// <summary>Adds the shortcuts to the engine once; later calls find them there.</summary>

@@ -40,6 +40,15 @@ public sealed class OverActions : Component
         Engine.Find("SavePictureButton")?.SetActive(known);
     }
 
+    /// <summary>The carousel's middle card changed: the actions act on its puzzle; Play again only on a finished one.</summary>
+    public void Follow(bool finished)
+    {
+        var known = Address.Length > 0;
+        Engine.Find("PlayAgainButton", includeInactive: true)?.SetActive(known && finished);
+        Engine.Find("SavePictureButton", includeInactive: true)?.SetActive(known);
+        Engine.Find("SavedText", includeInactive: true)?.SetActive(false);
+    }
+
     private void Wire(string name, Action action) =>
         Engine.Find(name, includeInactive: true)?.GetComponent<Button>()?.OnClick.AddListener(action);
 

@@ -4,6 +4,7 @@ using lantor.ScrollViewToolDemo;
 using Tessel;
 using Tessel.Platform;
 using Tessel.Platform.Graphics;
+using Tessel.Platform.Input;
 using Tessel.Platform.Net;
 using Tessel.Platform.Services;
 using Tessel.Platform.UI;
@@ -12,7 +13,7 @@ using Tessel.Platform.UI;
 /// The finished-picture screen: shows the screenshot saved when the puzzle named by "OverName" was
 /// completed, and one button back home.
 /// </summary>
-public sealed class OverScenes : Component
+public sealed class OverScenes : Component, IScrollHandler
 {
     public const string ScreenshotFolder = "Screenshot";
 
@@ -37,8 +38,20 @@ public sealed class OverScenes : Component
             Log.Warning($"OverScenes: no screenshot for the name \"{name}\"");
             return;
         }
-        if (image is not null) StartRoutine(DownloadImage(PictureAddress, image));
+        if (image is not null) Show(PictureAddress, image);
     }
+
+    private Tessel.Platform.Routines.Routine? showing;
+
+    /// <summary>Shows the picture at the address on the image, instead of one still being read.</summary>
+    public void Show(string address, Image image)
+    {
+        StopRoutine(showing);
+        showing = StartRoutine(DownloadImage(address, image));
+    }
+
+    /// <summary>The wheel anywhere on the screen steps the carousel.</summary>
+    public void OnScroll(PointerEventData e) => Engine.FindComponent<FinishedPictureCarousel>()?.OnScroll(e);
 
     /// <summary>
     /// The file address of a puzzle's screenshot in the data folder; null for a name that is not a

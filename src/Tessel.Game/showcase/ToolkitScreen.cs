@@ -326,15 +326,5 @@ public static class ToolkitScreen
         host.AddComponent<EnhanceShow>();
     }
 
-    private static Color Tint(float h)
-    {
-        var i = (int)(h * 6) % 6;
-        var f = h * 6 - MathF.Floor(h * 6);
-        const float v = 0.92f, s = 0.55f;
-        var p = v * (1 - s);
-        var q = v * (1 - f * s);
-        var t = v * (1 - (1 - f) * s);
-        var (r, g, b) = i switch { 0 => (v, t, p), 1 => (q, v, p), 2 => (p, v, t), 3 => (p, q, v), 4 => (t, p, v), _ => (v, p, q) };
-        return new Color(r, g, b, 1);
-    }
+    private static Color Tint(float h) => Color.FromHsv(h, 0.55f, 0.92f);
 }

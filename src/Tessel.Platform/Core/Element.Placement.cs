@@ -150,13 +150,6 @@ public sealed partial class Element
         return !float.IsNaN(local.X) && !float.IsNaN(local.Y);
     }
 
-    /// <summary>The pointer position in this element's local space (pivot at the origin).</summary>
-    public bool ScreenPointToLocalPointInRectangle(Vector2 screenPoint, UI.Camera? camera, out Vector2 local)
-    {
-        local = InverseTransformPoint(screenPoint);
-        return !float.IsNaN(local.X) && !float.IsNaN(local.Y);
-    }
-
     private Rect ParentRect() => parent?.Rect ?? new Rect(0, 0, Engine.CanvasSize.X, Engine.CanvasSize.Y);
 
     private Vector2 AnchorReference()

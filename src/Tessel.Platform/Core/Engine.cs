@@ -29,7 +29,6 @@ public sealed partial class Engine
     private readonly List<Component> pendingAwake = [];
     private readonly List<Element> pendingDestroy = [];
     private readonly List<Component> updating = [];
-    private int buildDepth;
 
     public Engine(EngineOptions? options = null)
     {
@@ -103,61 +102,6 @@ public sealed partial class Engine
     /// <summary>The key presses of this frame.</summary>
     public KeyboardState Keys { get; } = new();
 
-    /// <summary>The canvas in layout units (phone 1080 x 1920, tablet 1536 x 2048).</summary>
-    public Vector2 CanvasSize
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            TouchTransform();
-        }
-    }
-
-    /// <summary>The layout profile the screens are built for.</summary>
-    public LayoutProfile Profile { get; private set; }
-
-    /// <summary>
-    /// Raised on the main thread after <see cref="SetCanvas"/> changed the canvas size or the profile,
-    /// so screens can lay themselves out again without being rebuilt.
-    /// </summary>
-    public event Action? CanvasChanged;
-
-    /// <summary>Sets the canvas and the profile together (a window resize); call between frames.</summary>
-    public void SetCanvas(Vector2 size, LayoutProfile profile)
-    {
-        if (size == CanvasSize && profile == Profile) return;
-        CanvasSize = size;
-        Profile = profile;
-        RequestRedraw();
-        CanvasChanged?.Invoke();
-    }
-
-    /// <summary>Window pixels per canvas unit, as the host last reported it (1 without a window).</summary>
-    public float PixelsPerUnit { get; private set; } = 1f;
-
-    /// <summary>
-    /// The window shows the canvas at a new scale (a resize); call between frames. Art drawn from SVG
-    /// is drawn from then on at the pixels it covers, and art already shown is drawn again when its
-    /// pixels no longer fit the new scale.
-    /// </summary>
-    public void SetPixelsPerUnit(float pixelsPerUnit)
-    {
-        if (!float.IsFinite(pixelsPerUnit) || pixelsPerUnit <= 0 || pixelsPerUnit == PixelsPerUnit) return;
-        PixelsPerUnit = pixelsPerUnit;
-        if (!Services.TryGet<Resources.ResourceRegistry>(out var resources)) return;
-        resources.PixelsPerUnit = pixelsPerUnit;
-        var changed = false;
-        foreach (var root in roots.ToArray())
-            foreach (var image in root.GetComponentsInChildren<UI.Image>(includeInactive: true))
-            {
-                if (image.Sprite is { } s && resources.Redrawn(s) is var a && a != s) (image.Sprite, changed) = (a, true);
-                if (image.OverrideSprite is { } o && resources.Redrawn(o) is var b && b != o) (image.OverrideSprite, changed) = (b, true);
-            }
-        if (changed) RequestRedraw();
-    }
-
     /// <summary>Moves whenever any placement changes; elements compare it with their cache.</summary>
     public int TransformVersion { get; private set; }
 
@@ -166,9 +110,6 @@ public sealed partial class Engine
 
     public IReadOnlyList<Element> RootElements => roots;
     internal List<Element> RootList => roots;
-
-    /// <summary>True while a screen or template builder runs: set-ups wait until it has finished.</summary>
-    public bool IsBuilding => buildDepth > 0;
 
     internal void TouchTransform() => TransformVersion++;
 
@@ -254,26 +195,6 @@ public sealed partial class Engine
     }
 
     // ----- building -----
-
-    /// <summary>
-    /// While the returned scope is open, components are only configured; their set-ups run in
-    /// creation order when the outermost scope closes (as for a screen loaded from a file).
-    /// </summary>
-    public BuildScope Build() => new(this);
-
-    internal void EnterBuild() => buildDepth++;
-
-    internal void ExitBuild()
-    {
-        if (--buildDepth > 0) return;
-        while (pendingAwake.Count > 0)
-        {
-            var batch = pendingAwake.ToArray();
-            pendingAwake.Clear();
-            foreach (var c in batch)
-                if (!c.IsDestroyed && c.Element.ActiveInHierarchy) Wake(c);
-        }
-    }
 
     // ----- lifecycle -----
 
@@ -536,64 +457,4 @@ public sealed partial class Engine
     /// <summary>Game code never takes the frame down: a failing step is logged and the frame goes on.</summary>
     public void ReportException(string where, Exception ex) =>
         Log.Error($"{where} failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-
-    /// <summary>Runs an action inside a build scope so its components set up afterwards.</summary>
-    public T Building<T>(Func<T> build)
-    {
-        using var _ = Build();
-        return build();
-    }
-}
-
-/// <summary>See <see cref="Engine.Build"/>.</summary>
-public readonly struct BuildScope : IDisposable
-{
-    private readonly Engine engine;
-
-    internal BuildScope(Engine engine)
-    {
-        this.engine = engine;
-        engine.EnterBuild();
-    }
-
-    public void Dispose() => engine.ExitBuild();
-}
-
-public sealed class EngineOptions
-{
-    public Vector2 CanvasSize { get; init; } = CanvasProfiles.Phone;
-    public LayoutProfile Profile { get; init; } = LayoutProfile.Phone;
-    public Log? Log { get; init; }
-    public ServiceRegistry? Services { get; init; }
-    public IRenderer? Renderer { get; init; }
-    public IPointerSource? Input { get; init; }
-    public IKeyboardSource? Keyboard { get; init; }
-    public IGamepadSource? Gamepad { get; init; }
-}
-
-public static class CanvasProfiles
-{
-    public static readonly Vector2 Phone = new(1080, 1920);
-    public static readonly Vector2 Tablet = new(1536, 2048);
-
-    /// <summary>Height of the desktop canvas; its width follows the window's aspect.</summary>
-    public const float DesktopHeight = 1080;
-
-    /// <summary>The desktop canvas for a window of that size in pixels: 1080 units high, as wide as the aspect makes it.</summary>
-    public static Vector2 Desktop(float windowWidth, float windowHeight) =>
-        windowWidth <= 0 || windowHeight <= 0
-            ? new Vector2(1920, DesktopHeight)
-            : new Vector2(MathF.Round(DesktopHeight * windowWidth / windowHeight), DesktopHeight);
-
-    /// <summary>The canvas a profile uses in a window of that size.</summary>
-    public static Vector2 For(LayoutProfile profile, float windowWidth, float windowHeight) => profile switch
-    {
-        LayoutProfile.Tablet => Tablet,
-        LayoutProfile.Desktop => Desktop(windowWidth, windowHeight),
-        _ => Phone,
-    };
-
-    /// <summary>The profile the automatic choice picks: desktop for a window wider than tall, phone otherwise.</summary>
-    public static LayoutProfile Auto(float windowWidth, float windowHeight) =>
-        windowWidth > windowHeight ? LayoutProfile.Desktop : LayoutProfile.Phone;
 }

@@ -22,6 +22,25 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return FromBytes(P(0), P(2), P(4), s.Length >= 8 ? P(6) : (byte)255);
     }
 
+    /// <summary>
+    /// The colour of hue <paramref name="hue"/> (0 to 1 around the wheel, wrapping), saturation and value
+    /// (0 to 1), opaque.
+    /// </summary>
+    public static Color FromHsv(float hue, float saturation, float value)
+    {
+        var h = (hue - MathF.Floor(hue)) * 6;
+        var i = (int)h % 6;
+        var f = h - MathF.Floor(h);
+        var p = value * (1 - saturation);
+        var q = value * (1 - f * saturation);
+        var t = value * (1 - (1 - f) * saturation);
+        var (r, g, b) = i switch
+        {
+            0 => (value, t, p), 1 => (q, value, p), 2 => (p, value, t), 3 => (p, q, value), 4 => (t, p, value), _ => (value, p, q),
+        };
+        return new Color(r, g, b, 1);
+    }
+
     public Color32 ToColor32() => new(ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);

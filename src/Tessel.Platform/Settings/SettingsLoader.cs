@@ -36,46 +36,6 @@ public static partial class SettingsLoader
     /// <summary>A value and where it came from ("--seed", "TESSEL_SEED", "file, line 3"), for messages.</summary>
     private readonly record struct Given(string Value, string Origin);
 
-    /// <summary>Settings from the process's own arguments and environment.</summary>
-    public static GameSettings FromProcess(string[] args) => FromArgs(args, Environment.GetEnvironmentVariables());
-
-    /// <summary>Parses the known options out of <paramref name="args"/> (anything else is ignored) and loads.</summary>
-    public static GameSettings FromArgs(IReadOnlyList<string> args, IDictionary environment) =>
-        Load(ParseArgs(args), environment);
-
-    /// <summary>
-    /// Splits "--name value" and "--name=value" for the known options; unknown arguments are skipped.
-    /// A known option without a value is an error. Later occurrences win.
-    /// </summary>
-    public static Dictionary<string, string?> ParseArgs(IReadOnlyList<string> args)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        var options = new Dictionary<string, string?>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (arg is null || !arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2) continue;
-            var body = arg[2..];
-            var eq = body.IndexOf('=');
-            var name = (eq < 0 ? body : body[..eq]).ToLowerInvariant();
-            if (!OptionNames.Contains(name)) continue;
-            if (eq >= 0)
-            {
-                options[name] = body[(eq + 1)..];
-            }
-            else if (i + 1 < args.Count && args[i + 1] is { } next && !next.StartsWith("--", StringComparison.Ordinal))
-            {
-                options[name] = next;
-                i++;
-            }
-            else
-            {
-                throw new SettingsException($"--{name} needs a value");
-            }
-        }
-        return options;
-    }
-
     /// <summary>
     /// Resolves the settings. <paramref name="options"/> holds command-line values by option name
     /// ("catalog" or "--catalog"); a null value counts as not given; names other than the known ones go to

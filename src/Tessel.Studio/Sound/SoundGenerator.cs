@@ -18,13 +18,6 @@ public static class SoundGenerator
         ["PlayMusic"] = MusicLoop,
     };
 
-    /// <summary>Writes every clip as NAME.wav into <paramref name="folder"/>.</summary>
-    public static void WriteAll(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        foreach (var (name, make) in Clips) File.WriteAllBytes(Path.Combine(folder, name + ".wav"), Wav(make()));
-    }
-
     /// <summary>A short wooden pluck with a falling pitch: "it clicked into place".</summary>
     public static float[] Placed()
     {

@@ -109,7 +109,9 @@ public sealed class LoadScenesTests : IDisposable
 
         Assert.Empty(Requested());
         Assert.True(FailPanelShown());
-        Assert.Equal(1f, Engine.Find(LoadScenes.BarName)!.GetComponent<Image>()!.FillAmount);
+        Assert.Equal(1f, Engine.Find(LoadScenes.BarName, includeInactive: true)!.GetComponent<Image>()!.FillAmount);
+        // The full bar gives way to the message: it would say the puzzle had loaded.
+        Assert.False(Engine.Find("LoadingTrack", includeInactive: true)!.ActiveSelf);
 
         game.Host.Click(game.Host.CenterOf("BackButton"));
         game.Host.Step();
@@ -240,6 +242,8 @@ public sealed class LoadScenesTests : IDisposable
         { "description page height differs", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 0, "y": 0, "w": 10, "h": 10 } } ], "meta": { "size": { "h": 4096 } } }""", ["does not fit its page: the description gives a page height of 4096"] },
         { "duplicate piece name", "solo_0.json", """text:{ "frames": [ { "filename": "p0.png", "frame": { "x": 0, "y": 0, "w": 10, "h": 10 } }, { "filename": "p0.png", "frame": { "x": 10, "y": 0, "w": 10, "h": 10 } } ], "meta": { "size": { "h": PAGEH } } }""", ["does not fit its page: piece name 'p0' occurs twice"] },
         { "layout 500", "solo_pdf.json", "status:500", ["layout document", "500 HTTP/1.1 500 Internal Server Error"] },
+        { "layout 404", "solo_pdf.json", "status:404", ["layout document", "404 HTTP/1.1 404 Not Found"] },
+        { "description 410", "solo_0.json", "status:410", ["solo_0.json: 410 HTTP/1.1 410"] },
         { "layout not JSON", "solo_pdf.json", "text:{ sprites", ["layout document", "'s' is an invalid start of a property name"] },
         { "layout names a piece no page has", "solo_pdf.json", """text:{ "bounds": { "right": 10, "bottom": 10 }, "sprites": [ { "sprites": [ { "name": "nowhere", "bounds": { "top": 0, "left": 0, "bottom": 5, "right": 5 } } ] } ] }""", ["layout document", "'nowhere' has no piece image"] },
         { "layout board without size", "solo_pdf.json", """text:{ "bounds": { "right": 0, "bottom": 10 }, "sprites": [] }""", ["layout document", "the board has no size"] },
@@ -266,6 +270,10 @@ public sealed class LoadScenesTests : IDisposable
         game.Host.RunFor(1.0);
         Assert.True(FailPanelShown(), why);
         Assert.False(Playing(), why);
+        // A file the server says is not there is no connection problem; the bar gives way to the message.
+        var message = Engine.Find("FailText")!.GetComponent<Tessel.Platform.UI.Text>()!.Value;
+        Assert.Equal(fault is "status:404" or "status:410", message == LoadingTexts.MissingDefault);
+        Assert.False(Engine.Find("LoadingTrack", includeInactive: true)!.ActiveSelf, why);
         Assert.Contains(Engine.Log.Entries, e => e.Text.StartsWith("LoadScenes: ", StringComparison.Ordinal) && e.Text.Contains(file, StringComparison.Ordinal));
         if (file != "solo_pdf.json") Assert.DoesNotContain("/image/solo_pdf.json", Requested());
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using lantor.ScrollViewToolDemo;
 using Tessel.Platform;
@@ -20,11 +19,12 @@ public sealed class AddPictureTests : IDisposable
     private readonly FixturePictures pictures = new();
     private readonly GameTestHost game;
     private readonly ScriptedFileDrops drops = new();
+    private readonly HeldStudio studio = new();
 
     public AddPictureTests()
     {
         game = new GameTestHost(picturesFolder: pictures.Folder);
-        Engine.Services.Register<IPictureStudio>(new PictureStudio());
+        Engine.Services.Register<IPictureStudio>(studio);
         Engine.Services.Register<IFileDropSource>(drops);
         game.Load("HomeScenes");
         game.Host.Steps(2);
@@ -32,6 +32,7 @@ public sealed class AddPictureTests : IDisposable
 
     public void Dispose()
     {
+        studio.Release();
         game.Dispose();
         pictures.Dispose();
     }
@@ -48,24 +49,18 @@ public sealed class AddPictureTests : IDisposable
         game.Host.Steps(2);
     }
 
-    /// <summary>Steps until the make ended, keeping the longest frame and the progress values seen.</summary>
-    private (int Frames, double LongestMs, int ProgressSteps) StepThroughMaking()
+    /// <summary>Steps until the make ended, counting the frames and the progress values seen.</summary>
+    private (int Frames, int ProgressSteps) StepThroughMaking()
     {
         var frames = 0;
-        var longest = 0.0;
         var seen = new HashSet<float>();
-        var watch = new Stopwatch();
-        var deadline = DateTime.UtcNow + Wait;
-        while (Flow.Step == AddPictureStep.Making && DateTime.UtcNow < deadline)
+        Assert.True(game.Host.StepUntil(() =>
         {
-            watch.Restart();
-            game.Host.Step();
-            longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
-            frames++;
             if (Engine.Find("MakeProgress")?.GetComponent<Image>() is { } bar) seen.Add(bar.FillAmount);
-            Thread.Sleep(5);
-        }
-        return (frames, longest, seen.Count);
+            frames++;
+            return Flow.Step != AddPictureStep.Making;
+        }, Wait), "the make never ended");
+        return (frames, seen.Count);
     }
 
     private void OpenMyPicturesAndPlay(string title, int pieces)
@@ -97,14 +92,20 @@ public sealed class AddPictureTests : IDisposable
         Assert.True(game.Host.StepUntil(() => Engine.Find("beach.jpg") is not null && Engine.Find("mountains.png") is not null, Wait));
         Click("beach.jpg");
         Assert.Equal(AddPictureStep.ChoosingSize, Flow.Step);
+
+        // The make runs off the main thread: held there, it lets frames go on.
+        studio.Hold();
         Click("PieceCount12");
         Assert.Equal(AddPictureStep.Making, Flow.Step);
+        Assert.True(studio.Started.Wait(Wait, TestContext.Current.CancellationToken), "the make never started");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, studio.MakeThread);
+        game.Host.Steps(30);
+        Assert.Equal(AddPictureStep.Making, Flow.Step);
+        studio.Release();
 
-        var (frames, longest, progressSteps) = StepThroughMaking();
+        var (frames, progressSteps) = StepThroughMaking();
         Assert.True(Flow.LastResult?.Ok, Flow.LastResult?.ToString());
         Assert.True(frames >= 2 && progressSteps >= 2, $"{frames} frames, {progressSteps} progress values while making");
-        // The make takes far longer than a frame; a frame that waited for it would show here.
-        Assert.True(longest < 250, $"a frame took {longest:0} ms while the puzzle was made");
         Assert.DoesNotContain(CatalogChecker.Check(Path.Combine(game.DataPath, "my-pictures")).Problems, p => p.IsError);
 
         OpenMyPicturesAndPlay("Beach", 12);
@@ -188,4 +189,31 @@ public sealed class AddPictureTests : IDisposable
         Assert.True(Engine.Find("GalleryStatus")!.ActiveInHierarchy);
         Assert.Contains("No pictures of your own", Engine.Find("StatusText")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
     }
+}
+
+/// <summary>The real studio, which a test can hold at the start of a make; it notes the thread the make runs on.</summary>
+internal sealed class HeldStudio : IPictureStudio
+{
+    private readonly PictureStudio studio = new();
+    private readonly ManualResetEventSlim open = new(true);
+
+    public ManualResetEventSlim Started { get; } = new();
+    public int MakeThread { get; private set; }
+
+    public void Hold() => open.Reset();
+
+    public void Release() => open.Set();
+
+    public PictureMakeResult Make(PictureMakeRequest request, IProgress<float>? progress, CancellationToken token)
+    {
+        MakeThread = Environment.CurrentManagedThreadId;
+        Started.Set();
+        // Bounded, so a make held by mistake on the main thread fails the test instead of hanging it.
+        open.Wait(TimeSpan.FromSeconds(60), token);
+        return studio.Make(request, progress, token);
+    }
+
+    public bool Contains(string catalogFolder, string name) => studio.Contains(catalogFolder, name);
+
+    public string NameFor(string pictureFile) => studio.NameFor(pictureFile);
 }

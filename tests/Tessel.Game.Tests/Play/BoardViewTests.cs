@@ -100,6 +100,23 @@ public sealed class BoardViewTests : IDisposable
         Assert.Null(kit.Engine.Find(BoardView.OverviewName));
     }
 
+    [Fact]
+    public void Under_the_sponsor_break_the_keys_and_the_right_button_leave_the_board_alone()
+    {
+        OpenGrid();
+        kit.Host.Wheel(View.View.Center, 2);
+        var before = Board;
+        kit.Host.Click(kit.Host.CenterOf(PlayScreen.HintButtonName));
+        Assert.NotNull(kit.Engine.Find(Ads.SponsorBreakOverlay.ElementName));
+        kit.Host.PressKey(Key.Equal);
+        kit.Host.PressKey(Key.Left);
+        kit.Host.PressKey(Key.D0);
+        kit.Host.SecondaryButton(View.View.Center, true);
+        kit.Host.SecondaryButton(View.View.Center + new Vector2(80, 0), true);
+        kit.Host.SecondaryButton(View.View.Center + new Vector2(80, 0), false);
+        Assert.Equal(before, Board);
+    }
+
     public static TheoryData<string, float, float> Pans() => new()
     {
         { "right", 5000, 0 },

@@ -121,6 +121,28 @@ public sealed class CompletionTests : IDisposable
     }
 
     [Fact]
+    public void The_kept_picture_is_the_puzzles_own_picture_without_seams_when_it_is_at_hand()
+    {
+        // The puzzle's picture, one colour, where the gallery said it is.
+        var file = Path.Combine(kit.Game.DataPath, "image", PlayKit.Name + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var whole = new Texture2D(93, 90);
+        whole.Fill(new Color32(200, 40, 90, 255));
+        File.WriteAllBytes(file, PngCodec.Encode(whole));
+        kit.Prefs.SetString(StoredKeys.PlayName, new Uri(file).AbsoluteUri);
+        PlayAllButLast();
+        kit.Place("g0b");
+        var shot = Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png");
+        Assert.True(kit.Host.StepUntil(() => File.Exists(shot), TimeSpan.FromSeconds(10)));
+        var png = PngCodec.Decode(File.ReadAllBytes(shot));
+        var pixels = png.GetPixels32(0, 0, png.Width, png.Height);
+        Assert.All(pixels, p => Assert.Equal(new Color32(200, 40, 90, 255), p));
+        // The cover was only for the capture: under the overlay the board is as it was placed.
+        kit.Host.Steps(2);
+        Assert.Null(kit.Engine.Find(CUIShowCardsPanel.WholePictureName));
+    }
+
+    [Fact]
     public void A_piece_that_is_not_the_last_completes_nothing()
     {
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());

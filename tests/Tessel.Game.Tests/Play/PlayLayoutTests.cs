@@ -120,7 +120,7 @@ public sealed class PlayLayoutTests
     [InlineData(1600, 900, 1600, 1000)]
     [InlineData(1920, 1080, 1200, 900)]
     [InlineData(1280, 720, 1500, 1000)]
-    public void A_landscape_window_gives_a_landscape_board_most_of_its_height_and_eight_cards(int windowW, int windowH, float boardW, float boardH)
+    public void A_landscape_window_gives_a_landscape_board_most_of_its_height_and_four_cards(int windowW, int windowH, float boardW, float boardH)
     {
         using var kit = Kit("desktop", windowW, windowH);
         kit.Open(Grid(boardW, boardH, 6, 6));
@@ -128,7 +128,8 @@ public sealed class PlayLayoutTests
         Assert.True(kit.TrayIsVertical);
         var board = BoardBounds(kit);
         Assert.True(board.Height >= 0.7f * kit.Canvas.Y, $"board {board.Height} of {kit.Canvas.Y}");
-        Assert.True(CardsInView(kit) >= 8, $"{CardsInView(kit)} cards in view");
+        // Cards at the board's scale: a board of large pieces that fills the width leaves one column of them.
+        Assert.True(CardsInView(kit) >= 4, $"{CardsInView(kit)} cards in view");
         // The tray is beside the board, not under it.
         Assert.True(Bounds(kit, "TrayBack").X >= board.XMax);
     }
@@ -225,17 +226,21 @@ public sealed class PlayLayoutTests
         kit.Open(Grid(1200, 900, 6, 6));
         kit.Host.Steps(6);
         var content = kit.Tray.Content!;
-        content.AnchoredPosition = new Vector2(0, 3 * (PlayLayout.DesktopCardHeight + PlayLayout.DesktopCardSpacing) + 40);
+        var before = PlayScreenLayout.Find(kit.Engine)!.Current;
+        content.AnchoredPosition = new Vector2(0, 3 * before.CardPitch + 40);
         kit.Host.Step();
         kit.Engine.SetCanvas(CanvasProfiles.Desktop(2560, 1080), LayoutProfile.Desktop);
         kit.Host.Step();
-        // Three columns now: the seventh card, first of the fourth row of two, starts the third row of three.
-        Assert.Equal(2 * (PlayLayout.DesktopCardHeight + PlayLayout.DesktopCardSpacing) + 40, content.AnchoredPosition.Y, 1);
+        // More columns now: the first card of the fourth row stays in the row that shows first.
+        var after = PlayScreenLayout.Find(kit.Engine)!.Current;
+        Assert.True(after.TrayColumns > before.TrayColumns, $"{before.TrayColumns} then {after.TrayColumns} columns");
+        var row = 3 * before.TrayColumns / after.TrayColumns;
+        Assert.Equal(row * after.CardPitch + MathF.Min(40, after.CardPitch), content.AnchoredPosition.Y, 1);
 
         kit.Engine.SetCanvas(CanvasProfiles.Phone, LayoutProfile.Phone);
         kit.Host.Step();
         Assert.False(kit.TrayIsVertical);
-        Assert.Equal(-(6 * (PlayLayout.PhoneCardWidth + PlayLayout.PhoneCardSpacing) + 40), content.AnchoredPosition.X, 1);
+        Assert.Equal(-(row * after.TrayColumns * (PlayLayout.PhoneCardWidth + PlayLayout.PhoneCardSpacing) + 40), content.AnchoredPosition.X, 1);
 
         CUIShowCardsPanel.AllCountOK = CUIShowCardsPanel.AllCount;
         kit.Engine.FindComponent<CUIShowCardsPanel>()!.ShowB();
@@ -258,13 +263,15 @@ public sealed class PlayLayoutTests
     }
 
     [Theory]
-    [InlineData("desktop", 0, PlayLayout.DesktopCardHeight + PlayLayout.DesktopCardSpacing)]
-    [InlineData("phone", -(PlayLayout.PhoneCardWidth + PlayLayout.PhoneCardSpacing), 0)]
+    [InlineData("desktop", 0, 1)]
+    [InlineData("phone", -1, 0)]
     public void One_wheel_notch_moves_the_tray_by_one_card(string profile, float dx, float dy)
     {
         using var kit = Kit(profile, 1600, 900);
         kit.Open(Grid(1200, 900, 6, 6));
         kit.Host.Steps(6);
+        var pitch = PlayScreenLayout.Find(kit.Engine)!.Current.CardPitch;
+        (dx, dy) = (dx * pitch, dy * pitch);
         var content = kit.Tray.Content!;
         var before = content.AnchoredPosition;
         kit.Host.Wheel(kit.Tray.Element.WorldBounds.Center, -1);

@@ -25,13 +25,13 @@ public sealed class OfflineRoadTests : IAsyncLifetime
     private CatalogServer? server;
     private GameTestHost? game;
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         SampleCatalog.Write(CatalogDir);
         server = await CatalogServer.StartAsync(CatalogDir);
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         game?.Dispose();
         if (server is not null) await server.DisposeAsync();

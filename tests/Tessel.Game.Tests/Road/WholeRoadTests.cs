@@ -19,13 +19,13 @@ public sealed class WholeRoadTests : IAsyncLifetime
     private CatalogServer? server;
     private GameTestHost? game;
 
-    public async Task InitializeAsync()
+    public async ValueTask InitializeAsync()
     {
         SampleCatalog.Write(catalogDir);
         server = await CatalogServer.StartAsync(catalogDir);
     }
 
-    public async Task DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
         game?.Dispose();
         if (server is not null) await server.DisposeAsync();

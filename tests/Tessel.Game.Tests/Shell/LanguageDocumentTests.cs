@@ -19,6 +19,7 @@ public class LanguageDocumentTests
         foreach (var (k, v) in LoadingTexts.Defaults) keys[k] = v;
         foreach (var (k, v) in HomeTexts.Defaults) keys[k] = v;
         foreach (var (k, v) in NoticeTexts.Defaults) keys[k] = v;
+        foreach (var (k, v) in TooltipTexts.Defaults) keys[k] = v;
         foreach (var (k, v) in PictureTexts.Defaults) keys[k] = v;
         foreach (var f in typeof(PlayTexts).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral))
         {

@@ -39,20 +39,27 @@ public sealed class ToolkitScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_panel_opens_the_showcase_and_back_returns_home()
+    public void The_showcase_is_no_part_of_the_players_settings_and_back_or_Esc_return_home()
     {
         game.Load("HomeScenes");
         game.Host.Click(game.Host.CenterOf("SetButton"));
         game.Host.Step();
-        game.Host.Click(game.Host.CenterOf("ToolkitButton"));
-        game.Host.Steps(2);
-        Assert.Equal(ToolkitScreen.Name, game.Engine.Scenes.ActiveScene);
-        Assert.Equal(ToolkitScreen.Pages.Length, Show.pager!.pages.Count);
-        Assert.StartsWith("Category buttons", Title);
+        Assert.Null(game.Engine.Find("ToolkitButton", includeInactive: true));
 
-        game.Host.Click(game.Host.CenterOf("BackButton"));
-        game.Host.Steps(2);
-        Assert.Equal("HomeScenes", game.Engine.Scenes.ActiveScene);
+        foreach (var leave in new Action[]
+                 {
+                     () => game.Host.Click(game.Host.CenterOf("BackButton")),
+                     () => game.Host.PressKey(Platform.Input.Key.Escape),
+                 })
+        {
+            game.Load(ToolkitScreen.Name);
+            game.Host.Steps(2);
+            Assert.Equal(ToolkitScreen.Pages.Length, Show.pager!.pages.Count);
+            Assert.StartsWith("Category buttons", Title);
+            leave();
+            game.Host.Steps(2);
+            Assert.Equal("HomeScenes", game.Engine.Scenes.ActiveScene);
+        }
     }
 
     [Fact]

@@ -121,11 +121,11 @@ public sealed class HttpCacheTests : IDisposable
     public async Task A_body_read_only_in_part_is_not_kept()
     {
         origin.Put("/big", new string('x', 100_000));
-        using (var response = await client.GetAsync(Base + "big", HttpCompletionOption.ResponseHeadersRead))
-        await using (var body = await response.Content.ReadAsStreamAsync())
+        using (var response = await client.GetAsync(Base + "big", HttpCompletionOption.ResponseHeadersRead, TestContext.Current.CancellationToken))
+        await using (var body = await response.Content.ReadAsStreamAsync(TestContext.Current.CancellationToken))
         {
             var some = new byte[10];
-            await body.ReadExactlyAsync(some);
+            await body.ReadExactlyAsync(some, TestContext.Current.CancellationToken);
         }
         Assert.Null(cache.Store.TryRead(Base + "big"));
         Assert.Equal(0, cache.Counters.Stores);
@@ -185,7 +185,7 @@ public sealed class HttpCacheTests : IDisposable
         Assert.Equal(1, cache.Counters.OfflineAnswers);
 
         // What was never fetched fails as before.
-        var missing = await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(Base + "image/b_0.png"));
+        var missing = await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(Base + "image/b_0.png", TestContext.Current.CancellationToken));
         Assert.Contains("refused", missing.Message, StringComparison.OrdinalIgnoreCase);
 
         // Back online: the host answers and the mark is gone.
@@ -219,7 +219,7 @@ public sealed class HttpCacheTests : IDisposable
         await Get("a");
         origin.Failure = ScriptedOrigin.Untrusted();
 
-        var e = await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(Base + "a"));
+        var e = await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(Base + "a", TestContext.Current.CancellationToken));
         Assert.StartsWith("the certificate of puzzles.example is not trusted", e.Message, StringComparison.Ordinal);
         Assert.Contains("UntrustedRoot", e.Message, StringComparison.Ordinal);
         Assert.Equal(ConnectionProblem.UntrustedCertificate, cache.Status.For(Base + "a"));
@@ -230,7 +230,7 @@ public sealed class HttpCacheTests : IDisposable
     public async Task Entry_files_are_named_by_a_hash_of_the_address_and_stay_in_the_folder()
     {
         origin.Put("/image/../../../etc/passwd", "x");
-        await client.GetAsync(Base + "image/%2e%2e/%2e%2e/etc/passwd?x=/../../y");
+        await client.GetAsync(Base + "image/%2e%2e/%2e%2e/etc/passwd?x=/../../y", TestContext.Current.CancellationToken);
         origin.Put("/a", "A");
         await Get("a");
 
@@ -246,8 +246,8 @@ public sealed class HttpCacheTests : IDisposable
     [Fact]
     public async Task Other_methods_and_error_statuses_pass_through_unkept()
     {
-        await client.GetAsync(Base + "missing");
-        using var post = await client.PostAsync(Base + "a", new StringContent("x"));
+        await client.GetAsync(Base + "missing", TestContext.Current.CancellationToken);
+        using var post = await client.PostAsync(Base + "a", new StringContent("x"), TestContext.Current.CancellationToken);
         Assert.Empty(Directory.GetFiles(Path.Combine(folder, "entries")));
         Assert.Equal(2, origin.Seen.Count);
     }

@@ -108,7 +108,7 @@ public sealed class SideBySideEnginesTests
             b.Steps(250, 1f / 25);
             Assert.True(b.PumpUntil(() => tallyB.Posted == Posts, Wait));
         }
-        await Task.WhenAll(Task.Run(RunA), Task.Run(RunB)).WaitAsync(Wait);
+        await Task.WhenAll(Task.Run(RunA, TestContext.Current.CancellationToken), Task.Run(RunB, TestContext.Current.CancellationToken)).WaitAsync(Wait, TestContext.Current.CancellationToken);
 
         Assert.Equal(["Main:SceneA"], tallyA.Scenes);
         Assert.Equal(["Main:SceneB"], tallyB.Scenes);

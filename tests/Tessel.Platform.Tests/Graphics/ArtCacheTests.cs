@@ -81,7 +81,7 @@ public sealed class ArtCacheTests : IDisposable
         first.KeepStartReads();
         // Read after the first frame: not listed.
         first.Store(Svg, 20, 10, SvgRasterizer.Rasterize(Svg, 20, 10));
-        await first.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+        await first.Pending.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         Assert.NotNull(first.TryLoad(Svg, 20, 10));
 
         var next = await NextStart();
@@ -123,14 +123,14 @@ public sealed class ArtCacheTests : IDisposable
 
         // A puzzle opened from the command line, say: its own art is not the game start's.
         var other = new ArtCache(folder, log);
-        await other.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
+        await other.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         var png = Assert.Single(Directory.GetFiles(folder, "*.png"));
         File.Move(png, png + ".aside");
         Assert.Null(other.TryLoad(Svg, 80, 40));
         File.Move(png + ".aside", png);
         Assert.Null(other.TryLoad(Svg, 20, 10));
         other.KeepStartReads();
-        await other.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+        await other.Pending.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
 
         Assert.Equal(listed, File.ReadAllText(list));
     }
@@ -167,7 +167,7 @@ public sealed class ArtCacheTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "start-reads.txt"), new string('a', 1 << 20));
         var cache = new ArtCache(folder, log);
         cache.ReadAheadForStart();
-        await cache.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30));
+        await cache.ReadingAhead.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         Assert.Null(cache.TryLoad(Svg, 80, 40));
     }
 
@@ -182,7 +182,7 @@ public sealed class ArtCacheTests : IDisposable
         // Each with its own memory, as two runs have: the second must read the disk.
         var first = new ResourceRegistry(assets, log) { ArtCache = new ArtCache(cacheFolder, log), Art = new ArtMemory() };
         var drawn = first.LoadSprite("badge", 64, 32)!;
-        await first.ArtCache!.Pending.WaitAsync(TimeSpan.FromSeconds(30));
+        await first.ArtCache!.Pending.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         Assert.Single(Directory.GetFiles(cacheFolder));
 
         // A later run reads the kept PNG instead of drawing the SVG again.

@@ -78,7 +78,7 @@ public sealed class ArtMemoryTests
         var waiting = Task.Run(() => memory.Get(Badge, 80, 40, Slow));
         Assert.False(memory.Contains(Badge, 80, 40));
         release.Set();
-        var got = await waiting.WaitAsync(TimeSpan.FromSeconds(30));
+        var got = await waiting.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
 
         Assert.Same(got, memory.Get(Badge, 80, 40));
         Assert.Single(threads);

@@ -306,8 +306,8 @@ public sealed class HttpServiceTests : IDisposable
     {
         var textPath = Path.Combine(folder, "a b.json");
         var imagePath = Path.Combine(folder, "pic.png");
-        await File.WriteAllTextAsync(textPath, "[1,2]");
-        await File.WriteAllBytesAsync(imagePath, RedOverBlue());
+        await File.WriteAllTextAsync(textPath, "[1,2]", TestContext.Current.CancellationToken);
+        await File.WriteAllBytesAsync(imagePath, RedOverBlue(), TestContext.Current.CancellationToken);
 
         var text = await Finish(http.GetText(new Uri(textPath).AbsoluteUri));
         var image = await Finish(http.GetTexture(new Uri(imagePath).AbsoluteUri));
@@ -321,7 +321,7 @@ public sealed class HttpServiceTests : IDisposable
     public async Task File_addresses_fail_for_missing_and_oversized_files()
     {
         var big = Path.Combine(folder, "big.bin");
-        await File.WriteAllBytesAsync(big, new byte[2 * 1024 * 1024]);
+        await File.WriteAllBytesAsync(big, new byte[2 * 1024 * 1024], TestContext.Current.CancellationToken);
 
         var missing = await Finish(http.GetText(new Uri(Path.Combine(folder, "none.json")).AbsoluteUri));
         var tooBig = await Finish(http.GetTexture(new Uri(big).AbsoluteUri));
@@ -336,7 +336,7 @@ public sealed class HttpServiceTests : IDisposable
     public async Task File_addresses_can_be_turned_off_and_data_errors_are_logged()
     {
         var path = Path.Combine(folder, "x.json");
-        await File.WriteAllTextAsync(path, "{}");
+        await File.WriteAllTextAsync(path, "{}", TestContext.Current.CancellationToken);
         server.Map("html.png", HttpRoute.Text(200, "<html/>", "text/html"));
         var log = new Tessel.Platform.Diagnostics.Log();
         using var remoteOnly = new HttpService(main, new HttpLimits { AllowFileAddresses = false }, log);
@@ -370,9 +370,9 @@ public sealed class HttpServiceTests : IDisposable
         server.Map("pic.png", HttpRoute.Respond(200, RedOverBlue(), "image/png"));
         server.Map("gone", HttpRoute.Text(404, "no"));
 
-        var text = await http.FetchTextAsync(server.Url("doc.json")).WaitAsync(Wait);
-        var texture = await http.FetchTextureAsync(server.Url("pic.png")).WaitAsync(Wait);
-        var missing = await http.FetchTextAsync(server.Url("gone")).WaitAsync(Wait);
+        var text = await http.FetchTextAsync(server.Url("doc.json"), token: TestContext.Current.CancellationToken).WaitAsync(Wait, TestContext.Current.CancellationToken);
+        var texture = await http.FetchTextureAsync(server.Url("pic.png"), token: TestContext.Current.CancellationToken).WaitAsync(Wait, TestContext.Current.CancellationToken);
+        var missing = await http.FetchTextAsync(server.Url("gone"), token: TestContext.Current.CancellationToken).WaitAsync(Wait, TestContext.Current.CancellationToken);
 
         Assert.Equal(0, main.Pending);
         Assert.Equal((true, HttpResult.Success, "{}"), (text.IsDone, text.Result, text.Text));
@@ -392,7 +392,7 @@ public sealed class HttpServiceTests : IDisposable
         await server.WaitForRequestsAsync(1, Wait);
 
         await cancel.CancelAsync();
-        var r = await fetch.WaitAsync(Wait);
+        var r = await fetch.WaitAsync(Wait, TestContext.Current.CancellationToken);
 
         Assert.Equal(HttpResult.ConnectionError, r.Result);
         Assert.Equal(HttpRequest.AbortedError, r.Error);

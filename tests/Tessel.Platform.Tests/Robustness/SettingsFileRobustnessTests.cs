@@ -15,6 +15,8 @@ namespace Tessel.Platform.Tests.Robustness;
 /// </summary>
 public sealed class SettingsFileRobustnessTests : IDisposable
 {
+    private static readonly Dictionary<string, string?> NoOptions = [];
+
     private const string Valid = """
         # Tessel settings
         catalog = https://catalog.example/pics/
@@ -50,7 +52,7 @@ public sealed class SettingsFileRobustnessTests : IDisposable
         GameSettings settings;
         try
         {
-            settings = SettingsLoader.FromArgs([], env);
+            settings = SettingsLoader.Load(NoOptions, env);
         }
         catch (SettingsException)
         {
@@ -73,6 +75,6 @@ public sealed class SettingsFileRobustnessTests : IDisposable
     public void A_file_above_the_size_limit_is_refused_unread()
     {
         File.WriteAllBytes(Path.Combine(folder.Path, SettingsLoader.FileName), new byte[SettingsFile.MaxBytes + 1]);
-        Assert.Contains("at most", Assert.Throws<SettingsException>(() => SettingsLoader.FromArgs([], env)).Message);
+        Assert.Contains("at most", Assert.Throws<SettingsException>(() => SettingsLoader.Load(NoOptions, env)).Message);
     }
 }

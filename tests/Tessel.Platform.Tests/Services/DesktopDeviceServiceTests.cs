@@ -115,7 +115,7 @@ public sealed class DesktopDeviceServiceTests : IDisposable
 
         Assert.True(Device(opener: "/bin/false").OpenUrl("https://example.com/", url => { reported = url; failed.Set(); }));
 
-        Assert.True(failed.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(failed.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken));
         Assert.Equal("https://example.com/", reported);
         Assert.True(log.Contains("exit code 1", LogLevel.Warning));
     }

@@ -6,6 +6,8 @@ namespace Tessel.Platform.Tests.Settings;
 
 public sealed class UserFoldersTests : IDisposable
 {
+    private static readonly Dictionary<string, string?> NoOptions = [];
+
     private readonly TempFolder home = new();
     private readonly Hashtable env = new();
 
@@ -36,7 +38,7 @@ public sealed class UserFoldersTests : IDisposable
         File.WriteAllText(Path.Combine(data, "tessel.log"), "old log\n");
         File.WriteAllText(Path.Combine(data, "tessel.log.1"), "older log\n");
 
-        var first = SettingsLoader.FromArgs([], env);
+        var first = SettingsLoader.Load(NoOptions, env);
 
         Assert.Equal((config, state, data, Expected("XDG_CACHE_HOME", ".cache")),
             (first.ConfigFolder, first.StateFolder, first.DataFolder, first.CacheFolder));
@@ -50,7 +52,7 @@ public sealed class UserFoldersTests : IDisposable
         Assert.All(first.FolderMoves, m => Assert.False(m.Failed));
         Assert.Contains(first.FolderMoves, m => m.Line == $"folders: moved {Path.Combine(data, "settings.ini")} to {Path.Combine(config, "settings.ini")}");
 
-        var second = SettingsLoader.FromArgs([], env);
+        var second = SettingsLoader.Load(NoOptions, env);
         Assert.Empty(second.FolderMoves);
         Assert.Equal(7, second.Seed);
     }
@@ -65,10 +67,10 @@ public sealed class UserFoldersTests : IDisposable
         File.WriteAllText(Path.Combine(own, "settings.ini"), "seed = 3\n");
         File.WriteAllText(Path.Combine(own, "tessel.log"), "log\n");
         env["XDG_CONFIG_HOME"] = home.File("config");
-        string[] args = how == "--data-dir" ? ["--data-dir", own] : [];
+        var options = how == "--data-dir" ? new Dictionary<string, string?> { ["data-dir"] = own } : NoOptions;
         if (how != "--data-dir") env[how] = own;
 
-        var settings = SettingsLoader.FromArgs(args, env);
+        var settings = SettingsLoader.Load(options, env);
 
         Assert.Equal((own, own, own), (settings.ConfigFolder, settings.StateFolder, settings.DataFolder));
         Assert.Equal(3, settings.Seed);
@@ -87,7 +89,7 @@ public sealed class UserFoldersTests : IDisposable
         File.WriteAllText(Path.Combine(data, "settings.ini"), "seed = 1\n");
         File.WriteAllText(Path.Combine(config, "settings.ini"), "seed = 2\n");
 
-        var settings = SettingsLoader.FromArgs([], env);
+        var settings = SettingsLoader.Load(NoOptions, env);
 
         Assert.Equal(2, settings.Seed);
         Assert.Empty(settings.FolderMoves);
@@ -104,7 +106,7 @@ public sealed class UserFoldersTests : IDisposable
         env["XDG_STATE_HOME"] = home.File("blocked");
         File.WriteAllText(home.File("blocked"), "");
 
-        var settings = SettingsLoader.FromArgs([], env);
+        var settings = SettingsLoader.Load(NoOptions, env);
 
         var move = Assert.Single(settings.FolderMoves);
         Assert.True(move.Failed);

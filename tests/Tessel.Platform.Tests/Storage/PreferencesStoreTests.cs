@@ -175,7 +175,7 @@ public sealed class PreferencesStoreTests : IDisposable
         writer.SetString("cat", "a\nb\nc");
         writer.SetInt("catAllCountOK", 3);
         writer.SetFloat("catCountOK", 0.5f);
-        await writer.WhenWritten().WaitAsync(Wait);
+        await writer.WhenWritten().WaitAsync(Wait, TestContext.Current.CancellationToken);
 
         var reader = OpenFile();
         Assert.Equal("a\nb\nc", reader.GetString("cat"));
@@ -189,7 +189,7 @@ public sealed class PreferencesStoreTests : IDisposable
         var path = folder.File(PreferencesStore.FileName);
         var writer = OpenFile(path);
         for (var i = 0; i < 50; i++) Assert.True(writer.SetInt("k" + i, i));
-        await writer.WhenWritten().WaitAsync(Wait);
+        await writer.WhenWritten().WaitAsync(Wait, TestContext.Current.CancellationToken);
 
         // What is on disk right now is all a crash would leave: the main file plus its write-ahead log.
         var copyDir = Path.Combine(folder.Path, "copy");
@@ -325,7 +325,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => store.IsLoaded, Wait));
         Assert.Equal("p1\np2\np3", store.GetString("cat"));
         Assert.Equal(7, store.GetInt("kept"));
-        await store.WhenWritten().WaitAsync(Wait);
+        await store.WhenWritten().WaitAsync(Wait, TestContext.Current.CancellationToken);
         Assert.Equal(PreferencesState.Saved, store.State);
         store.Dispose();
 
@@ -355,7 +355,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(PreferencesTroubleKind.Locked, store.Trouble?.Kind);
 
         locker.Dispose();
-        await store.WhenWritten().WaitAsync(Wait);
+        await store.WhenWritten().WaitAsync(Wait, TestContext.Current.CancellationToken);
         Assert.Equal(PreferencesState.Saved, store.State);
         store.Dispose();
 

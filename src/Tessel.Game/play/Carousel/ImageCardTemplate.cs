@@ -22,10 +22,11 @@ public static class ImageCardTemplate
         panel.Color = new Color(0.96f, 0.93f, 0.86f, 1f);
         Ui.Label(card, ElementNames.CarouselCardNumber, "", 96, new Color(0.35f, 0.3f, 0.25f, 1f), Vector2.Zero, Size);
         // A picture over the panel once one is given, and a caption for a card without one.
-        var picture = Ui.Image(card, "Picture", null, Color.White, Vector2.Zero, Size - new Vector2(28, 28));
+        // Above the caption's band, so a title never lies over the picture.
+        var picture = Ui.Image(card, "Picture", null, Color.White, new Vector2(0, 40), Size - new Vector2(28, 108));
         picture.RaycastTarget = false;
         picture.Element.SetActive(false);
-        var caption = Ui.Label(card, "Caption", "", 30, new Color(0.55f, 0.45f, 0.38f, 1f), new Vector2(0, 56), new Vector2(Size.X - 40, 90),
+        var caption = Ui.Label(card, "Caption", "", 38, new Color(0.55f, 0.45f, 0.38f, 1f), new Vector2(0, 56), new Vector2(Size.X - 36, 100),
             anchor: new Vector2(0.5f, 0));
         caption.Element.Pivot = new Vector2(0.5f, 0.5f);
         return card;

@@ -90,21 +90,3 @@ public sealed class SmallDisk : IDisposable
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { return false; }
     }
 }
-
-/// <summary>A test that needs a <see cref="SmallDisk"/>; skipped with the reason where there is none.</summary>
-public sealed class SmallDiskFactAttribute : FactAttribute
-{
-    public SmallDiskFactAttribute()
-    {
-        if (SmallDisk.Unavailable is { } why) Skip = why;
-    }
-}
-
-/// <summary>A table of tests that need a <see cref="SmallDisk"/>; skipped with the reason where there is none.</summary>
-public sealed class SmallDiskTheoryAttribute : TheoryAttribute
-{
-    public SmallDiskTheoryAttribute()
-    {
-        if (SmallDisk.Unavailable is { } why) Skip = why;
-    }
-}

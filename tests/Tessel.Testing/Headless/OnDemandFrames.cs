@@ -1,4 +1,6 @@
-namespace Tessel.Platform.Hosting;
+using Tessel.Platform.Hosting;
+
+namespace Tessel.Testing;
 
 /// <summary>Runs a headless engine the way the window runs it when frames come on demand.</summary>
 public static class OnDemandFrames

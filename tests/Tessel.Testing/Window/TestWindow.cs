@@ -1,13 +1,13 @@
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Tessel.Platform.Raylib.Tests;
+namespace Tessel.Testing;
 
 /// <summary>
 /// A real window for one test, with a folder for its screenshots: closed and the folder removed on
 /// dispose (kept, and named, with KEEP_SHOTS set). Null where there is no display to open it on.
 /// </summary>
-internal sealed class TestWindow : IDisposable
+public sealed class TestWindow : IDisposable
 {
     private TestWindow(DirectoryInfo shots) => Shots = shots;
 

@@ -1,15 +1,16 @@
 using System.Collections;
+using Tessel.Platform;
 using Tessel.Platform.Settings;
-using Tessel.Platform.Tests.Storage;
 
-namespace Tessel.Platform.Tests.Settings;
+namespace Tessel.App.Tests;
 
-public sealed class SettingsLoaderTests : IDisposable
+/// <summary>Settings as the program reads them: its own command line over the environment over the settings file.</summary>
+public sealed class SettingsPrecedenceTests : IDisposable
 {
     private readonly TempFolder folder = new();
     private readonly Hashtable env = new();
 
-    public SettingsLoaderTests() => env["TESSEL_DATA_DIR"] = folder.Path;
+    public SettingsPrecedenceTests() => env["TESSEL_DATA_DIR"] = folder.Path;
 
     public void Dispose() => folder.Dispose();
 
@@ -17,7 +18,17 @@ public sealed class SettingsLoaderTests : IDisposable
 
     private void WriteFile(string text) => File.WriteAllText(SettingsPath, text);
 
-    private GameSettings FromArgs(params string[] args) => SettingsLoader.FromArgs(args, env);
+    /// <summary>The settings a plain run with these arguments plays with, parsed by the program's own command line.</summary>
+    private GameSettings FromArgs(params string[] args)
+    {
+        var context = new TesselContext(TextWriter.Null, TextWriter.Null);
+        var parsed = Program.BuildCommand(context).Parse(args);
+        Assert.Empty(parsed.Errors);
+        return context.LoadSettings(parsed, env);
+    }
+
+    private static IReadOnlyList<string> ParseErrors(params string[] args) =>
+        [.. Program.BuildCommand(new TesselContext(TextWriter.Null, TextWriter.Null)).Parse(args).Errors.Select(e => e.Message)];
 
     private static readonly Dictionary<string, string> Variables = new()
     {
@@ -212,19 +223,31 @@ public sealed class SettingsLoaderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--catalog" }, "--catalog needs a value")]
-    [InlineData(new[] { "--seed", "--device", "phone" }, "--seed needs a value")]
-    public void A_known_option_without_a_value_is_an_error(string[] args, string message)
+    [InlineData("--catalog")]
+    [InlineData("--seed", "--device", "phone")]
+    [InlineData("--window")]
+    public void A_setting_option_without_a_value_is_refused_by_the_parser(params string[] args)
     {
-        Assert.Equal(message, Assert.Throws<SettingsException>(() => FromArgs(args)).Message);
+        Assert.NotEmpty(ParseErrors(args));
     }
 
     [Fact]
-    public void Unknown_arguments_are_ignored_and_later_options_win()
+    public void Unknown_options_are_refused_and_other_options_are_not_settings()
     {
-        var settings = FromArgs("play", "--verbose", "--seed", "1", "-x", "--fullscreen=yes", "--seed", "2", "--");
+        Assert.NotEmpty(ParseErrors("--fullscreen=yes"));
+        var settings = FromArgs("--verbose", "--seed", "2");
         Assert.Equal(2, settings.Seed);
         Assert.Empty(settings.Extra);
+    }
+
+    [Fact]
+    public void Setting_options_are_read_after_a_command_too()
+    {
+        var context = new TesselContext(TextWriter.Null, TextWriter.Null);
+        var parsed = Program.BuildCommand(context).Parse(["play-fixture", "--seed", "7", "--device", "tablet"]);
+        Assert.Empty(parsed.Errors);
+        var settings = context.LoadSettings(parsed, env);
+        Assert.Equal((7, DeviceProfile.Tablet), (settings.Seed, settings.DeviceProfile));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
-namespace Tessel.Platform.Tests.Caching;
+namespace Tessel.Testing;
 
 /// <summary>Wall-clock time that only moves when a test says so.</summary>
-internal sealed class ManualClock : TimeProvider
+public sealed class ManualClock : TimeProvider
 {
     public DateTimeOffset Now { get; set; } = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
 

@@ -1,4 +1,4 @@
-namespace Tessel.Platform.Tests.Storage;
+namespace Tessel.Testing;
 
 /// <summary>A fresh folder under the system temp directory, removed on dispose.</summary>
 public sealed class TempFolder : IDisposable
@@ -12,6 +12,9 @@ public sealed class TempFolder : IDisposable
     public string Path { get; }
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>A path inside the folder (it need not exist yet).</summary>
+    public string this[string relative] => System.IO.Path.Combine(Path, relative);
 
     public void Dispose()
     {

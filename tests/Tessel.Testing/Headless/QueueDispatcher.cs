@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Tessel.Platform;
 
-namespace Tessel.Platform.Tests.Net;
+namespace Tessel.Testing;
 
 /// <summary>Collects posted actions; the test thread plays the main thread by running them.</summary>
 public sealed class QueueDispatcher : IMainThreadDispatcher
