@@ -2,9 +2,9 @@ using Tessel.Platform.UI;
 
 namespace Tessel.Tests.Play;
 
-/// <summary>What the player's settings change on the play screen: motion, and the running clock.</summary>
+/// <summary>What the player's settings change on the play screen: motion, the running clock, the guide lines.</summary>
 [Collection("GameState")]
-public sealed class ReducedMotionTests
+public sealed class PlaySettingsTests
 {
     private static void Finish(PlayKit kit)
     {
@@ -50,5 +50,27 @@ public sealed class ReducedMotionTests
         kit.OpenAndSettle(PuzzleFixture.Demo());
         Assert.Equal(shown, kit.Engine.Find(PlayTimer.LabelName) is not null);
         Assert.NotNull(kit.Engine.Find(PlayTimer.LabelName, includeInactive: true));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void High_contrast_gives_each_guide_line_a_light_stroke_that_follows_its_fade(bool high)
+    {
+        using var kit = new PlayKit();
+        kit.Prefs.SetString("HighContrast", high ? "yes" : "no");
+        kit.OpenAndSettle(PuzzleFixture.Demo());
+        var lines = kit.Panel.Children.Where(e => e.Name.StartsWith("Line", StringComparison.Ordinal) && e.GetComponent<Image>() is not null).ToList();
+        Assert.NotEmpty(lines);
+        foreach (var line in lines)
+        {
+            var stroke = line.FindChild(ContrastStroke.StrokeName);
+            Assert.Equal(high, stroke is not null);
+            if (stroke is null) continue;
+            var light = stroke.GetComponent<Image>()!;
+            Assert.Equal(line.GetComponent<Image>()!.Color.A, light.Color.A);
+            Assert.True(light.Material!.GetFloat("_Brightness") > 1f);
+            Assert.Equal(line.WorldBounds.Center + ContrastStroke.Offset, stroke.WorldBounds.Center);
+        }
     }
 }
