@@ -55,7 +55,20 @@ public static class HomeSettingsLayer
         // A dialog: the engine's dimmer under it takes every touch meant for the gallery below.
         var panel = Ui.HiddenLayer(canvas, ElementNames.SettingsPanel,
             canvas.FindChild(AddPictureLayer.LayerName) ?? canvas.FindChild(AddPictureLayer.FootBarName));
+        BuildCard(panel);
+        return panel;
+    }
 
+    /// <summary>
+    /// The card in the settings layer for the layout in use: a desktop page or a phone list. A card
+    /// built for another layout (the window turned) is replaced, in the same layer.
+    /// </summary>
+    public static void BuildCard(Element panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var engine = panel.Engine;
+        var resources = engine.Resources;
+        if (panel.FindChild("SetCard") is { } old) engine.DestroyImmediate(old);
         var cardSize = SettingsPage.CardSize(engine);
         var card = Ui.Image(panel, "SetCard", resources.LoadSprite("settings-panel", (int)cardSize.X, (int)cardSize.Y), Color.White,
             Vector2.Zero, cardSize).Element;
@@ -77,8 +90,7 @@ public static class HomeSettingsLayer
         var quit = Pill(card, "QuitButton", "settings-button-soft", HomeTexts.Quit, Ink, pills ? new Vector2(300, foot) : new Vector2(230, foot));
         quit.OnClick.AddListener(quit.Element.AddComponent<ApplicationManager>().Quit);
 
-        canvas.GetComponent<HomeScrip>()?.Wire(panel, message.Element);
-        return panel;
+        engine.FindComponent<HomeScrip>()?.Wire(panel, message.Element);
     }
 
     private static void TranslateBuiltLabel(Element canvas, string path, string textKey)

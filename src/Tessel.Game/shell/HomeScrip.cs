@@ -21,6 +21,9 @@ public sealed class HomeScrip : Component
 
     public Button? settingButton;
     public Element? SetPanel;
+
+    /// <summary>The layout the settings card was built for: a desktop page or a phone list.</summary>
+    private Tessel.Platform.LayoutProfile builtFor;
     public Button? setBackButton;
     public Button? rateButton;
     public Button? yinyueButton;
@@ -57,6 +60,7 @@ public sealed class HomeScrip : Component
     public void Wire(Element panel, Element? message)
     {
         SetPanel = panel;
+        builtFor = Engine.Profile;
         rateMessage = message;
         setBackButton = FindButton(ElementNames.SettingsBackButton);
         rateButton = FindButton(ElementNames.RateButton);
@@ -81,6 +85,8 @@ public sealed class HomeScrip : Component
     public void SettingClick()
     {
         if (IsDestroyed) return;
+        // Built for another layout (the window turned from landscape to portrait): built again for this one.
+        if (SetPanel is { IsAlive: true, ActiveSelf: false } && builtFor != Engine.Profile) HomeSettingsLayer.BuildCard(SetPanel);
         if ((SetPanel ?? HomeSettingsLayer.BuildPanel(Engine)) is { } panel)
             Engine.Dialogs.Push(panel, new Tessel.Platform.Dialogs.DialogOptions { Escape = BackClick });
     }

@@ -168,6 +168,25 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal("Далее", PlayTexts.Get(PlayTexts.NextButton));
     }
 
+    [Fact]
+    public void A_window_turned_to_portrait_gets_the_list_next_time_the_settings_open()
+    {
+        using var game = Start();
+        OpenByKeys(game);
+        Assert.Equal(SettingsPage.CardSize(game.Engine), game.Engine.Find("SetCard")!.SizeDelta);
+        var wide = game.Engine.Find("SetCard")!.SizeDelta;
+        game.Host.PressKey(Key.Escape);
+        game.Engine.SetCanvas(Tessel.Platform.CanvasProfiles.Phone, Tessel.Platform.LayoutProfile.Phone);
+        game.Host.Step();
+        game.Engine.FindComponent<HomeScrip>()!.SettingClick();
+        game.Host.Step();
+        var tall = game.Engine.Find("SetCard")!.SizeDelta;
+        Assert.True(tall.Y > tall.X && wide.X > wide.Y, $"{wide} then {tall}");
+        // Built again, it works as before.
+        Use(game, "TextSizeChooser", Key.Right);
+        Assert.Equal(125, game.Prefs.GetInt("TextScale"));
+    }
+
     [Theory]
     // given for the run, stored, system, chosen
     [InlineData(null, null, "fr_FR", "fr_FR")]
