@@ -47,7 +47,8 @@ public static class TesselGame
                 engine.Templates.Register(template.Path, e => (Element)build.Invoke(null, [e])!);
             }
         }
-        NoticeBanner.Ensure(engine);
+        var banner = NoticeBanner.Ensure(engine);
+        if (engine.Services.TryGet<GameSettings>(out var settings)) banner.SettingsProblems(settings.Problems);
     }
 
     /// <summary>
@@ -60,6 +61,7 @@ public static class TesselGame
         var log = engine.Log;
         var s = engine.Services;
         s.Register(settings);
+        foreach (var problem in settings.Problems) log.Warning($"settings: {problem}; that setting is left at its default");
         s.Register<IDataFolder>(o.DataFolder ?? new DataFolder(settings.DataFolder, log));
         var prefs = o.Prefs ?? PreferencesStore.OpenIn(settings.DataFolder, log);
         s.Register(prefs);

@@ -202,6 +202,12 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     public void RequestClose() => closeRequested = true;
 
     /// <summary>
+    /// Asked on the main thread when the window's close button is pressed: false keeps the window open
+    /// (the game asks the player first). Without one the window closes.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
+
+    /// <summary>
     /// Runs frames until the close button, a quit request from the game, or the configured time is up.
     /// Returns true when a requested screenshot was written (or none was asked for).
     /// </summary>
@@ -237,15 +243,24 @@ public sealed class RaylibHost : IDisposable, IWindowControl
         }
         // Keys are gathered on every poll round: the window forgets them at its next poll.
         bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | Pad.Gather() | fileDrops.Arrived();
+        // The window forgets a close request at its next poll, which the frame makes: latched here.
+        var closeAsked = false;
         while (true)
         {
-            if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;
+            if (device?.QuitRequested == true || closeRequested) break;
+            if (closeAsked || RL.WindowShouldClose())
+            {
+                closeAsked = false;
+                if (CloseGuard?.Invoke() != false) break;
+            }
             var timeUp = options.ExitAfterSeconds is { } limit && engine.Clock.Time >= limit;
             if (timeUp && (options.ScreenshotPath is null || shotTaken)) break;
             if (timeUp && !Renderer.CapturePending) Shoot();
             // Frames on demand: sleeps here while nothing moves.
             var dt = pacer.WaitForFrame(engine, options.ExitAfterSeconds, MaxFrameTime, Wake, WhileWaiting);
+            closeAsked |= RL.WindowShouldClose();
             Frame(engine, audio, dt);
+            closeAsked |= RL.WindowShouldClose();
             pacer.FrameEnded(engine);
         }
         if (options.ScreenshotPath is not null && !shotTaken)

@@ -19,9 +19,11 @@ public sealed class GameTestHost : IDisposable
     /// <param name="cacheFolder">A download cache folder; none by default.</param>
     /// <param name="picturesFolder">The player's pictures folder; by default "Pictures" in the data folder.</param>
     /// <param name="prefs">Makes the preferences store instead (a file store with its own retry pace).</param>
+    /// <param name="settingsProblems">Settings the loader had to leave at their default.</param>
     public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234,
         Tessel.Platform.Net.HttpLimits? http = null, string? dataPath = null, string? cacheFolder = null,
-        Func<Tessel.Platform.Diagnostics.Log, PreferencesStore>? prefs = null, string? picturesFolder = null)
+        Func<Tessel.Platform.Diagnostics.Log, PreferencesStore>? prefs = null, string? picturesFolder = null,
+        IReadOnlyList<string>? settingsProblems = null)
     {
         // Every game starts from a new run's class-wide state, whatever the test before it left.
         GameState.Reset();
@@ -39,6 +41,7 @@ public sealed class GameTestHost : IDisposable
             CacheFolder = cacheFolder ?? "",
             // Never the real user's pictures.
             PicturesFolder = picturesFolder ?? Path.Combine(DataPath, "Pictures"),
+            Problems = settingsProblems ?? [],
         };
         Host = new HeadlessHost(new EngineOptions
         {
