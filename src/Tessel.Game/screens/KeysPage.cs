@@ -39,7 +39,7 @@ public static class KeysPage
         bg.Color = Color.White;
         var desktop = ScreenProfile.IsDesktop(engine);
         var size = desktop ? 34f : 40f;
-        var lineHeight = desktop ? 62f : 96f;
+        var lineHeight = desktop ? 52f : 96f;
         var title = Ui.Label(page, "KeysTitle", HomeTexts.Get(HomeTexts.Keys), 60, Color.White, new Vector2(0, cardSize.Y / 2 - 80), new Vector2(cardSize.X - 200, 110));
         title.Bold = true;
         LocalizationText.Attach(title, HomeTexts.Keys);

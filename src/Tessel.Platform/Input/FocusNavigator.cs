@@ -322,6 +322,13 @@ public sealed class FocusNavigator : Component
         if (IsDestroyed || !IsActiveAndEnabled) return;
         if (ring is null || ringRoot is null) return;
         var target = Shown;
+        // A dialog came over the focused element, or it went: focus starts again from the top dialog.
+        if (target is not null && target == Focused && !Paused && !(IsTarget(target) && Reachable(target)))
+        {
+            Focused = null;
+            target = null;
+            FocusChanged?.Invoke(null);
+        }
         if (target is null)
         {
             if (ringShown) ring.SetActive(false);

@@ -77,11 +77,16 @@ public class FocusNavigatorTests
     [Fact]
     public void A_layer_over_the_screen_keeps_focus_to_its_own_buttons()
     {
+        Keys(Key.Tab);
+        Assert.Equal("a", Focused);
         var layer = Ui.Fill(canvas, "Layer");
         layer.AddComponent<Image>();
         Ui.Button(layer, "ok", null, Color.White, new Vector2(0, 400), new Vector2(200, 100), () => clicks.Add("ok"));
         Ui.Button(layer, "cancel", null, Color.White, new Vector2(0, 200), new Vector2(200, 100), () => clicks.Add("cancel"));
         host.Step();
+        // The focused button went under the layer: no ring over it, and Tab starts in the layer.
+        Assert.Null(Focused);
+        Assert.Null(host.Engine.Find(FocusNavigator.RingName));
 
         Keys(Key.Tab, Key.Tab, Key.Tab);
         Assert.Equal("ok", Focused);
