@@ -10,7 +10,6 @@ namespace Tessel.Tests.Play;
 /// Zoom and pan of the desktop board: the point under the pointer stays put, the limits hold, a drop on
 /// a zoomed and panned board snaps as at fit, and the hint, the lift and the completion follow the view.
 /// </summary>
-[Collection("GameState")]
 public sealed class BoardViewTests : IDisposable
 {
     private readonly PlayKit kit;

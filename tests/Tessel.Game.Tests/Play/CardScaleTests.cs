@@ -10,7 +10,6 @@ namespace Tessel.Tests.Play;
 /// window pixels, whole inside the card, and the card is made for the largest piece: for puzzles cut by
 /// the studio (tabs reach past each piece's cell), in windows of several sizes.
 /// </summary>
-[Collection("GameState")]
 public sealed class CardScaleTests
 {
     private static readonly Lazy<PuzzleFiles> sample = new(() => Make("harbour", PictureStyle.Sea, 24, SampleCatalog.BoardWidth, SampleCatalog.BoardHeight));
