@@ -84,6 +84,29 @@ public sealed class PictureStudio : IPictureStudio
 
     public string NameFor(string pictureFile) => PictureImport.SafeName(pictureFile);
 
+    public int PiecesFor(string pictureFile, int wanted)
+    {
+        try
+        {
+            var info = new FileInfo(pictureFile);
+            // Only a plain file of a bounded size is opened: its header alone is read.
+            if (!info.Exists || info.LinkTarget is not null || info.Length > PictureImport.MaxFileBytes) return wanted;
+            using var codec = SkiaSharp.SKCodec.Create(pictureFile);
+            if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0) return wanted;
+            var (w, h) = codec.EncodedOrigin >= SkiaSharp.SKEncodedOrigin.LeftTop
+                ? (codec.Info.Height, codec.Info.Width)
+                : (codec.Info.Width, codec.Info.Height);
+            // As the picture is laid on the board before it is cut.
+            var height = Math.Max(16, (int)Math.Round(h * (double)BoardWidth / w));
+            var (cols, rows) = PuzzleMaker.Grid(wanted, BoardWidth, height);
+            return cols * rows;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return wanted;
+        }
+    }
+
     /// <summary>The cutter's 0..1 mapped into 0.08..0.96 of the whole make.</summary>
     private sealed class Progress08(IProgress<float>? outer) : IProgress<float>
     {

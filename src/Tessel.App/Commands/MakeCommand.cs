@@ -33,7 +33,8 @@ public sealed class MakeCommand : ITesselCommand
             {
                 if (result.GetValue(sample))
                 {
-                    var written = SampleCatalog.Write(dir);
+                    // With this build's stamp: a program finds the one shipped beside it by that.
+                    var written = EmbeddedCatalog.WriteInto(dir);
                     context.Output.WriteLine($"wrote the sample catalog ({written.Entries.Count} entries) to {written.Root}");
                     return 0;
                 }

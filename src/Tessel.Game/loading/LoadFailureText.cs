@@ -10,9 +10,15 @@ namespace Tessel;
 /// </summary>
 public static class LoadFailureText
 {
-    /// <summary>The server answered that the file is not there (404, 410): no connection or retry mends that.</summary>
+    /// <summary>
+    /// The server answered that the file is not there (404, 410), or a catalog folder on this computer
+    /// lacks it: no connection or retry mends that.
+    /// </summary>
     public static bool IsMissing(Tessel.Platform.Net.HttpRequest? request) =>
-        request is { Result: Tessel.Platform.Net.HttpResult.ProtocolError, ResponseCode: 404 or 410 };
+        request is { Result: Tessel.Platform.Net.HttpResult.ProtocolError, ResponseCode: 404 or 410 } ||
+        (request is { Result: Tessel.Platform.Net.HttpResult.ConnectionError } &&
+         request.Url.StartsWith("file:", StringComparison.OrdinalIgnoreCase) &&
+         request.Error.EndsWith(": not found", StringComparison.Ordinal));
 
     public static string KeyFor(ConnectionProblem problem) => problem switch
     {

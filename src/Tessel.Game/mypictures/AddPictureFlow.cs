@@ -206,7 +206,40 @@ public sealed class AddPictureFlow : Component
             });
         }
         SetLayers(layers);
+        ShowPieceCounts(path);
         Show(AddPictureStep.ChoosingSize);
+    }
+
+    /// <summary>
+    /// The size buttons show the counts this picture's grid really makes (read from its file off the
+    /// main thread); until then, and for a picture that cannot be read, the counts asked for.
+    /// </summary>
+    private void ShowPieceCounts(string path)
+    {
+        var counts = AddPictureLayer.PieceCounts;
+        foreach (var n in counts) SetPiecesLabel(n, n);
+        if (studio is not { } maker) return;
+        var dispatcher = Engine.Dispatcher;
+        _ = Task.Run(() =>
+        {
+            var real = counts.Select(n => maker.PiecesFor(path, n)).ToArray();
+            dispatcher.Post(() =>
+            {
+                if (IsDestroyed || picture != path || Step != AddPictureStep.ChoosingSize) return;
+                for (var i = 0; i < counts.Length; i++) SetPiecesLabel(counts[i], real[i]);
+            });
+        });
+    }
+
+    // The count each button shows for the chosen picture, by the count it asks for.
+    private readonly Dictionary<int, int> shownPieces = [];
+
+    private void SetPiecesLabel(int wanted, int real)
+    {
+        shownPieces[wanted] = real;
+        // The number alone: the title asks how many pieces, and "1000 pieces" would not fit four a row.
+        if (layer?.Find("PieceCount" + wanted.ToString(CultureInfo.InvariantCulture))?.FindChild("Text")?.GetComponent<Text>() is { } label)
+            label.Value = real.ToString(CultureInfo.InvariantCulture);
     }
 
     public void ChooseSize(int count)
@@ -275,7 +308,7 @@ public sealed class AddPictureFlow : Component
             Volatile.Write(ref made, result);
         }, token);
         SetProgress(0);
-        SetText("MakingFileName", PictureTexts.Format(PictureTexts.PiecesButton, pieces) + "  ·  " + Path.GetFileName(picture));
+        SetText("MakingFileName", PictureTexts.Format(PictureTexts.PiecesButton, shownPieces.GetValueOrDefault(pieces, pieces)) + "  ·  " + Path.GetFileName(picture));
         Show(AddPictureStep.Making);
     }
 

@@ -63,7 +63,7 @@ public sealed class AddPictureTests : IDisposable
         return (frames, seen.Count);
     }
 
-    private void OpenMyPicturesAndPlay(string title, int pieces)
+    private void OpenMyPicturesAndPlay(string title, int pieces, string name = "beach")
     {
         Click("MessageOkButton");
         Assert.True(game.Host.StepUntil(() => Gallery is { Section: GallerySection.MyPictures, State: CatalogState.Shown }, Wait), "My pictures never showed");
@@ -80,7 +80,7 @@ public sealed class AddPictureTests : IDisposable
         var info = CUIShowCardsPanel.charInfos.First(c => c.GroupsID == CPlayedCardOnDrag.GroupChildIndex);
         TrayDrag.PlaceByDrag(game, info);
         Assert.Equal(1, CUIShowCardsPanel.AllCountOK);
-        Assert.Equal(pieces, game.Prefs.GetInt("my-beach" + PuzzleStats.PiecesSuffix));
+        Assert.Equal(pieces, game.Prefs.GetInt("my-" + name + PuzzleStats.PiecesSuffix));
     }
 
     [Fact]
@@ -178,6 +178,31 @@ public sealed class AddPictureTests : IDisposable
         // The worker ends soon after; a puzzle it finished first would be kept, one cancelled leaves no file.
         Assert.True(game.Host.StepUntil(() => !Engine.AllElements().Any(e => e.Name == "MakingView" && e.ActiveInHierarchy), Wait));
         Assert.Equal("HomeScenes", Engine.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void The_sizes_offered_are_the_counts_the_pictures_grid_makes_up_to_a_thousand_pieces_made_and_played()
+    {
+        // A wide picture: most counts asked for are not what its grid of near-square cells makes.
+        var bay = pictures.PathOf("bay.jpg");
+        using (var bitmap = FixturePictures.Picture(1920, 1080))
+        using (var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 90))
+            File.WriteAllBytes(bay, data.ToArray());
+        drops.Drop(bay);
+        game.Host.Steps(2);
+        Assert.Equal(AddPictureStep.ChoosingSize, Flow.Step);
+        int Shown(int wanted) =>
+            int.Parse(Engine.Find("PieceCount" + wanted)!.FindChild("Text")!.GetComponent<Text>()!.Value.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(game.Host.StepUntil(() => AddPictureLayer.PieceCounts.Any(n => Shown(n) != n), Wait), "the sizes never showed the picture's counts");
+        var shown = AddPictureLayer.PieceCounts.ToDictionary(n => n, Shown);
+
+        Click("PieceCount1000");
+        StepThroughMaking();
+        Assert.True(Flow.LastResult?.Ok, Flow.LastResult?.ToString());
+        // What the button said is what was made.
+        Assert.Equal(shown[1000], Flow.LastResult!.PieceCount);
+        Assert.InRange(shown[1000], 950, 1050);
+        OpenMyPicturesAndPlay("Bay", shown[1000], "bay");
     }
 
     [Fact]
@@ -285,4 +310,6 @@ internal sealed class HeldStudio : IPictureStudio
     public bool Contains(string catalogFolder, string name) => studio.Contains(catalogFolder, name);
 
     public string NameFor(string pictureFile) => studio.NameFor(pictureFile);
+
+    public int PiecesFor(string pictureFile, int wanted) => studio.PiecesFor(pictureFile, wanted);
 }
