@@ -9,10 +9,17 @@ public sealed class TextCount : Component
 
     public static Text? textCount;
 
+    /// <summary>The counter's size, and how many characters of it fit the badge in one line.</summary>
+    public const float FontSize = 40f;
+    public const int FittingChars = 5;
+
     public static void SetTextCount(Engine engine, int Count, int AllCount)
     {
         textCount = engine.Find(ElementName)?.GetComponent<Text>();
         if (textCount is null) return;
-        textCount.Value = Count.ToString(CultureInfo.InvariantCulture) + "/" + AllCount.ToString(CultureInfo.InvariantCulture);
+        var value = Count.ToString(CultureInfo.InvariantCulture) + "/" + AllCount.ToString(CultureInfo.InvariantCulture);
+        textCount.Value = value;
+        // A longer count ("25/192") is drawn smaller, not wrapped onto a second line under the badge.
+        textCount.FontSize = FontSize * Math.Min(1f, FittingChars / (float)value.Length);
     }
 }
