@@ -20,6 +20,8 @@ public static class GalleryTexts
 
     public const string SampleFailedKey = "GallerySampleFailed";
     public const string SampleFailedDefault = "The built-in puzzles could not be started.\nTry again.";
+    public const string SampleFullKey = "GallerySampleFull";
+    public const string SampleFullDefault = "The built-in puzzles could not be written:\nthe disk holding {0} is full. Free some room and try again.";
 
     public const string NotConfiguredKey = "GalleryNoCatalog";
     public const string NotConfiguredDefault = "No puzzle catalog is configured.";
@@ -86,6 +88,7 @@ public static class GalleryTexts
         [NotConfiguredKey] = NotConfiguredDefault,
         [DamagedKey] = DamagedDefault,
         [SampleFailedKey] = SampleFailedDefault,
+        [SampleFullKey] = SampleFullDefault,
         [RetryKey] = RetryDefault,
         [ComingKey] = ComingDefault,
         [OfflineKey] = OfflineDefault,

@@ -261,6 +261,7 @@ public sealed partial class TestPlayscene : Component
             if (isBackground) StartBackGrand = e;
             if (isLine)
             {
+                ContrastStroke.AttachTo(e);
                 dicIndexsOk.TryAdd(name, dicAllIndexs[name]);
                 HiadeLineList.Add(e);
                 if (StartBool) StarLineList.Add(e);

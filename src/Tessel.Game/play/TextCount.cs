@@ -7,19 +7,19 @@ public sealed class TextCount : Component
 {
     public const string ElementName = "TextCount";
 
-    public static Text? textCount;
+    /// <summary>The counter's type size for up to "99/99"; longer counts are set smaller to stay inside the badge.</summary>
+    public const float FontSize = 40;
 
-    /// <summary>The counter's size, and how many characters of it fit the badge in one line.</summary>
-    public const float FontSize = 40f;
-    public const int FittingChars = 5;
+    /// <summary>Characters that fit the badge at <see cref="FontSize"/>; up to "9999/9999" fit it, smaller.</summary>
+    public const int FullSizeChars = 5;
+
+    public static Text? textCount;
 
     public static void SetTextCount(Engine engine, int Count, int AllCount)
     {
         textCount = engine.Find(ElementName)?.GetComponent<Text>();
         if (textCount is null) return;
-        var value = Count.ToString(CultureInfo.InvariantCulture) + "/" + AllCount.ToString(CultureInfo.InvariantCulture);
-        textCount.Value = value;
-        // A longer count ("25/192") is drawn smaller, not wrapped onto a second line under the badge.
-        textCount.FontSize = FontSize * Math.Min(1f, FittingChars / (float)value.Length);
+        textCount.Value = Count.ToString(CultureInfo.InvariantCulture) + "/" + AllCount.ToString(CultureInfo.InvariantCulture);
+        textCount.FontSize = FontSize * FullSizeChars / Math.Max(FullSizeChars, textCount.Value.Length);
     }
 }

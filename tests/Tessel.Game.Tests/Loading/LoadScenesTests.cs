@@ -279,6 +279,18 @@ public sealed class LoadScenesTests : IDisposable
     }
 
     [Fact]
+    public void A_puzzle_missing_from_a_catalog_folder_on_this_computer_says_its_files_are_missing()
+    {
+        game.ExpectLog(LogLevel.Warning, "LoadScenes: page 0 image");
+        game.Prefs.SetString("PalyName", new Uri(Path.Combine(game.DataPath, "catalog", "image", "gone.png")).AbsoluteUri);
+        game.Prefs.SetString("PalyCount", "1");
+        game.Load("LoadScenes");
+        Assert.True(game.Host.StepUntil(() => Loader.Failed, Timeout));
+        game.Host.RunFor(1.0);
+        Assert.Equal(LoadingTexts.MissingDefault, Engine.Find("FailText")!.GetComponent<Tessel.Platform.UI.Text>()!.Value);
+    }
+
+    [Fact]
     public void Base_address_and_picture_name_come_from_the_stored_address()
     {
         Assert.Equal("cat", LoadScenes.PictureName("http://h/image/cat.png"));

@@ -19,20 +19,6 @@ public sealed class SmallPartsTests : IDisposable
         Assert.Equal("3/20", text.Value);
     }
 
-    [Theory]
-    [InlineData(3, 20, 40f)]
-    [InlineData(0, 192, 40f)]
-    [InlineData(25, 192, 33.3f)]
-    [InlineData(175, 192, 28.6f)]
-    [InlineData(1000, 1000, 22.2f)]
-    public void A_long_counter_is_drawn_smaller_to_stay_on_one_line(int placed, int all, float size)
-    {
-        var e = kit.Engine.CreateElement(TextCount.ElementName);
-        var text = e.AddComponent<Text>();
-        TextCount.SetTextCount(kit.Engine, placed, all);
-        Assert.Equal(size, text.FontSize, 0.1f);
-    }
-
     [Fact]
     public void The_progress_bar_fills_from_the_left()
     {

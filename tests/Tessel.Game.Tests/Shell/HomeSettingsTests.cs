@@ -20,6 +20,9 @@ public sealed class HomeSettingsTests : IDisposable
 
     private void Press(string name)
     {
+        // The rows scroll on a phone: the row comes into view first, as a player would scroll to it.
+        if (game.Engine.Find(name) is { } e) Tessel.Platform.Input.FocusNavigator.Of(game.Engine)?.Focus(e);
+        game.Host.Step();
         game.Host.Click(game.Host.CenterOf(name));
         game.Host.Step();
     }
