@@ -4,8 +4,9 @@ using Tessel.Studio;
 namespace Tessel.App;
 
 /// <summary>
-/// The catalog a fresh install plays with: the sample catalog, written once into the data folder
-/// and served on 127.0.0.1 from inside the process while the game runs.
+/// The catalog a fresh install plays with: the sample catalog, made when the program was built and
+/// shipped beside it (or, for a build without one, written once into the data folder), and served
+/// on 127.0.0.1 from inside the process while the game runs.
 /// </summary>
 public sealed class EmbeddedCatalog : IDisposable
 {
@@ -39,7 +40,7 @@ public sealed class EmbeddedCatalog : IDisposable
         if (!string.IsNullOrWhiteSpace(settings.CatalogBaseAddress)) return null;
         try
         {
-            var folder = EnsureWritten(settings.DataFolder, report);
+            var folder = Shipped() ?? EnsureWritten(settings.DataFolder, report);
             return new EmbeddedCatalog(StartServer(folder, report), folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
@@ -106,6 +107,24 @@ public sealed class EmbeddedCatalog : IDisposable
             if (Directory.Exists(staging)) TryDelete(staging);
         }
         return folder;
+    }
+
+    /// <summary>
+    /// The sample catalog shipped beside the program, made by this very build, or null when there is
+    /// none (a build that did not make one, or one left from another version).
+    /// </summary>
+    public static string? Shipped()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, FolderName);
+        return IsCurrent(folder, Stamp()) ? folder : null;
+    }
+
+    /// <summary>Writes the sample catalog with this build's stamp into <paramref name="folder"/> (at build time: what is shipped).</summary>
+    public static CatalogWriter WriteInto(string folder)
+    {
+        var written = SampleCatalog.Write(folder);
+        File.WriteAllText(Path.Combine(folder, StampFile), Stamp());
+        return written;
     }
 
     /// <summary>Where the sample catalog lives under <paramref name="dataFolder"/>.</summary>

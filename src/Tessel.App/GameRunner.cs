@@ -75,6 +75,12 @@ internal sealed class GameRunner(TesselContext context)
                 if (engine.Services.TryGet<IDeviceService>(out var device)) device.Quit();
             }),
             host.RequestClose);
+        // The close button asks first, as Quit does, while placed pieces wait for the disk.
+        host.CloseGuard = () =>
+        {
+            engine.Log.Info("window: close button");
+            return !QuitConfirmation.Ask(engine);
+        };
         try
         {
             TesselGame.RegisterContent(engine);
@@ -123,6 +129,9 @@ internal sealed class GameRunner(TesselContext context)
         finally
         {
             prefs.Dispose();
+            // A signal cannot ask: what the disk still refused after the wait is lost, and said so.
+            if (QuitConfirmation.UnsavedPlacements(prefs) is > 0 and var lost)
+                log.Error($"quit: {lost} placed pieces could not be saved to {prefs.Folder}");
             if (engine.Services.TryGet<HttpService>(out var http)) http.Dispose();
         }
     }

@@ -24,6 +24,7 @@ internal sealed class GameStart : IDisposable
 
     private readonly FileLogSink? fileLog;
     private readonly ShutdownSignals signals;
+    private readonly DataFolderLock folderLock;
     private Action<PosixSignal>? quit;
     private Action? close;
     private bool signalledEarly;
@@ -64,7 +65,11 @@ internal sealed class GameStart : IDisposable
                 else Volatile.Write(ref signalledEarly, true);
             },
             () => Volatile.Read(ref close)?.Invoke());
-        Prefs = PreferencesStore.OpenIn(key.DataFolder, Log);
+        // A second copy on the same folder shows the saved progress but leaves the file to the first.
+        folderLock = DataFolderLock.Take(key.DataFolder, Log);
+        Prefs = folderLock.TakenByAnother
+            ? PreferencesStore.OpenReadOnly(key.DataFolder, Log)
+            : PreferencesStore.OpenIn(key.DataFolder, Log);
         LastPlacement = WindowMemory.Load(Prefs);
         StartupClock.Mark(Log, "preferences open");
     }
@@ -105,6 +110,7 @@ internal sealed class GameStart : IDisposable
     public void Dispose()
     {
         Prefs.Dispose();
+        folderLock.Dispose();
         signals.Dispose();
         fileLog?.Dispose();
     }

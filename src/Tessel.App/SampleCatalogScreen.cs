@@ -59,7 +59,7 @@ public static class SampleCatalogScreen
                 var settings = engine.Services.Get<GameSettings>();
                 engine.Services.Register(settings with
                 {
-                    Extra = new Dictionary<string, string>(settings.Extra, StringComparer.OrdinalIgnoreCase) { [GameSettingsKeys.SampleUnavailable] = "yes" },
+                    Extra = new Dictionary<string, string>(settings.Extra, StringComparer.OrdinalIgnoreCase) { [GameSettingsKeys.SampleUnavailable] = failure.Length > 0 ? failure : "yes" },
                 });
             }
             engine.Scenes.LoadScene(next);

@@ -61,12 +61,15 @@ public sealed class TesselContext
         new GameRunner(this).Run(settings, startScreen, beforeStart, run ?? new WindowRun());
 
     /// <summary>
-    /// Plays on the bundled sample catalog, read from its folder in the data folder (for a run without a
-    /// catalog); a first run writes it while the window shows its progress.
+    /// Plays on the bundled sample catalog (for a run without a catalog), read from the folder shipped
+    /// beside the program; a build without one writes it into the data folder on its first run, while
+    /// the window shows its progress.
     /// </summary>
     public int RunGameOnSampleCatalog(GameSettings settings, WindowRun? run = null)
     {
         // Read straight from its folder: no server to start before the window (and file: reads are not cached).
+        if (EmbeddedCatalog.Shipped() is { } shipped)
+            return RunGame(settings with { CatalogBaseAddress = EmbeddedCatalog.FileAddress(shipped) }, null, null, run);
         var sample = settings with { CatalogBaseAddress = EmbeddedCatalog.FileAddress(EmbeddedCatalog.FolderIn(settings.DataFolder)) };
         if (EmbeddedCatalog.IsWritten(settings.DataFolder)) return RunGame(sample, null, null, run);
         // A first run makes the catalog while the window shows how far it has got.

@@ -28,6 +28,8 @@ public static class TesselGame
         // Screens built before the home screen (a development start on another screen) translate too.
         LocalizationManager.InstallLookups(engine);
         KeyboardShortcuts.Install(engine);
+        Platform.Input.FocusNavigator.Install(engine);
+        PlayerSettings.Of(engine).ApplyAll();
         IconTooltips.Install(engine);
         engine.Dialogs.DimColor = PlayTheme.Dim;
         foreach (var type in typeof(TesselGame).Assembly.GetTypes())
@@ -45,7 +47,8 @@ public static class TesselGame
                 engine.Templates.Register(template.Path, e => (Element)build.Invoke(null, [e])!);
             }
         }
-        NoticeBanner.Ensure(engine);
+        var banner = NoticeBanner.Ensure(engine);
+        if (engine.Services.TryGet<GameSettings>(out var settings)) banner.SettingsProblems(settings.Problems);
     }
 
     /// <summary>
@@ -58,6 +61,7 @@ public static class TesselGame
         var log = engine.Log;
         var s = engine.Services;
         s.Register(settings);
+        foreach (var problem in settings.Problems) log.Warning($"settings: {problem}; that setting is left at its default");
         s.Register<IDataFolder>(o.DataFolder ?? new DataFolder(settings.DataFolder, log));
         var prefs = o.Prefs ?? PreferencesStore.OpenIn(settings.DataFolder, log);
         s.Register(prefs);

@@ -17,7 +17,7 @@ namespace Tessel.Platform.Raylib;
 /// <see cref="RaylibPointer"/> and <see cref="RaylibKeyboard"/>. Open it with <see cref="TryOpen"/>;
 /// <see cref="Run"/> returns when the window is closed or the game quits.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : IDisposable, IWindowControl
 {
     /// <summary>The longest frame the engine is told about, so a stall does not fling scroll views.</summary>
     public const float MaxFrameTime = 0.1f;
@@ -47,11 +47,13 @@ public sealed class RaylibHost : IDisposable
         Renderer = new RaylibRenderer(text, log);
         Mouse = new RaylibPointer(() => Letterbox);
         Keyboard = new RaylibKeyboard();
+        Pad = new RaylibGamepad();
     }
 
     public RaylibRenderer Renderer { get; }
     public RaylibPointer Mouse { get; }
     public RaylibKeyboard Keyboard { get; }
+    public RaylibGamepad Pad { get; }
 
     /// <summary>Where the canvas sits in the window now (pixels, top-left origin).</summary>
     public Letterbox Letterbox { get; private set; }
@@ -180,7 +182,15 @@ public sealed class RaylibHost : IDisposable
         RL.ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
         log.Info(IsFullscreen ? "window: fullscreen" : "window: windowed");
+        FullscreenChanged?.Invoke(IsFullscreen);
     }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) ToggleFullscreen();
+    }
+
+    public event Action<bool>? FullscreenChanged;
 
     private static WindowPlacement CurrentWindowed()
     {
@@ -190,6 +200,12 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Ends the run after the current frame; safe from any thread (a signal handler).</summary>
     public void RequestClose() => closeRequested = true;
+
+    /// <summary>
+    /// Asked on the main thread when the window's close button is pressed: false keeps the window open
+    /// (the game asks the player first). Without one the window closes.
+    /// </summary>
+    public Func<bool>? CloseGuard { get; set; }
 
     /// <summary>
     /// Runs frames until the close button, a quit request from the game, or the configured time is up.
@@ -202,7 +218,9 @@ public sealed class RaylibHost : IDisposable
         engine.Renderer = Renderer;
         engine.Input = Mouse;
         engine.Keyboard = Keyboard;
+        engine.Gamepad = Pad;
         if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(fileDrops);
+        if (!engine.Services.Contains<IWindowControl>()) engine.Services.Register<IWindowControl>(this);
         if (!engine.Services.Contains<IWindowActivity>()) engine.Services.Register<IWindowActivity>(new RaylibWindowActivity());
         engine.Services.TryGet<IDeviceService>(out var device);
         engine.Services.TryGet<IAudioService>(out var audioService);
@@ -224,16 +242,25 @@ public sealed class RaylibHost : IDisposable
             if (pacer.StillFor >= RestSeconds && Renderer.ReleaseKeptFrame()) NativeHeap.Trim();
         }
         // Keys are gathered on every poll round: the window forgets them at its next poll.
-        bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();
+        bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | Pad.Gather() | fileDrops.Arrived();
+        // The window forgets a close request at its next poll, which the frame makes: latched here.
+        var closeAsked = false;
         while (true)
         {
-            if (RL.WindowShouldClose() || device?.QuitRequested == true || closeRequested) break;
+            if (device?.QuitRequested == true || closeRequested) break;
+            if (closeAsked || RL.WindowShouldClose())
+            {
+                closeAsked = false;
+                if (CloseGuard?.Invoke() != false) break;
+            }
             var timeUp = options.ExitAfterSeconds is { } limit && engine.Clock.Time >= limit;
             if (timeUp && (options.ScreenshotPath is null || shotTaken)) break;
             if (timeUp && !Renderer.CapturePending) Shoot();
             // Frames on demand: sleeps here while nothing moves.
             var dt = pacer.WaitForFrame(engine, options.ExitAfterSeconds, MaxFrameTime, Wake, WhileWaiting);
+            closeAsked |= RL.WindowShouldClose();
             Frame(engine, audio, dt);
+            closeAsked |= RL.WindowShouldClose();
             pacer.FrameEnded(engine);
         }
         if (options.ScreenshotPath is not null && !shotTaken)

@@ -47,7 +47,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private int placedCount;
     private readonly KeptFrame kept = new();
     private SubBufferPresenter? presenter;
-    private PixelRect presentedSize;
+    // The window's size at the last swap, and whether a frame shown by copying has followed it.
+    private PixelRect swappedAt;
+    private bool settling;
     private (Letterbox Box, EngineColor Bar, PixelRect Window)? lastLook;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly TextRasterizer text;
@@ -113,8 +115,8 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 
     public bool CapturePending => capturePath is not null;
 
-    /// <summary>A capture waits for a drawn frame, even one that looks like the last.</summary>
-    public bool WantsRedraw => CapturePending;
+    /// <summary>A capture waits for a drawn frame, even one that looks like the last; so does the frame after a swap.</summary>
+    public bool WantsRedraw => CapturePending || settling;
 
     /// <summary>Draws every frame whole, never only its changed places (to compare the two).</summary>
     internal bool DrawWhole { get; set; }
@@ -147,9 +149,28 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         if (lastLook != (box, LastBarColour, whole)) damage.Forget();
         lastLook = (box, LastBarColour, whole);
         var partial = damage.Compare(prints, whole, PartialLimit, damaged) && !DrawWhole;
-        if (presenter is { } shown)
+        if (presenter is { } shown && whole == swappedAt)
         {
             ShowInPlaces(shown, commands, first, prints, target, bar, partial, whole);
+            settling = false;
+            return;
+        }
+        if (presenter is not null)
+        {
+            // The driver learns a window's new size (the first one too) only at a swap: copying parts of
+            // a buffer of the old size is refused by the display server. This frame is swapped whole,
+            // and the next, drawn whole into the buffer of the new size, is shown by copying.
+            RL.BeginDrawing();
+            RL.ClearBackground(bar);
+            DrawRange(commands, first, prints, target, null);
+            LastDamagedRects = -1;
+            Capture();
+            RL.EndDrawing();
+            swappedAt = whole;
+            damage.Forget();
+            settling = true;
+            drawnOnce = true;
+            textures.EndFrame();
             return;
         }
 
@@ -224,32 +245,24 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             LastDamagedRects = -1;
         }
         Rlgl.DrawRenderBatchActive();
-        if (capturePath is { } path)
-        {
-            capturePath = null;
-            var ok = SaveScreen(path);
-            captured?.Invoke(path, ok);
-            captured = null;
-        }
-        if (whole != presentedSize)
-        {
-            // The swap is where the GL driver takes a new window size; copying parts of a buffer
-            // it still thinks of the old size fails in the display server. The next frame is drawn
-            // whole again, for a swap may leave another buffer behind.
-            presentedSize = whole;
-            damage.Forget();
-            RL.EndDrawing();
-        }
-        else
-        {
-            if (LastDamagedRects > 0)
-                foreach (var r in damaged) shown.Show(r);
-            else shown.Show(whole);
-            // What EndDrawing does after its swap; it is not called, for it would swap.
-            RL.PollInputEvents();
-        }
+        Capture();
+        if (LastDamagedRects > 0)
+            foreach (var r in damaged) shown.Show(r);
+        else shown.Show(whole);
+        // What EndDrawing does after its swap; it is not called, for it would swap.
+        RL.PollInputEvents();
         drawnOnce = true;
         textures.EndFrame();
+    }
+
+    /// <summary>Saves the frame just drawn when a capture was asked for.</summary>
+    private void Capture()
+    {
+        if (capturePath is not { } path) return;
+        capturePath = null;
+        var ok = SaveScreen(path);
+        captured?.Invoke(path, ok);
+        captured = null;
     }
 
     /// <summary>The colour the bars were cleared to in the last frame.</summary>
@@ -451,7 +464,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         var scale = c.Scale > 0 ? c.Scale : 1f;
         var width = Vector2.Distance(c.C0, c.C3) / scale;
         var height = Vector2.Distance(c.C0, c.C1) / scale;
-        var raster = text.Rasterize(c.Text, c.FontSize, c.Bold, width, c.Alignment, scale * target.PixelScale);
+        var raster = text.Rasterize(c.Text, c.FontSize, c.Bold, width, c.Alignment, scale * target.PixelScale, height);
         if (raster is null) return null;
 
         var at = TextPlacement.Place(new Vector2(width, height), new Vector2(raster.Width, raster.Height), c.Alignment);

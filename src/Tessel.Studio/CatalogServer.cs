@@ -14,8 +14,8 @@ namespace Tessel.Studio;
 
 /// <summary>
 /// Serves a catalog folder over HTTP on 127.0.0.1 only: GET and HEAD of files below the folder,
-/// nothing else. The file provider refuses absolute paths, ".." and anything outside the folder;
-/// hidden files and folders are never served; there are no directory listings.
+/// nothing else. Only regular files whose real path (links resolved) lies inside the folder are
+/// served; dot files and folders never; there are no directory listings.
 /// </summary>
 public sealed class CatalogServer : IAsyncDisposable
 {
@@ -37,6 +37,8 @@ public sealed class CatalogServer : IAsyncDisposable
     {
         var full = Path.GetFullPath(root);
         if (!Directory.Exists(full)) throw new DirectoryNotFoundException($"no folder {full}");
+        var realRoot = Tessel.Platform.Storage.SafeFile.RealPath(full) ?? full;
+        full = realRoot;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = full, WebRootPath = full });
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(k =>
@@ -62,7 +64,13 @@ public sealed class CatalogServer : IAsyncDisposable
                 context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
                 return;
             }
-            await next(context);
+            if (Servable(context.Request.Path.Value ?? "/", full) is { } real)
+            {
+                // What goes out is the file the links lead to, by its own name inside the folder.
+                context.Request.Path = "/" + Path.GetRelativePath(full, real);
+                await next(context);
+            }
+            else context.Response.StatusCode = StatusCodes.Status404NotFound;
             requestLog?.WriteLine($"{method} {context.Request.Path} {context.Response.StatusCode}");
         });
         app.UseResponseCompression();
@@ -87,6 +95,23 @@ public sealed class CatalogServer : IAsyncDisposable
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new CatalogServer(app, full, new Uri(address).Port);
+    }
+
+    /// <summary>
+    /// Whether the file a request names may go out: no dot segment, a regular file (not a FIFO, device or
+    /// folder), and after every link still inside the folder. Its real path, or null.
+    /// </summary>
+    private static string? Servable(string requestPath, string root)
+    {
+        var segments = requestPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (segments.Length == 0 || segments.Any(s => s.StartsWith('.') || s.Contains('\\'))) return null;
+        var candidate = Path.GetFullPath(Path.Combine(root, Path.Combine(segments)));
+        if (!Tessel.Platform.Storage.SafeFile.IsInside(candidate, root)) return null;
+        if (Tessel.Platform.Storage.SafeFile.RealPath(candidate) is not { } real || !Tessel.Platform.Storage.SafeFile.IsInside(real, root))
+            return null;
+        // The real file's own name must not be a dot file either.
+        if (Path.GetRelativePath(root, real).Split('/').Any(s => s.StartsWith('.'))) return null;
+        return Tessel.Platform.Storage.SafeFile.IsRegular(real, out _, followLinks: false) ? real : null;
     }
 
     public Task WaitForShutdownAsync(CancellationToken token) => app.WaitForShutdownAsync(token);

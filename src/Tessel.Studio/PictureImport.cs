@@ -22,6 +22,26 @@ public static class PictureImport
 
     public enum Problem { None, NotAPicture, Damaged, TooSmall, TooLarge }
 
+    /// <summary>
+    /// The bytes of the picture file at <paramref name="path"/>, or null with why: only a regular file (after
+    /// links) is read, never blocking on a FIFO or device, and no more than <see cref="MaxFileBytes"/> are read.
+    /// </summary>
+    public static byte[]? ReadFile(string path, out Problem problem, out string detail)
+    {
+        problem = Problem.None;
+        detail = "";
+        try
+        {
+            return Tessel.Platform.Storage.SafeFile.ReadAll(path, MaxFileBytes);
+        }
+        catch (Tessel.Platform.Storage.SafeFileException e)
+        {
+            problem = e.Message.Contains("larger than", StringComparison.Ordinal) ? Problem.TooLarge : Problem.NotAPicture;
+            detail = problem == Problem.TooLarge ? $"the file is larger than {MaxFileBytes / (1024 * 1024)} MB" : e.Message;
+            return null;
+        }
+    }
+
     /// <summary>The picture scaled to <paramref name="boardWidth"/> pixels wide, or null with the problem and its wording.</summary>
     public static SKBitmap? Load(byte[] bytes, int boardWidth, int pieces, out Problem problem, out string detail)
     {

@@ -15,18 +15,9 @@ public sealed class PictureStudio : IPictureStudio
     public PictureMakeResult Make(PictureMakeRequest request, IProgress<float>? progress, CancellationToken token)
     {
         if (!PuzzleMaker.IsValidName(request.Name)) return new(PictureFailure.WriteFailed, $"\"{request.Name}\" is not a usable puzzle name");
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(request.PictureFile);
-            if (!info.Exists) return new(PictureFailure.NotAPicture, $"no file {request.PictureFile}");
-            if (info.Length > PictureImport.MaxFileBytes) return new(PictureFailure.TooLarge, $"the file is larger than {PictureImport.MaxFileBytes / (1024 * 1024)} MB");
-            bytes = File.ReadAllBytes(request.PictureFile);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return new(PictureFailure.NotAPicture, ex.Message);
-        }
+        var bytes = PictureImport.ReadFile(request.PictureFile, out var readProblem, out var readDetail);
+        if (bytes is null)
+            return new(readProblem == PictureImport.Problem.TooLarge ? PictureFailure.TooLarge : PictureFailure.NotAPicture, readDetail);
         if (token.IsCancellationRequested) return new(PictureFailure.Cancelled, "cancelled");
         progress?.Report(0.02f);
 
@@ -92,6 +83,29 @@ public sealed class PictureStudio : IPictureStudio
     }
 
     public string NameFor(string pictureFile) => PictureImport.SafeName(pictureFile);
+
+    public int PiecesFor(string pictureFile, int wanted)
+    {
+        try
+        {
+            var info = new FileInfo(pictureFile);
+            // Only a plain file of a bounded size is opened: its header alone is read.
+            if (!info.Exists || info.LinkTarget is not null || info.Length > PictureImport.MaxFileBytes) return wanted;
+            using var codec = SkiaSharp.SKCodec.Create(pictureFile);
+            if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0) return wanted;
+            var (w, h) = codec.EncodedOrigin >= SkiaSharp.SKEncodedOrigin.LeftTop
+                ? (codec.Info.Height, codec.Info.Width)
+                : (codec.Info.Width, codec.Info.Height);
+            // As the picture is laid on the board before it is cut.
+            var height = Math.Max(16, (int)Math.Round(h * (double)BoardWidth / w));
+            var (cols, rows) = PuzzleMaker.Grid(wanted, BoardWidth, height);
+            return cols * rows;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return wanted;
+        }
+    }
 
     /// <summary>The cutter's 0..1 mapped into 0.08..0.96 of the whole make.</summary>
     private sealed class Progress08(IProgress<float>? outer) : IProgress<float>

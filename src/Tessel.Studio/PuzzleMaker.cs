@@ -23,6 +23,17 @@ public static partial class PuzzleMaker
     public static bool IsValidName(string name) =>
         SafeName().IsMatch(name) && !name.Contains("png", StringComparison.Ordinal) && name != "coming";
 
+    /// <summary>
+    /// The grid a picture of that size is cut into for about <paramref name="pieces"/> pieces: cells as
+    /// near square as whole columns and rows allow, so its count (columns times rows) is what a player gets.
+    /// </summary>
+    public static (int Cols, int Rows) Grid(int pieces, int width, int height)
+    {
+        var cols = Math.Max(1, (int)Math.Round(Math.Sqrt(pieces * (double)width / Math.Max(1, height))));
+        var rows = Math.Max(1, (int)Math.Round(pieces / (double)cols));
+        return (cols, rows);
+    }
+
     /// <summary>Cuts the picture; <paramref name="progress"/> hears 0 to 1 as the work goes on, from the calling thread.</summary>
     public static PuzzleFiles Make(string name, SKBitmap picture, PuzzleOptions? options = null,
         IProgress<float>? progress = null, CancellationToken token = default)
@@ -33,8 +44,7 @@ public static partial class PuzzleMaker
         int width = picture.Width, height = picture.Height;
         var rng = new Random(o.Seed);
 
-        var cols = Math.Max(1, (int)Math.Round(Math.Sqrt(o.Pieces * (double)width / height)));
-        var rows = Math.Max(1, (int)Math.Round(o.Pieces / (double)cols));
+        var (cols, rows) = Grid(o.Pieces, width, height);
         var groups = Math.Min(o.Groups, rows);
         var shapes = new PieceShapes(width, height, cols, rows, rng);
 

@@ -157,20 +157,25 @@ public sealed class SettingsPrecedenceTests : IDisposable
     [InlineData("catalog", "https://host/x/?a=1", "folder address")]
     [InlineData("lang", "english please", "language code")]
     [InlineData("lang", "../../etc", "language code")]
-    public void Invalid_values_stop_start_up_naming_option_and_value(string option, string value, string problem)
+    public void Invalid_values_stop_start_up_from_the_command_line_and_fall_back_elsewhere(string option, string value, string problem)
     {
         var fromCli = Assert.Throws<SettingsException>(() => FromArgs("--" + option, value));
         Assert.Contains($"--{option}: \"{value}\"", fromCli.Message);
         Assert.Contains(problem, fromCli.Message);
+        var defaults = Describe(FromArgs(), option);
 
+        // A game started from a menu has no terminal: it starts with the default and says why.
         env[Variables[option]] = value;
-        var fromEnv = Assert.Throws<SettingsException>(() => FromArgs());
-        Assert.Contains($"{Variables[option]}: \"{value}\"", fromEnv.Message);
+        var fromEnv = FromArgs();
+        Assert.Equal(defaults, Describe(fromEnv, option));
+        Assert.Contains($"{Variables[option]}: \"{value}\"", Assert.Single(fromEnv.Problems));
 
         env.Remove(Variables[option]);
-        WriteFile($"# comment\n{option} = {value}\n");
-        var fromFile = Assert.Throws<SettingsException>(() => FromArgs());
-        Assert.Contains($"{SettingsPath}, line 2", fromFile.Message);
+        WriteFile($"# comment\n{option} = {value}\nad-unit = kept\n");
+        var fromFile = FromArgs();
+        Assert.Equal(defaults, Describe(fromFile, option));
+        Assert.Contains($"{SettingsPath}, line 2", Assert.Single(fromFile.Problems));
+        Assert.Equal("kept", fromFile.AdUnitId);
     }
 
     [Theory]
@@ -181,21 +186,65 @@ public sealed class SettingsPrecedenceTests : IDisposable
     [InlineData("lang = \"fr\n", 1)]
     [InlineData("seed = 1\r\nad-unit = a\u0007b\r\n", 2)]
     [InlineData("data-dir = /tmp/elsewhere\n", 1)]
-    public void A_file_line_that_does_not_parse_names_the_file_and_the_line(string text, int line)
+    public void A_file_line_that_does_not_parse_is_skipped_naming_the_file_and_the_line(string text, int line)
     {
         WriteFile(text);
-        var error = Assert.Throws<SettingsException>(() => FromArgs());
-        Assert.Contains($"Settings file {SettingsPath}, line {line}:", error.Message);
+        var settings = FromArgs();
+        Assert.Contains($"Settings file {SettingsPath}, line {line}:", Assert.Single(settings.Problems));
+        // The lines around it still count.
+        if (text.StartsWith("seed = 1", StringComparison.Ordinal)) Assert.Equal(1, settings.Seed);
+        if (text.StartsWith("lang = fr", StringComparison.Ordinal)) Assert.Equal("fr", settings.Language);
     }
 
     [Fact]
-    public void A_file_that_is_not_utf8_or_too_big_is_refused_with_its_name()
+    public void A_file_that_is_not_utf8_or_too_big_is_skipped_with_its_name()
     {
         File.WriteAllBytes(SettingsPath, [0x6C, 0x61, 0x6E, 0x67, 0x3D, 0xC3, 0x28]);
-        Assert.Contains(SettingsPath, Assert.Throws<SettingsException>(() => FromArgs()).Message);
+        Assert.Contains(SettingsPath, Assert.Single(FromArgs().Problems));
 
         File.WriteAllText(SettingsPath, "# " + new string('x', 70_000));
-        Assert.Contains(SettingsPath, Assert.Throws<SettingsException>(() => FromArgs()).Message);
+        Assert.Contains(SettingsPath, Assert.Single(FromArgs().Problems));
+    }
+
+    public enum Special { Fifo, DeviceLink, FolderNamedLikeAFile, NotASettingsFile }
+
+    [Theory]
+    [InlineData(Special.Fifo, false)]
+    [InlineData(Special.DeviceLink, false)]
+    [InlineData(Special.FolderNamedLikeAFile, false)]
+    [InlineData(Special.Fifo, true)]
+    [InlineData(Special.DeviceLink, true)]
+    [InlineData(Special.NotASettingsFile, true)]
+    public async Task A_settings_file_that_is_no_settings_file_never_holds_the_start(Special special, bool named)
+    {
+        var path = named ? folder.File("named.ini") : SettingsPath;
+        switch (special)
+        {
+            case Special.Fifo:
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path])!) p.WaitForExit();
+                break;
+            case Special.DeviceLink: File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case Special.FolderNamedLikeAFile: Directory.CreateDirectory(path); break;
+            case Special.NotASettingsFile: File.WriteAllText(path, "root:x:0:0:secret first line\nmore\n"); break;
+        }
+        if (named) env["TESSEL_SETTINGS"] = path;
+
+        var settings = await Task.Run(() => FromArgs()).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(DeviceProfile.Auto, settings.DeviceProfile);
+        Assert.NotEmpty(settings.Problems);
+        Assert.All(settings.Problems, p => Assert.Contains(path, p));
+        // The file's own text is never repeated back.
+        Assert.All(settings.Problems, p => Assert.DoesNotContain("secret", p));
+    }
+
+    [Fact]
+    public void A_line_break_inside_an_environment_value_is_refused_and_not_echoed()
+    {
+        env["TESSEL_CATALOG"] = "https://cdn.example.com/\n[error] forged line";
+        var settings = FromArgs();
+        Assert.Null(settings.CatalogBaseAddress);
+        Assert.DoesNotContain('\n', Assert.Single(settings.Problems));
     }
 
     [Fact]
@@ -210,7 +259,7 @@ public sealed class SettingsPrecedenceTests : IDisposable
     }
 
     [Fact]
-    public void TESSEL_SETTINGS_names_the_file_and_must_exist()
+    public void TESSEL_SETTINGS_names_the_file_and_a_missing_one_is_reported()
     {
         var elsewhere = folder.File("other.ini");
         File.WriteAllText(elsewhere, "device = tablet\n");
@@ -219,7 +268,7 @@ public sealed class SettingsPrecedenceTests : IDisposable
         Assert.Equal(DeviceProfile.Tablet, FromArgs().DeviceProfile);
 
         env["TESSEL_SETTINGS"] = folder.File("missing.ini");
-        Assert.Contains("missing.ini", Assert.Throws<SettingsException>(() => FromArgs()).Message);
+        Assert.Contains("missing.ini", Assert.Single(FromArgs().Problems));
     }
 
     [Theory]

@@ -71,4 +71,21 @@ public class CommandLineTests
         Assert.Equal(title, entry.Title);
         Assert.Equal(0, root.Parse(["check", temp.Path]).Invoke());
     }
+
+    [Fact]
+    public void The_sample_catalog_a_build_ships_passes_check_and_is_taken_as_this_builds()
+    {
+        using var temp = new TempFolder();
+        var context = new TesselContext(new StringWriter(), new StringWriter());
+        var root = Program.BuildCommand(context);
+        var folder = Path.Combine(temp.Path, EmbeddedCatalog.FolderName);
+
+        // What the build runs beside the program it ships.
+        Assert.Equal(0, root.Parse(["make", "--sample", "--out", folder]).Invoke());
+        Assert.Equal(0, root.Parse(["check", folder]).Invoke());
+        Assert.True(File.Exists(Path.Combine(folder, ".sample-version")));
+        // And the one shipped beside the program the window tests run, where there is one.
+        var shipped = Path.Combine(Path.GetDirectoryName(TesselProcess.Locate())!, EmbeddedCatalog.FolderName);
+        if (Directory.Exists(shipped)) Assert.Equal(0, root.Parse(["check", shipped]).Invoke());
+    }
 }

@@ -96,11 +96,26 @@ public class WindowTests
     }
 
     [DisplayFact]
-    public void Without_a_catalog_it_makes_the_sample_catalog_with_the_window_up_and_plays_on_it()
+    public void Without_a_catalog_it_plays_on_the_sample_catalog_shipped_or_made_with_the_window_up()
     {
         using var temp = new TempFolder();
         using var tessel = TesselProcess.Start(["--inspect", "--exit-after", "60", "--data-dir", temp.Path], lineProtocol: true);
         var wait = TimeSpan.FromSeconds(60);
+        // A build that ships its sample catalog opens the gallery at once and writes none.
+        var shipped = File.Exists(Path.Combine(Path.GetDirectoryName(TesselProcess.Locate())!, EmbeddedCatalog.FolderName, ".sample-version"));
+        if (shipped)
+        {
+            Assert.Equal("HomeScenes", tessel.Ask("screen", wait));
+            var until = DateTime.UtcNow + wait;
+            while (tessel.Ask("names ImageButton", wait) is not { Length: > 0 } names || names == "none")
+            {
+                Assert.True(DateTime.UtcNow < until, "the gallery never showed its tiles");
+                Thread.Sleep(100);
+            }
+            Assert.False(Directory.Exists(Path.Combine(temp.Path, "sample-catalog")));
+            tessel.CloseInput();
+            return;
+        }
 
         // A first run shows the window at once and opens the gallery once the catalog is written.
         Assert.Equal(SampleCatalogScreen.Name, tessel.Ask("screen", wait));

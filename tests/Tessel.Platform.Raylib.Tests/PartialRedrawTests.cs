@@ -170,8 +170,10 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
             renderer.Initialize();
             var shown = new List<byte[]>();
             if (!renderer.ShowsInPlaces) return shown;
-            foreach (var (what, scene, redrawnInPlaces) in Frames)
+            Resize(400, 800);
+            foreach (var (what, scene, redrawnInPlaces) in Frames.Concat(Wider))
             {
+                if (what == Wider[0].What) Resize(700, 450);
                 renderer.Render(Draw(scene, pictures), engine);
                 if (!whole && what != "the first frame again")
                     Assert.True(redrawnInPlaces == renderer.LastDamagedRects > 0, $"{what}: {renderer.LastDamagedRects} rectangles");
@@ -184,15 +186,36 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
         // Where the window cannot show parts of its frames, the test above covers what there is.
         if (inPlaces.Count == 0) return;
         var wholly = Run(whole: true);
-        var width = RL.GetScreenWidth();
-        for (var k = 0; k < Frames.Length; k++)
+        var all = Frames.Concat(Wider).ToArray();
+        for (var k = 0; k < all.Length; k++)
         {
+            // A frame at a new size is swapped, and the driver shows the buffer of the old size at that
+            // swap: what it shows then is its own, made good by the frame after.
+            if (k == 0 || all[k].What == Wider[0].What) continue;
+            var width = k < Frames.Length ? 400 : 700;
             var (a, b) = (inPlaces[k], wholly[k]);
             var differ = Enumerable.Range(0, a.Length / 4).Where(i => a.AsSpan(i * 4, 3).SequenceCompareTo(b.AsSpan(i * 4, 3)) != 0).ToList();
             Assert.True(differ.Count == 0,
-                $"{Frames[k].What}: {differ.Count} pixels shown differ, the first at ({differ.FirstOrDefault() % width}, {differ.FirstOrDefault() / width} from the bottom)");
+                $"{all[k].What}: {differ.Count} pixels shown differ, the first at ({differ.FirstOrDefault() % width}, {differ.FirstOrDefault() / width} from the bottom)");
         }
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    // After a resize: swapped whole, then shown whole by copying, then in places again.
+    private static readonly (string What, Scene Scene, bool Partial)[] Wider =
+    [
+        ("resized wider", new Scene(new(310.9f, 222.4f), 0.1f, "0:01", 23.5f, 5), false),
+        ("the same in the wider window", new Scene(new(310.9f, 222.4f), 0.1f, "0:01", 23.5f, 5), false),
+        ("the piece moved there", new Scene(new(290.1f, 240.7f), 0.1f, "0:01", 23.5f, 5), true),
+    ];
+
+    private static void Resize(int width, int height)
+    {
+        if (RL.GetScreenWidth() == width && RL.GetScreenHeight() == height) return;
+        RL.SetWindowSize(width, height);
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (RL.GetScreenWidth() != width && DateTime.UtcNow < deadline) RL.PollInputEvents();
+        Assert.Equal(width, RL.GetScreenWidth());
     }
 
     private static Color32[] Shot(RaylibRenderer renderer, DrawList list, Engine engine, string path)

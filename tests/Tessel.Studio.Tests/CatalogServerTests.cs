@@ -17,6 +17,16 @@ public sealed class CatalogServerTests : IAsyncLifetime
         File.WriteAllBytes(outside["root/image/cat_0.png"], CatalogWriter.ComingTile());
         File.WriteAllText(outside["root/.hidden"], "hidden");
         File.WriteAllText(outside["secret.txt"], "top secret");
+        Directory.CreateDirectory(outside["elsewhere"]);
+        File.WriteAllText(outside["elsewhere/away.json"], "top secret");
+        // Links out of the folder, a link in it, a folder linked out, a FIFO and a dot folder.
+        File.CreateSymbolicLink(outside["root/image/passwd.png"], "/etc/passwd");
+        File.CreateSymbolicLink(outside["root/image/secret.json"], outside["secret.txt"]);
+        File.CreateSymbolicLink(outside["root/image/inside.json"], outside["root/image/cat_0.json"]);
+        Directory.CreateSymbolicLink(outside["root/image/away"], outside["elsewhere"]);
+        Directory.CreateDirectory(outside["root/.git"]);
+        File.WriteAllText(outside["root/.git/config.json"], "top secret");
+        if (OperatingSystem.IsLinux()) MakeFifo(outside["root/image/pipe.json"]);
         server = await CatalogServer.StartAsync(outside["root"], 0);
     }
 
@@ -115,6 +125,36 @@ public sealed class CatalogServerTests : IAsyncLifetime
         Assert.DoesNotContain("top secret", answer, StringComparison.Ordinal);
         Assert.DoesNotContain("\r\n\r\nhidden", answer, StringComparison.Ordinal);
         Assert.DoesNotContain(" 200 ", answer.Split("\r\n")[0], StringComparison.Ordinal);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+    }
+
+    public static TheoryData<string, HttpStatusCode> Links => new()
+    {
+        { "/image/passwd.png", HttpStatusCode.NotFound },
+        { "/image/secret.json", HttpStatusCode.NotFound },
+        { "/image/away/away.json", HttpStatusCode.NotFound },
+        { "/.git/config.json", HttpStatusCode.NotFound },
+        // A FIFO would hold the request (and a server thread) until someone wrote to it.
+        { "/image/pipe.json", HttpStatusCode.NotFound },
+        // A link that stays inside is a file of the catalog like any other.
+        { "/image/inside.json", HttpStatusCode.OK },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public async Task Only_regular_files_whose_real_path_is_inside_are_served(string path, HttpStatusCode expected)
+    {
+        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var answer = await client.GetAsync(server.BaseAddress + path.TrimStart('/'), cancel.Token);
+        Assert.Equal(expected, answer.StatusCode);
+        var body = await answer.Content.ReadAsStringAsync(cancel.Token);
+        Assert.DoesNotContain("top secret", body, StringComparison.Ordinal);
+        Assert.DoesNotContain("root:", body, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -33,7 +33,8 @@ public sealed class MakeCommand : ITesselCommand
             {
                 if (result.GetValue(sample))
                 {
-                    var written = SampleCatalog.Write(dir);
+                    // With this build's stamp: a program finds the one shipped beside it by that.
+                    var written = EmbeddedCatalog.WriteInto(dir);
                     context.Output.WriteLine($"wrote the sample catalog ({written.Entries.Count} entries) to {written.Root}");
                     return 0;
                 }
@@ -82,17 +83,14 @@ public sealed class MakeCommand : ITesselCommand
             }
             return PictureGenerator.Generate(seed, boardWidth, boardWidth * SampleCatalog.BoardHeight / SampleCatalog.BoardWidth);
         }
-        if (!File.Exists(source))
+        // Only a regular file, read within its bound: a FIFO or a device cannot hang or swell the command.
+        var bytes = PictureImport.ReadFile(source, out _, out var readDetail);
+        if (bytes is null)
         {
-            problem = $"no picture file {source}";
+            problem = $"{source}: {readDetail}";
             return null;
         }
-        if (new FileInfo(source).Length > PictureImport.MaxFileBytes)
-        {
-            problem = $"{source} is larger than {PictureImport.MaxFileBytes / (1024 * 1024)} MB";
-            return null;
-        }
-        var bitmap = PictureImport.Load(File.ReadAllBytes(source), boardWidth, pieces, out _, out var detail);
+        var bitmap = PictureImport.Load(bytes, boardWidth, pieces, out _, out var detail);
         if (bitmap is null) problem = $"{source}: {detail}";
         return bitmap;
     }

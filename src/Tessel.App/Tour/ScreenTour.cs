@@ -31,7 +31,7 @@ public sealed class ScreenTour : Component
     public static readonly string[] Stages =
     [
         "gallery", "settings", "picker", "size-choice", "loading", "play", "sponsor-break", "completion",
-        "rating-prompt", "notice", "gallery-in-progress", "gallery-finished", "gallery-my-pictures",
+        "rating-prompt", "notice", "gallery-in-progress", "gallery-finished", "gallery-my-pictures", "loading-failed",
         "finished-picture", "play-again", "toolkit",
     ];
 
@@ -105,9 +105,8 @@ public sealed class ScreenTour : Component
         // The first puzzle through the loading screen.
         var tile = Engine.AllElements().Select(e => e.GetComponent<EveryImg>()).OfType<EveryImg>()
             .Where(t => t.mActive && t.ComingSoonBool == "no").OrderBy(t => t.imageIndex, StringComparer.Ordinal).FirstOrDefault();
+        // The loading screen's first frame: pages from the disk are in a frame or two later.
         tile?.GoToPlayScence();
-        yield return Until(() => Engine.Scenes.ActiveScene == "LoadScenes", 5);
-        yield return Wait(0.05);
         yield return Shoot("loading");
         yield return Until(() => Engine.Scenes.ActiveScene == "PlayScenes", 60);
         yield return Wait(3.5);
@@ -154,6 +153,17 @@ public sealed class ScreenTour : Component
         yield return Shoot("gallery-my-pictures");
         Engine.FindComponent<ImgScrollerCtrl>()?.ShowSection(GallerySection.Catalog);
         yield return Home();
+
+        // A puzzle whose files the server does not have.
+        if (tile is not null)
+        {
+            prefs.SetString(StoredKeys.PlayName, tile.path[..(tile.path.LastIndexOf('/') + 1)] + "not-there.png");
+            prefs.SetString(StoredKeys.PlayCount, "1");
+            Engine.Scenes.LoadScene("LoadScenes");
+            yield return Wait(2.5);
+            yield return Shoot("loading-failed");
+            yield return Home();
+        }
 
         var finished = Engine.AllElements().Select(e => e.GetComponent<EveryImg>()).OfType<EveryImg>()
             .FirstOrDefault(t => t.mActive && prefs.GetString(t.imageIndex, "no") == "yes");

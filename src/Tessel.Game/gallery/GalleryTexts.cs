@@ -20,6 +20,8 @@ public static class GalleryTexts
 
     public const string SampleFailedKey = "GallerySampleFailed";
     public const string SampleFailedDefault = "The built-in puzzles could not be started.\nTry again.";
+    public const string SampleFullKey = "GallerySampleFull";
+    public const string SampleFullDefault = "The built-in puzzles could not be written:\nthe disk holding {0} is full. Free some room and try again.";
 
     public const string NotConfiguredKey = "GalleryNoCatalog";
     public const string NotConfiguredDefault = "No puzzle catalog is configured.";
@@ -86,6 +88,7 @@ public static class GalleryTexts
         [NotConfiguredKey] = NotConfiguredDefault,
         [DamagedKey] = DamagedDefault,
         [SampleFailedKey] = SampleFailedDefault,
+        [SampleFullKey] = SampleFullDefault,
         [RetryKey] = RetryDefault,
         [ComingKey] = ComingDefault,
         [OfflineKey] = OfflineDefault,
@@ -107,7 +110,9 @@ public static class GalleryTexts
     };
 
     /// <summary>Translation of a key, or null to keep the English default.</summary>
-    public static Func<string, string?>? Lookup { get; set; }
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.GalleryTextsState ClassWide => global::Tessel.GameState.Current.GalleryTextsState;
+    public static Func<string, string?>? Lookup { get => ClassWide.Lookup; set => ClassWide.Lookup = value; }
 
     public static string Get(string key) =>
         Lookup?.Invoke(key) ?? (Defaults.TryGetValue(key, out var text) ? text : key);

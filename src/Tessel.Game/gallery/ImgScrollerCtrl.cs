@@ -56,12 +56,12 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
             return;
         }
         var catalogBase = Engine.Settings.CatalogBaseAddress;
-        if (Engine.Settings.GetExtra(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable) is not null)
+        if (Engine.Settings.GetExtra(Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable) is { } why)
         {
             // The built-in puzzles were wanted and could not be made: neither the connection nor a missing catalog is to blame.
             Log.Warning("gallery: the built-in sample catalog could not be started");
             State = CatalogState.Failed;
-            ShowStatus(GalleryTexts.SampleFailedKey, retry: Engine.Services.Contains<IBuiltInCatalog>());
+            ShowSampleFailure(why, retry: Engine.Services.Contains<IBuiltInCatalog>());
         }
         else if (string.IsNullOrWhiteSpace(catalogBase))
         {
@@ -270,7 +270,7 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
         {
             Log.Warning($"gallery: the built-in sample catalog could not be started again: {failure}");
             State = CatalogState.Failed;
-            ShowStatus(GalleryTexts.SampleFailedKey, retry: true);
+            ShowSampleFailure(failure, retry: true);
             yield break;
         }
         var settings = Engine.Settings;
@@ -297,6 +297,15 @@ public sealed partial class ImgScrollerCtrl : PDFHeadScrollerCtrl
         statusPanel.SetActive(true);
         if (statusText is not null) statusText.Value = GalleryTexts.Get(key);
         retryButton?.Element.SetActive(retry);
+    }
+
+    /// <summary>The built-in puzzles could not be written: a full disk is named, so the player knows where to make room.</summary>
+    private void ShowSampleFailure(string why, bool retry)
+    {
+        ShowStatus(GalleryTexts.SampleFailedKey, retry);
+        if (statusText is not null && why.Contains("No space left", StringComparison.OrdinalIgnoreCase))
+            statusText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                GalleryTexts.Get(GalleryTexts.SampleFullKey), Engine.Settings.DataFolder);
     }
 
     private void HideStatus() => statusPanel?.SetActive(false);

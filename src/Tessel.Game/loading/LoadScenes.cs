@@ -62,6 +62,12 @@ public sealed class LoadScenes : Component
     /// <summary>The first failure was a damaged file, not a transfer: the message says so instead of blaming the connection.</summary>
     public bool Damaged { get; private set; }
 
+    /// <summary>The saved progress stayed locked (another copy of the game, most likely) past <see cref="PrefsWaitSeconds"/>.</summary>
+    public bool Locked { get; private set; }
+
+    /// <summary>How long the hand-over waits for saved progress held by another program before it says so.</summary>
+    public const float PrefsWaitSeconds = 10f;
+
     /// <summary>Why the first failed chain stopped.</summary>
     public string FailReason { get; private set; } = "";
 
@@ -103,6 +109,8 @@ public sealed class LoadScenes : Component
         Jsontext = "";
         Failed = false;
         Damaged = false;
+        Missing = false;
+        Locked = false;
         FailReason = "";
         LayoutRequested = false;
         timer = 0;
@@ -299,7 +307,15 @@ public sealed class LoadScenes : Component
         PlayScreen.PrepareArt(Engine, fetched.BoardRight, fetched.BoardBottom);
         // Saved progress is only shown once it could be read (a locked file is waited for; the
         // banner says so and Back stays), or the board would open empty and overwrite it.
-        while (!Engine.Prefs.IsLoaded) yield return null;
+        for (var waited = 0f; !Engine.Prefs.IsLoaded; waited += Time.DeltaTime)
+        {
+            if (waited >= PrefsWaitSeconds)
+            {
+                Fail($"the saved progress in {Engine.Prefs.Path} is still locked after {PrefsWaitSeconds:0} s", locked: true);
+                yield break;
+            }
+            yield return null;
+        }
         handedOver = true;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"LoadScenes: {pageCount} pages decoded in {pagesDecoded.TotalMilliseconds:0} ms, handed to play {clock.ElapsedMs:0} ms after the first loading frame"));
@@ -309,7 +325,7 @@ public sealed class LoadScenes : Component
 
     private void AbortPending() => download?.Cancel();
 
-    private void Fail(string reason, bool damaged = false, bool missing = false)
+    private void Fail(string reason, bool damaged = false, bool missing = false, bool locked = false)
     {
         clock.Cancel();
         Log.Warning("LoadScenes: " + reason);
@@ -318,6 +334,7 @@ public sealed class LoadScenes : Component
         FailReason = reason;
         Damaged = damaged;
         Missing = missing;
+        Locked = locked;
     }
 
     /// <summary>The server said a file of the puzzle is not there.</summary>
@@ -328,7 +345,7 @@ public sealed class LoadScenes : Component
         if (handedOver) return;
         failureShown = show;
         var panel = Engine.Find(FailPanelName, includeInactive: true);
-        if (show && panel is { ActiveSelf: false }) LoadFailureText.Apply(panel, PathUrl, Damaged, Missing);
+        if (show && panel is { ActiveSelf: false }) LoadFailureText.Apply(panel, PathUrl, Damaged, Missing, Locked);
         // A bar standing full or half over the message says nothing true.
         if (Engine.Find("LoadingTrack", includeInactive: true) is { } track && track.ActiveSelf == show) track.SetActive(!show);
         if (panel is not null && panel.ActiveSelf != show) panel.SetActive(show);

@@ -30,6 +30,9 @@ public static class LoadingTexts
     public const string UntrustedKey = "LoadingUntrusted";
     public const string UntrustedDefault = "This puzzle could not be loaded:\nthe server’s certificate is not trusted.";
 
+    public const string LockedKey = "LoadingLocked";
+    public const string LockedDefault = "Another copy of Tessel may be using the data folder.\nClose it and try again.";
+
     /// <summary>The translation of <paramref name="key"/>, or its English default.</summary>
     public static string Get(string key) =>
         LocalizationManager.Translate(key) ?? (Defaults.TryGetValue(key, out var text) ? text : key);
@@ -41,6 +44,7 @@ public static class LoadingTexts
         [FailedKey] = FailedDefault,
         [DamagedKey] = DamagedDefault,
         [RetryKey] = RetryDefault,
+        [LockedKey] = LockedDefault,
         [BackKey] = BackDefault,
         [OfflineKey] = OfflineDefault,
         [UntrustedKey] = UntrustedDefault,

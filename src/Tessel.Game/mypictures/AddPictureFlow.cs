@@ -81,6 +81,7 @@ public sealed class AddPictureFlow : Component
         Wire("ReplaceNoButton", Close);
         Wire("ReplaceYesButton", () => StartMaking());
         Wire("MessageOkButton", MessageOk);
+        Wire("MakingCancelButton", CancelMaking);
         Wire("LayersLessButton", () => SetLayers(layers - 1));
         Wire("LayersMoreButton", () => SetLayers(layers + 1));
         foreach (var n in AddPictureLayer.PieceCounts) Wire("PieceCount" + n.ToString(CultureInfo.InvariantCulture), () => ChooseSize(n));
@@ -94,7 +95,7 @@ public sealed class AddPictureFlow : Component
     }
 
     // Busy only while a puzzle is being made (the bar moves) or the tabs still wait for their marks.
-    protected override bool IsIdle => Step != AddPictureStep.Making && tabsMarked;
+    protected override bool IsIdle => Step != AddPictureStep.Making && making is null && tabsMarked;
 
     protected override void Update()
     {
@@ -107,6 +108,27 @@ public sealed class AddPictureFlow : Component
         if (drops?.TakeDroppedFiles() is { Count: > 0 } dropped && studio is not null && Step is AddPictureStep.Closed or AddPictureStep.Picking or AddPictureStep.Message)
             ChoosePicture(dropped[0]);
         if (Step == AddPictureStep.Making) UpdateMaking();
+        else if (making is { IsCompleted: true }) EndCancelled();
+    }
+
+    /// <summary>Stops the making (Cancel, or Esc): the layer closes at once and nothing is added.</summary>
+    public void CancelMaking()
+    {
+        if (Step != AddPictureStep.Making) return;
+        Log.Info($"my pictures: making from {picture} cancelled");
+        cancel?.Cancel();
+        Show(AddPictureStep.Closed);
+    }
+
+    // The worker of a cancelled make ended; one that had already written its puzzle keeps it.
+    private void EndCancelled()
+    {
+        making = null;
+        if (Volatile.Read(ref made) is { Ok: true } late)
+        {
+            Log.Info($"my pictures: {PuzzleName(picture)} was made before the cancel reached it; kept");
+            Added(late);
+        }
     }
 
     protected override void OnDestroy()
@@ -184,7 +206,40 @@ public sealed class AddPictureFlow : Component
             });
         }
         SetLayers(layers);
+        ShowPieceCounts(path);
         Show(AddPictureStep.ChoosingSize);
+    }
+
+    /// <summary>
+    /// The size buttons show the counts this picture's grid really makes (read from its file off the
+    /// main thread); until then, and for a picture that cannot be read, the counts asked for.
+    /// </summary>
+    private void ShowPieceCounts(string path)
+    {
+        var counts = AddPictureLayer.PieceCounts;
+        foreach (var n in counts) SetPiecesLabel(n, n);
+        if (studio is not { } maker) return;
+        var dispatcher = Engine.Dispatcher;
+        _ = Task.Run(() =>
+        {
+            var real = counts.Select(n => maker.PiecesFor(path, n)).ToArray();
+            dispatcher.Post(() =>
+            {
+                if (IsDestroyed || picture != path || Step != AddPictureStep.ChoosingSize) return;
+                for (var i = 0; i < counts.Length; i++) SetPiecesLabel(counts[i], real[i]);
+            });
+        });
+    }
+
+    // The count each button shows for the chosen picture, by the count it asks for.
+    private readonly Dictionary<int, int> shownPieces = [];
+
+    private void SetPiecesLabel(int wanted, int real)
+    {
+        shownPieces[wanted] = real;
+        // The number alone: the title asks how many pieces, and "1000 pieces" would not fit four a row.
+        if (layer?.Find("PieceCount" + wanted.ToString(CultureInfo.InvariantCulture))?.FindChild("Text")?.GetComponent<Text>() is { } label)
+            label.Value = real.ToString(CultureInfo.InvariantCulture);
     }
 
     public void ChooseSize(int count)
@@ -219,6 +274,12 @@ public sealed class AddPictureFlow : Component
     private void StartMaking()
     {
         if (studio is null || Step is AddPictureStep.Making) return;
+        if (making is { IsCompleted: false })
+        {
+            // A cancelled make still winding down holds the catalog for a moment.
+            Log.Info("my pictures: the last cancelled make is still ending; try again in a moment");
+            return;
+        }
         if (CatalogFolder() is not { } folder)
         {
             Fail(new PictureMakeResult(PictureFailure.WriteFailed, "no data folder"));
@@ -247,7 +308,7 @@ public sealed class AddPictureFlow : Component
             Volatile.Write(ref made, result);
         }, token);
         SetProgress(0);
-        SetText("MakingFileName", PictureTexts.Format(PictureTexts.PiecesButton, pieces) + "  ·  " + Path.GetFileName(picture));
+        SetText("MakingFileName", PictureTexts.Format(PictureTexts.PiecesButton, shownPieces.GetValueOrDefault(pieces, pieces)) + "  ·  " + Path.GetFileName(picture));
         Show(AddPictureStep.Making);
     }
 
@@ -265,6 +326,13 @@ public sealed class AddPictureFlow : Component
             Fail(result);
             return;
         }
+        Added(result);
+        successMessage = true;
+        ShowMessage(PictureTexts.Get(PictureTexts.Made));
+    }
+
+    private void Added(PictureMakeResult result)
+    {
         var name = PuzzleName(picture);
         Log.Info($"my pictures: added {name}, {result.PieceCount} pieces");
         // A replaced puzzle starts afresh: its old progress belongs to other pieces.
@@ -276,8 +344,6 @@ public sealed class AddPictureFlow : Component
                 lantor.NetImageMgr.getInstance(Engine).dicNetImage.Remove(folder + ImgScrollerCtrl.ImageFolder + name + suffix);
         Engine.Prefs.DeleteKey(name + PuzzleStats.PiecesSuffix);
         Engine.Prefs.DeleteKey(name + PuzzleStats.BestSuffix);
-        successMessage = true;
-        ShowMessage(PictureTexts.Get(PictureTexts.Made));
     }
 
     private void SetProgress(float value)
@@ -332,13 +398,14 @@ public sealed class AddPictureFlow : Component
         if (layer is null) return;
         if (step == AddPictureStep.Closed) layer.SetActive(false);
         else if (!Engine.Dialogs.IsOpen(layer))
-            Engine.Dialogs.Push(layer, new DialogOptions { Escape = Escape, MayEscape = () => Step != AddPictureStep.Making });
+            Engine.Dialogs.Push(layer, new DialogOptions { Escape = Escape });
     }
 
     /// <summary>Esc on the layer: what its Cancel or OK button does.</summary>
     private void Escape()
     {
         if (Step == AddPictureStep.Message) MessageOk();
+        else if (Step == AddPictureStep.Making) CancelMaking();
         else Close();
     }
 

@@ -20,7 +20,10 @@ public static class AddPictureLayer
     public static readonly Color InkSoft = Color.FromHex("#8A5A44");
     public static readonly Color TabOff = Color.FromHex("#F3D9C4");
     public const float BarHeight = 170;
-    public static readonly int[] PieceCounts = [12, 48, 108, 192];
+    public static readonly int[] PieceCounts = [12, 48, 108, 192, 300, 500, 1000];
+
+    /// <summary>Size buttons a row: the counts in two rows.</summary>
+    private const int SizeColumns = 4;
     public const string FootBarName = "GalleryBar";
     public const string LayerName = "AddPicturePanel";
 
@@ -123,14 +126,18 @@ public static class AddPictureLayer
         preview.RaycastTarget = false;
         var rowsTop = previewY - previewH / 2 - 24;
         var rowStep = (rowsTop - (cancelY + 80)) / 3;
-        var buttonSize = new Vector2((cardSize.X - 160) / 2, sizeRowH);
+        const float gap = 20;
+        var buttonSize = new Vector2((cardSize.X - 100 - gap * (SizeColumns - 1)) / SizeColumns, sizeRowH);
         for (var i = 0; i < PieceCounts.Length; i++)
         {
             var n = PieceCounts[i];
-            var x = (i % 2 == 0 ? -1 : 1) * (buttonSize.X / 2 + 15);
-            var y = rowsTop - rowStep * (i / 2 + 0.5f);
+            // A short row is centred under the full one.
+            var inRow = Math.Min(SizeColumns, PieceCounts.Length - i / SizeColumns * SizeColumns);
+            var x = (i % SizeColumns - (inRow - 1) / 2f) * (buttonSize.X + gap);
+            var y = rowsTop - rowStep * (i / SizeColumns + 0.5f);
+            // Named by the count asked for; the label shows what the chosen picture's grid makes of it.
             var b = Ui.Button(sizeView, "PieceCount" + n, resources.LoadSprite("settings-button", (int)buttonSize.X, (int)buttonSize.Y), Color.White,
-                new Vector2(x, y), buttonSize, null, PictureTexts.Format(PictureTexts.PiecesButton, n), 44, Color.White);
+                new Vector2(x, y), buttonSize, null, n.ToString(System.Globalization.CultureInfo.InvariantCulture), 48, Color.White);
             Bold(b.Element);
         }
         var layersY = rowsTop - rowStep * 2.5f;
@@ -161,6 +168,8 @@ public static class AddPictureLayer
         fill.FillOrigin = 0;
         fill.FillAmount = 0;
         Ui.Label(making, "MakePercent", "0 %", 40, Ink, new Vector2(0, -90), new Vector2(300, 70));
+        // Making can take a while (or a picture can turn out unreadable): the player may always stop it.
+        Pill(making, "MakingCancelButton", PictureTexts.Get(PictureTexts.Cancel), "settings-button-soft", Ink, -260);
 
         var message = Ui.Fill(card, "MessageView");
         Title(message, "MessageTitle", GalleryTexts.Get(GalleryTexts.MyPicturesKey), titleY, cardSize.X);

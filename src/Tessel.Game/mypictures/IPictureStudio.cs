@@ -13,6 +13,13 @@ public interface IPictureStudio
 
     /// <summary>The puzzle name a picture file gets in a local catalog (a safe file name).</summary>
     string NameFor(string pictureFile);
+
+    /// <summary>
+    /// How many pieces the picture is really cut into when about <paramref name="wanted"/> are asked
+    /// for (its grid's columns times rows); <paramref name="wanted"/> when the picture cannot be read.
+    /// Reads the file: call it off the main thread.
+    /// </summary>
+    int PiecesFor(string pictureFile, int wanted);
 }
 
 /// <summary>What to make: the picture file, the catalog folder, the puzzle's name and title, its size.</summary>

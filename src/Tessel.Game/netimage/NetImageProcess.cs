@@ -31,6 +31,8 @@ public sealed class NetImageProcess
         Image = ImageLimits.Default with { MaxPixels = GridPixelBudget },
         FitWidth = NetImageData.GridWidth * 2,
         FitHeight = NetImageData.GridHeight * 2,
+        // Six endless thumbnail downloads must not add up to gigabytes between them.
+        SharesBudget = true,
     };
 
     public bool isProcess;

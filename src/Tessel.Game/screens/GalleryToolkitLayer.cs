@@ -90,22 +90,13 @@ public static class GalleryToolkitLayer
         var barH = bar.SizeDelta.Y;
         var step = (PageSide + 24) / 2;
         var desktop = ScreenProfile.IsDesktop(engine);
-        if (desktop)
-        {
-            pages.SetParent(bar, false);
-            pages.AnchorMin = pages.AnchorMax = new Vector2(0, 0.5f);
-            pages.SizeDelta = new Vector2(2 * PageSide + 24, PageSide);
-            pages.AnchoredPosition = new Vector2(40 + 128 + 32 + pages.SizeDelta.X / 2, 14);
-        }
-        else
-        {
-            pages.SetParent(bar.Parent, false);
-            pages.AnchorMin = pages.AnchorMax = new Vector2(1, 0);
-            pages.SizeDelta = new Vector2(PageSide, 2 * PageSide + 24);
-            pages.AnchoredPosition = new Vector2(-36 - PageSide / 2, foot + 40 + PageSide);
-        }
-        if (pages.FindChild("PageUpButton") is { } up) up.AnchoredPosition = desktop ? new Vector2(-step, 0) : new Vector2(0, step);
-        if (pages.FindChild("PageDownButton") is { } down) down.AnchoredPosition = desktop ? new Vector2(step, 0) : new Vector2(0, -step);
+        // In the title bar beside refresh on every layout: over the list they covered the tiles of its right column.
+        pages.SetParent(bar, false);
+        pages.AnchorMin = pages.AnchorMax = new Vector2(0, 0.5f);
+        pages.SizeDelta = new Vector2(2 * PageSide + 24, PageSide);
+        pages.AnchoredPosition = new Vector2(40 + 128 + 32 + pages.SizeDelta.X / 2, 14);
+        if (pages.FindChild("PageUpButton") is { } up) up.AnchoredPosition = new Vector2(-step, 0);
+        if (pages.FindChild("PageDownButton") is { } down) down.AnchoredPosition = new Vector2(step, 0);
         track.AnchorMin = new Vector2(1, 0);
         track.AnchorMax = new Vector2(1, 1);
         track.Pivot = new Vector2(1, 0.5f);

@@ -24,6 +24,19 @@ public static class HomeScreen
 
     public static float TitleBarHeight(Engine engine) => ScreenProfile.IsDesktop(engine) ? 160 : TitleBarHeight(engine.CanvasSize);
 
+    /// <summary>
+    /// The title's place and width in the bar: clear of the buttons at both ends. The page buttons
+    /// stand beside refresh, so the title takes the room between them and the gear.
+    /// </summary>
+    public static float TitleFont(Engine engine) => engine.CanvasSize.X < 1200 ? 56 : TitleBarHeight(engine) < 190 ? 64 : 72;
+
+    public static (float X, float Width) TitlePlace(Engine engine)
+    {
+        var canvas = engine.CanvasSize;
+        const float left = 40 + 128 + 32 + 2 * GalleryToolkitLayer.PageSide + 24 + 16, right = 40 + 128 + 16;
+        return ((left - right) / 2, MathF.Max(200, canvas.X - left - right));
+    }
+
     public static Vector2 StatusPanelSize(Vector2 canvas) => new(Math.Min(860, canvas.X - 120), 460);
 
     public static void Build(Engine engine)
@@ -60,8 +73,8 @@ public static class HomeScreen
         bar.Element.Pivot = new Vector2(0.5f, 1);
         bar.Element.SizeDelta = new Vector2(0, barH);
         bar.Element.AnchoredPosition = Vector2.Zero;
-        var title = Ui.Label(bar.Element, "TitleText", GalleryTexts.Get(GalleryTexts.TitleKey), barH < 190 ? 64 : 72, Color.White,
-            new Vector2(0, 14), new Vector2(canvasSize.X - 400, barH - 40));
+        var title = Ui.Label(bar.Element, "TitleText", GalleryTexts.Get(GalleryTexts.TitleKey), TitleFont(engine), Color.White,
+            new Vector2(TitlePlace(engine).X, 14), new Vector2(TitlePlace(engine).Width, barH - 40));
         title.Bold = true;
         // Kept free for the settings layer's button.
         Ui.Node(bar.Element, "SettingsSlot", new Vector2(-40 - 64, 14), new Vector2(128, 128), new Vector2(1, 0.5f));

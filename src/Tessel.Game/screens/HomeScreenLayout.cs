@@ -29,8 +29,10 @@ public sealed class HomeScreenLayout : CanvasListener
             if (bar.GetComponent<Image>() is { } art) art.Sprite = Engine.Resources.LoadSprite("gallery-titlebar", (int)size.X, (int)barH);
             if (bar.FindChild("TitleText") is { } title)
             {
-                title.SizeDelta = new Vector2(size.X - 400, barH - 40);
-                if (title.GetComponent<Text>() is { } text) text.FontSize = barH < 190 ? 64 : 72;
+                var (x, width) = HomeScreen.TitlePlace(Engine);
+                title.SizeDelta = new Vector2(width, barH - 40);
+                title.AnchoredPosition = new Vector2(x, 14);
+                if (title.GetComponent<Text>() is { } text) text.FontSize = HomeScreen.TitleFont(Engine);
             }
         }
         if (Element.FindChild("GalleryStatus") is { } status)

@@ -90,7 +90,7 @@ public static class PlayScreen
         var badge = Ui.Image(canvas, "CounterBadge", res.LoadSprite(PlayTheme.CounterBadge, 160, 72), Color.White,
             Vector2.Zero, Vector2.One);
         badge.RaycastTarget = false;
-        var count = Ui.Label(canvas, TextCount.ElementName, "0/0", 40, PlayTheme.Ink, Vector2.Zero, Vector2.One);
+        var count = Ui.Label(canvas, TextCount.ElementName, "0/0", TextCount.FontSize, PlayTheme.Ink, Vector2.Zero, Vector2.One);
         count.Bold = true;
         count.Element.AddComponent<TextCount>();
         var hint = Ui.Button(canvas, HintButtonName, res.LoadSprite(PlayTheme.HintButton, 120, 120), Color.White,
@@ -134,6 +134,7 @@ public static class PlayScreen
         board.PuzzleSuccessAudio = success;
 
         canvas.AddComponent<TestPlayscene>();
+        canvas.AddComponent<PlayKeys>();
         // Last, so its tear-down runs after every other component's.
         canvas.AddComponent<PlayScreenRelease>();
         _ = back;

@@ -9,7 +9,8 @@ namespace Tessel;
 
 /// <summary>
 /// A banner at the top of every screen for what the player must know whatever they are doing:
-/// progress that is not reaching the disk (shown for as long as that lasts), a damaged save that
+/// progress that is not reaching the disk (shown for as long as that lasts, naming a full or
+/// read-only folder), the space reserve given up for a full disk, a damaged save that
 /// was reset (once), a short note such as a puzzle still to come. It lives across screen changes
 /// and takes no touches.
 /// </summary>
@@ -52,6 +53,19 @@ public sealed class NoticeBanner : Component
         return banner;
     }
 
+    /// <summary>How long the first screen tells of settings that could not be used.</summary>
+    public const float SettingsSeconds = 12f;
+
+    /// <summary>Tells of settings left at their default (the first one in full, with how many more).</summary>
+    public void SettingsProblems(IReadOnlyList<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        if (problems.Count == 0) return;
+        var first = problems[0].Length <= 160 ? problems[0] : problems[0][..160] + "…";
+        var more = problems.Count > 1 ? $" (+{problems.Count - 1})" : "";
+        Note(string.Format(CultureInfo.InvariantCulture, NoticeTexts.Get(NoticeTexts.SettingBadKey), first + more), SettingsSeconds);
+    }
+
     /// <summary>Shows a note for a few seconds, unless a saving problem is on show.</summary>
     public void Note(string message, float seconds = NoteSeconds)
     {
@@ -68,7 +82,7 @@ public sealed class NoticeBanner : Component
             if (noteLeft > 0) return false;
             if (!Engine.Services.TryGet<PreferencesStore>(out var prefs)) return true;
             if (!resetTold && prefs.MovedAsideTo is not null) return false;
-            return (StateText(prefs.State) ?? note) == Shown;
+            return (StateText(prefs) ?? note) == Shown;
         }
     }
 
@@ -107,13 +121,25 @@ public sealed class NoticeBanner : Component
             Note(string.Format(CultureInfo.InvariantCulture, NoticeTexts.Get(NoticeTexts.SaveResetKey), aside), ResetSeconds);
             Log.Warning("notice: the player was told that saved progress was reset");
         }
-        return StateText(prefs.State);
+        return StateText(prefs);
     }
 
-    private static string? StateText(PreferencesState state) => state switch
+    /// <summary>What the player is told of the saving state; null when all is saved.</summary>
+    public static string? StateText(PreferencesStore prefs) => prefs.State switch
     {
-        PreferencesState.Waiting => NoticeTexts.Get(NoticeTexts.SaveWaitingKey),
-        PreferencesState.NotSaved => NoticeTexts.Get(NoticeTexts.SaveNotSavedKey),
-        _ => null,
+        // A full or read-only disk is named, so the player knows where to make room.
+        PreferencesState.Waiting => prefs.Trouble?.Kind switch
+        {
+            PreferencesTroubleKind.Full => Format(NoticeTexts.SaveFullKey, prefs.Folder),
+            PreferencesTroubleKind.ReadOnly => Format(NoticeTexts.SaveReadOnlyKey, prefs.Folder),
+            _ => NoticeTexts.Get(NoticeTexts.SaveWaitingKey),
+        },
+        PreferencesState.NotSaved => prefs.LeftToAnother
+            ? Format(NoticeTexts.SecondCopyKey, prefs.Folder)
+            : NoticeTexts.Get(NoticeTexts.SaveNotSavedKey),
+        _ => prefs.ReserveSpent ? Format(NoticeTexts.SaveReserveKey, prefs.Folder) : null,
     };
+
+    private static string Format(string key, string folder) =>
+        string.Format(CultureInfo.InvariantCulture, NoticeTexts.Get(key), folder);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessel.Platform;
 using Tessel.Platform.Graphics;
+using Tessel.Platform.Routines;
 using Tessel.Platform.UI;
 
 namespace Tessel;
@@ -88,7 +89,13 @@ public sealed class OverActions : Component
             Say(PictureTexts.Get(PictureTexts.SaveFailed));
             yield break;
         }
-        var path = Write(UserPictures.FolderOf(Engine), PuzzleName, texture.EncodeToPNG(fast: false), Log);
+        // Encoding and writing run off the main thread: a slow disk (or what lies in the folder) cannot hold a frame.
+        var folder = UserPictures.FolderOf(Engine);
+        var name = PuzzleName;
+        var log = Log;
+        var writing = new TaskOperation<string?>(Task.Run(() => Write(folder, name, texture.EncodeToPNG(fast: false), log)), Engine.Dispatcher);
+        if (!writing.IsDone) yield return writing;
+        var path = writing.Fault is null ? writing.Result : null;
         if (path is null)
         {
             Say(PictureTexts.Get(PictureTexts.SaveFailed));
@@ -99,32 +106,40 @@ public sealed class OverActions : Component
         Say(PictureTexts.Format(PictureTexts.Saved, path));
     }
 
-    /// <summary>Writes the bytes as a new file "Tessel-NAME.png" (or "-2", "-3", ...) in the folder; null when it cannot.</summary>
+    /// <summary>
+    /// Writes the bytes as a new file "Tessel-NAME.png" (or "-2", "-3", ...) in the folder; null when it cannot.
+    /// The bytes go to an exclusive new hidden file first (nothing already lying at a name, a link or a FIFO,
+    /// is ever opened), which then takes a name no entry has yet: an existing file, link or folder is never replaced.
+    /// </summary>
     public static string? Write(string folder, string name, byte[] png, Tessel.Platform.Diagnostics.Log? log = null)
     {
         if (!lantor.ScrollViewToolDemo.CatalogNames.IsPlainFileName(name)) return null;
+        var temp = Path.Combine(folder, $".{FilePrefix}{name}.{Guid.NewGuid():N}.part");
         try
         {
             Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(png);
+                stream.Flush(flushToDisk: true);
+            }
             for (var n = 1; n <= 999; n++)
             {
                 var file = Path.Combine(folder, FilePrefix + name + (n == 1 ? "" : "-" + n) + ".png");
-                if (File.Exists(file)) continue;
-                var temp = file + ".part";
-                File.WriteAllBytes(temp, png);
+                // Taken by anything at all, a dangling link included.
+                if (File.Exists(file) || Directory.Exists(file) || new FileInfo(file).LinkTarget is not null) continue;
                 try { File.Move(temp, file, overwrite: false); }
-                catch (IOException) when (File.Exists(file))
-                {
-                    File.Delete(temp);
-                    continue;
-                }
+                catch (IOException) when (File.Exists(file) || Directory.Exists(file)) { continue; }
                 return file;
             }
+            log?.Warning($"over: no free name for {name} in {folder}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log?.Warning($"over: cannot write into {folder}: {ex.Message}");
         }
+        try { File.Delete(temp); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         return null;
     }
 

@@ -12,6 +12,9 @@ public sealed record HttpLimits
 
     public ImageLimits Image { get; init; } = ImageLimits.Default;
 
+    /// <summary>Bytes that all picture transfers marked <see cref="TextureOptions.SharesBudget"/> hold together at most.</summary>
+    public long SharedPictureBytes { get; init; } = 128L * 1024 * 1024;
+
     public int MaxRedirects { get; init; } = 8;
 
     /// <summary>Whether "file://" addresses are read; a service fed only by remote documents can turn them off.</summary>

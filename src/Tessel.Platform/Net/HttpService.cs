@@ -23,12 +23,14 @@ public sealed class HttpService : IDisposable
     private readonly Lazy<HttpClient> client;
     private readonly Log? log;
     private readonly CancellationTokenSource stopping = new();
+    private readonly TransferBudget pictureBudget;
     private bool disposed;
 
     public HttpService(IMainThreadDispatcher dispatcher, HttpLimits? limits = null, Log? log = null, HttpCache? cache = null)
     {
         this.dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
         Limits = limits ?? HttpLimits.Default;
+        pictureBudget = new TransferBudget(Limits.SharedPictureBytes);
         this.log = log;
         client = new Lazy<HttpClient>(() => NewClient(cache), LazyThreadSafetyMode.ExecutionAndPublication);
     }
@@ -250,7 +252,8 @@ public sealed class HttpService : IDisposable
             try
             {
                 await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-                (body, readError) = await ReadCappedAsync(stream, declared, request.MaxBodyBytes, watch, token).ConfigureAwait(false);
+                using var claim = Shared(request)?.Open();
+                (body, readError) = await ReadCappedAsync(stream, declared, request.MaxBodyBytes, watch, token, claim).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or HttpRequestException or System.Net.Sockets.SocketException && !token.IsCancellationRequested)
             {
@@ -272,15 +275,21 @@ public sealed class HttpService : IDisposable
     {
         var path = uri.LocalPath;
         byte[]? body;
+        if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+            return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot read file {path}: not found");
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot read file {path}: not found");
-            if (info.Length > request.MaxBodyBytes) return new HttpOutcome(HttpResult.DataError, 0, TooLarge(info.Length, request.MaxBodyBytes));
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, useAsync: true);
+            // A FIFO or device put at the name cannot hold the transfer's thread, nor report a false length.
+            await using var stream = Storage.SafeFile.OpenRead(path);
+            var length = stream.Length;
+            if (length > request.MaxBodyBytes) return new HttpOutcome(HttpResult.DataError, 0, TooLarge(length, request.MaxBodyBytes));
             string? error;
-            (body, error) = await ReadCappedAsync(stream, info.Length, request.MaxBodyBytes, null, token).ConfigureAwait(false);
+            (body, error) = await ReadCappedAsync(stream, length, request.MaxBodyBytes, null, token).ConfigureAwait(false);
             if (error is not null) return new HttpOutcome(HttpResult.DataError, 0, error);
+        }
+        catch (Storage.SafeFileException e)
+        {
+            return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot read file {path}: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -290,10 +299,23 @@ public sealed class HttpService : IDisposable
     }
 
     /// <summary>Reads to the end, but never more than the cap; error is set when the cap was passed.</summary>
-    private static async Task<(byte[]? Body, string? Error)> ReadCappedAsync(Stream stream, long? declared, long cap, TransferWatch? watch, CancellationToken token)
+    /// <summary>The budget a request's body counts against, when it shares one.</summary>
+    private TransferBudget? Shared(HttpRequest request) =>
+        request is TextureRequest { Options.SharesBudget: true } ? pictureBudget : null;
+
+    /// <summary>Bytes held right now by the picture transfers that share a budget.</summary>
+    public long SharedPictureBytesInUse => pictureBudget.Used;
+
+    private static string OverBudget(long cap) =>
+        $"Picture transfers together would hold more than their shared limit of {cap} bytes";
+
+    private static async Task<(byte[]? Body, string? Error)> ReadCappedAsync(Stream stream, long? declared, long cap, TransferWatch? watch,
+        CancellationToken token, TransferBudget.Claim? claim = null)
     {
         // Trust a declared length for the first allocation only (it is within the cap here).
-        var buffer = new byte[(int)Math.Clamp(declared ?? ReadChunk, 0, Math.Min(cap + 1, Array.MaxLength))];
+        var first = (int)Math.Clamp(declared ?? ReadChunk, 0, Math.Min(cap + 1, Array.MaxLength));
+        if (claim is not null && !claim.GrowTo(first)) return (null, OverBudget(claim.Limit));
+        var buffer = new byte[first];
         var used = 0;
         var probe = new byte[1];
         while (true)
@@ -306,6 +328,8 @@ public sealed class HttpService : IDisposable
                 if (used + 1 > cap) return (null, TooLarge(used + 1, cap));
                 var grown = (int)Math.Min(Math.Max((long)buffer.Length * 2, ReadChunk), Math.Min(cap + 1, Array.MaxLength));
                 if (grown <= used) return (null, TooLarge(used + 1, cap));
+                // The old buffer and the new one are both held while the bytes move over.
+                if (claim is not null && !claim.GrowTo((long)buffer.Length + grown)) return (null, OverBudget(claim.Limit));
                 Array.Resize(ref buffer, grown);
                 buffer[used++] = probe[0];
                 continue;

@@ -15,4 +15,10 @@ public sealed record TextureOptions
     public int FitWidth { get; init; }
 
     public int FitHeight { get; init; }
+
+    /// <summary>
+    /// True for pictures that share the service's <see cref="HttpLimits.SharedPictureBytes"/> (the gallery's
+    /// thumbnails): together they hold no more than that at once.
+    /// </summary>
+    public bool SharesBudget { get; init; }
 }

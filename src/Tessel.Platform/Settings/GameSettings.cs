@@ -47,6 +47,12 @@ public sealed record GameSettings
     /// <summary>Seed for shuffles, for reproducible runs; null means a fresh one each run.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>
+    /// Values of the environment or the settings file that could not be used, each left at its default:
+    /// where it came from and why, for the log and a notice in the window.
+    /// </summary>
+    public IReadOnlyList<string> Problems { get; init; } = [];
+
     /// <summary>Further keys of the settings file (for example "model"), keys compared without case.</summary>
     public IReadOnlyDictionary<string, string> Extra { get; init; } =
         new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);

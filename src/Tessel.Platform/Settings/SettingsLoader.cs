@@ -8,7 +8,9 @@ namespace Tessel.Platform.Settings;
 /// <summary>
 /// Resolves <see cref="GameSettings"/> from, highest precedence first: command-line options, environment
 /// variables (TESSEL_*), the settings file (TESSEL_SETTINGS, or "settings.ini" in the config folder), defaults.
-/// Any value that cannot be used stops start-up with a <see cref="SettingsException"/> naming where it came from.
+/// A command-line value that cannot be used stops start-up with a <see cref="SettingsException"/> naming it;
+/// one from the environment or the settings file leaves that setting at its default and is reported in
+/// <see cref="GameSettings.Problems"/>, so a game started from a menu still starts and can say so.
 /// </summary>
 public static partial class SettingsLoader
 {
@@ -56,7 +58,8 @@ public static partial class SettingsLoader
         var configFolder = dataFolderGiven ? dataFolder : UserFolders.Config(environment) ?? dataFolder;
         var stateFolder = dataFolderGiven ? dataFolder : UserFolders.State(environment) ?? dataFolder;
         var moved = dataFolderGiven ? [] : UserFolders.MoveOldFiles(dataFolder, configFolder, stateFolder);
-        var file = ReadSettingsFile(configFolder, environment);
+        var problems = new List<string>();
+        var file = ReadSettingsFile(configFolder, environment, problems);
 
         Given? Pick(Key key)
         {
@@ -73,27 +76,43 @@ public static partial class SettingsLoader
         foreach (var (key, value) in cli)
             if (!OptionNames.Contains(key)) extra[key] = value;
 
-        var windowGiven = Pick(Window);
-        var (width, height) = windowGiven is { } window
-            ? ParseWindow(window)
-            : (GameSettings.DefaultWindowWidth, GameSettings.DefaultWindowHeight);
+        // The command line's mistakes are the caller's to mend at once; the others fall back to the default.
+        T Value<T>(Key key, Func<Given, T> parse, T fallback, out bool used)
+        {
+            used = false;
+            if (Pick(key) is not { } given) return fallback;
+            try
+            {
+                var value = parse(given);
+                used = true;
+                return value;
+            }
+            catch (SettingsException e) when (!given.Origin.StartsWith("--", StringComparison.Ordinal))
+            {
+                problems.Add(e.Message);
+                return fallback;
+            }
+        }
+
+        var (width, height) = Value(Window, ParseWindow, (GameSettings.DefaultWindowWidth, GameSettings.DefaultWindowHeight), out var windowGiven);
 
         return new GameSettings
         {
-            CatalogBaseAddress = Pick(Catalog) is { } catalog ? ParseCatalog(catalog) : null,
-            AdUnitId = Pick(AdUnit) is { } adUnit ? ParseAdUnit(adUnit) : null,
-            DeviceProfile = Pick(Device) is { } device ? ParseDevice(device) : DeviceProfile.Auto,
-            Language = Pick(Lang) is { } lang ? ParseLanguage(lang) : null,
+            CatalogBaseAddress = Value(Catalog, g => (string?)ParseCatalog(g), null, out _),
+            AdUnitId = Value(AdUnit, g => (string?)ParseAdUnit(g), null, out _),
+            DeviceProfile = Value(Device, ParseDevice, DeviceProfile.Auto, out _),
+            Language = Value(Lang, g => (string?)ParseLanguage(g), null, out _),
             DataFolder = dataFolder,
             ConfigFolder = configFolder,
             StateFolder = stateFolder,
             FolderMoves = moved,
             WindowWidth = width,
             WindowHeight = height,
-            WindowSizeGiven = windowGiven is not null,
-            Seed = Pick(Seed) is { } seed ? ParseSeed(seed) : null,
-            CacheFolder = Pick(CacheDir) is { } cacheDir ? ParseFolder(cacheDir) : DefaultCacheFolder(environment),
+            WindowSizeGiven = windowGiven,
+            Seed = Value(Seed, g => (int?)ParseSeed(g), null, out _),
+            CacheFolder = Value(CacheDir, ParseFolder, DefaultCacheFolder(environment), out _),
             Extra = extra,
+            Problems = problems,
         };
     }
 
@@ -141,23 +160,32 @@ public static partial class SettingsLoader
 
     private sealed record FileValues(Dictionary<string, Given> Values);
 
-    private static FileValues ReadSettingsFile(string configFolder, IDictionary environment)
+    private static FileValues ReadSettingsFile(string configFolder, IDictionary environment, List<string> problems)
     {
         var values = new Dictionary<string, Given>(StringComparer.OrdinalIgnoreCase);
         var named = Env(environment, SettingsFileVariable);
-        var path = named is null ? Path.Combine(configFolder, FileName) : Path.GetFullPath(named);
-        if (!File.Exists(path))
+        string path;
+        try { path = named is null ? Path.Combine(configFolder, FileName) : Path.GetFullPath(named); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            // A file asked for by name must be there; the default one is optional.
-            if (named is not null) throw new SettingsException($"{SettingsFileVariable}: settings file {path} does not exist");
+            problems.Add($"{SettingsFileVariable}: not a file path: {e.Message}");
+            return new FileValues(values);
+        }
+        if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+        {
+            // A file asked for by name should be there; the default one is optional.
+            if (named is not null) problems.Add($"{SettingsFileVariable}: settings file {path} does not exist");
             return new FileValues(values);
         }
 
-        foreach (var entry in SettingsFile.Read(path))
+        foreach (var entry in SettingsFile.Read(path, problems))
         {
             if (entry.Key == DataDir.Option)
-                throw SettingsFile.LineError(path, entry.Line,
-                    "data-dir cannot be set in the settings file; use --data-dir or TESSEL_DATA_DIR");
+            {
+                problems.Add(SettingsFile.LineError(path, entry.Line,
+                    "data-dir cannot be set in the settings file; use --data-dir or TESSEL_DATA_DIR").Message);
+                continue;
+            }
             values[entry.Key] = new Given(entry.Value, $"Settings file {path}, line {entry.Line}");
         }
         return new FileValues(values);
@@ -166,12 +194,20 @@ public static partial class SettingsLoader
     private static string? Env(IDictionary environment, string name) =>
         environment[name] is string value && value.Length > 0 ? value : null;
 
+    // A value with a line break or other control character is not echoed as it is: it would split the log line.
     private static SettingsException Invalid(Given given, string problem) =>
-        new($"{given.Origin}: \"{given.Value}\" {problem}");
+        new($"{given.Origin}: \"{Printable(given.Value)}\" {problem}");
+
+    private static string Printable(string value)
+    {
+        var clean = new string([.. value.Select(c => char.IsControl(c) ? '?' : c)]);
+        return clean.Length <= 80 ? clean : clean[..80] + "…";
+    }
 
     private static string ParseCatalog(Given given)
     {
         var text = given.Value.Trim();
+        if (text.Any(char.IsControl)) throw Invalid(given, "is not a catalog address: it holds a line break or another control character");
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) ||
             uri.Scheme is not ("https" or "http" or "file"))
             throw Invalid(given, "is not a catalog address; expected an https://, http:// or file:// folder address");

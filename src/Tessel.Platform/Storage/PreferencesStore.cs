@@ -44,7 +44,13 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>Opens (or creates) the store at <paramref name="path"/>, or an in-memory one for ":memory:".</summary>
     /// <param name="retryInterval">Pause between attempts on a locked or failing file.</param>
     public PreferencesStore(string path, Log? log = null, TimeSpan? retryInterval = null)
+        : this(path, log, retryInterval, readOnly: false)
     {
+    }
+
+    private PreferencesStore(string path, Log? log, TimeSpan? retryInterval, bool readOnly)
+    {
+        LeftToAnother = readOnly;
         ArgumentNullException.ThrowIfNull(path);
         this.log = log ?? new Log();
         this.retryInterval = retryInterval ?? TimeSpan.FromMilliseconds(250);
@@ -58,6 +64,13 @@ public sealed class PreferencesStore : IDisposable
     public static PreferencesStore OpenIn(string dataFolder, Log? log = null) =>
         new(System.IO.Path.Combine(dataFolder, FileName), log);
 
+    /// <summary>
+    /// The saved values in "prefs.db" under <paramref name="dataFolder"/>, read but never written: another
+    /// copy of the game has the folder. New values live in memory only.
+    /// </summary>
+    public static PreferencesStore OpenReadOnly(string dataFolder, Log? log = null) =>
+        new(System.IO.Path.Combine(dataFolder, FileName), log, null, readOnly: true);
+
     /// <summary>A store that lives only as long as this object; for tests and as a last resort.</summary>
     public static PreferencesStore InMemory(Log? log = null) => new(MemoryPath, log);
 
@@ -66,6 +79,9 @@ public sealed class PreferencesStore : IDisposable
 
     /// <summary>The folder holding the file (the data folder); empty for a store in memory.</summary>
     public string Folder { get; }
+
+    /// <summary>True when another copy of the game has the file: saved values are read, nothing is written.</summary>
+    public bool LeftToAnother { get; }
 
     /// <summary>False when the file could not be used and the store keeps values in memory only.</summary>
     public bool IsPersistent { get; private set; }
@@ -198,6 +214,13 @@ public sealed class PreferencesStore : IDisposable
     {
         if (Path == MemoryPath)
         {
+            IsLoaded = true;
+            return;
+        }
+        if (LeftToAnother)
+        {
+            if (PreferencesFile.TryReadOnly(Path, out var saved, out var whyNot)) values.Load(saved, () => []);
+            else if (File.Exists(Path)) log.Warning($"prefs: cannot read {Path} ({whyNot})");
             IsLoaded = true;
             return;
         }

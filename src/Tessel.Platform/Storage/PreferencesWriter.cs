@@ -133,6 +133,8 @@ internal sealed class PreferencesWriter : IDisposable
             if (!Attached)
             {
                 problem = attach();
+                // A full disk may open once the reserve has made room.
+                if (problem is not null && relieve(problem)) problem = attach();
                 if (problem is null)
                 {
                     Attached = true;

@@ -21,9 +21,10 @@ public sealed record TextLine(IReadOnlyList<TextRun> Runs, float Width, float As
 /// </summary>
 public sealed class TextLayout
 {
-    private TextLayout(IReadOnlyList<TextLine> lines, float wrapWidth)
+    private TextLayout(IReadOnlyList<TextLine> lines, float wrapWidth, bool brokeWords)
     {
         Lines = lines;
+        BrokeWords = brokeWords;
         Width = wrapWidth > 0 ? wrapWidth : lines.Count == 0 ? 0 : lines.Max(l => l.Width);
         Height = lines.Sum(l => l.Height);
     }
@@ -34,6 +35,38 @@ public sealed class TextLayout
     public float Width { get; }
 
     public float Height { get; }
+
+    /// <summary>A word was longer than the width and had to break between its characters.</summary>
+    public bool BrokeWords { get; }
+
+    /// <summary>Smallest share of its size a text is shrunk to so that it fits its box.</summary>
+    public const float MinFitScale = 0.8f;
+
+    /// <summary>
+    /// The largest share of <paramref name="pixelSize"/>, from 1 down to <see cref="MinFitScale"/>, at
+    /// which the text fits a box of <paramref name="boxWidth"/> by <paramref name="boxHeight"/> pixels:
+    /// no word broken and the lines no taller than the box (a box of no height only wants whole words).
+    /// The laid-out text comes with it; when none fits, the smallest.
+    /// </summary>
+    public static (TextLayout Layout, float Scale, bool Fits) Fit(FontChain chain, string text, float pixelSize, bool bold, float boxWidth, float boxHeight)
+    {
+        TextLayout? layout = null;
+        var scale = 1f;
+        for (var step = 0; step <= 4; step++)
+        {
+            scale = 1f - step * (1f - MinFitScale) / 4;
+            layout = Build(chain, text, pixelSize * scale, bold, boxWidth);
+            if (FitsIn(layout, boxWidth, boxHeight)) return (layout, scale, true);
+        }
+        return (layout!, scale, false);
+    }
+
+    private static bool FitsIn(TextLayout layout, float boxWidth, float boxHeight)
+    {
+        if (layout.BrokeWords) return false;
+        if (boxWidth > 0 && layout.Lines.Any(l => l.Width > boxWidth + 0.5f)) return false;
+        return boxHeight <= 0 || layout.Height <= boxHeight + 0.5f;
+    }
 
     /// <summary>Where a line starts inside the block for the anchor's horizontal part.</summary>
     public float LineStart(TextLine line, TextAnchor alignment) => Horizontal(alignment) switch
@@ -55,15 +88,17 @@ public sealed class TextLayout
     {
         using var fonts = new FontSet(chain, pixelSize, bold);
         var lines = new List<TextLine>();
+        var broke = false;
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
-            WrapParagraph(chain, fonts, paragraph, wrapWidth, lines);
-        return new TextLayout(lines, wrapWidth);
+            broke |= WrapParagraph(chain, fonts, paragraph, wrapWidth, lines);
+        return new TextLayout(lines, wrapWidth, broke);
     }
 
     private readonly record struct Piece(int Face, string Text);
 
-    private static void WrapParagraph(FontChain chain, FontSet fonts, string paragraph, float wrap, List<TextLine> lines)
+    private static bool WrapParagraph(FontChain chain, FontSet fonts, string paragraph, float wrap, List<TextLine> lines)
     {
+        var broke = false;
         var line = new List<Piece>();
         var lineWidth = 0f;
         foreach (var word in Words(paragraph))
@@ -80,6 +115,7 @@ public sealed class TextLayout
             if (wrap > 0 && line.Count == 0 && inked > wrap)
             {
                 // Too long for any line: break between characters.
+                broke = true;
                 foreach (var rune in word.EnumerateRunes())
                 {
                     var p = new Piece(chain.FaceFor(rune.Value), rune.ToString());
@@ -99,6 +135,7 @@ public sealed class TextLayout
             lineWidth += width;
         }
         lines.Add(Finish(fonts, line));
+        return broke;
     }
 
     /// <summary>

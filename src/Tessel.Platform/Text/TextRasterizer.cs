@@ -13,7 +13,7 @@ public sealed class TextRasterizer : IDisposable
     /// <summary>No side of a text texture grows beyond this; longer texts are cut.</summary>
     public const int MaxSide = 4096;
 
-    private readonly record struct Key(string Text, float Size, bool Bold, float Width, TextAnchor Alignment, float PixelScale);
+    private readonly record struct Key(string Text, float Size, bool Bold, float Width, float Height, TextAnchor Alignment, float PixelScale);
 
     private readonly Dictionary<Key, LinkedListNode<(Key Key, RasterizedText Value)>> cache = [];
     private readonly LinkedList<(Key Key, RasterizedText Value)> order = new();
@@ -60,21 +60,26 @@ public sealed class TextRasterizer : IDisposable
     /// The text laid out at <paramref name="fontSize"/> layout units, wrapped at <paramref name="width"/>
     /// units (0: no wrapping), drawn at <paramref name="pixelScale"/> pixels per unit. Null for empty text.
     /// </summary>
-    public RasterizedText? Rasterize(string text, float fontSize, bool bold, float width, TextAnchor alignment, float pixelScale)
+    /// <remarks>
+    /// With a box <paramref name="height"/> the text is shrunk, to at most <see cref="TextLayout.MinFitScale"/>
+    /// of its size, until no word breaks and its lines fit the box.
+    /// </remarks>
+    public RasterizedText? Rasterize(string text, float fontSize, bool bold, float width, TextAnchor alignment, float pixelScale, float height = 0)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || pixelScale <= 0 || !float.IsFinite(fontSize * pixelScale)) return null;
         // Quantised so that a window resized by a pixel does not miss the cache for every label.
         pixelScale = MathF.Round(pixelScale * 64) / 64;
         if (pixelScale <= 0) pixelScale = 1f / 64;
         width = MathF.Max(0, MathF.Round(width, 2));
-        var key = new Key(text, fontSize, bold, width, alignment, pixelScale);
+        height = MathF.Max(0, MathF.Round(height, 2));
+        var key = new Key(text, fontSize, bold, width, height, alignment, pixelScale);
         if (cache.TryGetValue(key, out var node))
         {
             order.Remove(node);
             order.AddFirst(node);
             return node.Value.Value;
         }
-        var result = Draw(text, fontSize, bold, width, alignment, pixelScale);
+        var result = Draw(text, fontSize, bold, width, height, alignment, pixelScale);
         var added = order.AddFirst((key, result));
         cache[key] = added;
         bytes += result.Texture.Width * (long)result.Texture.Height * 4;
@@ -92,10 +97,16 @@ public sealed class TextRasterizer : IDisposable
         tex.Release();
     }
 
-    private RasterizedText Draw(string text, float fontSize, bool bold, float width, TextAnchor alignment, float pixelScale)
+    private RasterizedText Draw(string text, float fontSize, bool bold, float width, float height, TextAnchor alignment, float pixelScale)
     {
         var pixelSize = fontSize * pixelScale;
-        var layout = TextLayout.Build(Fonts, text, pixelSize, bold, width * pixelScale);
+        TextLayout layout;
+        if (width > 0)
+        {
+            (layout, var scale, _) = TextLayout.Fit(Fonts, text, pixelSize, bold, width * pixelScale, height * pixelScale);
+            pixelSize *= scale;
+        }
+        else layout = TextLayout.Build(Fonts, text, pixelSize, bold, 0);
         var w = Math.Clamp((int)MathF.Ceiling(layout.Width), 1, MaxSide);
         var h = Math.Clamp((int)MathF.Ceiling(layout.Height), 1, MaxSide);
 

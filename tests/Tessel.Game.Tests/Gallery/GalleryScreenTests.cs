@@ -11,7 +11,6 @@ using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Gallery;
 
-[Collection("GameState")]
 public sealed class GalleryScreenTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
@@ -281,19 +280,25 @@ public sealed class GalleryScreenTests : IDisposable
         Assert.True(game.Engine.Find("RetryButton")!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_sample_catalog_that_could_not_start_says_so_instead_of_no_catalog()
+    [Theory]
+    [InlineData("yes", false)]
+    [InlineData("No space left on device : '/data/sample-catalog.new-1/image/shapes_2.png'", true)]
+    public void A_sample_catalog_that_could_not_start_says_so_instead_of_no_catalog(string why, bool diskFull)
     {
         game = new GameTestHost();
         game.Engine.Services.Register(game.Settings with
         {
-            Extra = new Dictionary<string, string> { [Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable] = "yes" },
+            Extra = new Dictionary<string, string> { [Tessel.Platform.Settings.GameSettingsKeys.SampleUnavailable] = why },
         });
         game.ExpectLog(LogLevel.Warning, "gallery: the built-in sample catalog could not be started");
         game.Load("HomeScenes");
         game.Host.Steps(3);
         Assert.Equal(CatalogState.Failed, Ctrl.State);
-        Assert.Equal(GalleryTexts.SampleFailedDefault, game.Engine.Find("StatusText")!.GetComponent<Text>()!.Value);
+        // A full disk is named, so the player knows where to make room.
+        var expected = diskFull
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, GalleryTexts.SampleFullDefault, game.Settings.DataFolder)
+            : GalleryTexts.SampleFailedDefault;
+        Assert.Equal(expected, game.Engine.Find("StatusText")!.GetComponent<Text>()!.Value);
     }
 
     private sealed class FlakyBuiltInCatalog(Tessel.Platform.Engine engine, params string?[] outcomes) : IBuiltInCatalog

@@ -5,7 +5,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Gallery;
 
 /// <summary>Play again and Save picture on the finished-picture screen.</summary>
-[Collection("GameState")]
 public sealed class OverActionsTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
@@ -126,6 +125,45 @@ public sealed class OverActionsTests : IDisposable
         Click("SavePictureButton");
         Assert.True(game.Host.StepUntil(() => actions.SavedPath!.EndsWith("Tessel-beach-2.png", StringComparison.Ordinal), Wait));
         Assert.Equal(2, Directory.GetFiles(pictures).Length);
+    }
+
+    public enum InTheWay { FifoAtTheOldTemporaryName, LinkAtTheOldTemporaryName, LinkAtTheName, FifoAtTheName, FolderAtTheName }
+
+    [Theory]
+    [InlineData(InTheWay.FifoAtTheOldTemporaryName)]
+    [InlineData(InTheWay.LinkAtTheOldTemporaryName)]
+    [InlineData(InTheWay.LinkAtTheName)]
+    [InlineData(InTheWay.FifoAtTheName)]
+    [InlineData(InTheWay.FolderAtTheName)]
+    public void Save_picture_never_writes_through_or_waits_on_what_lies_in_the_folder(InTheWay thing)
+    {
+        Directory.CreateDirectory(pictures);
+        var outside = Path.Combine(game.DataPath, "outside.txt");
+        File.WriteAllText(outside, "keep me");
+        var at = Path.Combine(pictures, thing is InTheWay.FifoAtTheOldTemporaryName or InTheWay.LinkAtTheOldTemporaryName
+            ? "Tessel-beach.png.part" : "Tessel-beach.png");
+        switch (thing)
+        {
+            case InTheWay.FifoAtTheOldTemporaryName or InTheWay.FifoAtTheName:
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [at])!) p.WaitForExit();
+                break;
+            case InTheWay.LinkAtTheOldTemporaryName or InTheWay.LinkAtTheName: File.CreateSymbolicLink(at, outside); break;
+            case InTheWay.FolderAtTheName: Directory.CreateDirectory(at); break;
+        }
+        var before = Directory.GetFileSystemEntries(pictures).Order(StringComparer.Ordinal).ToList();
+
+        Click("SavePictureButton");
+        var actions = game.Engine.FindComponent<OverActions>()!;
+        // The write ran off the main thread and came back: frames went on meanwhile.
+        Assert.True(game.Host.StepUntil(() => actions.SavedPath is not null, Wait), "nothing was saved");
+        var expected = at.EndsWith(".part", StringComparison.Ordinal) ? "Tessel-beach.png" : "Tessel-beach-2.png";
+        Assert.Equal(Path.Combine(pictures, expected), actions.SavedPath);
+        Assert.Null(new FileInfo(actions.SavedPath!).LinkTarget);
+        using (var saved = SKBitmap.Decode(actions.SavedPath)) Assert.Equal(930, saved.Width);
+        // What was in the way is as it was, and so is the file a link led to.
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.Equal([.. before.Append(actions.SavedPath!).Order(StringComparer.Ordinal)],
+            Directory.GetFileSystemEntries(pictures).Order(StringComparer.Ordinal).ToList());
     }
 
     [Fact]

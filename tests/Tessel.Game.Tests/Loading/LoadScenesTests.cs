@@ -7,7 +7,6 @@ using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Loading;
 
-[Collection("GameState")]
 public sealed class LoadScenesTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
@@ -276,6 +275,18 @@ public sealed class LoadScenesTests : IDisposable
         Assert.False(Engine.Find("LoadingTrack", includeInactive: true)!.ActiveSelf, why);
         Assert.Contains(Engine.Log.Entries, e => e.Text.StartsWith("LoadScenes: ", StringComparison.Ordinal) && e.Text.Contains(file, StringComparison.Ordinal));
         if (file != "solo_pdf.json") Assert.DoesNotContain("/image/solo_pdf.json", Requested());
+    }
+
+    [Fact]
+    public void A_puzzle_missing_from_a_catalog_folder_on_this_computer_says_its_files_are_missing()
+    {
+        game.ExpectLog(LogLevel.Warning, "LoadScenes: page 0 image");
+        game.Prefs.SetString("PalyName", new Uri(Path.Combine(game.DataPath, "catalog", "image", "gone.png")).AbsoluteUri);
+        game.Prefs.SetString("PalyCount", "1");
+        game.Load("LoadScenes");
+        Assert.True(game.Host.StepUntil(() => Loader.Failed, Timeout));
+        game.Host.RunFor(1.0);
+        Assert.Equal(LoadingTexts.MissingDefault, Engine.Find("FailText")!.GetComponent<Tessel.Platform.UI.Text>()!.Value);
     }
 
     [Fact]

@@ -12,7 +12,6 @@ namespace Tessel.Tests.MyPictures;
 /// Adding a picture on the headless host: chosen in the picker or dropped onto the window, made by
 /// the studio on a worker thread while frames go on, shown under My pictures, opened and played.
 /// </summary>
-[Collection("GameState")]
 public sealed class AddPictureTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
@@ -63,7 +62,7 @@ public sealed class AddPictureTests : IDisposable
         return (frames, seen.Count);
     }
 
-    private void OpenMyPicturesAndPlay(string title, int pieces)
+    private void OpenMyPicturesAndPlay(string title, int pieces, string name = "beach")
     {
         Click("MessageOkButton");
         Assert.True(game.Host.StepUntil(() => Gallery is { Section: GallerySection.MyPictures, State: CatalogState.Shown }, Wait), "My pictures never showed");
@@ -80,7 +79,7 @@ public sealed class AddPictureTests : IDisposable
         var info = CUIShowCardsPanel.charInfos.First(c => c.GroupsID == CPlayedCardOnDrag.GroupChildIndex);
         TrayDrag.PlaceByDrag(game, info);
         Assert.Equal(1, CUIShowCardsPanel.AllCountOK);
-        Assert.Equal(pieces, game.Prefs.GetInt("my-beach" + PuzzleStats.PiecesSuffix));
+        Assert.Equal(pieces, game.Prefs.GetInt("my-" + name + PuzzleStats.PiecesSuffix));
     }
 
     [Fact]
@@ -109,6 +108,100 @@ public sealed class AddPictureTests : IDisposable
         Assert.DoesNotContain(CatalogChecker.Check(Path.Combine(game.DataPath, "my-pictures")).Problems, p => p.IsError);
 
         OpenMyPicturesAndPlay("Beach", 12);
+    }
+
+    public enum Special { Fifo, DeviceLink, FolderNamedLikeAFile, LinkToAPictureOutside }
+
+    [Theory]
+    [InlineData(Special.Fifo)]
+    [InlineData(Special.DeviceLink)]
+    [InlineData(Special.FolderNamedLikeAFile)]
+    [InlineData(Special.LinkToAPictureOutside)]
+    public void A_special_file_as_the_picture_ends_in_a_message_and_never_hangs_or_swells(Special special)
+    {
+        var path = pictures.PathOf("special.png");
+        var outside = Path.Combine(game.DataPath, "outside.jpg");
+        switch (special)
+        {
+            case Special.Fifo:
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path])!) p.WaitForExit();
+                break;
+            case Special.DeviceLink: File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case Special.FolderNamedLikeAFile: Directory.CreateDirectory(path); break;
+            case Special.LinkToAPictureOutside:
+                File.Copy(pictures.PathOf("beach.jpg"), outside);
+                File.CreateSymbolicLink(path, outside);
+                break;
+        }
+        game.AllowLog(Platform.Diagnostics.LogLevel.Warning, "was not added");
+        game.AllowLog(Platform.Diagnostics.LogLevel.Warning, "is not a picture file");
+        var before = GC.GetTotalMemory(false);
+        drops.Drop(path);
+        game.Host.Steps(2);
+        // A folder is refused as it is dropped; the others only once they are read.
+        if (Flow.Step == AddPictureStep.ChoosingSize)
+        {
+            Click("PieceCount12");
+            StepThroughMaking();
+        }
+        Assert.Equal(AddPictureStep.Message, Flow.Step);
+        // A picture the player pointed at through a link is theirs to use; anything else is not a picture.
+        Assert.Equal(special == Special.LinkToAPictureOutside, Flow.LastResult?.Ok);
+        if (special != Special.LinkToAPictureOutside)
+        {
+            Assert.Equal(PictureTexts.Format(PictureTexts.NotAPicture, "special.png"), Flow.MessageText);
+            Assert.False(File.Exists(CatalogFile));
+        }
+        Assert.True(GC.GetTotalMemory(false) - before < 512L * 1024 * 1024, "reading the file swelled the game");
+        // The way back.
+        Click("MessageOkButton");
+        Assert.Equal(AddPictureStep.Closed, Flow.Step);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Making_can_be_cancelled_with_its_button_or_esc_and_adds_nothing(bool esc)
+    {
+        drops.Drop(pictures.PathOf("beach.jpg"));
+        game.Host.Steps(2);
+        Click("PieceCount48");
+        Assert.Equal(AddPictureStep.Making, Flow.Step);
+        Assert.True(Engine.Find("MakingCancelButton") is { ActiveInHierarchy: true });
+        if (esc) game.Host.PressKey(Key.Escape);
+        else game.Host.Click(game.Host.CenterOf("MakingCancelButton"));
+        game.Host.Steps(2);
+
+        Assert.Equal(AddPictureStep.Closed, Flow.Step);
+        Assert.Equal(0, Engine.Dialogs.Count);
+        // The worker ends soon after; a puzzle it finished first would be kept, one cancelled leaves no file.
+        Assert.True(game.Host.StepUntil(() => !Engine.AllElements().Any(e => e.Name == "MakingView" && e.ActiveInHierarchy), Wait));
+        Assert.Equal("HomeScenes", Engine.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void The_sizes_offered_are_the_counts_the_pictures_grid_makes_up_to_a_thousand_pieces_made_and_played()
+    {
+        // A wide picture: most counts asked for are not what its grid of near-square cells makes.
+        var bay = pictures.PathOf("bay.jpg");
+        using (var bitmap = FixturePictures.Picture(1920, 1080))
+        using (var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 90))
+            File.WriteAllBytes(bay, data.ToArray());
+        drops.Drop(bay);
+        game.Host.Steps(2);
+        Assert.Equal(AddPictureStep.ChoosingSize, Flow.Step);
+        int Shown(int wanted) =>
+            int.Parse(Engine.Find("PieceCount" + wanted)!.FindChild("Text")!.GetComponent<Text>()!.Value.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(game.Host.StepUntil(() => AddPictureLayer.PieceCounts.Any(n => Shown(n) != n), Wait), "the sizes never showed the picture's counts");
+        var shown = AddPictureLayer.PieceCounts.ToDictionary(n => n, Shown);
+
+        Click("PieceCount1000");
+        StepThroughMaking();
+        Assert.True(Flow.LastResult?.Ok, Flow.LastResult?.ToString());
+        // What the button said is what was made.
+        Assert.Equal(shown[1000], Flow.LastResult!.PieceCount);
+        Assert.InRange(shown[1000], 950, 1050);
+        OpenMyPicturesAndPlay("Bay", shown[1000], "bay");
     }
 
     [Fact]
@@ -216,4 +309,6 @@ internal sealed class HeldStudio : IPictureStudio
     public bool Contains(string catalogFolder, string name) => studio.Contains(catalogFolder, name);
 
     public string NameFor(string pictureFile) => studio.NameFor(pictureFile);
+
+    public int PiecesFor(string pictureFile, int wanted) => studio.PiecesFor(pictureFile, wanted);
 }

@@ -12,7 +12,6 @@ namespace Tessel.Tests.Robustness;
 /// The progress file locked by another program at start and during play, and found damaged: no
 /// placed piece is lost, the main thread never waits on the file, and the player is told.
 /// </summary>
-[Collection("GameState")]
 public sealed class SavedProgressFaultTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
@@ -128,6 +127,60 @@ public sealed class SavedProgressFaultTests : IDisposable
         Assert.Equal(NoticeTexts.Get(NoticeTexts.SaveWaitingKey), game.Engine.FindComponent<NoticeBanner>()!.Shown);
 
         locker.Dispose();
+        // The file is read on its own thread in real time; frames meanwhile would outrun the clock.
+        Assert.True(SpinWait.SpinUntil(() => game.Prefs.IsLoaded, Wait));
+        Assert.True(game.Host.StepUntil(() => game.Engine.Scenes.ActiveScene == "PlayScenes", Wait));
+    }
+
+    public enum AfterLock { FreedWithinTheWait, RetryOnceFree, Back }
+
+    [Theory]
+    [InlineData(AfterLock.FreedWithinTheWait)]
+    [InlineData(AfterLock.RetryOnceFree)]
+    [InlineData(AfterLock.Back)]
+    public void A_locked_file_holds_the_loading_screen_at_most_ten_seconds_then_says_why(AfterLock after)
+    {
+        using var server = new LocalHttpServer();
+        PuzzleFixtures.Serve(server, PuzzleFixtures.OnePage);
+        var locker = Lock(whole: true);
+        using var game = new GameTestHost(prefs: FileStore);
+        ExpectLocked(game);
+        if (!game.Engine.Scenes.Exists("PlayScenes"))
+            game.Engine.Scenes.Register("PlayScenes", e => e.CreateElement("PlayStub").AddComponent<ScenePlayInit>());
+        game.Prefs.SetString("PalyName", server.Url("image/solo.png"));
+        game.Prefs.SetString("PalyCount", "1");
+        game.Prefs.SetString("ImageIndex", "0");
+        game.Load("LoadScenes");
+        Assert.True(game.Host.StepUntil(() => server.RequestedPaths.Contains("/image/solo_pdf.json"), Wait));
+
+        var panel = () => game.Engine.Find(LoadScenes.FailPanelName);
+        if (after == AfterLock.FreedWithinTheWait)
+        {
+            game.Host.RunFor(LoadScenes.PrefsWaitSeconds - 2);
+            Assert.Null(panel());
+            locker.Dispose();
+            Assert.True(SpinWait.SpinUntil(() => game.Prefs.IsLoaded, Wait));
+            Assert.True(game.Host.StepUntil(() => game.Engine.Scenes.ActiveScene == "PlayScenes", Wait));
+            return;
+        }
+        game.ExpectLog(LogLevel.Warning, "is still locked after 10 s");
+        // The layout arrives in real time; from then on the wait counts frames.
+        Assert.True(game.Host.StepUntil(() => panel() is { ActiveInHierarchy: true }, Wait), "no message after the wait");
+        var text = panel()!.FindChild("FailText")!.GetComponent<Platform.UI.Text>()!.Value;
+        Assert.Equal(LoadingTexts.Get(LoadingTexts.LockedKey), text);
+        Assert.Equal("LoadScenes", game.Engine.Scenes.ActiveScene);
+        var button = (string name) => panel()!.FindChild(name)!.GetComponent<Platform.UI.Button>()!;
+        if (after == AfterLock.Back)
+        {
+            button("FailBackButton").Click();
+            Assert.True(game.Host.StepUntil(() => game.Engine.Scenes.ActiveScene == "HomeScenes", Wait));
+            locker.Dispose();
+            Assert.True(SpinWait.SpinUntil(() => game.Prefs.IsLoaded && game.Prefs.PendingWrites == 0, Wait));
+            return;
+        }
+        locker.Dispose();
+        Assert.True(SpinWait.SpinUntil(() => game.Prefs.IsLoaded, Wait));
+        button("RetryButton").Click();
         Assert.True(game.Host.StepUntil(() => game.Engine.Scenes.ActiveScene == "PlayScenes", Wait));
     }
 }

@@ -19,12 +19,13 @@ public sealed class GameTestHost : IDisposable
     /// <param name="cacheFolder">A download cache folder; none by default.</param>
     /// <param name="picturesFolder">The player's pictures folder; by default "Pictures" in the data folder.</param>
     /// <param name="prefs">Makes the preferences store instead (a file store with its own retry pace).</param>
+    /// <param name="settingsProblems">Settings the loader had to leave at their default.</param>
+    /// <param name="language">The interface language (tests assert English texts unless they say otherwise).</param>
     public GameTestHost(DeviceProfile profile = DeviceProfile.Phone, string? catalog = null, int? seed = 1234,
         Tessel.Platform.Net.HttpLimits? http = null, string? dataPath = null, string? cacheFolder = null,
-        Func<Tessel.Platform.Diagnostics.Log, PreferencesStore>? prefs = null, string? picturesFolder = null)
+        Func<Tessel.Platform.Diagnostics.Log, PreferencesStore>? prefs = null, string? picturesFolder = null,
+        IReadOnlyList<string>? settingsProblems = null, string language = "en")
     {
-        // Every game starts from a new run's class-wide state, whatever the test before it left.
-        GameState.Reset();
         ownsData = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -32,13 +33,14 @@ public sealed class GameTestHost : IDisposable
         {
             DataFolder = DataPath,
             // Texts are asserted in English whatever the machine's locale.
-            Language = "en",
+            Language = language,
             DeviceProfile = profile,
             CatalogBaseAddress = catalog,
             Seed = seed,
             CacheFolder = cacheFolder ?? "",
             // Never the real user's pictures.
             PicturesFolder = picturesFolder ?? Path.Combine(DataPath, "Pictures"),
+            Problems = settingsProblems ?? [],
         };
         Host = new HeadlessHost(new EngineOptions
         {
@@ -89,6 +91,8 @@ public sealed class GameTestHost : IDisposable
 
     public void Load(string screen)
     {
+        // Test code that reads the game's class-wide fields between frames reads this game's.
+        Engine.Enter();
         Engine.Scenes.LoadSceneNow(screen);
         Host.Step();
     }

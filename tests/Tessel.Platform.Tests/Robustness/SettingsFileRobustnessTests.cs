@@ -75,6 +75,6 @@ public sealed class SettingsFileRobustnessTests : IDisposable
     public void A_file_above_the_size_limit_is_refused_unread()
     {
         File.WriteAllBytes(Path.Combine(folder.Path, SettingsLoader.FileName), new byte[SettingsFile.MaxBytes + 1]);
-        Assert.Contains("at most", Assert.Throws<SettingsException>(() => SettingsLoader.Load(NoOptions, env)).Message);
+        Assert.Contains("larger than", Assert.Single(SettingsLoader.Load(NoOptions, env).Problems));
     }
 }

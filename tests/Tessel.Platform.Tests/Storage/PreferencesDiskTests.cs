@@ -16,6 +16,8 @@ public sealed class PreferencesDiskTests
     public enum Case
     {
         FullMidPlay,
+        FullBeforeStartWithReserve,
+        // The reserve already spent in an earlier run: no room at all.
         FullBeforeStart,
         // A disk cannot be remounted read-only while the store has its file open for writing.
         ReadOnlyAtStart,
@@ -38,17 +40,20 @@ public sealed class PreferencesDiskTests
         {
             earlier.SetString("cat", "p1\np2");
             earlier.SetInt("catAllCountOK", 2);
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(data, "space.reserve")), Wait));
         }
-        if (test == Case.FullBeforeStart) disk.Fill();
+        var reserve = Path.Combine(data, "space.reserve");
+        if (test == Case.FullBeforeStart) File.Delete(reserve);
+        if (test is Case.FullBeforeStart or Case.FullBeforeStartWithReserve) disk.Fill();
         if (test == Case.ReadOnlyAtStart) disk.ReadOnly(true);
 
         var store = new PreferencesStore(path, log, Retry);
         Assert.True(store.IsLoaded);
         // What was saved shows, whatever the disk does now.
         Assert.Equal(2, store.GetInt("catAllCountOK"));
-        if (test == Case.FullMidPlay)
+        if (test is Case.FullMidPlay or Case.FullBeforeStartWithReserve)
         {
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(data, "space.reserve")), Wait));
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(reserve), Wait));
             disk.Fill();
         }
 
@@ -59,7 +64,7 @@ public sealed class PreferencesDiskTests
         }
         Assert.Equal(5, store.GetInt("catAllCountOK"));
 
-        if (test == Case.FullMidPlay)
+        if (test is Case.FullMidPlay or Case.FullBeforeStartWithReserve)
         {
             // The reserve gave the waiting writes their room: nothing waits, the player is told.
             await store.WhenWritten().WaitAsync(Wait);
