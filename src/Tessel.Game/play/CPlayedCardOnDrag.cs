@@ -115,6 +115,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
             m_DraggingCard.AddComponent<CIgnoreRayCast>();
             m_DraggingPlane = dragOnSurfaces ? Element : canvas.Element;
             Active = this;
+            BoardView.Of(Engine)?.Holding(true);
             SetDraggedPosition(eventData);
             m_OnBeginDragCallBack?.Invoke();
         }
@@ -146,6 +147,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         }
         RemoveShadow();
         if (Active == this) Active = null;
+        BoardView.Of(Engine)?.Holding(false);
         if (m_DraggingCard is null) return;
         if (!m_OnDrawTouch && OverBoardOfLaterLayer()) LaterLayerCue.ShowOn(Engine);
         if (!m_OnDrawTouch) m_DraggingCard.Destroy();

@@ -250,6 +250,9 @@ public sealed class BoardViewTests : IDisposable
         Assert.Equal(centre, copy.WorldBounds.Center, new Vector2Comparer(0.5f));
         var lift = copy.Parent.FindChild(info.Name + "Lift")!;
         Assert.NotNull(lift.FindChild(CPlayedCardOnDrag.OutlineName));
+        // The overview fades while a piece is held, so the places under its corner can be seen.
+        var overview = kit.Engine.Find(BoardView.OverviewName)!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(BoardView.OverviewHeldAlpha, overview.Alpha);
         // At the view's edge the copy reaches past it, and no clip cuts it there.
         var edge = new Vector2(View.View.XMax - 10, centre.Y);
         kit.Host.MoveTo(edge);
@@ -269,6 +272,7 @@ public sealed class BoardViewTests : IDisposable
         kit.Host.Release();
         Assert.Null(kit.Engine.Find(info.Name + "Copy"));
         Assert.Null(kit.Engine.Find(info.Name + "Lift"));
+        Assert.Equal(1f, overview.Alpha);
     }
 
     private static IEnumerable<Element> Ancestors(Element e)
