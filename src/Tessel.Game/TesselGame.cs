@@ -28,6 +28,8 @@ public static class TesselGame
         // Screens built before the home screen (a development start on another screen) translate too.
         LocalizationManager.InstallLookups(engine);
         KeyboardShortcuts.Install(engine);
+        Platform.Input.FocusNavigator.Install(engine);
+        PlayerSettings.Of(engine).ApplyAll();
         IconTooltips.Install(engine);
         engine.Dialogs.DimColor = PlayTheme.Dim;
         foreach (var type in typeof(TesselGame).Assembly.GetTypes())

@@ -21,7 +21,7 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
 
     private abstract record Playback;
     private sealed record SoundPlayback(Sound Sound) : Playback;
-    private sealed record MusicPlayback(Music Music) : Playback;
+    private sealed record MusicPlayback(Music Music, float Volume) : Playback;
 
     private sealed class Loaded
     {
@@ -87,10 +87,10 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
                 return AudioHandle.None;
             }
             music.Looping = true;
-            RL.SetMusicVolume(music, volume);
+            RL.SetMusicVolume(music, volume * MusicVolume);
             RL.PlayMusicStream(music);
             streams.Add(music);
-            return Remember(new MusicPlayback(music));
+            return Remember(new MusicPlayback(music, volume));
         }
         if (clip.BackendData is not Loaded loaded)
         {
@@ -100,9 +100,22 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
             if (!loaded.Valid) log.Warning($"audio: cannot play {clip.Name}: the file could not be decoded");
         }
         if (!loaded.Valid) return AudioHandle.None;
-        RL.SetSoundVolume(loaded.Sound, volume);
+        RL.SetSoundVolume(loaded.Sound, volume * EffectsVolume);
         RL.PlaySound(loaded.Sound);
         return Remember(new SoundPlayback(loaded.Sound));
+    }
+
+    public float MusicVolume { get; private set; } = 1f;
+    public float EffectsVolume { get; private set; } = 1f;
+
+    public void SetVolumes(float music, float effects)
+    {
+        MusicVolume = float.IsFinite(music) ? Math.Clamp(music, 0f, 1f) : 1f;
+        EffectsVolume = float.IsFinite(effects) ? Math.Clamp(effects, 0f, 1f) : 1f;
+        if (!available) return;
+        // The music already playing follows at once; a sound still playing ends at its old volume.
+        foreach (var p in playing.Values)
+            if (p is MusicPlayback m) RL.SetMusicVolume(m.Music, m.Volume * MusicVolume);
     }
 
     private AudioHandle Remember(Playback p)

@@ -17,7 +17,7 @@ namespace Tessel.Platform.Raylib;
 /// <see cref="RaylibPointer"/> and <see cref="RaylibKeyboard"/>. Open it with <see cref="TryOpen"/>;
 /// <see cref="Run"/> returns when the window is closed or the game quits.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : IDisposable, IWindowControl
 {
     /// <summary>The longest frame the engine is told about, so a stall does not fling scroll views.</summary>
     public const float MaxFrameTime = 0.1f;
@@ -47,11 +47,13 @@ public sealed class RaylibHost : IDisposable
         Renderer = new RaylibRenderer(text, log);
         Mouse = new RaylibPointer(() => Letterbox);
         Keyboard = new RaylibKeyboard();
+        Pad = new RaylibGamepad();
     }
 
     public RaylibRenderer Renderer { get; }
     public RaylibPointer Mouse { get; }
     public RaylibKeyboard Keyboard { get; }
+    public RaylibGamepad Pad { get; }
 
     /// <summary>Where the canvas sits in the window now (pixels, top-left origin).</summary>
     public Letterbox Letterbox { get; private set; }
@@ -180,7 +182,15 @@ public sealed class RaylibHost : IDisposable
         RL.ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
         log.Info(IsFullscreen ? "window: fullscreen" : "window: windowed");
+        FullscreenChanged?.Invoke(IsFullscreen);
     }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) ToggleFullscreen();
+    }
+
+    public event Action<bool>? FullscreenChanged;
 
     private static WindowPlacement CurrentWindowed()
     {
@@ -208,7 +218,9 @@ public sealed class RaylibHost : IDisposable
         engine.Renderer = Renderer;
         engine.Input = Mouse;
         engine.Keyboard = Keyboard;
+        engine.Gamepad = Pad;
         if (!engine.Services.Contains<Input.IFileDropSource>()) engine.Services.Register<Input.IFileDropSource>(fileDrops);
+        if (!engine.Services.Contains<IWindowControl>()) engine.Services.Register<IWindowControl>(this);
         if (!engine.Services.Contains<IWindowActivity>()) engine.Services.Register<IWindowActivity>(new RaylibWindowActivity());
         engine.Services.TryGet<IDeviceService>(out var device);
         engine.Services.TryGet<IAudioService>(out var audioService);
@@ -230,7 +242,7 @@ public sealed class RaylibHost : IDisposable
             if (pacer.StillFor >= RestSeconds && Renderer.ReleaseKeptFrame()) NativeHeap.Trim();
         }
         // Keys are gathered on every poll round: the window forgets them at its next poll.
-        bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | fileDrops.Arrived();
+        bool Wake() => closeRequested || Mouse.HasPendingChanges | Keyboard.Gather() | Pad.Gather() | fileDrops.Arrived();
         // The window forgets a close request at its next poll, which the frame makes: latched here.
         var closeAsked = false;
         while (true)

@@ -70,7 +70,8 @@ public sealed class CatalogWriter
     public void AddComing()
     {
         Directory.CreateDirectory(ImageFolder);
-        File.WriteAllBytes(Path.Combine(ImageFolder, CatalogEntry.ComingName + ".png"), ComingTile());
+        // Through an exclusive new file and a rename: a link or FIFO at the name is replaced, never opened.
+        Tessel.Platform.Storage.SafeFile.WriteAtomic(Path.Combine(ImageFolder, CatalogEntry.ComingName + ".png"), ComingTile(), durable: false);
         entries.Add(new CatalogEntry(CatalogEntry.ComingName, 0));
     }
 
@@ -81,7 +82,7 @@ public sealed class CatalogWriter
     public void Save()
     {
         Directory.CreateDirectory(PlistFolder);
-        File.WriteAllText(CatalogPath, CatalogJson(entries), new UTF8Encoding(false));
+        Tessel.Platform.Storage.SafeFile.WriteAtomic(CatalogPath, new UTF8Encoding(false).GetBytes(CatalogJson(entries)));
     }
 
     public static string CatalogJson(IReadOnlyList<CatalogEntry> entries)

@@ -39,6 +39,8 @@ public sealed class PuzzleFiles
     public void WriteTo(string imageFolder)
     {
         Directory.CreateDirectory(imageFolder);
-        foreach (var (fileName, bytes) in Files()) File.WriteAllBytes(Path.Combine(imageFolder, fileName), bytes);
+        // Each through an exclusive new file and a rename: a link or FIFO at a name is replaced, never opened.
+        foreach (var (fileName, bytes) in Files())
+            Tessel.Platform.Storage.SafeFile.WriteAtomic(Path.Combine(imageFolder, fileName), bytes, durable: false);
     }
 }

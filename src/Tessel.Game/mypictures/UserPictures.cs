@@ -57,18 +57,29 @@ public static class UserPictures
     public static bool IsPictureFile(string path) =>
         Extensions.Contains(Path.GetExtension(path), StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>The picture files directly in <paramref name="folder"/>, by name, at most <see cref="MaxListed"/>; empty when it cannot be read.</summary>
+    /// <summary>Entries looked at in one listing, so a folder of a million files still answers soon.</summary>
+    public const int MaxScanned = 50_000;
+
+    /// <summary>
+    /// The first <see cref="MaxListed"/> picture files directly in <paramref name="folder"/> by name (of the
+    /// first <see cref="MaxScanned"/> entries); empty when it cannot be read.
+    /// </summary>
     public static IReadOnlyList<string> List(string folder)
     {
         try
         {
             if (!Directory.Exists(folder)) return [];
-            return Directory.EnumerateFiles(folder, "*", new EnumerationOptions { IgnoreInaccessible = true, RecurseSubdirectories = false })
-                .Where(IsPictureFile)
-                .Take(MaxListed * 4)
-                .Order(StringComparer.OrdinalIgnoreCase)
-                .Take(MaxListed)
-                .ToList();
+            // The names that sort first, kept in a heap of MaxListed: the largest kept goes when a smaller one comes.
+            var order = StringComparer.OrdinalIgnoreCase;
+            var kept = new PriorityQueue<string, string>(Comparer<string>.Create((a, b) => order.Compare(b, a)));
+            foreach (var file in Directory.EnumerateFiles(folder, "*", new EnumerationOptions { IgnoreInaccessible = true, RecurseSubdirectories = false })
+                         .Take(MaxScanned))
+            {
+                if (!IsPictureFile(file)) continue;
+                if (kept.Count < MaxListed) kept.Enqueue(file, file);
+                else if (order.Compare(file, kept.Peek()) < 0) kept.EnqueueDequeue(file, file);
+            }
+            return [.. kept.UnorderedItems.Select(i => i.Element).Order(order)];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {

@@ -12,8 +12,27 @@ public static class StoredKeys
     /// <summary>The sound switch, "yes" or "no".</summary>
     public const string Sound = "shengyin";
 
+    /// <summary>The player's volumes, whole percents 0 to 100; the switches above still turn them off.</summary>
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>The interface language: "system", or a language code of one of the documents ("en", "zh-Hans", "ru").</summary>
+    public const string Language = "Language";
+
+    /// <summary>"yes" or "no"; absent, the desktop's own animation setting decides.</summary>
+    public const string ReducedMotion = "ReducedMotion";
+
+    /// <summary>"yes" or "no": guide lines with two strokes, cues that differ in shape and brightness.</summary>
+    public const string HighContrast = "HighContrast";
+
+    /// <summary>The text size in percent: 100, 125 or 150.</summary>
+    public const string TextScale = "TextScale";
+
     /// <summary>The tray assist, "yes" or "no" (off when absent): the cards of the group being played come first.</summary>
     public const string TrayLayerFirst = "TrayLayerFirst";
+
+    /// <summary>"yes" or "no": the play screen shows its timer.</summary>
+    public const string ShowTimer = "ShowTimer";
 
     /// <summary>The interface size in canvas units, measured on the home screen.</summary>
     public const string InterfaceWidth = "UGUIScreenWidth";

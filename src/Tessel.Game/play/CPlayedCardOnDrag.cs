@@ -22,7 +22,9 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     public static float LiftOn(Engine engine) => ScreenProfile.IsDesktop(engine) ? 0f : LiftHeight;
 
     /// <summary>The handler whose piece is held right now, if any.</summary>
-    public static CPlayedCardOnDrag? Active { get; internal set; }
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.CPlayedCardOnDragState ClassWide => global::Tessel.GameState.Current.CPlayedCardOnDragState;
+    public static CPlayedCardOnDrag? Active { get => ClassWide.Active; internal set => ClassWide.Active = value; }
 
     public bool dragOnSurfaces = true;
     public ScrollRect? m_ScrollRect;
@@ -43,7 +45,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     public bool m_OnDrawTouch;
     public Sprite? ChSprite;
     public string RotationBool = "no";
-    public static int GroupChildIndex;
+    public static int GroupChildIndex { get => ClassWide.GroupChildIndex; set => ClassWide.GroupChildIndex = value; }
     public int GroupsID;
     public Vector2 Point1;
     public Vector2 Point2;
@@ -66,7 +68,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     // Far above the resting 0.5: every colour but pure black washes to white.
     private const float OutlineBrightness = 60f;
 
-    /// <summary>Where a held copy goes while it is off a zoomed board: a layer above it, in the board's frame at fit.</summary>
+    /// <summary>Where a held copy goes while the board is zoomed: a layer above the board's clip, in the board's frame at fit.</summary>
     public const string HeldLayerName = "HintLayer";
 
     public void Init(CLocalCharInfo? roleInfo, Action? beginCallBack, Action? endCallBack, Action? beginScroll, Action? endScroll)
@@ -113,6 +115,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
             m_DraggingCard.AddComponent<CIgnoreRayCast>();
             m_DraggingPlane = dragOnSurfaces ? Element : canvas.Element;
             Active = this;
+            BoardView.Of(Engine)?.Holding(true);
             SetDraggedPosition(eventData);
             m_OnBeginDragCallBack?.Invoke();
         }
@@ -144,6 +147,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         }
         RemoveShadow();
         if (Active == this) Active = null;
+        BoardView.Of(Engine)?.Holding(false);
         if (m_DraggingCard is null) return;
         if (!m_OnDrawTouch && OverBoardOfLaterLayer()) LaterLayerCue.ShowOn(Engine);
         if (!m_OnDrawTouch) m_DraggingCard.Destroy();
@@ -155,11 +159,13 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     private bool OverBoardOfLaterLayer()
     {
         if (m_DraggingCard is null || GroupsID == GroupChildIndex || !TestPlayscene.DragBool) return false;
-        var board = Engine.Find(TestPlayscene.PanelName)?.FindChild("BackgroundCopy");
-        var placed = m_DraggingCard;
-        if (board is null || placed.Parent != board.Parent) return false;
+        var panel = Engine.Find(TestPlayscene.PanelName);
+        var board = panel?.FindChild("BackgroundCopy");
+        if (panel is null || board is null) return false;
+        var world = m_DraggingCard.Position;
+        if (!(BoardView.Of(Engine)?.Shows(world) ?? true)) return false;
         var half = board.SizeDelta / 2;
-        var d = placed.LocalPosition - board.LocalPosition;
+        var d = panel.InverseTransformPoint(world) - board.LocalPosition;
         return MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y;
     }
 
@@ -181,24 +187,32 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         // The canvas is flat: the pointer's position is already its point on any element's plane.
         var world = new Vector2(p.X, p.Y + LiftOn(Engine));
         var panel = Engine.Find(TestPlayscene.PanelName);
-        var onBoard = BoardView.Of(Engine)?.Shows(world) ?? true;
-        // Over a zoomed board the copy is drawn in it, at its scale; elsewhere above it all, at the card's.
-        var holder = onBoard ? panel : Engine.Find(HeldLayerName) ?? panel;
+        var view = BoardView.Of(Engine);
+        var zoomed = view is { IsZoomed: true };
+        var onBoard = view?.Shows(world) ?? true;
+        // At fit the copy is drawn in "Panel". On a zoomed board it goes above the board's clip, so a piece
+        // held at the view's edge is not cut there: at the board's scale over the board, at the card's elsewhere.
+        var holder = zoomed ? Engine.Find(HeldLayerName) ?? panel : panel;
+        var scale = zoomed && onBoard && holder != panel ? view!.Scale : 1f;
         if (holder is not null && m_DraggingCard.Parent != holder)
         {
             liftShadow?.SetParent(holder);
             m_DraggingCard.SetParent(holder);
         }
+        var scaled = new Vector3(scale, scale, 1);
+        if (m_DraggingCard.LocalScale != scaled) m_DraggingCard.LocalScale = scaled;
         m_DraggingCard.Position = world;
         if (liftShadow is not null)
         {
-            liftShadow.AnchoredPosition = m_DraggingCard.AnchoredPosition + ShadowOffset;
-            FitOutline();
+            liftShadow.LocalScale = scaled;
+            liftShadow.AnchoredPosition = m_DraggingCard.AnchoredPosition + ShadowOffset * scale;
+            FitLift();
         }
 
         if (panel is null) return;
         // Off a zoomed board nothing is dropped: the place it would snap to is out of sight.
-        if (m_DraggingCard.Parent != panel || !TryDrop(m_DraggingCard.LocalPosition))
+        var boardPoint = m_DraggingCard.Parent == panel ? m_DraggingCard.LocalPosition : panel.InverseTransformPoint(world);
+        if (!onBoard || !TryDrop(boardPoint))
         {
             CUIShowCardsPanel.IsOnDrawTouch(Engine, false);
             m_OnDrawTouch = false;
@@ -262,11 +276,19 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         if (panel is null) return null;
         var e = Engine.CreateElement(CardName + "Lift", panel);
         e.SetAsLastSibling();
-        var img = e.AddComponent<Image>();
-        img.Sprite = Engine.Resources.LoadSprite(PlayTheme.LiftShadow, 120, 120);
-        img.RaycastTarget = false;
-        var upright = RotationBool == "yes" ? new Vector2(cardHight, cardWidth) : new Vector2(cardWidth, cardHight);
-        e.SizeDelta = upright + new Vector2(34, 34);
+        e.SizeDelta = new Vector2(cardWidth, cardHight);
+        // The piece's own shape in black, laid a few times around a ring: a soft edge whose width is kept
+        // in screen pixels, so it shows no steps however far the board is zoomed.
+        foreach (var _ in ShadeRing)
+        {
+            var shade = Engine.CreateElement(ShadeName, e);
+            var img = shade.AddComponent<Image>();
+            img.Sprite = ChSprite;
+            img.Color = Color.Black with { A = ShadeAlpha };
+            img.RaycastTarget = false;
+            if (RotationBool == "yes") shade.Rotation = 90;
+            shade.SizeDelta = new Vector2(cardWidth, cardHight);
+        }
 
         // A light rim around the piece's own shape: its picture washed to white, a little larger, under it.
         var rim = Engine.CreateElement(OutlineName, e);
@@ -281,17 +303,56 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         return e;
     }
 
-    /// <summary>The rim under a held piece: about <see cref="OutlinePixels"/> pixels wide on screen at any zoom.</summary>
-    private void FitOutline()
+    /// <summary>
+    /// The shadow's copies and the rim under a held piece: the shadow's soft edge <see cref="ShadePixels"/>
+    /// and the rim <see cref="OutlinePixels"/> wide on screen at any zoom.
+    /// </summary>
+    private void FitLift()
     {
-        if (liftShadow?.FindChild(OutlineName) is not { } rim) return;
+        if (liftShadow is null) return;
         var m = liftShadow.LocalToWorld;
         var unitsPerCanvas = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
-        if (!(unitsPerCanvas > 0)) return;
-        var width = OutlinePixels / (Engine.PixelsPerUnit * unitsPerCanvas);
-        var size = new Vector2(cardWidth, cardHight) + new Vector2(2 * width, 2 * width);
-        if (rim.SizeDelta != size) rim.SizeDelta = size;
+        if (!(unitsPerCanvas > 0) || !(Engine.PixelsPerUnit > 0)) return;
+        var pixel = 1f / (Engine.PixelsPerUnit * unitsPerCanvas);
+        var i = 0;
+        foreach (var child in liftShadow.Children)
+        {
+            if (child.Name == OutlineName)
+            {
+                var width = OutlinePixels * pixel;
+                var size = new Vector2(cardWidth, cardHight) + new Vector2(2 * width, 2 * width);
+                if (child.SizeDelta != size) child.SizeDelta = size;
+            }
+            else if (child.Name == ShadeName && i < ShadeRing.Length)
+            {
+                var at = ShadeRing[i++] * (ShadePixels * pixel);
+                if (child.AnchoredPosition != at) child.AnchoredPosition = at;
+            }
+        }
     }
+
+    /// <summary>The shadow's copies, as shares of its soft edge: the middle, an inner and an outer ring.</summary>
+    private static readonly Vector2[] ShadeRing = MakeRing();
+
+    private static Vector2[] MakeRing()
+    {
+        var ring = new List<Vector2> { Vector2.Zero };
+        for (var k = 0; k < 8; k++)
+        {
+            var a = k * MathF.PI / 4;
+            ring.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.45f);
+            ring.Add(new Vector2(MathF.Cos(a + MathF.PI / 8), MathF.Sin(a + MathF.PI / 8)));
+        }
+        return [.. ring];
+    }
+
+    public const string ShadeName = "LiftShade";
+
+    /// <summary>How far the shadow's soft edge reaches out from the piece's shape, in screen pixels.</summary>
+    public const float ShadePixels = 9f;
+
+    // Seventeen copies of this make about 0.4 where they all overlap.
+    private const float ShadeAlpha = 0.03f;
 
     // Taken out at once: the placement check counts the board's children when it orders them.
     private void RemoveShadow()

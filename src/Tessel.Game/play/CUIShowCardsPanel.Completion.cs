@@ -186,10 +186,14 @@ public sealed partial class CUIShowCardsPanel
         MathF.Min(MathF.Min(MathF.Min(OverShowPanelAlpha, BackGroundImageAlpha), MathF.Min(BackGroundImageShadowAlpha, BackGroundImageBianAlpha)),
             MathF.Min(NextButtonAlpha, NextButtonTextAlpha)) >= 1f;
 
+    /// <summary>How much quicker the finished picture fades in with reduced motion.</summary>
+    public const float ReducedFadeFactor = 5f;
+
     private void UpdateOverlayFade()
     {
         if (!OverShowPanelBool) return;
-        var dt = Time.DeltaTime;
+        // Reduced motion: a short cross-fade (about a third of a second) instead of the slow one.
+        var dt = Time.DeltaTime * (PlayerSettings.Of(Engine).ReducedMotion ? ReducedFadeFactor : 1f);
         OverShowPanelAlpha += fadeSpeedOut2 * dt;
         BackGroundImageAlpha += fadeSpeedOut2 * dt;
         BackGroundImageShadowAlpha += fadeSpeedOut2 * 0.5f * dt;

@@ -80,6 +80,9 @@ public sealed partial class CUIShowCardsPanel
         // Earned while the sponsor break still shows: the hand waits until the break is closed.
         if (Engine.Dialogs.Top is not null) return;
         var dt = Time.DeltaTime;
+        // Reduced motion: the hand shows at once over the piece's place instead of gliding there.
+        var still = PlayerSettings.Of(Engine).ReducedMotion;
+        if (still && !FirstImageAlphaBool) ImageAlpha = 1;
         if (!FirstImageAlphaBool)
         {
             ImageAlpha += fadeSpeedIn * dt;
@@ -95,7 +98,7 @@ public sealed partial class CUIShowCardsPanel
         var here = new Vector3(handImage.AnchoredPosition, handImage.Depth);
         var end = HandTarget();
         var target = new Vector3(end.X, end.Y, -60);
-        var next = MoveTowards(here, target, moveSpeed * dt);
+        var next = still ? target : MoveTowards(here, target, moveSpeed * dt);
         handImage.AnchoredPosition = new Vector2(next.X, next.Y);
         handImage.Depth = next.Z;
 

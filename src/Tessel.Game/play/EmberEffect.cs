@@ -58,6 +58,12 @@ public sealed class EmberEffect : Component
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        // Reduced motion: no drifting sparks at all.
+        if (PlayerSettings.Of(Engine).ReducedMotion)
+        {
+            foreach (var ember in embers) ember.Image.Color = ember.Image.Color with { A = 0 };
+            return;
+        }
         foreach (var ember in embers)
         {
             ember.Age += dt;

@@ -36,8 +36,8 @@ public sealed class GlanceButton : Component, IPointerDownHandler, IPointerUpHan
 
     protected override void Update()
     {
-        // The keyboard reports presses, not held keys: on the desktop Space turns the glance on and off.
-        if (Engine.Profile == LayoutProfile.Desktop && Engine.Keys.Take(Key.Space))
+        // The keyboard reports presses, not held keys: G (and Space on the desktop) turns the glance on and off.
+        if (Engine.Keys.Take(Key.G) || (Engine.Profile == LayoutProfile.Desktop && Engine.Keys.Take(Key.Space)))
         {
             keyToggled = !keyToggled;
             if (keyToggled) Request();

@@ -40,6 +40,8 @@ public sealed class PlayTimer : Component
         Seconds = puzzle.Length == 0 ? 0 : PuzzleStats.Time(Engine.Prefs, puzzle);
         Running = puzzle.Length > 0;
         wasShown = window?.IsShown ?? true;
+        // The player may hide the running clock; it still counts for the finished picture.
+        if (!PlayerSettings.Of(Engine).ShowTimer) Engine.Find(LabelName)?.SetActive(false);
         Show();
         if (Running && wasShown) WakeAtNextSecond();
     }

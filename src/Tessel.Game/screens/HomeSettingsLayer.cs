@@ -8,7 +8,7 @@ namespace Tessel;
 
 /// <summary>
 /// The home screen's settings layer: a gear in the title bar's corner and a card over a dimmed
-/// backdrop with the music and sound switches, rating, back and quit. The card is built the first
+/// backdrop with the settings page (<see cref="SettingsPage"/>), back and quit. The card is built the first
 /// time it is opened (<see cref="BuildPanel"/>), so its art costs nothing until then; <see cref="HomeScrip"/>
 /// wires its buttons as it is built. The canvas also measures itself for the play screen.
 /// </summary>
@@ -17,10 +17,11 @@ public static class HomeSettingsLayer
     public static readonly Color Ink = Color.FromHex("#5A2E1E");
     public static readonly Color InkSoft = Color.FromHex("#8A5A44");
 
-    public static readonly Vector2 CardSize = new(880, 1340);
-    private static readonly Vector2 PillSize = new(560, 128);
-    private static readonly Vector2 RowSize = new(760, 170);
-    private const int SwitchSide = 128;
+    public static readonly Vector2 CardSize = new(880, 1160);
+    private static readonly Vector2 PillSize = new(420, 120);
+
+    /// <summary>The share of the card's height its art gives to the coloured head.</summary>
+    public const float HeadShare = 0.148f;
 
     public static void Build(Engine engine, Element canvas)
     {
@@ -54,27 +55,42 @@ public static class HomeSettingsLayer
         // A dialog: the engine's dimmer under it takes every touch meant for the gallery below.
         var panel = Ui.HiddenLayer(canvas, ElementNames.SettingsPanel,
             canvas.FindChild(AddPictureLayer.LayerName) ?? canvas.FindChild(AddPictureLayer.FootBarName));
+        BuildCard(panel);
+        return panel;
+    }
 
-        var card = Ui.Image(panel, "SetCard", resources.LoadSprite("settings-panel", (int)CardSize.X, (int)CardSize.Y), Color.White,
-            Vector2.Zero, CardSize).Element;
+    /// <summary>
+    /// The card in the settings layer for the layout in use: a desktop page or a phone list. A card
+    /// built for another layout (the window turned) is replaced, in the same layer.
+    /// </summary>
+    public static void BuildCard(Element panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var engine = panel.Engine;
+        var resources = engine.Resources;
+        if (panel.FindChild("SetCard") is { } old) engine.DestroyImmediate(old);
+        var cardSize = SettingsPage.CardSize(engine);
+        var card = Ui.Image(panel, "SetCard", resources.LoadSprite("settings-panel", (int)cardSize.X, (int)cardSize.Y), Color.White,
+            Vector2.Zero, cardSize).Element;
         card.AddComponent<FitToCanvas>().Margin = 30;
-        var title = Label(card, "SetTitle", HomeTexts.Settings, 64, Color.White, new Vector2(0, 585), new Vector2(760, 120));
+        var top = cardSize.Y / 2;
+        // The card's art gives its head about a seventh of its height: the title sits in it, the rows below it.
+        var head = cardSize.Y * HeadShare;
+        var title = Label(card, "SetTitle", HomeTexts.Settings, 64, Color.White, new Vector2(0, top - head / 2), new Vector2(cardSize.X - 300, 120));
         title.Bold = true;
 
-        SwitchRow(card, "MusicRow", ElementNames.MusicButton, "yinle_NO", HomeTexts.Music, 400);
-        SwitchRow(card, "SoundRow", ElementNames.SoundButton, "shengyin", HomeTexts.Sound, 215);
-        WireTrayLayerFirst(SwitchRow(card, "TrayLayerRow", TrayLayerFirstButton, TrayLayerPicture(engine), HomeTexts.TrayLayerFirst, 30));
-
-        Pill(card, ElementNames.RateButton, "settings-button", HomeTexts.Rate, Color.White, -150);
-        var message = Ui.Label(card, "RateMessage", "", 32, InkSoft, new Vector2(0, -287), new Vector2(780, 140));
+        // Under the title, the rows; under them the rate message and the two buttons that leave.
+        var foot = -top + 100;
+        SettingsPage.Build(card, cardSize, top - head - 8, foot + 110);
+        var message = Ui.Label(card, "RateMessage", "", 30, InkSoft, new Vector2(0, foot + 150), new Vector2(cardSize.X - 120, 130));
         message.Element.SetActive(false);
 
-        Pill(card, ElementNames.SettingsBackButton, "settings-button", HomeTexts.Back, Color.White, -425);
-        var quit = Pill(card, "QuitButton", "settings-button-soft", HomeTexts.Quit, Ink, -570);
+        var pills = ScreenProfile.IsDesktop(engine);
+        Pill(card, ElementNames.SettingsBackButton, "settings-button", HomeTexts.Back, Color.White, pills ? new Vector2(-300, foot) : new Vector2(-230, foot));
+        var quit = Pill(card, "QuitButton", "settings-button-soft", HomeTexts.Quit, Ink, pills ? new Vector2(300, foot) : new Vector2(230, foot));
         quit.OnClick.AddListener(quit.Element.AddComponent<ApplicationManager>().Quit);
 
-        canvas.GetComponent<HomeScrip>()?.Wire(panel, message.Element);
-        return panel;
+        engine.FindComponent<HomeScrip>()?.Wire(panel, message.Element);
     }
 
     private static void TranslateBuiltLabel(Element canvas, string path, string textKey)
@@ -83,26 +99,14 @@ public static class HomeSettingsLayer
             LocalizationText.Attach(label, textKey);
     }
 
-    private static Button SwitchRow(Element card, string rowName, string switchName, string picture, string textKey, float y)
-    {
-        var resources = card.Engine.Resources;
-        var row = Ui.Image(card, rowName, resources.LoadSprite("settings-row", (int)RowSize.X, (int)RowSize.Y), Color.White,
-            new Vector2(0, y), RowSize).Element;
-        var button = Ui.Button(row, switchName, resources.LoadSprite(picture, SwitchSide, SwitchSide), Color.White,
-            new Vector2(RowSize.X / 2 - 40 - SwitchSide / 2f, 0), new Vector2(SwitchSide, SwitchSide));
-        var label = Label(row, "Text", textKey, 50, Ink, new Vector2(-110, 0), new Vector2(480, 140), TextAnchor.MiddleLeft);
-        label.Bold = true;
-        return button;
-    }
-
     // ----- the tray assist's switch (off unless stored "yes") -----
 
     public const string TrayLayerFirstButton = "TrayLayerFirstButton";
 
-    private static string TrayLayerPicture(Engine engine) =>
+    public static string TrayLayerPicture(Engine engine) =>
         HomeScrip.IsOn(engine.Prefs.GetString(StoredKeys.TrayLayerFirst, "no")) ? "tray-layer" : "tray-layer_NO";
 
-    private static void WireTrayLayerFirst(Button button)
+    public static void WireTrayLayerFirst(Button button)
     {
         var engine = button.Engine;
         button.OnClick.AddListener(() =>
@@ -110,14 +114,14 @@ public static class HomeSettingsLayer
             var on = HomeScrip.IsOn(engine.Prefs.GetString(StoredKeys.TrayLayerFirst, "no"));
             engine.Prefs.SetString(StoredKeys.TrayLayerFirst, on ? "no" : "yes");
             if (button.GetComponent<Image>() is { } image)
-                image.Sprite = engine.Resources.LoadSprite(TrayLayerPicture(engine), SwitchSide, SwitchSide);
+                image.Sprite = engine.Resources.LoadSprite(TrayLayerPicture(engine), (int)button.Element.Size.X, (int)button.Element.Size.Y);
         });
     }
 
-    private static Button Pill(Element card, string name, string sprite, string textKey, Color labelColor, float y)
+    private static Button Pill(Element card, string name, string sprite, string textKey, Color labelColor, Vector2 at)
     {
         var button = Ui.Button(card, name, card.Engine.Resources.LoadSprite(sprite, (int)PillSize.X, (int)PillSize.Y), Color.White,
-            new Vector2(0, y), PillSize, null, HomeTexts.Get(textKey), 48, labelColor);
+            at, PillSize, null, HomeTexts.Get(textKey), 48, labelColor);
         var text = button.Element.FindChild("Text")!.GetComponent<Text>()!;
         text.Bold = true;
         LocalizationText.Attach(text, textKey);

@@ -134,6 +134,7 @@ public static class PlayScreen
         board.PuzzleSuccessAudio = success;
 
         canvas.AddComponent<TestPlayscene>();
+        canvas.AddComponent<PlayKeys>();
         // Last, so its tear-down runs after every other component's.
         canvas.AddComponent<PlayScreenRelease>();
         _ = back;

@@ -21,6 +21,9 @@ public sealed class HomeScrip : Component
 
     public Button? settingButton;
     public Element? SetPanel;
+
+    /// <summary>The layout the settings card was built for: a desktop page or a phone list.</summary>
+    private Tessel.Platform.LayoutProfile builtFor;
     public Button? setBackButton;
     public Button? rateButton;
     public Button? yinyueButton;
@@ -33,12 +36,31 @@ public sealed class HomeScrip : Component
     {
         settingButton = FindButton(ElementNames.SettingsButton);
         settingButton?.OnClick.AddListener(SettingClick);
+        // Built again for a new language: the settings open where the player left them.
+        var back = SettingsReturn.Of(Engine);
+        if (back.Reopen)
+        {
+            back.Reopen = false;
+            SettingClick();
+            if (Engine.Find("LanguageChooser") is { } chooser) Tessel.Platform.Input.FocusNavigator.Of(Engine)?.Focus(chooser);
+        }
+    }
+
+    protected override bool IsIdle => !Engine.Pad.WasPressed(Tessel.Platform.Input.GamepadButton.Start);
+
+    protected override void Update()
+    {
+        // Start on a pad opens the settings, or closes them again.
+        if (!Engine.Pad.Take(Tessel.Platform.Input.GamepadButton.Start)) return;
+        if (SetPanel is { ActiveSelf: true }) BackClick();
+        else SettingClick();
     }
 
     /// <summary>Wires the settings panel's buttons as it is built (the first time it is opened).</summary>
     public void Wire(Element panel, Element? message)
     {
         SetPanel = panel;
+        builtFor = Engine.Profile;
         rateMessage = message;
         setBackButton = FindButton(ElementNames.SettingsBackButton);
         rateButton = FindButton(ElementNames.RateButton);
@@ -56,17 +78,22 @@ public sealed class HomeScrip : Component
         ShowSwitch(yinyueButton, music ? "yinle" : "yinle_NO");
         ShowSwitch(shengyinButton, sound ? "shengyin" : "shengyin_NO");
         rateMessage?.SetActive(false);
+        foreach (var name in new[] { "MusicVolumeSlider", "EffectsVolumeSlider" })
+            if (panel.Find(name)?.GetComponent<Slider>() is { } slider) slider.ValueChanged += _ => ShowSwitches();
     }
 
     public void SettingClick()
     {
         if (IsDestroyed) return;
+        // Built for another layout (the window turned from landscape to portrait): built again for this one.
+        if (SetPanel is { IsAlive: true, ActiveSelf: false } && builtFor != Engine.Profile) HomeSettingsLayer.BuildCard(SetPanel);
         if ((SetPanel ?? HomeSettingsLayer.BuildPanel(Engine)) is { } panel)
             Engine.Dialogs.Push(panel, new Tessel.Platform.Dialogs.DialogOptions { Escape = BackClick });
     }
 
     public void BackClick()
     {
+        SetPanel?.Find(SettingsPage.KeysPageName)?.SetActive(false);
         SetPanel?.SetActive(false);
         rateMessage?.SetActive(false);
     }
@@ -95,9 +122,34 @@ public sealed class HomeScrip : Component
         rateMessage.SetActive(true);
     }
 
-    public void YinYueClick() => Toggle(MusicKey, MusicDefault, yinyueButton, "yinle", "yinle_NO");
+    public void YinYueClick()
+    {
+        Toggle(MusicKey, MusicDefault, yinyueButton, "yinle", "yinle_NO");
+        Follow();
+    }
 
-    public void YinXiaoClick() => Toggle(SoundKey, SoundDefault, shengyinButton, "shengyin", "shengyin_NO");
+    public void YinXiaoClick()
+    {
+        Toggle(SoundKey, SoundDefault, shengyinButton, "shengyin", "shengyin_NO");
+        Follow();
+    }
+
+    /// <summary>The switches and the volume sliders show one state: a switch turned off shows 0 %, on the last volume.</summary>
+    private void Follow()
+    {
+        var settings = PlayerSettings.Of(Engine);
+        settings.SwitchesChanged();
+        SetPanel?.Find("MusicVolumeSlider")?.GetComponent<Slider>()?.SetValueWithoutNotify(settings.MusicLevel);
+        SetPanel?.Find("EffectsVolumeSlider")?.GetComponent<Slider>()?.SetValueWithoutNotify(settings.EffectsLevel);
+    }
+
+    /// <summary>A slider moved: its switch shows whether the sound is on.</summary>
+    private void ShowSwitches()
+    {
+        var settings = PlayerSettings.Of(Engine);
+        ShowSwitch(yinyueButton, settings.MusicOn ? "yinle" : "yinle_NO");
+        ShowSwitch(shengyinButton, settings.EffectsOn ? "shengyin" : "shengyin_NO");
+    }
 
     /// <summary>A switch is on exactly when its stored text is "yes".</summary>
     public static bool IsOn(string stored) => string.Equals(stored, "yes", StringComparison.Ordinal);

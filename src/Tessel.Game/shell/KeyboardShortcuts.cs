@@ -44,6 +44,8 @@ public sealed class KeyboardShortcuts : Component
     /// <summary>What Esc does; false when there was nothing to go back from.</summary>
     public bool Back()
     {
+        // A piece lifted by keys goes back to the tray before anything else is left.
+        if (Engine.FindComponent<PlayKeys>() is { Holding: true } play) return play.PutBack();
         // The top dialog first: under it the screen hears no Esc at all.
         if (Engine.Dialogs.Escape()) return true;
 

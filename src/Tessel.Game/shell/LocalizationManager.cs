@@ -11,7 +11,9 @@ using Tessel.Platform.Services;
 /// </summary>
 public sealed class LocalizationManager
 {
-    private static LocalizationManager? instance;
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.LocalizationManagerState ClassWide => global::Tessel.GameState.Current.LocalizationManagerState;
+    private static LocalizationManager? instance { get => ClassWide.instance; set => ClassWide.instance = value; }
 
     /// <summary>The document chosen for this run, for example "FanYi/French".</summary>
     public readonly string language;
@@ -38,7 +40,9 @@ public sealed class LocalizationManager
         if (!engine.Services.TryGet<IDeviceService>(out var device) ||
             !engine.Services.TryGet<ResourceRegistry>(out var resources))
             return null;
-        var tag = device.SystemLanguage;
+        var given = engine.Services.TryGet<Tessel.Platform.Settings.GameSettings>(out var settings) ? settings.Language : null;
+        var stored = engine.Services.TryGet<Tessel.Platform.Storage.PreferencesStore>(out var prefs) ? prefs.GetString(StoredKeys.Language, "") : null;
+        var tag = LanguageChoices.Effective(given, stored, device.SystemLanguage);
         try
         {
             instance = new LocalizationManager(tag, resources.LoadText);
@@ -49,6 +53,32 @@ public sealed class LocalizationManager
             engine.Log.Error($"localization: no texts for system language \"{tag}\": {ex.Message}");
         }
         return instance;
+    }
+
+    /// <summary>
+    /// Reads the document for <paramref name="tag"/> and makes it the table at once; every label that
+    /// takes its text from a key shows the new text. A document that cannot be read keeps the old table.
+    /// </summary>
+    public static bool Switch(Engine engine, string? tag)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!engine.Services.TryGet<ResourceRegistry>(out var resources)) return false;
+        try
+        {
+            var table = new LocalizationManager(tag, resources.LoadText);
+            instance = table;
+            engine.Log.Info($"localization: switched to {table.language} for \"{tag}\", {table.dic.Count} texts");
+        }
+        catch (FormatException ex)
+        {
+            engine.Log.Error($"localization: no texts for \"{tag}\": {ex.Message}");
+            return false;
+        }
+        foreach (var root in engine.RootElements)
+            foreach (var label in root.GetComponentsInChildren<LocalizationText>(includeInactive: true))
+                label.Apply();
+        engine.RequestRedraw();
+        return true;
     }
 
     /// <summary>The text for <paramref name="key"/>; empty when the table has no such entry.</summary>

@@ -28,7 +28,10 @@ public sealed class LocalizationText : Component
         }
     }
 
-    protected override void Start()
+    protected override void Start() => Apply();
+
+    /// <summary>Shows the text of <see cref="key"/> in the table now in use.</summary>
+    public void Apply()
     {
         var label = GetComponent<Text>();
         if (label is null)

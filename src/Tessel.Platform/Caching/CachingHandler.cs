@@ -101,7 +101,10 @@ internal sealed class CachingHandler(HttpCache cache, HttpMessageHandler inner) 
     private static bool TryParseDate(string text, out DateTimeOffset at) =>
         DateTimeOffset.TryParseExact(text, "R", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out at);
 
-    private static bool IsUntrusted(HttpRequestException e) => e.InnerException is AuthenticationException;
+    // Only a refused certificate: a handshake that failed otherwise (TLS spoken to a plain HTTP port
+    // answers with text, "Cannot determine the frame size") is no question of trust.
+    private static bool IsUntrusted(HttpRequestException e) =>
+        e.InnerException is AuthenticationException a && a.Message.Contains("certificate", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A 200 made from a stored entry, with its validators, as if the server had sent it.</summary>
     private static HttpResponseMessage Answer(CacheEntry entry, HttpRequestMessage request)

@@ -80,6 +80,8 @@ public sealed partial class Engine
     public FrameDue WhyFrameDue()
     {
         if (frameRequested || redrawRequested || Renderer is IRedrawSource { WantsRedraw: true }) return FrameDue.Requested;
+        // A held stick repeats and a held right stick pans: the pad reports no presses for them.
+        if (Pad.Held) return FrameDue.Requested;
         if (Dispatcher.HasWork) return FrameDue.PostedWork;
         if (pendingStart.Count > 0 || pendingAwake.Count > 0 || pendingDestroy.Count > 0 || Scenes.HasPendingLoad)
             return FrameDue.Lifecycle;

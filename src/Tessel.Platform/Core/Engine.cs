@@ -40,6 +40,7 @@ public sealed partial class Engine
         Renderer = options.Renderer ?? new RecordingRenderer();
         Input = options.Input ?? new ScriptedPointer();
         Keyboard = options.Keyboard ?? new ScriptedKeyboard();
+        Gamepad = options.Gamepad ?? new ScriptedGamepad { Connected = false };
         Clock = new FrameClock();
         Dispatcher = new MainThreadDispatcher();
         Routines = new RoutineRunner(this);
@@ -47,6 +48,7 @@ public sealed partial class Engine
         Templates = new TemplateRegistry(this);
         EventSystem = new EventSystem(this);
         Dialogs = new Dialogs.DialogHost(this);
+        Enter();
     }
 
     public Log Log { get; }
@@ -63,6 +65,40 @@ public sealed partial class Engine
     public IRenderer Renderer { get; set; }
     public IPointerSource Input { get; set; }
     public IKeyboardSource Keyboard { get; set; }
+    public IGamepadSource Gamepad { get; set; }
+
+    /// <summary>The gamepad in this frame; its buttons also arrive in <see cref="Keys"/> as the keys they stand for.</summary>
+    public GamepadState Pad { get; } = new();
+
+    /// <summary>What the player used last: pointer, keys or pad. Changes of it ask for a frame.</summary>
+    public InputDevice LastInput { get; private set; } = InputDevice.Mouse;
+
+    /// <summary>Raised on the main thread when <see cref="LastInput"/> changes (glyphs, the focus ring).</summary>
+    public event Action<InputDevice>? InputDeviceChanged;
+
+    internal void NoteInput(InputDevice device)
+    {
+        if (device == LastInput) return;
+        LastInput = device;
+        RequestFrame();
+        InputDeviceChanged?.Invoke(device);
+    }
+
+    /// <summary>
+    /// Every text is drawn this much larger (the player's text size: 1, 1.25, 1.5); labels keep their
+    /// boxes and wrap inside them.
+    /// </summary>
+    public float TextScale
+    {
+        get;
+        set
+        {
+            value = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (field == value) return;
+            field = value;
+            RequestRedraw();
+        }
+    } = 1f;
 
     /// <summary>The key presses of this frame.</summary>
     public KeyboardState Keys { get; } = new();
@@ -308,22 +344,57 @@ public sealed partial class Engine
     // ----- the frame -----
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
-    public void Step(float dt)
+    public void Step(float dt) => StepAsCurrent(dt);
+
+    private void StepFrame(float dt)
     {
         BeginFrameDemand();
         Clock.Advance(dt);
         Dispatcher.Drain(this);
         EventSystem.ProcessFrom(Input);
         Keys.Begin(Keyboard);
+        if (Keys.Pressed.Count > 0) NoteInput(InputDevice.Keyboard);
+        ReadGamepad();
         RunStarts();
         RunUpdates();
+        RaiseUpdatesDone();
         Routines.Step();
         ProcessDestroys();
         Scenes.ApplyPendingLoad();
         RunStarts();
         LayoutPass.Run(this);
+        RaiseLaidOut();
         DrawListBuilder.BuildInto(this, LastDrawList);
         Present(LastDrawList);
+    }
+
+    /// <summary>
+    /// Raised each frame after every component's update: what the screens left of the frame's key
+    /// presses is there for a general reader (focus) then.
+    /// </summary>
+    public event Action? UpdatesDone;
+
+    /// <summary>Raised each frame once layout has placed everything, before drawing: for what must lie over other elements where they end up.</summary>
+    public event Action? LaidOut;
+
+    private void RaiseLaidOut()
+    {
+        try { LaidOut?.Invoke(); }
+        catch (Exception ex) { ReportException("after layout", ex); }
+    }
+
+    private void RaiseUpdatesDone()
+    {
+        try { UpdatesDone?.Invoke(); }
+        catch (Exception ex) { ReportException("after updates", ex); }
+    }
+
+    private void ReadGamepad()
+    {
+        Pad.Begin(Gamepad, Clock.Time);
+        if (!Pad.Active) return;
+        NoteInput(InputDevice.Gamepad);
+        foreach (var b in Pad.Pressed) Keys.Add(GamepadState.KeyFor(b));
     }
 
     private void RunStarts()
@@ -382,8 +453,12 @@ public sealed partial class Engine
 
     private void Call(Component c, string what, Action<Component> step)
     {
+        // A component's steps run for its own engine, also when set up or enabled between frames.
+        var outer = stepping;
+        stepping = this;
         try { step(c); }
         catch (Exception ex) { ReportException($"{c.GetType().Name}.{what} on '{c.Element.Name}'", ex); }
+        finally { stepping = outer; }
     }
 
     /// <summary>Game code never takes the frame down: a failing step is logged and the frame goes on.</summary>

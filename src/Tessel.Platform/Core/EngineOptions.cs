@@ -15,4 +15,5 @@ public sealed class EngineOptions
     public IRenderer? Renderer { get; init; }
     public IPointerSource? Input { get; init; }
     public IKeyboardSource? Keyboard { get; init; }
+    public IGamepadSource? Gamepad { get; init; }
 }

@@ -70,6 +70,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private FileStream OpenForAppend() =>
-        new(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    private FileStream OpenForAppend()
+    {
+        // Only a regular file of our own: a link there would be written through, a FIFO would hold the game.
+        var info = new FileInfo(FilePath);
+        if (info.LinkTarget is not null) throw new IOException($"{FilePath} is a link");
+        if ((info.Exists || Directory.Exists(FilePath)) && !Storage.SafeFile.IsRegular(FilePath, out var problem, followLinks: false))
+            throw new IOException(problem);
+        return new(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    }
 }

@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Mouse = new ScriptedPointer();
         Keyboard = new ScriptedKeyboard();
+        Pad = new ScriptedGamepad { Connected = false };
         var o = options ?? new EngineOptions();
         Engine = new Engine(new EngineOptions
         {
@@ -29,12 +30,16 @@ public sealed class HeadlessHost : IDisposable
             Renderer = o.Renderer ?? new RecordingRenderer(),
             Input = Mouse,
             Keyboard = Keyboard,
+            Gamepad = Pad,
         });
     }
 
     public Engine Engine { get; }
     public ScriptedPointer Mouse { get; }
     public ScriptedKeyboard Keyboard { get; }
+
+    /// <summary>A pad that reads as unplugged until a test presses it or sets <c>Connected</c>.</summary>
+    public ScriptedGamepad Pad { get; }
     public RecordingRenderer? Recorder => Engine.Renderer as RecordingRenderer;
 
     /// <summary>Frames of <see cref="StepUntil"/> that waited for an outstanding result.</summary>
@@ -132,6 +137,14 @@ public sealed class HeadlessHost : IDisposable
     public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
         Keyboard.Press(key, modifiers);
+        Step();
+    }
+
+    /// <summary>Presses a pad button for the next frame and runs it (the pad counts as plugged in from then on).</summary>
+    public void PressPad(GamepadButton button)
+    {
+        Pad.Connected = true;
+        Pad.Press(button);
         Step();
     }
 

@@ -47,7 +47,13 @@ public sealed class EventSystem
     {
         states.Clear();
         source.Poll(states);
-        foreach (var state in states) Process(state);
+        foreach (var state in states)
+        {
+            // A press, or a real move of the pointer, makes it the input in use again.
+            if (state.Inside && (state.Pressed != wasPressed || state.Wheel != Vector2.Zero || (hasLastPosition && state.Position != lastPosition)))
+                engine.NoteInput(InputDevice.Mouse);
+            Process(state);
+        }
     }
 
     internal void Process(PointerState state)

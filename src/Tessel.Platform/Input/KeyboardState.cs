@@ -27,6 +27,12 @@ public sealed class KeyboardState
             if (scratch[i].Key != Key.None) pressed.Add(scratch[i]);
     }
 
+    /// <summary>A press from another source (a gamepad button standing for a key) joins the frame's presses.</summary>
+    internal void Add(KeyPress press)
+    {
+        if (press.Key != Key.None && pressed.Count < MaxPerFrame) pressed.Add(press);
+    }
+
     /// <summary>True when the key was pressed this frame with exactly these modifiers.</summary>
     public bool WasPressed(Key key, KeyModifiers modifiers = KeyModifiers.None) => !Muted && pressed.Contains(new KeyPress(key, modifiers));
 

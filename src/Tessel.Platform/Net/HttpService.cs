@@ -275,15 +275,21 @@ public sealed class HttpService : IDisposable
     {
         var path = uri.LocalPath;
         byte[]? body;
+        if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+            return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot read file {path}: not found");
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot read file {path}: not found");
-            if (info.Length > request.MaxBodyBytes) return new HttpOutcome(HttpResult.DataError, 0, TooLarge(info.Length, request.MaxBodyBytes));
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, useAsync: true);
+            // A FIFO or device put at the name cannot hold the transfer's thread, nor report a false length.
+            await using var stream = Storage.SafeFile.OpenRead(path);
+            var length = stream.Length;
+            if (length > request.MaxBodyBytes) return new HttpOutcome(HttpResult.DataError, 0, TooLarge(length, request.MaxBodyBytes));
             string? error;
-            (body, error) = await ReadCappedAsync(stream, info.Length, request.MaxBodyBytes, null, token).ConfigureAwait(false);
+            (body, error) = await ReadCappedAsync(stream, length, request.MaxBodyBytes, null, token).ConfigureAwait(false);
             if (error is not null) return new HttpOutcome(HttpResult.DataError, 0, error);
+        }
+        catch (Storage.SafeFileException e)
+        {
+            return new HttpOutcome(HttpResult.ConnectionError, 0, $"Cannot read file {path}: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,6 +14,15 @@ public interface IAudioService
 
     AudioHandle Play(AudioClip clip, bool looping = false, float volume = 1f);
 
+    /// <summary>
+    /// Scales what plays from now on and what is playing: looping playback (the background music) by
+    /// <paramref name="music"/>, one-shot sounds (the effects) by <paramref name="effects"/>, each 0 to 1.
+    /// </summary>
+    void SetVolumes(float music, float effects);
+
+    float MusicVolume { get; }
+    float EffectsVolume { get; }
+
     /// <summary>Stops one playback; a handle that already ended or was never valid is ignored.</summary>
     void StopPlayback(AudioHandle handle);
 }

@@ -20,4 +20,13 @@ public sealed class SilentAudioService : IAudioService
     public AudioHandle Play(AudioClip clip, bool looping = false, float volume = 1f) => AudioHandle.None;
 
     public void StopPlayback(AudioHandle handle) { }
+
+    public float MusicVolume { get; private set; } = 1f;
+    public float EffectsVolume { get; private set; } = 1f;
+
+    public void SetVolumes(float music, float effects)
+    {
+        MusicVolume = float.IsFinite(music) ? Math.Clamp(music, 0f, 1f) : 1f;
+        EffectsVolume = float.IsFinite(effects) ? Math.Clamp(effects, 0f, 1f) : 1f;
+    }
 }

@@ -83,10 +83,11 @@ public static partial class SafeFile
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="path"/> by way of an exclusive new temporary
-    /// file beside it, synced before the rename, so a crash leaves the old file or the new one.
+    /// file beside it, synced before the rename (unless not <paramref name="durable"/>, for files that can be
+    /// made again), so a crash leaves the old file or the new one.
     /// </summary>
     /// <exception cref="SafeFileException">The folder or the file could not be written; nothing is left behind.</exception>
-    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, bool durable = true)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
@@ -98,7 +99,7 @@ public static partial class SafeFile
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (durable) stream.Flush(flushToDisk: true);
             }
             // rename() replaces a link at the destination instead of writing through it.
             File.Move(temp, full, overwrite: true);
@@ -210,4 +211,4 @@ public static partial class SafeFile
 }
 
 /// <summary>Why a read or write of <see cref="SafeFile"/> failed, in words for the log and the player.</summary>
-public sealed class SafeFileException(string message) : Exception(message);
+public sealed class SafeFileException(string message) : IOException(message);

@@ -30,7 +30,7 @@ public sealed class Text : Graphic
         c.Material = null;
         c.Uv1 = System.Numerics.Vector2.One;
         c.Text = Value;
-        c.FontSize = FontSize;
+        c.FontSize = FontSize * Engine.TextScale;
         c.Alignment = Alignment;
         c.FontName = FontName;
         c.Bold = Bold;

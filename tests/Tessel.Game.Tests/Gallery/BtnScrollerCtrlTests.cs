@@ -9,7 +9,6 @@ using Tessel.Platform.UI;
 namespace Tessel.Tests.Gallery;
 
 // The button callbacks are class-wide.
-[Collection("GameState")]
 public sealed class BtnScrollerCtrlTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -40,4 +40,16 @@ public sealed class UserPicturesTests : IDisposable
         Assert.Equal(["a.png", "b.JPG", "c.webp", "d.jpeg"], UserPictures.List(pics).Select(Path.GetFileName));
         Assert.Empty(UserPictures.List(Path.Combine(home, "missing")));
     }
+
+    [Fact]
+    public void A_folder_of_more_files_than_are_listed_shows_the_first_by_name()
+    {
+        var pics = Path.Combine(home, "Pictures");
+        Directory.CreateDirectory(pics);
+        // Written in an order the folder itself does not keep, more than four times what is listed.
+        var names = Enumerable.Range(0, 2500).Select(i => $"p{(i * 7919) % 2500:D4}.png").ToList();
+        foreach (var n in names) File.WriteAllText(Path.Combine(pics, n), "x");
+        var listed = UserPictures.List(pics).Select(Path.GetFileName).ToList();
+        Assert.Equal(Enumerable.Range(0, UserPictures.MaxListed).Select(i => $"p{i:D4}.png"), listed);
+    }
 }

@@ -10,7 +10,6 @@ namespace Tessel.Tests.Play;
 /// Zoom and pan of the desktop board: the point under the pointer stays put, the limits hold, a drop on
 /// a zoomed and panned board snaps as at fit, and the hint, the lift and the completion follow the view.
 /// </summary>
-[Collection("GameState")]
 public sealed class BoardViewTests : IDisposable
 {
     private readonly PlayKit kit;
@@ -208,7 +207,7 @@ public sealed class BoardViewTests : IDisposable
         var placed = kit.Engine.Prefs.GetInt(StoredKeys.PlacedCount(CUIShowCardsPanel.PuzzleName));
 
         kit.Lift(info.Name, place + new Vector2(off, 0));
-        var copy = kit.BoardElement(info.Name);
+        var copy = kit.Engine.Find(info.Name + "Copy");
         Assert.NotNull(copy);
         Assert.Equal(accepted, CUIShowCardsPanel.m_OnDrawTouch);
         if (accepted)
@@ -247,11 +246,20 @@ public sealed class BoardViewTests : IDisposable
         Assert.NotNull(copy.Parent.FindChild(info.Name + "Lift"));
 
         kit.Host.MoveTo(centre);
-        Assert.Same(kit.Panel, copy.Parent);
         Assert.Equal(fitWidth * zoom, copy.WorldBounds.Width, 1);
         Assert.Equal(centre, copy.WorldBounds.Center, new Vector2Comparer(0.5f));
-        var lift = kit.Panel.FindChild(info.Name + "Lift")!;
+        var lift = copy.Parent.FindChild(info.Name + "Lift")!;
         Assert.NotNull(lift.FindChild(CPlayedCardOnDrag.OutlineName));
+        // The overview fades while a piece is held, so the places under its corner can be seen.
+        var overview = kit.Engine.Find(BoardView.OverviewName)!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(BoardView.OverviewHeldAlpha, overview.Alpha);
+        // At the view's edge the copy reaches past it, and no clip cuts it there.
+        var edge = new Vector2(View.View.XMax - 10, centre.Y);
+        kit.Host.MoveTo(edge);
+        Assert.Equal(fitWidth * zoom, copy.WorldBounds.Width, 1);
+        Assert.True(copy.WorldBounds.XMax > View.View.XMax);
+        Assert.DoesNotContain(Ancestors(copy), e => e.GetComponent<RectMask>() is { Enabled: true });
+        Assert.DoesNotContain(Ancestors(lift), e => e.GetComponent<RectMask>() is { Enabled: true });
 
         // The place itself, panned out of sight under the tray: held there, nothing is dropped.
         View.CentreOn(View.FitPointOf(View.View.Min));
@@ -264,6 +272,53 @@ public sealed class BoardViewTests : IDisposable
         kit.Host.Release();
         Assert.Null(kit.Engine.Find(info.Name + "Copy"));
         Assert.Null(kit.Engine.Find(info.Name + "Lift"));
+        Assert.Equal(1f, overview.Alpha);
+    }
+
+    private static IEnumerable<Element> Ancestors(Element e)
+    {
+        for (var p = e.Parent; p is not null; p = p.Parent) yield return p;
+    }
+
+    /// <summary>
+    /// The held piece's shadow is its own shape, darkened, with a soft edge as wide on screen at any zoom:
+    /// a stretched picture of a blurred square would show its steps and its corners at a high zoom.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(40)]
+    public void The_lift_shadow_has_the_pieces_shape_and_a_soft_edge_of_the_same_pixels_at_any_zoom(int notches)
+    {
+        OpenGrid();
+        for (var i = 0; i < notches; i++) kit.Host.Wheel(View.View.Center, 1);
+        var info = CUIShowCardsPanel.charInfos[0];
+        var from = kit.CardPoint(info.Name);
+        kit.Host.Press(from);
+        kit.Host.MoveTo(from + new Vector2(-14, 0));
+        kit.Host.MoveTo(View.View.Center);
+        var copy = kit.Engine.Find(info.Name + "Copy")!;
+        var lift = copy.Parent!.FindChild(info.Name + "Lift")!;
+        var shades = lift.Children.Where(c => c.Name == CPlayedCardOnDrag.ShadeName).ToList();
+        Assert.NotEmpty(shades);
+        var sprite = copy.GetComponent<Image>()!.Sprite;
+        var pixels = kit.Engine.PixelsPerUnit;
+        var middle = lift.Position;
+        var reach = 0f;
+        foreach (var shade in shades)
+        {
+            var img = shade.GetComponent<Image>()!;
+            Assert.Same(sprite, img.Sprite);
+            Assert.Equal(0f, img.Color.R);
+            Assert.True(img.Color.A < 0.1f);
+            Assert.Equal(copy.WorldBounds.Size, shade.WorldBounds.Size, new Vector2Comparer(0.5f));
+            reach = MathF.Max(reach, Vector2.Distance(shade.Position, middle) * pixels);
+        }
+        Assert.Equal(CPlayedCardOnDrag.ShadePixels, reach, 0.5f);
+        // It falls below and to the right of the piece, further the larger the board is drawn.
+        var fall = (middle - copy.Position) / (View.Scale * kit.Panel.LocalScale.X);
+        Assert.Equal(CPlayedCardOnDrag.ShadowOffset, fall, new Vector2Comparer(0.5f));
+        kit.Host.Release();
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Tessel.Tests.Support;
 
 namespace Tessel.Tests.Shell;
 
-[Collection("GameState")]
 public sealed class HomeSettingsTests : IDisposable
 {
     private readonly GameTestHost game = new();
@@ -20,6 +19,9 @@ public sealed class HomeSettingsTests : IDisposable
 
     private void Press(string name)
     {
+        // The rows scroll on a phone: the row comes into view first, as a player would scroll to it.
+        if (game.Engine.Find(name) is { } e) Tessel.Platform.Input.FocusNavigator.Of(game.Engine)?.Focus(e);
+        game.Host.Step();
         game.Host.Click(game.Host.CenterOf(name));
         game.Host.Step();
     }

@@ -213,6 +213,16 @@ public sealed class HttpCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task A_handshake_that_fails_without_a_certificate_is_not_called_untrusted()
+    {
+        // What TLS spoken to a plain HTTP port gives: the server answered with text, not a certificate.
+        origin.Failure = new HttpRequestException("The SSL connection could not be established, see inner exception.",
+            new System.Security.Authentication.AuthenticationException("Cannot determine the frame size or a corrupted frame was received."));
+        await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(Base + "a", TestContext.Current.CancellationToken));
+        Assert.NotEqual(ConnectionProblem.UntrustedCertificate, cache.Status.For(Base + "a"));
+    }
+
+    [Fact]
     public async Task An_untrusted_certificate_fails_clearly_and_is_not_answered_from_the_cache()
     {
         origin.Put("/a", "A");

@@ -398,4 +398,53 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(HttpRequest.AbortedError, r.Error);
         Assert.Null(r.Texture);
     }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device link")]
+    [InlineData("folder")]
+    public async Task A_file_address_to_a_special_file_fails_at_once_and_never_holds_a_thread(string kind)
+    {
+        var path = Path.Combine(folder, "special.png");
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path])!) p.WaitForExit();
+                break;
+            case "device link": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+        }
+
+        var r = await Finish(http.GetTexture(new Uri(path).AbsoluteUri));
+
+        Assert.Equal(HttpResult.ConnectionError, r.Result);
+        Assert.Contains("Cannot read file", r.Error);
+        Assert.Null(r.Texture);
+    }
+
+    [Fact]
+    public async Task Tls_spoken_to_a_plain_http_port_is_not_an_untrusted_certificate()
+    {
+        // A plain HTTP server answers the TLS greeting with text, as nginx does.
+        using var plain = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        plain.Start();
+        var port = ((System.Net.IPEndPoint)plain.LocalEndpoint).Port;
+        _ = Task.Run(async () =>
+        {
+            using var client = await plain.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            _ = await stream.ReadAtLeastAsync(new byte[512], 1, throwOnEndOfStream: false);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 400 Bad Request\r\nConnection: close\r\nContent-Length: 0\r\n\r\n"));
+            await Task.Delay(500);
+        });
+        var cache = Tessel.Platform.Caching.HttpCache.TryOpen(Path.Combine(folder, "cache"))!;
+        using var secure = new HttpService(main, cache: cache);
+        var url = $"https://127.0.0.1:{port}/doc.json";
+
+        var r = await Finish(secure.GetText(url));
+
+        Assert.NotEqual(HttpResult.Success, r.Result);
+        Assert.NotEqual(Tessel.Platform.Caching.ConnectionProblem.UntrustedCertificate, cache.Status.For(url));
+        Assert.DoesNotContain("not trusted", r.Error, StringComparison.Ordinal);
+    }
 }

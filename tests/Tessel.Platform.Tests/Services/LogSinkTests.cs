@@ -56,6 +56,28 @@ public sealed class LogSinkTests : IDisposable
         Assert.True(log.Contains("still logged"));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link outside")]
+    public async Task A_log_file_that_is_a_fifo_or_a_link_is_never_opened(string kind)
+    {
+        var path = Path.Combine(temp.Path, FileLogSink.FileName);
+        var outside = Path.Combine(temp.Path, "outside.txt");
+        File.WriteAllText(outside, "keep me");
+        if (kind == "fifo")
+            using (var p = System.Diagnostics.Process.Start("mkfifo", [path])!) p.WaitForExit();
+        else File.CreateSymbolicLink(path, outside);
+
+        var log = new Log();
+        using var sink = new FileLogSink(temp.Path);
+        log.AddSink(sink);
+        // A FIFO opened for writing would wait for a reader for ever.
+        await Task.Run(() => log.Error("still logged")).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.True(log.Contains("still logged"));
+        Assert.Equal("keep me", File.ReadAllText(outside));
+    }
+
     [Fact]
     public void The_console_sink_splits_info_from_warnings_and_errors()
     {
