@@ -1,90 +1,37 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
 using lantor.ScrollViewToolDemo;
+using Tessel.Platform;
 
 namespace Tessel;
 
 /// <summary>
-/// The game's class-wide fields: one copy for the whole process, kept across screens as the screens
-/// expect (the play controller, the board panel, the hand-off holder, the drag and hint relays, the
-/// button lists' callbacks, the translation table). <see cref="Reset"/> puts every one back to the
-/// value a new process starts with, so each headless game in a test run starts as a new run would.
+/// The game's class-wide fields (the play controller, the board panel, the hand-off holder, the drag and
+/// hint relays, the button lists' callbacks, the translation tables), one set per engine. Each class keeps
+/// its fields' names as static properties that forward to the set of the engine running it
+/// (<see cref="Engine.Current"/>: the engine whose frame runs on this thread, else the one made or
+/// entered in this flow of control), so two engines in one process share nothing and a new engine
+/// starts from a new run's values. Code that runs with no engine at all gets one set of its own.
 /// </summary>
-public static class GameState
+public sealed class GameState
 {
-    /// <summary>Back to the start of a run. Call between games, never while one is running.</summary>
-    public static void Reset()
-    {
-        ForgetPlayScreen();
-        ResetPlayController();
-        ResetBoardPanel();
+    private static readonly GameState NoEngine = new();
 
-        ScenePlayInit.NameStr = "";
-        ScenePlayInit.CountString = "";
-        ScenePlayInit.IndexString = "";
+    /// <summary>The set of the engine running here.</summary>
+    public static GameState Current => Engine.Current?.Local<GameState>() ?? NoEngine;
 
-        CPlayedCardOnDrag.Active = null;
-        CPlayedCardOnDrag.GroupChildIndex = 0;
-        TipClick.GroupIndex = 0;
-
-        BtnCellView.onCellViewRefersh = null;
-        BtnCellView.onCellViewClick = null;
-
-        LocalizationManager.Reset();
-        GalleryTexts.Lookup = null;
-        PlayTexts.Lookup = null;
-        PictureTexts.Lookup = null;
-    }
-
-    private static void ResetPlayController()
-    {
-        TestPlayscene.GroupIndex = 0;
-        TestPlayscene.GroupChildIndex = 0;
-        TestPlayscene.GroupChildIndexAll = 0;
-        TestPlayscene.ScaleIndex = 0;
-        TestPlayscene.centerY = 0;
-        TestPlayscene.rightBig = "";
-        TestPlayscene.bottomBig = "";
-        TestPlayscene.ClickBool = false;
-        TestPlayscene.StartBool = false;
-        TestPlayscene.LineBool = false;
-        TestPlayscene.LineAphavalue = 0;
-        TestPlayscene.DragBool = false;
-        TestPlayscene.PuzzleName = "";
-        TestPlayscene.puzzleOkList = [];
-        TestPlayscene.GroupeOkList = [];
-        TestPlayscene.PuzzleOkStrArray = [];
-        TestPlayscene.GroupeOkIntArray = [];
-        TestPlayscene.valusOld = 0;
-    }
-
-    private static void ResetBoardPanel()
-    {
-        CUIShowCardsPanel.m_OnDrawTouch = false;
-        CUIShowCardsPanel.AllCount = 0;
-        CUIShowCardsPanel.AllCountOK = 0;
-        CUIShowCardsPanel._targetPos = 0;
-        CUIShowCardsPanel._centering = false;
-        CUIShowCardsPanel.LastLineNameList = [];
-        CUIShowCardsPanel.PuzzleName = "";
-        CUIShowCardsPanel.IndexString = "";
-        CUIShowCardsPanel.PuzzleOkStrArray = [];
-        CUIShowCardsPanel.UGUIScreenSize = Vector2.Zero;
-        CUIShowCardsPanel.BackGoundRect = default;
-        CUIShowCardsPanel.StartPos = Vector3.Zero;
-        CUIShowCardsPanel.EndPos = Vector3.Zero;
-        CUIShowCardsPanel.ImageAlpha = 0;
-        CUIShowCardsPanel.FirstImageAlphaBool = false;
-        CUIShowCardsPanel.TipsOk = false;
-        CUIShowCardsPanel.TipClickIndex = 0;
-        CUIShowCardsPanel.fadeSpeedIn = 1.5f;
-        CUIShowCardsPanel.fadeSpeedOut = 0.9f;
-        CUIShowCardsPanel.moveSpeed = 500f;
-        CUIShowCardsPanel.OverShowPanelBool = false;
-        CUIShowCardsPanel.OverShowPanelAlpha = 0;
-        CUIShowCardsPanel.fadeSpeedOut2 = 0.6f;
-        CUIShowCardsPanel.BackgroundUnits = Vector2.Zero;
-    }
+    public CUIShowCardsPanelState CUIShowCardsPanelState { get; } = new();
+    public TestPlaysceneState TestPlaysceneState { get; } = new();
+    public ScenePlayInitState ScenePlayInitState { get; } = new();
+    public CPlayedCardOnDragState CPlayedCardOnDragState { get; } = new();
+    public TipClickState TipClickState { get; } = new();
+    public TextCountState TextCountState { get; } = new();
+    public SendobjState SendobjState { get; } = new();
+    public NewProgressBarState NewProgressBarState { get; } = new();
+    public BtnCellViewState BtnCellViewState { get; } = new();
+    public LocalizationManagerState LocalizationManagerState { get; } = new();
+    public GalleryTextsState GalleryTextsState { get; } = new();
+    public PlayTextsState PlayTextsState { get; } = new();
+    public PictureTextsState PictureTextsState { get; } = new();
 
     /// <summary>
     /// Empties every class-wide field that refers to the play screen's pieces, board or elements: called

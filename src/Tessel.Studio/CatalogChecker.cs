@@ -1,3 +1,4 @@
+using System.Text;
 using System.Globalization;
 using System.Text.Json;
 using Tessel.Platform.Graphics;
@@ -45,9 +46,9 @@ public sealed class CatalogChecker
         List<(string Name, string Count)> entries;
         try
         {
-            entries = ReadCatalog(File.ReadAllText(catalogPath));
+            entries = ReadCatalog(ReadText(catalogPath));
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or Tessel.Platform.Storage.SafeFileException)
         {
             Error(where, e.Message);
             return;
@@ -112,6 +113,13 @@ public sealed class CatalogChecker
         : v.ValueKind is JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False ? v.GetRawText()
         : null;
 
+    // Files of a catalog someone else may have made: only regular files, never more than a bound, never a wait on a FIFO.
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
+    private static byte[] ReadBytes(string path) => Tessel.Platform.Storage.SafeFile.ReadAll(path, MaxFileBytes);
+
+    private static string ReadText(string path) => new UTF8Encoding(false).GetString(ReadBytes(path));
+
     private void CheckThumbnail(string where, string file)
     {
         var path = ImagePath(file);
@@ -120,7 +128,14 @@ public sealed class CatalogChecker
             Error(where, $"image/{file} is missing");
             return;
         }
-        if (!PngCodec.TryReadSize(File.ReadAllBytes(path), out var w, out var h)) Error(where, $"image/{file} is not a picture");
+        byte[] bytes;
+        try { bytes = ReadBytes(path); }
+        catch (Tessel.Platform.Storage.SafeFileException e)
+        {
+            Error(where, $"image/{file}: {e.Message}");
+            return;
+        }
+        if (!PngCodec.TryReadSize(bytes, out var w, out var h)) Error(where, $"image/{file} is not a picture");
         else if (w != PuzzleMaker.ThumbnailWidth || h != PuzzleMaker.ThumbnailHeight)
             Warn(where, $"image/{file} is {w}x{h}; tiles show {PuzzleMaker.ThumbnailWidth}x{PuzzleMaker.ThumbnailHeight}");
     }
@@ -137,9 +152,14 @@ public sealed class CatalogChecker
             if (!File.Exists(ImagePath(pageFile))) { Error(name, $"image/{pageFile} is missing"); continue; }
             if (!File.Exists(ImagePath(descFile))) { Error(name, $"image/{descFile} is missing"); continue; }
             Texture2D page;
-            try { page = PngCodec.Decode(File.ReadAllBytes(ImagePath(pageFile))); }
-            catch (ImageDecodeException e) { Error(name, $"image/{pageFile}: {e.Message}"); continue; }
-            if (!parser.Parse(File.ReadAllText(ImagePath(descFile)))) { Error(name, $"image/{descFile}: {parser.Error}"); continue; }
+            string description;
+            try
+            {
+                page = PngCodec.Decode(ReadBytes(ImagePath(pageFile)));
+                description = ReadText(ImagePath(descFile));
+            }
+            catch (Exception e) when (e is ImageDecodeException or Tessel.Platform.Storage.SafeFileException) { Error(name, $"image/{pageFile}: {e.Message}"); continue; }
+            if (!parser.Parse(description)) { Error(name, $"image/{descFile}: {parser.Error}"); continue; }
             var infos = parser.SpriteInfos;
             if (!Cutter.Check(page, infos, out var names, out var problem)) { Error(name, $"image/{descFile}: {problem}"); continue; }
             for (var k = 0; k < infos.Length; k++)
@@ -156,7 +176,7 @@ public sealed class CatalogChecker
         if (!File.Exists(ImagePath(file))) { Error(name, where + " is missing"); return; }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(ImagePath(file)));
+            using var doc = JsonDocument.Parse(ReadText(ImagePath(file)));
             var top = doc.RootElement;
             if (top.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
             var boardRight = Number(Get(Get(top, "bounds"), "right"));
@@ -201,7 +221,7 @@ public sealed class CatalogChecker
             foreach (var unused in sprites.Keys.Where(k => !names.Contains(k)))
                 Warn(where, $"the sprite '{unused}' is not placed by the layout");
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or KeyNotFoundException or Tessel.Platform.Storage.SafeFileException)
         {
             Error(where, e.Message);
         }

@@ -50,6 +50,19 @@ public sealed class CatalogCheckerTests(PristineCatalog pristine) : IClassFixtur
         var layout = f["image/alpha_pdf.json"];
         switch (mutation)
         {
+            // Special files in a catalog someone else made: reported, never waited on or read past a bound.
+            case "page a fifo":
+                File.Delete(f["image/alpha_0.png"]);
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [f["image/alpha_0.png"]])!) p.WaitForExit();
+                break;
+            case "thumbnail a device link":
+                File.Delete(f["image/beta_small_1.png"]);
+                File.CreateSymbolicLink(f["image/beta_small_1.png"], "/dev/zero");
+                break;
+            case "layout a fifo":
+                File.Delete(layout);
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [layout])!) p.WaitForExit();
+                break;
             case "key gap":
                 File.WriteAllText(f["plist/puzzleColor.json"], """{ "0": { "name": "alpha", "count": "2" }, "2": { "name": "beta", "count": "2" } }""");
                 break;
@@ -172,6 +185,9 @@ public sealed class CatalogCheckerTests(PristineCatalog pristine) : IClassFixtur
     [InlineData("group without pieces", "holds no piece")]
     [InlineData("layout not JSON", "alpha_pdf.json")]
     [InlineData("bounds not a number", "not a number")]
+    [InlineData("page a fifo", "alpha_0.png")]
+    [InlineData("thumbnail a device link", "beta_small_1.png")]
+    [InlineData("layout a fifo", "alpha_pdf.json")]
     public void Each_broken_rule_is_reported_as_an_error(string mutation, string expected)
     {
         using var folder = CopyOfPristine();

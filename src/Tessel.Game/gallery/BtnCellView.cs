@@ -8,8 +8,10 @@ namespace lantor.ScrollViewToolDemo;
 /// </summary>
 public sealed class BtnCellView : CellViewBase
 {
-    public static Action<BtnCellView>? onCellViewRefersh;
-    public static Action<BtnCellView>? onCellViewClick;
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.BtnCellViewState ClassWide => global::Tessel.GameState.Current.BtnCellViewState;
+    public static Action<BtnCellView>? onCellViewRefersh { get => ClassWide.onCellViewRefersh; set => ClassWide.onCellViewRefersh = value; }
+    public static Action<BtnCellView>? onCellViewClick { get => ClassWide.onCellViewClick; set => ClassWide.onCellViewClick = value; }
 
     public Text? titleText;
 

@@ -63,17 +63,28 @@ public sealed class BtnScrollerCtrl : ScrollerCtrlBase
         if (btnCellView.DataIndex == curShowTuChe) return;
         curShowTuChe = btnCellView.DataIndex;
         SetRole(btnCellView.transform);
+        if (btnCellView.transform.Parent is { } content)
+            foreach (var other in content.Children)
+                if (other.GetComponent<BtnCellView>() is { } view) Ink(view);
         SelectionChanged?.Invoke(curShowTuChe);
     }
 
     public void onCellViewRefersh(BtnCellView btnCellView)
     {
         if (btnCellView.Engine != Engine) return;
+        Ink(btnCellView);
         Log.Info("btnCellView.dataIndex :" + btnCellView.DataIndex.ToString(CultureInfo.InvariantCulture) + "   curShowTuChe:" +
             curShowTuChe.ToString(CultureInfo.InvariantCulture) + "  btnCellView.active:" + (btnCellView.Active ? "True" : "False"));
         if (btnCellView.DataIndex != curShowTuChe || role is null) return;
         role.SetActive(btnCellView.Active);
         if (btnCellView.Active) SetRole(btnCellView.transform);
+    }
+
+    /// <summary>The chosen button's label is light on the marker's orange, the others dark on their own.</summary>
+    private void Ink(BtnCellView view)
+    {
+        if (view.titleText is { } text)
+            text.Color = view.DataIndex == curShowTuChe ? Tessel.Platform.Graphics.Color.White : Tessel.HomeScreen.Ink;
     }
 
     public void SetRole(Element transform)

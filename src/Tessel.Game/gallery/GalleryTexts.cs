@@ -110,7 +110,9 @@ public static class GalleryTexts
     };
 
     /// <summary>Translation of a key, or null to keep the English default.</summary>
-    public static Func<string, string?>? Lookup { get; set; }
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.GalleryTextsState ClassWide => global::Tessel.GameState.Current.GalleryTextsState;
+    public static Func<string, string?>? Lookup { get => ClassWide.Lookup; set => ClassWide.Lookup = value; }
 
     public static string Get(string key) =>
         Lookup?.Invoke(key) ?? (Defaults.TryGetValue(key, out var text) ? text : key);

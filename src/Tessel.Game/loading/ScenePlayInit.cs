@@ -8,12 +8,14 @@ using Tessel.Platform.Graphics;
 /// </summary>
 public sealed class ScenePlayInit : Component
 {
-    public static Dictionary<string, Sprite> DicSprite = new();
-    public static Dictionary<string, string> DicSpriteRo = new();
-    public static string PDFJson = "";
-    public static string NameStr = "";
-    public static string CountString = "";
-    public static string IndexString = "";
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.ScenePlayInitState ClassWide => global::Tessel.GameState.Current.ScenePlayInitState;
+    public static Dictionary<string, Sprite> DicSprite { get => ClassWide.DicSprite; set => ClassWide.DicSprite = value; }
+    public static Dictionary<string, string> DicSpriteRo { get => ClassWide.DicSpriteRo; set => ClassWide.DicSpriteRo = value; }
+    public static string PDFJson { get => ClassWide.PDFJson; set => ClassWide.PDFJson = value; }
+    public static string NameStr { get => ClassWide.NameStr; set => ClassWide.NameStr = value; }
+    public static string CountString { get => ClassWide.CountString; set => ClassWide.CountString = value; }
+    public static string IndexString { get => ClassWide.IndexString; set => ClassWide.IndexString = value; }
 
     protected override void Awake()
     {

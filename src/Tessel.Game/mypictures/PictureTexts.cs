@@ -61,7 +61,9 @@ public static class PictureTexts
     };
 
     /// <summary>A translation for a key, or null to fall back to English.</summary>
-    public static Func<string, string?>? Lookup { get; set; }
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.PictureTextsState ClassWide => global::Tessel.GameState.Current.PictureTextsState;
+    public static Func<string, string?>? Lookup { get => ClassWide.Lookup; set => ClassWide.Lookup = value; }
 
     public static string Get(string key) =>
         Lookup?.Invoke(key) ?? (English.TryGetValue(key, out var text) ? text : key);

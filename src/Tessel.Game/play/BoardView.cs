@@ -39,6 +39,9 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
     public const float OverviewSide = 200f;
     public const float CornerGap = 14f;
 
+    /// <summary>The overview's opacity while a piece is held, so the places under its corner stay in sight.</summary>
+    public const float OverviewHeldAlpha = 0.2f;
+
     public Element? Zoom;
     public Element? Overview;
     public Element? OverviewView;
@@ -86,6 +89,7 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
         var overview = Ui.Node(clip, OverviewName, new Vector2(CornerGap, CornerGap), new Vector2(OverviewSide, OverviewSide),
             Vector2.Zero, Vector2.Zero);
         overview.AddComponent<BoardOverview>().View = view;
+        overview.AddComponent<CanvasGroup>();
         var frame = Ui.Image(overview, "BoardOverviewFrame", null, PlayTheme.Ink with { A = 0.55f }, Vector2.Zero, Vector2.One);
         frame.Element.Stretch(-3, -3, -3, -3);
         frame.RaycastTarget = false;
@@ -231,6 +235,17 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
         if (inner.Contains(world)) return false;
         CentreOn(FitPointOf(world));
         return true;
+    }
+
+    /// <summary>A piece is lifted or put down: the overview fades out of the way while it is held.</summary>
+    public void Holding(bool held)
+    {
+        if (Overview?.GetComponent<CanvasGroup>() is not { } group) return;
+        var alpha = held ? OverviewHeldAlpha : 1f;
+        if (group.Alpha == alpha) return;
+        group.Alpha = alpha;
+        group.BlocksRaycasts = !held;
+        Engine.RequestRedraw();
     }
 
     public void ResetToFit()

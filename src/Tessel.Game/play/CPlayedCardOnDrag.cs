@@ -22,7 +22,9 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     public static float LiftOn(Engine engine) => ScreenProfile.IsDesktop(engine) ? 0f : LiftHeight;
 
     /// <summary>The handler whose piece is held right now, if any.</summary>
-    public static CPlayedCardOnDrag? Active { get; internal set; }
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.CPlayedCardOnDragState ClassWide => global::Tessel.GameState.Current.CPlayedCardOnDragState;
+    public static CPlayedCardOnDrag? Active { get => ClassWide.Active; internal set => ClassWide.Active = value; }
 
     public bool dragOnSurfaces = true;
     public ScrollRect? m_ScrollRect;
@@ -43,7 +45,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     public bool m_OnDrawTouch;
     public Sprite? ChSprite;
     public string RotationBool = "no";
-    public static int GroupChildIndex;
+    public static int GroupChildIndex { get => ClassWide.GroupChildIndex; set => ClassWide.GroupChildIndex = value; }
     public int GroupsID;
     public Vector2 Point1;
     public Vector2 Point2;
@@ -113,6 +115,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
             m_DraggingCard.AddComponent<CIgnoreRayCast>();
             m_DraggingPlane = dragOnSurfaces ? Element : canvas.Element;
             Active = this;
+            BoardView.Of(Engine)?.Holding(true);
             SetDraggedPosition(eventData);
             m_OnBeginDragCallBack?.Invoke();
         }
@@ -144,6 +147,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         }
         RemoveShadow();
         if (Active == this) Active = null;
+        BoardView.Of(Engine)?.Holding(false);
         if (m_DraggingCard is null) return;
         if (!m_OnDrawTouch && OverBoardOfLaterLayer()) LaterLayerCue.ShowOn(Engine);
         if (!m_OnDrawTouch) m_DraggingCard.Destroy();

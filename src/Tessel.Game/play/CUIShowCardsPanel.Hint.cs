@@ -77,6 +77,8 @@ public sealed partial class CUIShowCardsPanel
     private void UpdateHintHand()
     {
         if (!TipsOk || handImage is null) return;
+        // Earned while the sponsor break still shows: the hand waits until the break is closed.
+        if (Engine.Dialogs.Top is not null) return;
         var dt = Time.DeltaTime;
         // Reduced motion: the hand shows at once over the piece's place instead of gliding there.
         var still = PlayerSettings.Of(Engine).ReducedMotion;

@@ -45,42 +45,44 @@ public sealed partial class CUIShowCardsPanel : Component
     public Element? BackButton;
 
     // ----- class-wide -----
-    public static ScrollRect? m_ScrollRect;
-    public static bool m_OnDrawTouch;
-    public static List<CLocalCharInfo> charInfos = [];
-    public static Element? handImage;
-    public static int AllCount;
-    public static int AllCountOK;
-    public static Element? _container;
-    public static float _targetPos;
-    public static bool _centering;
-    public static List<string> LastLineNameList = [];
-    public static JsonArray AllArray = new();
-    public static string PuzzleName = "";
-    public static string IndexString = "";
-    public static string[] PuzzleOkStrArray = [];
-    public static Vector2 UGUIScreenSize;
-    public static Rect BackGoundRect;
-    public static Vector3 StartPos;
-    public static Vector3 EndPos;
-    public static float ImageAlpha;
-    public static bool FirstImageAlphaBool;
-    public static bool TipsOk;
-    public static int TipClickIndex;
-    public static float fadeSpeedIn = 1.5f;
-    public static float fadeSpeedOut = 0.9f;
-    public static float moveSpeed = 500f;
-    public static Element? OverShowPanel;
-    public static bool OverShowPanelBool;
-    public static float OverShowPanelAlpha;
-    public static Element? LightRays2DObj;
-    public static Element? Fire_Embers_01_down_p;
-    public static Element? Fire_Embers_01_up_P;
-    public static Element? BackGroundImage;
-    public static Element? BackGroundImageShadow;
-    public static Element? BackGroundImageBian;
-    public static float fadeSpeedOut2 = 0.6f;
-    public static IRewardedAd? rewardedAd;
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.CUIShowCardsPanelState ClassWide => global::Tessel.GameState.Current.CUIShowCardsPanelState;
+    public static ScrollRect? m_ScrollRect { get => ClassWide.m_ScrollRect; set => ClassWide.m_ScrollRect = value; }
+    public static bool m_OnDrawTouch { get => ClassWide.m_OnDrawTouch; set => ClassWide.m_OnDrawTouch = value; }
+    public static List<CLocalCharInfo> charInfos { get => ClassWide.charInfos; set => ClassWide.charInfos = value; }
+    public static Element? handImage { get => ClassWide.handImage; set => ClassWide.handImage = value; }
+    public static int AllCount { get => ClassWide.AllCount; set => ClassWide.AllCount = value; }
+    public static int AllCountOK { get => ClassWide.AllCountOK; set => ClassWide.AllCountOK = value; }
+    public static Element? _container { get => ClassWide._container; set => ClassWide._container = value; }
+    public static float _targetPos { get => ClassWide._targetPos; set => ClassWide._targetPos = value; }
+    public static bool _centering { get => ClassWide._centering; set => ClassWide._centering = value; }
+    public static List<string> LastLineNameList { get => ClassWide.LastLineNameList; set => ClassWide.LastLineNameList = value; }
+    public static JsonArray AllArray { get => ClassWide.AllArray; set => ClassWide.AllArray = value; }
+    public static string PuzzleName { get => ClassWide.PuzzleName; set => ClassWide.PuzzleName = value; }
+    public static string IndexString { get => ClassWide.IndexString; set => ClassWide.IndexString = value; }
+    public static string[] PuzzleOkStrArray { get => ClassWide.PuzzleOkStrArray; set => ClassWide.PuzzleOkStrArray = value; }
+    public static Vector2 UGUIScreenSize { get => ClassWide.UGUIScreenSize; set => ClassWide.UGUIScreenSize = value; }
+    public static Rect BackGoundRect { get => ClassWide.BackGoundRect; set => ClassWide.BackGoundRect = value; }
+    public static Vector3 StartPos { get => ClassWide.StartPos; set => ClassWide.StartPos = value; }
+    public static Vector3 EndPos { get => ClassWide.EndPos; set => ClassWide.EndPos = value; }
+    public static float ImageAlpha { get => ClassWide.ImageAlpha; set => ClassWide.ImageAlpha = value; }
+    public static bool FirstImageAlphaBool { get => ClassWide.FirstImageAlphaBool; set => ClassWide.FirstImageAlphaBool = value; }
+    public static bool TipsOk { get => ClassWide.TipsOk; set => ClassWide.TipsOk = value; }
+    public static int TipClickIndex { get => ClassWide.TipClickIndex; set => ClassWide.TipClickIndex = value; }
+    public static float fadeSpeedIn { get => ClassWide.fadeSpeedIn; set => ClassWide.fadeSpeedIn = value; }
+    public static float fadeSpeedOut { get => ClassWide.fadeSpeedOut; set => ClassWide.fadeSpeedOut = value; }
+    public static float moveSpeed { get => ClassWide.moveSpeed; set => ClassWide.moveSpeed = value; }
+    public static Element? OverShowPanel { get => ClassWide.OverShowPanel; set => ClassWide.OverShowPanel = value; }
+    public static bool OverShowPanelBool { get => ClassWide.OverShowPanelBool; set => ClassWide.OverShowPanelBool = value; }
+    public static float OverShowPanelAlpha { get => ClassWide.OverShowPanelAlpha; set => ClassWide.OverShowPanelAlpha = value; }
+    public static Element? LightRays2DObj { get => ClassWide.LightRays2DObj; set => ClassWide.LightRays2DObj = value; }
+    public static Element? Fire_Embers_01_down_p { get => ClassWide.Fire_Embers_01_down_p; set => ClassWide.Fire_Embers_01_down_p = value; }
+    public static Element? Fire_Embers_01_up_P { get => ClassWide.Fire_Embers_01_up_P; set => ClassWide.Fire_Embers_01_up_P = value; }
+    public static Element? BackGroundImage { get => ClassWide.BackGroundImage; set => ClassWide.BackGroundImage = value; }
+    public static Element? BackGroundImageShadow { get => ClassWide.BackGroundImageShadow; set => ClassWide.BackGroundImageShadow = value; }
+    public static Element? BackGroundImageBian { get => ClassWide.BackGroundImageBian; set => ClassWide.BackGroundImageBian = value; }
+    public static float fadeSpeedOut2 { get => ClassWide.fadeSpeedOut2; set => ClassWide.fadeSpeedOut2 = value; }
+    public static IRewardedAd? rewardedAd { get => ClassWide.rewardedAd; set => ClassWide.rewardedAd = value; }
 
     public static bool IsPad(Engine engine) => ScreenProfile.Of(engine) == LayoutProfile.Tablet;
 
@@ -245,7 +247,7 @@ public sealed partial class CUIShowCardsPanel : Component
     }
 
     /// <summary>The background's size in document units: the board the screenshot and the finished picture show.</summary>
-    public static Vector2 BackgroundUnits;
+    public static Vector2 BackgroundUnits { get => ClassWide.BackgroundUnits; set => ClassWide.BackgroundUnits = value; }
 
     /// <summary>The screenshot crop and the finished picture for the board where the layout put it.</summary>
     private static void PlaceBackground(PlayLayout layout)

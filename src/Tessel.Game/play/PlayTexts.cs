@@ -36,7 +36,9 @@ public static class PlayTexts
     };
 
     /// <summary>A translation for a key, or null to fall back to English.</summary>
-    public static Func<string, string?>? Lookup { get; set; }
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.PlayTextsState ClassWide => global::Tessel.GameState.Current.PlayTextsState;
+    public static Func<string, string?>? Lookup { get => ClassWide.Lookup; set => ClassWide.Lookup = value; }
 
     public static string Get(string key) =>
         Lookup?.Invoke(key) ?? (English.TryGetValue(key, out var text) ? text : key);

@@ -4,7 +4,9 @@ using Tessel.Platform;
 public sealed class Sendobj : Component
 {
     public Element? Obj;
-    public static Element? ObjCopy;
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.SendobjState ClassWide => global::Tessel.GameState.Current.SendobjState;
+    public static Element? ObjCopy { get => ClassWide.ObjCopy; set => ClassWide.ObjCopy = value; }
 
     protected override void Start() => ObjCopy = Obj;
 

@@ -18,36 +18,38 @@ public sealed partial class TestPlayscene : Component
 {
     public const string PanelName = "Panel";
 
-    public static JsonArray AllArray = new();
-    public static int GroupIndex;
-    public static int GroupChildIndex;
-    public static int GroupChildIndexAll;
-    public static Dictionary<string, int> dicIndexsOk = new(StringComparer.Ordinal);
-    public static Dictionary<string, int> dicAllIndexs = new(StringComparer.Ordinal);
-    public static List<Element> HiadeLineList = [];
-    public static List<Element> StarLineList = [];
-    public static List<Element> LineList = [];
-    public static List<Element> ShowPuzzleOkList = [];
-    public static float ScaleIndex;
-    public static float centerY;
-    public static string rightBig = "";
-    public static string bottomBig = "";
-    public static Material? material;
-    public static bool ClickBool;
-    public static bool StartBool;
-    public static bool LineBool;
-    public static float LineAphavalue;
-    public static bool DragBool;
-    public static Element? StartBackGrand;
-    public static Dictionary<string, Sprite> DicSprite = new(StringComparer.Ordinal);
-    public static Dictionary<string, string> DicSpriteRo = new(StringComparer.Ordinal);
-    public static string PDFJson = "";
-    public static string PuzzleName = "";
-    public static List<string> puzzleOkList = [];
-    public static List<int> GroupeOkList = [];
-    public static string[] PuzzleOkStrArray = [];
-    public static int[] GroupeOkIntArray = [];
-    public static float valusOld;
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.TestPlaysceneState ClassWide => global::Tessel.GameState.Current.TestPlaysceneState;
+    public static JsonArray AllArray { get => ClassWide.AllArray; set => ClassWide.AllArray = value; }
+    public static int GroupIndex { get => ClassWide.GroupIndex; set => ClassWide.GroupIndex = value; }
+    public static int GroupChildIndex { get => ClassWide.GroupChildIndex; set => ClassWide.GroupChildIndex = value; }
+    public static int GroupChildIndexAll { get => ClassWide.GroupChildIndexAll; set => ClassWide.GroupChildIndexAll = value; }
+    public static Dictionary<string, int> dicIndexsOk { get => ClassWide.dicIndexsOk; set => ClassWide.dicIndexsOk = value; }
+    public static Dictionary<string, int> dicAllIndexs { get => ClassWide.dicAllIndexs; set => ClassWide.dicAllIndexs = value; }
+    public static List<Element> HiadeLineList { get => ClassWide.HiadeLineList; set => ClassWide.HiadeLineList = value; }
+    public static List<Element> StarLineList { get => ClassWide.StarLineList; set => ClassWide.StarLineList = value; }
+    public static List<Element> LineList { get => ClassWide.LineList; set => ClassWide.LineList = value; }
+    public static List<Element> ShowPuzzleOkList { get => ClassWide.ShowPuzzleOkList; set => ClassWide.ShowPuzzleOkList = value; }
+    public static float ScaleIndex { get => ClassWide.ScaleIndex; set => ClassWide.ScaleIndex = value; }
+    public static float centerY { get => ClassWide.centerY; set => ClassWide.centerY = value; }
+    public static string rightBig { get => ClassWide.rightBig; set => ClassWide.rightBig = value; }
+    public static string bottomBig { get => ClassWide.bottomBig; set => ClassWide.bottomBig = value; }
+    public static Material? material { get => ClassWide.material; set => ClassWide.material = value; }
+    public static bool ClickBool { get => ClassWide.ClickBool; set => ClassWide.ClickBool = value; }
+    public static bool StartBool { get => ClassWide.StartBool; set => ClassWide.StartBool = value; }
+    public static bool LineBool { get => ClassWide.LineBool; set => ClassWide.LineBool = value; }
+    public static float LineAphavalue { get => ClassWide.LineAphavalue; set => ClassWide.LineAphavalue = value; }
+    public static bool DragBool { get => ClassWide.DragBool; set => ClassWide.DragBool = value; }
+    public static Element? StartBackGrand { get => ClassWide.StartBackGrand; set => ClassWide.StartBackGrand = value; }
+    public static Dictionary<string, Sprite> DicSprite { get => ClassWide.DicSprite; set => ClassWide.DicSprite = value; }
+    public static Dictionary<string, string> DicSpriteRo { get => ClassWide.DicSpriteRo; set => ClassWide.DicSpriteRo = value; }
+    public static string PDFJson { get => ClassWide.PDFJson; set => ClassWide.PDFJson = value; }
+    public static string PuzzleName { get => ClassWide.PuzzleName; set => ClassWide.PuzzleName = value; }
+    public static List<string> puzzleOkList { get => ClassWide.puzzleOkList; set => ClassWide.puzzleOkList = value; }
+    public static List<int> GroupeOkList { get => ClassWide.GroupeOkList; set => ClassWide.GroupeOkList = value; }
+    public static string[] PuzzleOkStrArray { get => ClassWide.PuzzleOkStrArray; set => ClassWide.PuzzleOkStrArray = value; }
+    public static int[] GroupeOkIntArray { get => ClassWide.GroupeOkIntArray; set => ClassWide.GroupeOkIntArray = value; }
+    public static float valusOld { get => ClassWide.valusOld; set => ClassWide.valusOld = value; }
 
     public float Brightnessvalue = 0.5f;
     public float StartAphavalue;

@@ -13,7 +13,9 @@ public sealed class TextCount : Component
     /// <summary>Characters that fit the badge at <see cref="FontSize"/>; up to "9999/9999" fit it, smaller.</summary>
     public const int FullSizeChars = 5;
 
-    public static Text? textCount;
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.TextCountState ClassWide => global::Tessel.GameState.Current.TextCountState;
+    public static Text? textCount { get => ClassWide.textCount; set => ClassWide.textCount = value; }
 
     public static void SetTextCount(Engine engine, int Count, int AllCount)
     {

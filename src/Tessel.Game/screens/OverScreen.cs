@@ -12,6 +12,11 @@ public static class OverScreen
 {
     public const string OverTitleName = "OverTitle";
 
+    public static Vector2 TitleAt(OverScreenPlan plan) => new((plan.Left - plan.Right) / 2, -plan.Top / 2);
+
+    public static Vector2 TitleSize(OverScreenPlan plan, Vector2 canvas) =>
+        new(MathF.Max(200, plan.CardSize(canvas).X), MathF.Max(40, plan.Top - 8));
+
     public static void Build(Engine engine)
     {
         var canvasSize = engine.CanvasSize;
@@ -51,8 +56,9 @@ public static class OverScreen
         canvas.AddComponent<OverScenes>().beijingAudio = music;
         canvas.AddComponent<OverScreenLayout>();
         OverActionsLayer.Build(canvas, canvasSize);
-        var title = Ui.Label(canvas, OverTitleName, "", 40, OverActionsLayer.Ink, new Vector2(0, -plan.Top / 2),
-            new Vector2(canvasSize.X - 80, MathF.Max(40, plan.Top - 8)), anchor: new Vector2(0.5f, 1));
+        // Over the picture card, in the room above it.
+        var title = Ui.Label(canvas, OverTitleName, "", 40, OverActionsLayer.Ink, TitleAt(plan), TitleSize(plan, canvasSize),
+            anchor: new Vector2(0.5f, 1));
         title.Bold = true;
         OverCarouselLayer.Build(engine, canvas, picture, title);
     }

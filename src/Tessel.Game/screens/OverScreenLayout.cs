@@ -13,8 +13,8 @@ public sealed class OverScreenLayout : CanvasListener
         card.Stretch(plan.Left, plan.Bottom, plan.Right, plan.Top);
         if (Element.FindChild(OverScreen.OverTitleName) is { } title)
         {
-            title.AnchoredPosition = new System.Numerics.Vector2(0, -plan.Top / 2);
-            title.SizeDelta = new System.Numerics.Vector2(Engine.CanvasSize.X - 80, MathF.Max(40, plan.Top - 8));
+            title.AnchoredPosition = OverScreen.TitleAt(plan);
+            title.SizeDelta = OverScreen.TitleSize(plan, Engine.CanvasSize);
         }
         if (card.GetComponent<Platform.UI.Image>() is { } art) art.Sprite = OverScreen.CardArt(Engine, card.Size);
     }

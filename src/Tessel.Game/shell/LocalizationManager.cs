@@ -11,7 +11,9 @@ using Tessel.Platform.Services;
 /// </summary>
 public sealed class LocalizationManager
 {
-    private static LocalizationManager? instance;
+    // Class-wide, as the game has always kept them, but one set per engine (see GameState).
+    private static global::Tessel.LocalizationManagerState ClassWide => global::Tessel.GameState.Current.LocalizationManagerState;
+    private static LocalizationManager? instance { get => ClassWide.instance; set => ClassWide.instance = value; }
 
     /// <summary>The document chosen for this run, for example "FanYi/French".</summary>
     public readonly string language;

@@ -26,7 +26,7 @@ public static class NoticeTexts
         [SaveReserveKey] = "The disk holding {0} is full.\nYour progress was saved in space kept for this: please free some room.",
         [SecondCopyKey] = "Another copy of Tessel is using {0}.\nThis one shows your progress but does not save it.",
         [SettingBadKey] = "A setting could not be used and was left at its default:\n{0}",
-        [QuitUnsavedKey] = "{0} placed pieces are not saved yet.\nIf you quit now, they are lost.",
+        [QuitUnsavedKey] = "Pieces placed but not saved yet: {0}.\nIf you quit now, they are lost.",
         [QuitAnywayKey] = "Quit anyway",
         [QuitKeepPlayingKey] = "Keep playing",
         [ComingKey] = "This puzzle is coming soon.\nCheck back later!",

@@ -75,7 +75,8 @@ public sealed partial class DiskCache
                 Discard(url, path, $"{info.Length} bytes is more than an entry may hold");
                 return null;
             }
-            bytes = File.ReadAllBytes(path);
+            // Only a regular file, read within the bound: something put in the folder cannot hold a transfer.
+            bytes = Storage.SafeFile.ReadAll(path, MaxEntryBytes + MaxHeaderBytes + Magic.Length, followLinks: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -4,12 +4,13 @@ namespace Tessel.Platform;
 public readonly struct BuildScope : IDisposable
 {
     private readonly Engine engine;
+    private readonly Engine? outer;
 
     internal BuildScope(Engine engine)
     {
         this.engine = engine;
-        engine.EnterBuild();
+        outer = engine.EnterBuild();
     }
 
-    public void Dispose() => engine.ExitBuild();
+    public void Dispose() => engine.ExitBuild(outer);
 }

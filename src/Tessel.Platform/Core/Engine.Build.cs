@@ -14,17 +14,28 @@ public sealed partial class Engine
     /// </summary>
     public BuildScope Build() => new(this);
 
-    internal void EnterBuild() => buildDepth++;
-
-    internal void ExitBuild()
+    /// <summary>Opens a scope; the engine is the current one (<see cref="Current"/>) until it closes. Returns the one before.</summary>
+    internal Engine? EnterBuild()
     {
-        if (--buildDepth > 0) return;
-        while (pendingAwake.Count > 0)
+        buildDepth++;
+        var outer = stepping;
+        stepping = this;
+        return outer;
+    }
+
+    internal void ExitBuild(Engine? outer)
+    {
+        try
         {
-            var batch = pendingAwake.ToArray();
-            pendingAwake.Clear();
-            foreach (var c in batch)
-                if (!c.IsDestroyed && c.Element.ActiveInHierarchy) Wake(c);
+            if (--buildDepth > 0) return;
+            while (pendingAwake.Count > 0)
+            {
+                var batch = pendingAwake.ToArray();
+                pendingAwake.Clear();
+                foreach (var c in batch)
+                    if (!c.IsDestroyed && c.Element.ActiveInHierarchy) Wake(c);
+            }
         }
+        finally { stepping = outer; }
     }
 }

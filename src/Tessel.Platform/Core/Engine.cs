@@ -48,6 +48,7 @@ public sealed partial class Engine
         Templates = new TemplateRegistry(this);
         EventSystem = new EventSystem(this);
         Dialogs = new Dialogs.DialogHost(this);
+        Enter();
     }
 
     public Log Log { get; }
@@ -343,7 +344,9 @@ public sealed partial class Engine
     // ----- the frame -----
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
-    public void Step(float dt)
+    public void Step(float dt) => StepAsCurrent(dt);
+
+    private void StepFrame(float dt)
     {
         BeginFrameDemand();
         Clock.Advance(dt);
@@ -450,8 +453,12 @@ public sealed partial class Engine
 
     private void Call(Component c, string what, Action<Component> step)
     {
+        // A component's steps run for its own engine, also when set up or enabled between frames.
+        var outer = stepping;
+        stepping = this;
         try { step(c); }
         catch (Exception ex) { ReportException($"{c.GetType().Name}.{what} on '{c.Element.Name}'", ex); }
+        finally { stepping = outer; }
     }
 
     /// <summary>Game code never takes the frame down: a failing step is logged and the frame goes on.</summary>

@@ -18,7 +18,8 @@ public static class ThumbnailDecoder
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length == 0 || info.Length > MaxFileBytes) return null;
-            using var data = SKData.Create(path);
+            // Read as a regular file within the bound: a FIFO or device swapped in cannot hold the worker.
+            using var data = SKData.CreateCopy(Storage.SafeFile.ReadAll(path, MaxFileBytes));
             if (data is null) return null;
             using var codec = SKCodec.Create(data);
             if (codec is null) return null;

@@ -22,6 +22,9 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>How long Dispose waits for writes still queued.</summary>
     public static readonly TimeSpan DisposeFlushWait = TimeSpan.FromSeconds(3);
 
+    // How long Dispose waits for the writer and the reserve to let go of the folder.
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
+
     // How often a spent space reserve is tried again while writes go through.
     private const long ReserveRetryMs = 5000;
 
@@ -34,6 +37,7 @@ public sealed class PreferencesStore : IDisposable
     private long reserveTriedAt = long.MinValue;
     private PreferencesFile? file;
     private PreferencesWriter? writer;
+    private Task reserveMade = Task.CompletedTask;
     private volatile bool disposed;
     private volatile PreferencesTrouble? openTrouble;
 
@@ -152,14 +156,17 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>Completes once every write accepted so far is in the file; never faults, may never complete on a dead disk.</summary>
     public Task WhenWritten() => writer?.WhenWritten() ?? Task.CompletedTask;
 
-    /// <summary>Closes the store, waiting up to <see cref="DisposeFlushWait"/> for the writes still queued.</summary>
+    /// <summary>
+    /// Closes the store, waiting up to <see cref="DisposeFlushWait"/> for the writes still queued; once it
+    /// returns, nothing of the store is open in the folder.
+    /// </summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         if (writer is not null)
         {
-            // The one blocking wait below the host: the host closes the store once, as the game ends,
+            // The blocking waits below the host: the host closes the store once, as the game ends,
             // and what is still queued then is all a full or locked disk would lose.
 #pragma warning disable RS0030
             var written = writer.WhenWritten().Wait(DisposeFlushWait);
@@ -167,6 +174,12 @@ public sealed class PreferencesStore : IDisposable
             if (!written) log.Error($"prefs: {PendingWrites} writes could not be saved to {Path} before closing");
             writer.Dispose();
         }
+        // Once closed, the store holds nothing open in the folder (the disk may be unmounted next): the
+        // writer may be opening the file again and the reserve may be half written.
+#pragma warning disable RS0030
+        if (!Task.WhenAll(writer?.Stopped ?? Task.CompletedTask, reserveMade).Wait(StopWait))
+#pragma warning restore RS0030
+            log.Warning($"prefs: {Folder} was still in use {StopWait.TotalSeconds:0} s after closing the store");
         lock (db)
         {
             file?.Dispose();
@@ -255,7 +268,7 @@ public sealed class PreferencesStore : IDisposable
         IsPersistent = true;
         writer = new PreferencesWriter(Path, log, retryInterval, Attach, Execute, Relieve, Committed) { Attached = attached };
         writer.Start();
-        if (attached) Task.Run(MakeReserve);
+        if (attached) reserveMade = Task.Run(MakeReserve);
     }
 
     private PreferencesTrouble? Attach()

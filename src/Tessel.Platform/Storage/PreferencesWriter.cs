@@ -114,8 +114,8 @@ internal sealed class PreferencesWriter : IDisposable
         Poke();
     }
 
-    /// <summary>The loop has ended (after <see cref="Dispose"/>).</summary>
-    public bool Ended => loop is null || loop.IsCompleted;
+    /// <summary>Completes once the loop has ended (after <see cref="Dispose"/>); it never faults.</summary>
+    public Task Stopped => loop ?? Task.CompletedTask;
 
     private void Poke()
     {
@@ -166,10 +166,11 @@ internal sealed class PreferencesWriter : IDisposable
                 if (problem is not null && relieve(problem)) problem = execute(batch);
                 if (problem is null)
                 {
-                    Committed(batch);
+                    // Cleared before the waiters hear of the commit: one that awaited it sees no trouble.
+                    trouble = null;
                     if (loggedTrouble) log.Info($"prefs: writing to {path} again");
                     loggedTrouble = false;
-                    trouble = null;
+                    Committed(batch);
                     committed();
                     continue;
                 }

@@ -58,7 +58,8 @@ public sealed class FontChain : IDisposable
 
         private static Opened Open(string file, Action<string>? warn)
         {
-            var regular = SKTypeface.FromFile(file);
+            // Only a regular file: a FIFO or device named as a font would hold the reader for good.
+            var regular = Storage.SafeFile.IsRegular(file, out _) ? SKTypeface.FromFile(file) : null;
             if (regular is null) warn?.Invoke($"font {Path.GetFileName(file)} could not be read; skipped");
             return Opened.Of(file, regular);
         }
@@ -70,7 +71,7 @@ public sealed class FontChain : IDisposable
                 if (regular is null) return new Opened(null, null, null);
                 var boldFile = Path.Combine(Path.GetDirectoryName(file) ?? "",
                     Path.GetFileNameWithoutExtension(file) + "-Bold" + Path.GetExtension(file));
-                var bold = file.Length > 0 && System.IO.File.Exists(boldFile) ? SKTypeface.FromFile(boldFile) : null;
+                var bold = file.Length > 0 && System.IO.File.Exists(boldFile) && Storage.SafeFile.IsRegular(boldFile, out _) ? SKTypeface.FromFile(boldFile) : null;
                 return new Opened(regular, bold, new SKFont(regular));
             }
         }

@@ -9,7 +9,6 @@ using Tessel.Platform.UI;
 namespace Tessel.Tests.Gallery;
 
 // The button callbacks are class-wide.
-[Collection("GameState")]
 public sealed class BtnScrollerCtrlTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -95,6 +94,9 @@ public sealed class BtnScrollerCtrlTests : IDisposable
         Assert.Equal(5, ctrl.curShowTuChe);
         Assert.Same(fifth.Element, role.Parent);
         Assert.Equal(0, role.GetSiblingIndex());
+        // Light on the marker, dark on the other buttons.
+        Assert.Equal(Color.White, fifth.titleText!.Color);
+        Assert.All(list.ActiveCellViews.Cast<BtnCellView>().Where(v => v != fifth), v => Assert.Equal(HomeScreen.Ink, v.titleText!.Color));
 
         role.LocalPosition = new Vector2(7, 7);
         host.Click(fifth.Element.WorldBounds.Center);

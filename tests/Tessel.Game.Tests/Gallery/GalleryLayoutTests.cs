@@ -8,7 +8,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Gallery;
 
 /// <summary>Tile columns per profile and window, and the gallery laid out again when the canvas changes.</summary>
-[Collection("GameState")]
 public sealed class GalleryLayoutTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);

@@ -11,7 +11,6 @@ using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Gallery;
 
-[Collection("GameState")]
 public sealed class GalleryScreenTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);

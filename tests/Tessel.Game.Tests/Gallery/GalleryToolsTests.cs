@@ -12,7 +12,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Gallery;
 
 /// <summary>The gallery's list tools driven as a player would: pulls, the refresh and page controls, the category strip.</summary>
-[Collection("GameState")]
 public sealed class GalleryToolsTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);

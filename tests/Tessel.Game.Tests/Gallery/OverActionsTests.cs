@@ -5,7 +5,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Gallery;
 
 /// <summary>Play again and Save picture on the finished-picture screen.</summary>
-[Collection("GameState")]
 public sealed class OverActionsTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);

@@ -8,7 +8,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Gallery;
 
 /// <summary>Back, Play again and Save picture on the finished-picture screen, per profile and window, and after a resize.</summary>
-[Collection("GameState")]
 public sealed class OverButtonsLayoutTests : IDisposable
 {
     private static readonly string[] Buttons = [ElementNames.OverNextButton, "PlayAgainButton", "SavePictureButton"];

@@ -5,7 +5,6 @@ using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Gallery;
 
-[Collection("GameState")]
 public sealed class OverScreenTests : IDisposable
 {
     private readonly GameTestHost game = new();

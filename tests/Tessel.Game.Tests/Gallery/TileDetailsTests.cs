@@ -8,7 +8,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Gallery;
 
 /// <summary>Tiles tell the title, the pieces, the progress and the best time; catalogs without titles read as before.</summary>
-[Collection("GameState")]
 public sealed class TileDetailsTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);

@@ -7,7 +7,6 @@ using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Loading;
 
-[Collection("GameState")]
 public sealed class LoadScenesTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);

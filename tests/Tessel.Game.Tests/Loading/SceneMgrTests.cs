@@ -4,7 +4,6 @@ using Tessel.Platform.Hosting;
 
 namespace Tessel.Tests.Loading;
 
-[Collection("GameState")]
 public sealed class SceneMgrTests
 {
     private static HeadlessHost NewHost(out Engine engine)

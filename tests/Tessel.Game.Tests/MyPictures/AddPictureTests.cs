@@ -12,7 +12,6 @@ namespace Tessel.Tests.MyPictures;
 /// Adding a picture on the headless host: chosen in the picker or dropped onto the window, made by
 /// the studio on a worker thread while frames go on, shown under My pictures, opened and played.
 /// </summary>
-[Collection("GameState")]
 public sealed class AddPictureTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);

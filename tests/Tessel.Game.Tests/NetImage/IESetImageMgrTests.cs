@@ -5,7 +5,6 @@ using Tessel.Platform;
 namespace Tessel.Tests.NetImage;
 
 /// <summary>The sequential setter's pacing on the frame clock: 0.1 seconds to the first action, then one per 0.2 seconds.</summary>
-[Collection("GameState")]
 public sealed class IESetImageMgrTests : IDisposable
 {
     private const double Frame = 1 / 60.0;

@@ -3,7 +3,6 @@ using Tessel.Testing;
 
 namespace Tessel.Tests.NetImage;
 
-[Collection("GameState")]
 public sealed class NetImageMgrTests : IDisposable
 {
     private readonly NetImageFixture f = new();

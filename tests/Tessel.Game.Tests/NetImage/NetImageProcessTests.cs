@@ -4,7 +4,6 @@ using Tessel.Testing;
 namespace Tessel.Tests.NetImage;
 
 /// <summary>The worker's time-out, retry and polling, on the frame clock against a real local server.</summary>
-[Collection("GameState")]
 public sealed class NetImageProcessTests : IDisposable
 {
     private const double Frame = 1 / 60.0;

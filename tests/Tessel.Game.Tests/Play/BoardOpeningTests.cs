@@ -5,7 +5,6 @@ using Tessel.Platform.UI;
 namespace Tessel.Tests.Play;
 
 /// <summary>What the play screen builds and shows when it opens: the fade, turned pieces, rebuilt progress.</summary>
-[Collection("GameState")]
 public sealed class BoardOpeningTests : IDisposable
 {
     private readonly PlayKit kit = new();

@@ -10,7 +10,6 @@ namespace Tessel.Tests.Play;
 /// Zoom and pan of the desktop board: the point under the pointer stays put, the limits hold, a drop on
 /// a zoomed and panned board snaps as at fit, and the hint, the lift and the completion follow the view.
 /// </summary>
-[Collection("GameState")]
 public sealed class BoardViewTests : IDisposable
 {
     private readonly PlayKit kit;
@@ -251,6 +250,9 @@ public sealed class BoardViewTests : IDisposable
         Assert.Equal(centre, copy.WorldBounds.Center, new Vector2Comparer(0.5f));
         var lift = copy.Parent.FindChild(info.Name + "Lift")!;
         Assert.NotNull(lift.FindChild(CPlayedCardOnDrag.OutlineName));
+        // The overview fades while a piece is held, so the places under its corner can be seen.
+        var overview = kit.Engine.Find(BoardView.OverviewName)!.GetComponent<CanvasGroup>()!;
+        Assert.Equal(BoardView.OverviewHeldAlpha, overview.Alpha);
         // At the view's edge the copy reaches past it, and no clip cuts it there.
         var edge = new Vector2(View.View.XMax - 10, centre.Y);
         kit.Host.MoveTo(edge);
@@ -270,6 +272,7 @@ public sealed class BoardViewTests : IDisposable
         kit.Host.Release();
         Assert.Null(kit.Engine.Find(info.Name + "Copy"));
         Assert.Null(kit.Engine.Find(info.Name + "Lift"));
+        Assert.Equal(1f, overview.Alpha);
     }
 
     private static IEnumerable<Element> Ancestors(Element e)

@@ -5,7 +5,6 @@ using Tessel.Platform.UI;
 using Tessel.Review;
 
 namespace Tessel.Tests.Play;
-[Collection("GameState")]
 public sealed class CaptureScreenTests : IDisposable
 {
     private readonly PlayKit kit = new();

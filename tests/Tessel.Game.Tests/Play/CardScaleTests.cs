@@ -10,7 +10,6 @@ namespace Tessel.Tests.Play;
 /// window pixels, whole inside the card, and the card is made for the largest piece: for puzzles cut by
 /// the studio (tabs reach past each piece's cell), in windows of several sizes.
 /// </summary>
-[Collection("GameState")]
 public sealed class CardScaleTests
 {
     private static readonly Lazy<PuzzleFiles> sample = new(() => Make("harbour", PictureStyle.Sea, 24, SampleCatalog.BoardWidth, SampleCatalog.BoardHeight));
@@ -81,5 +80,28 @@ public sealed class CardScaleTests
         // The card is the largest piece's, with its inset: no larger.
         Assert.True(MathF.Abs(widest + 2 * PlayLayout.CardInset - card.X) < 1 || MathF.Abs(tallest + 2 * PlayLayout.CardInset - card.Y) < 1,
             $"card {card} for pieces up to {widest} x {tallest}");
+    }
+
+    [Fact]
+    public void A_window_made_smaller_in_the_same_shape_grows_small_pieces_back_to_the_least_size()
+    {
+        var puzzle = many.Value;
+        using var kit = PlayLayoutTests.Kit("desktop", 1600, 900);
+        kit.Engine.SetPixelsPerUnit(900 / CanvasProfiles.DesktopHeight);
+        kit.Open(PuzzleFixture.FromLayout(puzzle.Layout, puzzle.Name));
+        kit.Host.Steps(30);
+        var name = CUIShowCardsPanel.charInfos[0].Name;
+        float Longer() => kit.Card(name)!.FindChild("RoleIcon")!.WorldBounds is var b ? MathF.Max(b.Width, b.Height) : 0;
+        var before = Longer();
+        Assert.True(before * 900 / CanvasProfiles.DesktopHeight >= PlayLayout.MinPiecePixels);
+
+        // 640 x 360: the same canvas, fewer pixels for each unit.
+        var pixels = 360 / CanvasProfiles.DesktopHeight;
+        kit.Engine.SetPixelsPerUnit(pixels);
+        kit.Host.Steps(2);
+        Assert.True(Longer() > before, $"{before} then {Longer()}");
+        Assert.Equal(PlayLayout.MinPiecePixels, Longer() * pixels, 1);
+        var card = kit.Card(name)!.WorldBounds;
+        Assert.True(card.Width >= Longer() && card.Height >= Longer(), $"card {card} for a piece {Longer()} long");
     }
 }

@@ -6,7 +6,6 @@ using Tessel.Review;
 
 namespace Tessel.Tests.Play;
 
-[Collection("GameState")]
 public sealed class CompletionTests : IDisposable
 {
     private readonly PlayKit kit = new();

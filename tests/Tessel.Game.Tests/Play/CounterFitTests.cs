@@ -8,7 +8,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Play;
 
 /// <summary>The piece counter stays one line inside its box (150 units) with the game's own font, up to "9999/9999".</summary>
-[Collection("GameState")]
 public sealed class CounterFitTests : IDisposable
 {
     private readonly GameTestHost game = new();

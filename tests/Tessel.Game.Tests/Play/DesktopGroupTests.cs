@@ -8,7 +8,6 @@ namespace Tessel.Tests.Play;
 /// from 5:4 to 32:9, little empty table between them, the group centred, and the width of a very wide
 /// window given to the tray's columns or the board.
 /// </summary>
-[Collection("GameState")]
 public sealed class DesktopGroupTests
 {
     private static readonly (string Name, int W, int H)[] Windows =

@@ -4,7 +4,6 @@ using Tessel.Platform.UI;
 
 namespace Tessel.Tests.Play;
 /// <summary>The drawing order kept by the placement check, on a bare board.</summary>
-[Collection("GameState")]
 public sealed class DrawingOrderTests : IDisposable
 {
     private readonly PlayKit kit = new();

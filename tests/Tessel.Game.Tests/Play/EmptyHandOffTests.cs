@@ -3,7 +3,6 @@ using Tessel.Platform.Diagnostics;
 namespace Tessel.Tests.Play;
 
 /// <summary>The play screen opened with no puzzle handed over goes home instead of replaying the last one.</summary>
-[Collection("GameState")]
 public sealed class EmptyHandOffTests : IDisposable
 {
     private readonly PlayKit kit = new();

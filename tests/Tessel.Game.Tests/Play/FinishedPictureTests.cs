@@ -4,7 +4,6 @@ using Tessel.Platform.Graphics;
 namespace Tessel.Tests.Play;
 
 /// <summary>The picture kept at the finish shows the board as it ends, last piece included.</summary>
-[Collection("GameState")]
 public sealed class FinishedPictureTests : IDisposable
 {
     private readonly PlayKit kit = new();

@@ -3,7 +3,6 @@ using Tessel.Platform.Hosting;
 
 namespace Tessel.Tests.Play;
 
-[Collection("GameState")]
 public sealed class FramesAtRestTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Tessel.Platform.UI;
 
 namespace Tessel.Tests.Play;
 
-[Collection("GameState")]
 public sealed class HintTests : IDisposable
 {
     private readonly PlayKit kit = new();
@@ -20,6 +19,9 @@ public sealed class HintTests : IDisposable
         Assert.True(kit.Engine.Log.Contains("HandleRewardedAdOpening event received"));
         kit.Host.RunFor(3.1);
         Assert.True(kit.Engine.Log.Contains("HandleRewardedAdRewarded event received for 1 hint"));
+        // Earned, the hand still waits behind the break until it is closed.
+        kit.Host.RunFor(1);
+        Assert.Equal(0f, Hand.Color.A);
         kit.Host.Click(kit.Host.CenterOf(SponsorBreakOverlay.CloseButtonName));
         kit.Host.Step();
         Assert.Null(kit.Engine.Find(SponsorBreakOverlay.ElementName));

@@ -8,7 +8,6 @@ namespace Tessel.Tests.Play;
 /// A puzzle played with no pointer at all: the keys (or a pad, whose buttons stand for them) choose a
 /// card, lift it, carry it to its place and drop it, looking only at what a player sees.
 /// </summary>
-[Collection("GameState")]
 public sealed class KeyboardPlayTests
 {
     /// <summary>How a player presses: by key, or by the pad button that stands for it.</summary>

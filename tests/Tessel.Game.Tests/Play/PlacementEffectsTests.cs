@@ -4,7 +4,6 @@ using Tessel.Platform.UI;
 namespace Tessel.Tests.Play;
 
 /// <summary>What each accepted piece changes besides itself: the drawing order of the board and the progress bar.</summary>
-[Collection("GameState")]
 public sealed class PlacementEffectsTests : IDisposable
 {
     private readonly PlayKit kit = new();

@@ -4,7 +4,6 @@ using Tessel.Platform.UI;
 
 namespace Tessel.Tests.Play;
 
-[Collection("GameState")]
 public sealed class PlacementTests : IDisposable
 {
     private readonly PlayKit kit = new();

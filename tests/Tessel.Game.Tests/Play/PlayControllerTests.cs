@@ -5,7 +5,6 @@ using Tessel.Platform.UI;
 
 namespace Tessel.Tests.Play;
 
-[Collection("GameState")]
 public sealed class PlayControllerTests : IDisposable
 {
     private readonly PlayKit kit = new();

@@ -5,7 +5,6 @@ using Tessel.Platform.UI;
 namespace Tessel.Tests.Play;
 
 /// <summary>The play timer on the manual clock, the later-layer note and the glance over the board.</summary>
-[Collection("GameState")]
 public sealed class PlayExtrasTests : IDisposable
 {
     private readonly PlayKit kit = new();

@@ -11,7 +11,6 @@ namespace Tessel.Tests.Play;
 /// tray and the top bar never overlap and never leave the canvas, and a change of canvas (a resize,
 /// a switch of profile) keeps a held piece under the pointer with its drop working.
 /// </summary>
-[Collection("GameState")]
 public sealed class PlayLayoutTests
 {
     /// <summary>A profile on a window: desktop takes the window's aspect, the phone and tablet their own canvases.</summary>

@@ -1,6 +1,5 @@
 namespace Tessel.Tests.Play;
 
-[Collection("GameState")]
 public sealed class PlayScreenSmokeTests
 {
     [Fact]

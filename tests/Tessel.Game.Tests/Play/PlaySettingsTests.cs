@@ -3,7 +3,6 @@ using Tessel.Platform.UI;
 namespace Tessel.Tests.Play;
 
 /// <summary>What the player's settings change on the play screen: motion, the running clock, the guide lines.</summary>
-[Collection("GameState")]
 public sealed class PlaySettingsTests
 {
     private static void Finish(PlayKit kit)

@@ -1,6 +1,5 @@
 namespace Tessel.Tests.Play;
 
-[Collection("GameState")]
 public sealed class ProgressStoreTests : IDisposable
 {
     private readonly PlayKit kit = new();

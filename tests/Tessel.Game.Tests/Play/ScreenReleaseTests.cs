@@ -10,7 +10,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Play;
 
 /// <summary>Leaving the play screen lets go of the puzzle: its pieces, their page buffers' textures and its board.</summary>
-[Collection("GameState")]
 public sealed class ScreenReleaseTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);

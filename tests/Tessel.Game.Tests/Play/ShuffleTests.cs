@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessel.Platform.UI;
 
 namespace Tessel.Tests.Play;
-[Collection("GameState")]
 public sealed class ShuffleTests
 {
     [Fact]

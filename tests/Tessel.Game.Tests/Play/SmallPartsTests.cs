@@ -3,7 +3,6 @@ using Tessel.Platform.Graphics;
 using Tessel.Platform.UI;
 
 namespace Tessel.Tests.Play;
-[Collection("GameState")]
 public sealed class SmallPartsTests : IDisposable
 {
     private readonly PlayKit kit = new();

@@ -3,7 +3,6 @@ using Tessel.Ads;
 using Tessel.Platform.UI;
 
 namespace Tessel.Tests.Play;
-[Collection("GameState")]
 public sealed class SponsorBreakTests
 {
     [Fact]

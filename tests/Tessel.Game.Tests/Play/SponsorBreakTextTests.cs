@@ -13,7 +13,6 @@ namespace Tessel.Tests.Play;
 /// Every translation of the sponsor break's body, countdown and reward line, wrapped with the game's
 /// own fonts, fits its box, and the boxes of the picture, the body and the countdown never overlap.
 /// </summary>
-[Collection("GameState")]
 public sealed class SponsorBreakTextTests : IDisposable
 {
     private readonly GameTestHost game = new();

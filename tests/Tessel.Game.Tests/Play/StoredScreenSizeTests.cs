@@ -8,7 +8,6 @@ namespace Tessel.Tests.Play;
 /// The stored interface size outlives a run: the next one may be another profile or window, or the
 /// file may hold nonsense. The board follows the canvas it is built on, and the store is set right.
 /// </summary>
-[Collection("GameState")]
 public sealed class StoredScreenSizeTests
 {
     private static (Rect Board, Rect Background, Vector3 Scale, Vector2 Position, Vector2 Stored, Vector2 Canvas) Open(DeviceProfile profile, float? width, float? height)

@@ -4,7 +4,6 @@ using Tessel.Platform.Settings;
 using Tessel.Platform.UI;
 
 namespace Tessel.Tests.Play;
-[Collection("GameState")]
 public sealed class TabletLayoutTests
 {
     [Fact]

@@ -4,7 +4,6 @@ namespace Tessel.Tests.Play;
 /// The tray's order with the "Pieces of this layer first" assist off (the plain shuffle of all groups)
 /// and on (the group being played first, each part in its shuffled order, kept as groups change).
 /// </summary>
-[Collection("GameState")]
 public sealed class TrayOrderTests : IDisposable
 {
     private readonly PlayKit kit = new(seed: 77);

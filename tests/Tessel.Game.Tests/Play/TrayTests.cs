@@ -3,7 +3,6 @@ using Tessel.Platform.UI;
 
 namespace Tessel.Tests.Play;
 
-[Collection("GameState")]
 public sealed class TrayTests : IDisposable
 {
     private readonly PlayKit kit = new();

@@ -14,7 +14,6 @@ namespace Tessel.Tests.Road;
 /// puzzle started on the first visit come from the download cache, with its saved progress; a
 /// puzzle never opened says it needs a connection; once the server is back a refresh brings it.
 /// </summary>
-[Collection("GameState")]
 public sealed class OfflineRoadTests : IAsyncLifetime
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);

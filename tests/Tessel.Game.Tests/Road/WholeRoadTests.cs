@@ -11,7 +11,6 @@ namespace Tessel.Tests.Road;
 /// One puzzle from the gallery to the finished picture and back, on the headless host, with the
 /// sample catalog served on 127.0.0.1 and every piece placed by a scripted drag.
 /// </summary>
-[Collection("GameState")]
 public sealed class WholeRoadTests : IAsyncLifetime
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);

@@ -11,7 +11,6 @@ namespace Tessel.Tests.Robustness;
 /// test's own): the banner names the folder, quitting asks while pieces wait, and what the player kept
 /// is there when the game starts again.
 /// </summary>
-[Collection("GameState")]
 public sealed class FullDiskPlayTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);

@@ -16,7 +16,7 @@ namespace Tessel.Tests.Robustness;
 /// the right message with a way back while frames keep coming and the heap stays bounded. Deadlines
 /// are short here so each case takes a fraction of a second.
 /// </summary>
-[Collection("GameState")]
+[Collection(RealTimeDeadlines.Name)]
 public sealed class HostileServerTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);

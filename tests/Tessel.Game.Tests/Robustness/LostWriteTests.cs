@@ -10,7 +10,6 @@ namespace Tessel.Tests.Robustness;
 /// or a full disk can lose any later write. Whatever survived, the board opens with every missing
 /// piece offered and the count equal to the pieces on it, and the puzzle can be finished.
 /// </summary>
-[Collection("GameState")]
 public sealed class LostWriteTests : IDisposable
 {
     private readonly PlayKit kit = new();

@@ -9,7 +9,6 @@ namespace Tessel.Tests.Robustness;
 /// Stored progress may have been edited or damaged. The name list always reads; the number list
 /// reads or fails with FormatException / OverflowException, the two its callers catch.
 /// </summary>
-[Collection("GameState")]
 public sealed class ProgressStoreRobustnessTests : IDisposable
 {
     private const string Key = "puzzle";

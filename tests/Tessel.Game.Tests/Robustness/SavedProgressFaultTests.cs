@@ -12,7 +12,6 @@ namespace Tessel.Tests.Robustness;
 /// The progress file locked by another program at start and during play, and found damaged: no
 /// placed piece is lost, the main thread never waits on the file, and the player is told.
 /// </summary>
-[Collection("GameState")]
 public sealed class SavedProgressFaultTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);

@@ -4,7 +4,6 @@ using Tessel.Tests.Support;
 
 namespace Tessel.Tests.Shell;
 
-[Collection("GameState")]
 public sealed class BackHomeTests : IDisposable
 {
     private readonly GameTestHost game = new();

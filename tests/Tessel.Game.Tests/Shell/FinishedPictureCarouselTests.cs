@@ -13,7 +13,6 @@ namespace Tessel.Tests.Shell;
 /// catalog order, stepped by swipes, touches, keys and the wheel, with the big picture, the title and
 /// the buttons following the middle card; without a catalog, the newest finished pictures.
 /// </summary>
-[Collection("GameState")]
 public sealed class FinishedPictureCarouselTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);

@@ -7,7 +7,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Shell;
 
 /// <summary>Every screen by keys: Tab reaches its buttons, in reading order and only those a click could reach, and Enter presses them.</summary>
-[Collection("GameState")]
 public sealed class FocusOnScreensTests
 {
     private static FocusNavigator Focus(GameTestHost game) => FocusNavigator.Of(game.Engine)!;

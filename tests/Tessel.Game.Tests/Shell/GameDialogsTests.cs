@@ -16,7 +16,6 @@ namespace Tessel.Tests.Shell;
 /// between it and everything of its screen, a press beside its card reaches nothing, Esc closes it
 /// (and a second Esc then acts on the screen, not on it), and a screen change takes it away.
 /// </summary>
-[Collection("GameState")]
 public sealed class GameDialogsTests : IDisposable
 {
     private readonly FixturePictures pictures = new();

@@ -10,7 +10,6 @@ namespace Tessel.Tests.Shell;
 /// built hidden the first time it opens, above the foot bar in a fixed order whichever opens first,
 /// and then opens, closes (by its button and by Esc) and fits a new canvas as one built up front did.
 /// </summary>
-[Collection("GameState")]
 public sealed class HomeDialogsTests : IDisposable
 {
     private readonly GameTestHost game = new();

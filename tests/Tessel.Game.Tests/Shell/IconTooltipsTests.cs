@@ -7,7 +7,6 @@ namespace Tessel.Tests.Shell;
 /// Icon buttons say what they do once the pointer rests on them for 0.6 s on the desktop: not sooner,
 /// not on the phone layout, gone when the pointer leaves or presses, and inside the canvas.
 /// </summary>
-[Collection("GameState")]
 public sealed class IconTooltipsTests : IDisposable
 {
     private readonly GameTestHost game = new();

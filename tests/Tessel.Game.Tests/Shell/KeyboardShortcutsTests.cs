@@ -8,7 +8,6 @@ using Tessel.Tests.Support;
 
 namespace Tessel.Tests.Shell;
 
-[Collection("GameState")]
 public sealed class KeyboardShortcutsTests
 {
     private static void Esc(GameTestHost game)

@@ -6,7 +6,6 @@ using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Tests.Shell;
 
-[Collection("GameState")]
 public sealed class LocalizationTextTests : IDisposable
 {
     private readonly GameTestHost game = new();

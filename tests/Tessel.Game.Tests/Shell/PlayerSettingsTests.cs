@@ -7,7 +7,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Shell;
 
 /// <summary>The settings page by keys: each control stores its value, the next start reads it back, and it takes effect at once.</summary>
-[Collection("GameState")]
 public sealed class PlayerSettingsTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "tessel-settings-" + Guid.NewGuid().ToString("N"));

@@ -9,7 +9,6 @@ namespace Tessel.Tests.Shell;
 /// The desktop review service asks rarely: not before the third finished puzzle, once a run at most,
 /// only back in the gallery, and never again once answered or dismissed twice, across runs.
 /// </summary>
-[Collection("GameState")]
 public sealed class ReviewRuleTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "tessel-review-" + Guid.NewGuid().ToString("N"));

@@ -11,7 +11,6 @@ namespace Tessel.Tests.Shell;
 /// The loading screen, the finished picture, the settings card, the sponsor break and the rating
 /// prompt fit every profile's canvas, and still fit after the canvas changed under them.
 /// </summary>
-[Collection("GameState")]
 public sealed class ScreenFitTests : IDisposable
 {
     private readonly GameTestHost game = new();

@@ -4,7 +4,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Shell;
 
 /// <summary>Settings left at their default are told on the first screen and in the log, then the notice goes.</summary>
-[Collection("GameState")]
 public sealed class SettingsNoticeTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Tessel.Tests.Play;
 namespace Tessel.Tests.Shell;
 
 /// <summary>A 1280 x 800 window (a handheld's screen) is a size of its own: every text on it is at least 12 pixels high.</summary>
-[Collection("GameState")]
 public sealed class SteamDeckTextTests
 {
     private const float LeastPixels = 12f;

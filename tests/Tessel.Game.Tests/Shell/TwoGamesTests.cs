@@ -6,7 +6,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Shell;
 
 /// <summary>Two games in one process, stepped in turn: each keeps its own services, survivors and pictures.</summary>
-[Collection("GameState")]
 public sealed class TwoGamesTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);

@@ -9,7 +9,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Showcase;
 
 /// <summary>The screens with list tools come to rest: once nothing moves they ask for no more frames.</summary>
-[Collection("GameState")]
 public sealed class ToolkitRestTests : IDisposable
 {
     private readonly LocalHttpServer server = FixtureCatalog.Serve();

@@ -9,7 +9,6 @@ using Tessel.Tests.Support;
 namespace Tessel.Tests.Showcase;
 
 /// <summary>The toolkit showcase, reached from the settings panel and paged as a player would.</summary>
-[Collection("GameState")]
 public sealed class ToolkitScreenTests : IDisposable
 {
     private readonly GameTestHost game = new();

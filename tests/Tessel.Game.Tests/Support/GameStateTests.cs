@@ -2,29 +2,26 @@ using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.Loader;
+using Tessel.Platform;
 
 namespace Tessel.Tests.Support;
 
 /// <summary>
-/// Every class-wide field of the game is behind <see cref="GameState.Reset"/>, and the reset gives the
-/// values a new process starts with (read from a fresh copy of the game assembly).
+/// The game's class-wide fields are held per engine: no mutable static field is left in the game, each
+/// engine's set starts with a new run's values, and two engines in one process share none of them.
 /// </summary>
-[Collection("GameState")]
 public sealed class GameStateTests
 {
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private static IEnumerable<FieldInfo> ClassWideFields(Assembly game) =>
-        game.GetTypes()
-            .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.ContainsGenericParameters)
-            .SelectMany(t => t.GetFields(Statics))
-            .Where(f => !f.IsLiteral && !f.IsInitOnly)
-            .OrderBy(f => f.DeclaringType!.FullName + "." + f.Name, StringComparer.Ordinal);
+    /// <summary>Every field of every per-engine set, with the set it belongs to.</summary>
+    private static IEnumerable<(object Set, FieldInfo Field)> AllFields(GameState state) =>
+        typeof(GameState).GetProperties(BindingFlags.Instance | BindingFlags.Public)
+            .Select(p => p.GetValue(state)!)
+            .SelectMany(set => set.GetType().GetFields(Fields).Select(f => (set, f)));
 
-    private static string Key(FieldInfo f) => f.DeclaringType!.FullName + "." + f.Name;
-
-    /// <summary>What a value looks like, across load contexts: null, its text, or its type and length.</summary>
+    /// <summary>What a value looks like: null, its text, or its type and length.</summary>
     private static string Shape(object? v) => v switch
     {
         null => "null",
@@ -58,48 +55,74 @@ public sealed class GameStateTests
     }
 
     [Fact]
-    public void Reset_puts_every_class_wide_field_back_to_a_new_runs_value()
+    public void No_mutable_static_field_is_left_in_the_game()
     {
-        var game = typeof(GameState).Assembly;
-        var fresh = new AssemblyLoadContext("fresh-game", isCollectible: true);
-        var folder = Path.GetDirectoryName(game.Location)!;
-        fresh.Resolving += (ctx, name) =>
-            File.Exists(Path.Combine(folder, name.Name + ".dll")) ? ctx.LoadFromAssemblyPath(Path.Combine(folder, name.Name + ".dll")) : null;
-        try
-        {
-            var freshGame = fresh.LoadFromAssemblyPath(game.Location);
-            var start = ClassWideFields(freshGame).ToDictionary(Key, f => Shape(f.GetValue(null)));
-
-            var fields = ClassWideFields(game).ToList();
-            Assert.NotEmpty(fields);
-            foreach (var f in fields)
-                if (Junk(f.FieldType) is { } junk) f.SetValue(null, junk);
-                else if (!f.FieldType.IsValueType) f.SetValue(null, null);
-            GameState.Reset();
-
-            var wrong = fields.Where(f => Shape(f.GetValue(null)) != start[Key(f)])
-                .Select(f => $"{Key(f)} is {Shape(f.GetValue(null))}, a new run has {start[Key(f)]}").ToList();
-            Assert.Empty(wrong);
-        }
-        finally
-        {
-            GameState.Reset();
-            fresh.Unload();
-        }
+        var left = typeof(GameState).Assembly.GetTypes()
+            .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.ContainsGenericParameters)
+            .SelectMany(t => t.GetFields(Statics))
+            .Where(f => !f.IsLiteral && !f.IsInitOnly)
+            .Select(f => f.DeclaringType!.FullName + "." + f.Name)
+            .ToList();
+        Assert.Empty(left);
     }
 
     [Fact]
-    public void A_new_headless_game_starts_from_a_new_runs_state_whatever_the_last_one_left()
+    public void Two_engines_share_none_of_the_class_wide_fields_and_each_starts_as_a_new_run()
     {
+        var start = AllFields(new GameState()).Select(x => Shape(x.Field.GetValue(x.Set))).ToList();
+        var a = new Engine();
+        var fields = AllFields(a.Local<GameState>()).ToList();
+        Assert.NotEmpty(fields);
+        foreach (var (set, f) in fields)
+            if (Junk(f.FieldType) is { } junk) f.SetValue(set, junk);
+            else if (!f.FieldType.IsValueType) f.SetValue(set, null);
+        var junked = fields.Select(x => Shape(x.Field.GetValue(x.Set))).ToList();
+
+        var b = new Engine();
+
+        Assert.Equal(start, AllFields(b.Local<GameState>()).Select(x => Shape(x.Field.GetValue(x.Set))));
+        Assert.Equal(junked, AllFields(a.Local<GameState>()).Select(x => Shape(x.Field.GetValue(x.Set))));
+    }
+
+    /// <summary>Reads the board panel's count in its start step, for the engine that runs it.</summary>
+    private sealed class CountReader : Component
+    {
+        public int Seen { get; private set; } = -1;
+
+        protected override void Start() => Seen = CUIShowCardsPanel.AllCount;
+    }
+
+    [Fact]
+    public void The_fields_reach_the_engine_that_runs_the_code_in_frames_and_between_them()
+    {
+        var a = new Engine();
         TestPlayscene.DragBool = true;
-        TestPlayscene.PuzzleName = "left over";
-        CUIShowCardsPanel._centering = true;
-        CUIShowCardsPanel.fadeSpeedIn = 9;
-        CPlayedCardOnDrag.GroupChildIndex = 4;
+        CUIShowCardsPanel.AllCount = 12;
+        var b = new Engine();
+        // Made last, b is this test's engine between frames.
+        Assert.Equal((false, 0), (TestPlayscene.DragBool, CUIShowCardsPanel.AllCount));
+        var onA = a.CreateElement("reader").AddComponent<CountReader>();
+        var onB = b.CreateElement("reader").AddComponent<CountReader>();
 
-        using var game = new GameTestHost();
+        // Each frame runs for its own engine, whichever was entered last.
+        a.Step(1 / 60f);
+        b.Step(1 / 60f);
+        Assert.Equal((12, 0), (onA.Seen, onB.Seen));
 
-        Assert.Equal((false, "", false, 1.5f, 0), (TestPlayscene.DragBool, TestPlayscene.PuzzleName,
-            CUIShowCardsPanel._centering, CUIShowCardsPanel.fadeSpeedIn, CPlayedCardOnDrag.GroupChildIndex));
+        a.Enter();
+        Assert.Equal((true, 12), (TestPlayscene.DragBool, CUIShowCardsPanel.AllCount));
+        b.Enter();
+        Assert.False(TestPlayscene.DragBool);
+    }
+
+    [Fact]
+    public async Task Work_started_from_a_test_on_another_thread_reaches_the_tests_engine()
+    {
+        var engine = new Engine();
+        CUIShowCardsPanel.PuzzleName = "valley";
+        var seen = await Task.Run(() => CUIShowCardsPanel.PuzzleName, TestContext.Current.CancellationToken)
+            .WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+        Assert.Equal("valley", seen);
+        Assert.Same(engine, Engine.Current);
     }
 }

@@ -26,8 +26,6 @@ public sealed class GameTestHost : IDisposable
         Func<Tessel.Platform.Diagnostics.Log, PreferencesStore>? prefs = null, string? picturesFolder = null,
         IReadOnlyList<string>? settingsProblems = null, string language = "en")
     {
-        // Every game starts from a new run's class-wide state, whatever the test before it left.
-        GameState.Reset();
         ownsData = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -93,6 +91,8 @@ public sealed class GameTestHost : IDisposable
 
     public void Load(string screen)
     {
+        // Test code that reads the game's class-wide fields between frames reads this game's.
+        Engine.Enter();
         Engine.Scenes.LoadSceneNow(screen);
         Host.Step();
     }

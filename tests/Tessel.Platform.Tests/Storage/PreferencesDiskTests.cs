@@ -86,10 +86,12 @@ public sealed class PreferencesDiskTests
         store.Dispose();
         disk.Free();
 
-        // Started again: nothing lost, and nothing but the game's own files on the disk.
-        using var after = new PreferencesStore(path, log, Retry);
-        Assert.Equal(5, after.GetInt("catAllCountOK"));
-        Assert.Equal("p1\np2\np3\np4\np5", after.GetString("cat"));
+        // Started again: nothing lost, and once closed nothing but the game's own files on the disk.
+        using (var after = new PreferencesStore(path, log, Retry))
+        {
+            Assert.Equal(5, after.GetInt("catAllCountOK"));
+            Assert.Equal("p1\np2\np3\np4\np5", after.GetString("cat"));
+        }
         Assert.Equal(["data"], Directory.GetFileSystemEntries(disk.Path).Select(Path.GetFileName));
         Assert.All(Directory.GetFileSystemEntries(data).Select(Path.GetFileName),
             name => Assert.Matches(@"^(prefs\.db(-wal|-shm)?|space\.reserve)$", name));

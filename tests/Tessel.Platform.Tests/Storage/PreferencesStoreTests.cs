@@ -280,6 +280,38 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.True(log.Contains("keeping preferences in memory", LogLevel.Error));
     }
 
+    [Fact]
+    public void Once_closed_a_store_holds_nothing_open_in_its_folder()
+    {
+        Assert.SkipUnless(Directory.Exists("/proc/self/fd"), "needs /proc to list open files");
+        var path = folder.File(PreferencesStore.FileName);
+        string reserve = folder.File("space.reserve"), part = reserve + ".part";
+        // Closed while the space reserve is being written, which takes a moment: several rounds.
+        for (var i = 0; i < 20; i++)
+        {
+            File.Delete(reserve);
+            var store = new PreferencesStore(path, log);
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(part) || File.Exists(reserve), Wait));
+            store.Dispose();
+            Assert.Empty(OpenUnder(folder.Path));
+            Assert.False(File.Exists(part));
+        }
+    }
+
+    /// <summary>The files under <paramref name="dir"/> this process has open, by name.</summary>
+    private static string[] OpenUnder(string dir) =>
+    [
+        .. Directory.EnumerateFileSystemEntries("/proc/self/fd")
+            .Select(fd =>
+            {
+                try { return new FileInfo(fd).LinkTarget; }
+                catch (IOException) { return null; } // closed meanwhile
+            })
+            .Where(target => target is not null && target.StartsWith(dir + "/", StringComparison.Ordinal))
+            .Select(target => Path.GetFileName(target!))
+            .Order(StringComparer.Ordinal),
+    ];
+
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
 
     /// <summary>

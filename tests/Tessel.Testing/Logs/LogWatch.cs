@@ -43,8 +43,12 @@ public sealed class LogWatch : ILogSink
             problems = [.. seen.Where(e => !declared.Any(d => d.Covers(e))).Select(e => $"unexpected {LogLine.LevelName(e.Level)}: {FirstLine(e.Text)}")];
             problems.AddRange(declared.Where(d => d.Required && !seen.Any(d.Covers)).Select(d => $"expected {LogLine.LevelName(d.Level)} never logged: {d.Text}"));
         }
-        if (problems.Count > 0)
-            throw new LogExpectationException(string.Join(Environment.NewLine, problems));
+        if (problems.Count == 0) return;
+        // The first lines tell what went wrong; a runaway log must not make a message runners cannot carry.
+        const int Shown = 20;
+        var text = string.Join(Environment.NewLine, problems.Take(Shown));
+        if (problems.Count > Shown) text += $"{Environment.NewLine}... and {problems.Count - Shown} more";
+        throw new LogExpectationException(text);
     }
 
     private void Declare(LogLevel level, string text, bool required)
@@ -52,10 +56,12 @@ public sealed class LogWatch : ILogSink
         lock (gate) declared.Add(new Declared(level, text, required));
     }
 
+    /// <summary>The first line, at most 400 characters: a line can carry a whole hostile document.</summary>
     private static string FirstLine(string text)
     {
         var end = text.IndexOf('\n');
-        return end < 0 ? text : text[..end];
+        var line = end < 0 ? text : text[..end];
+        return line.Length <= 400 ? line : line[..400] + $"... ({line.Length} characters)";
     }
 
     private sealed record Declared(LogLevel Level, string Text, bool Required)

@@ -1,0 +1,9 @@
+using Tessel.Platform.UI;
+
+namespace Tessel;
+
+/// <summary>The class-wide fields of <see cref="NewProgressBar"/> for one engine, with the values a new run starts with.</summary>
+public sealed class NewProgressBarState
+{
+    public Image? progressBar;
+}
