@@ -138,11 +138,10 @@ public sealed class CompletionTests : IDisposable
         Assert.True(kit.Host.StepUntil(() => File.Exists(shot), TimeSpan.FromSeconds(10)));
         var png = PngCodec.Decode(File.ReadAllBytes(shot));
         var pixels = png.GetPixels32(0, 0, png.Width, png.Height);
+        // Counted, not listed: a wrong picture would print every one of its pixels.
         var colour = new Color32(200, 40, 90, 255);
-        // Counted, not listed: a failure names the first few of what may be every pixel.
-        var off = Enumerable.Range(0, pixels.Length).Where(i => pixels[i] != colour).ToList();
-        Assert.True(off.Count == 0, $"{off.Count} of {pixels.Length} pixels are not the picture's colour, the first: "
-            + string.Join(", ", off.Take(5).Select(i => $"{pixels[i]} at ({i % png.Width}, {i / png.Width})")));
+        var wrong = pixels.Count(p => !p.Equals(colour));
+        Assert.True(wrong == 0, $"{wrong} of {pixels.Length} pixels are not the picture's, the first {pixels.FirstOrDefault(p => !p.Equals(colour))}");
         // The cover was only for the capture: under the overlay the board is as it was placed.
         kit.Host.Steps(2);
         Assert.Null(kit.Engine.Find(CUIShowCardsPanel.WholePictureName));
