@@ -130,9 +130,9 @@ public sealed class CompletionTests : IDisposable
         File.WriteAllBytes(file, PngCodec.Encode(whole));
         kit.Prefs.SetString(StoredKeys.PlayName, new Uri(file).AbsoluteUri);
         PlayAllButLast();
-        // At hand: the read that began as the end neared has ended. Frames step faster than the
-        // disk when other work is posted every frame, and would pass the wait's deadline first.
-        Assert.True(kit.Host.StepUntil(() => kit.Engine.Dispatcher.Outstanding == 0, TimeSpan.FromSeconds(10)));
+        // The picture is read on a thread as the end nears, in real time, while the finish waits for it
+        // only so long on the frame clock: it is at hand before the last piece, as the case says.
+        Assert.True(kit.Host.PumpUntil(() => kit.Engine.Dispatcher.Outstanding == 0, TimeSpan.FromSeconds(10)));
         kit.Place("g0b");
         var shot = Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png");
         Assert.True(kit.Host.StepUntil(() => File.Exists(shot), TimeSpan.FromSeconds(10)));
