@@ -311,6 +311,7 @@ public sealed partial class Engine
                 if (wasActive) Disable(c);
                 if (c.Awoken && !c.IsDestroyed) Call(c, "destroy", static x => x.OnDestroy());
                 c.IsDestroyed = true;
+                updaters.Remove(c);
             }
             d.IsDestroyed = true;
             d.IsDestroyPending = false;
@@ -327,6 +328,7 @@ public sealed partial class Engine
         if (c.Element.ActiveInHierarchy) Disable(c);
         if (c.Awoken) Call(c, "destroy", static x => x.OnDestroy());
         c.IsDestroyed = true;
+        updaters.Remove(c);
         Routines.StopAll(c);
         c.Element.DetachComponent(c);
     }
@@ -408,6 +410,7 @@ public sealed partial class Engine
                 if (c.Started || c.IsDestroyed) continue;
                 if (!c.IsActiveAndEnabled || !c.Awoken) continue;
                 c.Started = true;
+                NoteUpdater(c);
                 Call(c, "start", static x => x.Start());
             }
         }
