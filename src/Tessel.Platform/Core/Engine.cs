@@ -140,6 +140,14 @@ public sealed partial class Engine
         return null;
     }
 
+    /// <summary>The first active top-level element of that name, or null: for overlays asked after every frame.</summary>
+    public Element? FindTop(string name)
+    {
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i] is { IsAlive: true, ActiveSelf: true } r && r.Name == name) return r;
+        return null;
+    }
+
     private static Element? FindIn(Element e, string name, bool includeInactive)
     {
         if (!e.IsAlive || (!includeInactive && !e.ActiveSelf)) return null;
