@@ -143,7 +143,9 @@ public sealed partial class Engine
 
     private void NoteUpdater(Component c)
     {
-        if (UpdateTypes.Overrides(c.GetType())) updaters.Add(c);
+        if (!UpdateTypes.Overrides(c.GetType())) return;
+        updaters.Add(c);
+        TouchTree();
     }
 
     private Component? FindBusyUpdater()

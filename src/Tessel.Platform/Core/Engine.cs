@@ -122,6 +122,7 @@ public sealed partial class Engine
         if (parent is null) roots.Add(e);
         else e.SetParent(parent);
         TouchTransform();
+        TouchTree();
         return e;
     }
 
@@ -305,6 +306,7 @@ public sealed partial class Engine
         e.IsDestroyPending = true;
         foreach (var d in e.Descendants()) d.IsDestroyPending = true;
         pendingDestroy.Add(e);
+        TouchTree();
     }
 
     public void DestroyImmediate(Element e)
@@ -328,6 +330,7 @@ public sealed partial class Engine
         if (e.Parent is not null) e.Parent.RemoveChildInternal(e);
         else roots.Remove(e);
         TouchTransform();
+        TouchTree();
     }
 
     public void DestroyComponent(Component c)
@@ -424,13 +427,32 @@ public sealed partial class Engine
         }
     }
 
+    // Moves whenever what the update walk would collect may change: elements added, moved, reordered,
+    // shown, hidden or destroyed, components added, started or destroyed. Placements do not move it.
+    private int treeVersion;
+    private int updatingVersion = -1;
+    private bool inUpdates;
+
+    internal void TouchTree()
+    {
+        treeVersion++;
+        // A snapshot no longer valid is let go at once, so it keeps nothing destroyed alive.
+        if (!inUpdates) updating.Clear();
+    }
+
     // The update walk runs over a snapshot taken before the first update, so a component that moves,
     // reorders or destroys elements mid-walk neither makes another miss its step nor gives one two.
-    // Whether each may still run is checked when its turn comes.
+    // Whether each may still run is checked when its turn comes. While the tree keeps its shape (a
+    // piece dragged, a tween running) the last snapshot is used again rather than walking the tree.
     private void RunUpdates()
     {
-        updating.Clear();
-        foreach (var root in roots) CollectUpdating(root);
+        if (updatingVersion != treeVersion)
+        {
+            updating.Clear();
+            foreach (var root in roots) CollectUpdating(root);
+            updatingVersion = treeVersion;
+        }
+        inUpdates = true;
         try
         {
             var dialogOpen = Dialogs.Top is not null;
@@ -444,7 +466,8 @@ public sealed partial class Engine
         }
         finally
         {
-            updating.Clear();
+            inUpdates = false;
+            if (updatingVersion != treeVersion) updating.Clear();
             Keys.Muted = false;
         }
     }
