@@ -161,9 +161,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             // a buffer of the old size is refused by the display server. This frame is swapped whole,
             // and the next, drawn whole into the buffer of the new size, is shown by copying.
             RL.BeginDrawing();
-            RL.ClearBackground(bar);
-            DrawRange(commands, first, prints, target, null);
-            LastDamagedRects = -1;
+            DrawFrame(commands, first, prints, target, bar, inPlaces: false);
             Capture();
             RL.EndDrawing();
             swappedAt = whole;
@@ -181,39 +179,16 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         {
             // Every frame goes through the copy, so frames drawn whole and in places are rasterised alike.
             RL.BeginTextureMode(kept.Target);
-            if (partial && kept.Holds)
-            {
-                foreach (var r in damaged)
-                {
-                    ApplyScissor(r);
-                    RL.ClearBackground(bar);
-                    DrawRange(commands, first, prints, target, r);
-                }
-                LastDamagedRects = damaged.Count;
-            }
-            else
-            {
-                RL.ClearBackground(bar);
-                DrawRange(commands, first, prints, target, null);
-                LastDamagedRects = -1;
-            }
+            DrawFrame(commands, first, prints, target, bar, partial && kept.Holds);
             RL.EndTextureMode();
             kept.Holds = true;
             FramebufferCopy.ToScreen(kept.Target.Texture);
         }
         else
         {
-            RL.ClearBackground(bar);
-            DrawRange(commands, first, prints, target, null);
-            LastDamagedRects = -1;
+            DrawFrame(commands, first, prints, target, bar, inPlaces: false);
         }
-        if (capturePath is { } path)
-        {
-            capturePath = null;
-            var ok = SaveScreen(path);
-            captured?.Invoke(path, ok);
-            captured = null;
-        }
+        Capture();
         RL.EndDrawing();
         drawnOnce = true;
         textures.EndFrame();
@@ -228,7 +203,23 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         Target target, Raylib_cs.Color bar, bool partial, PixelRect whole)
     {
         RL.BeginDrawing();
-        if (partial)
+        DrawFrame(commands, first, prints, target, bar, partial);
+        Rlgl.DrawRenderBatchActive();
+        Capture();
+        if (LastDamagedRects > 0)
+            foreach (var r in damaged) shown.Show(r);
+        else shown.Show(whole);
+        // What EndDrawing does after its swap; it is not called, for it would swap.
+        RL.PollInputEvents();
+        drawnOnce = true;
+        textures.EndFrame();
+    }
+
+    /// <summary>Draws only the damaged rectangles when <paramref name="inPlaces"/>, else the whole frame, and notes which.</summary>
+    private void DrawFrame(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, Target target,
+        Raylib_cs.Color bar, bool inPlaces)
+    {
+        if (inPlaces)
         {
             foreach (var r in damaged)
             {
@@ -244,15 +235,6 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             DrawRange(commands, first, prints, target, null);
             LastDamagedRects = -1;
         }
-        Rlgl.DrawRenderBatchActive();
-        Capture();
-        if (LastDamagedRects > 0)
-            foreach (var r in damaged) shown.Show(r);
-        else shown.Show(whole);
-        // What EndDrawing does after its swap; it is not called, for it would swap.
-        RL.PollInputEvents();
-        drawnOnce = true;
-        textures.EndFrame();
     }
 
     /// <summary>Saves the frame just drawn when a capture was asked for.</summary>
@@ -464,7 +446,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         var scale = c.Scale > 0 ? c.Scale : 1f;
         var width = Vector2.Distance(c.C0, c.C3) / scale;
         var height = Vector2.Distance(c.C0, c.C1) / scale;
-        var raster = text.Rasterize(c.Text, c.FontSize, c.Bold, width, c.Alignment, scale * target.PixelScale, height);
+        var raster = text.Rasterize(c.Text, c.FontSize, c.Bold, width, c.Alignment, scale * target.PixelScale, height, c.MinFitScale);
         if (raster is null) return null;
 
         var at = TextPlacement.Place(new Vector2(width, height), new Vector2(raster.Width, raster.Height), c.Alignment);

@@ -40,7 +40,7 @@ public sealed class NginxServer : IDisposable
     /// <param name="port">0 picks a free one.</param>
     public static NginxServer Start(string root, TestAuthority certificate, string prefix, int port = 0)
     {
-        if (port == 0) port = FreePort();
+        if (port == 0) port = LocalHttpServer.UnusedPort();
         Directory.CreateDirectory(Path.Combine(prefix, "temp"));
         var conf = ConfigurationTemplate()
             .Replace("@LISTEN@", $"127.0.0.1:{port}", StringComparison.Ordinal)
@@ -92,15 +92,6 @@ public sealed class NginxServer : IDisposable
             return true;
         }
         catch (SocketException) { return false; }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     /// <summary>Stops the master and its workers; the port is closed when this returns.</summary>

@@ -66,7 +66,10 @@ public sealed class EveryImg : CellGridBase
             // The picture waits its turn in a queue: a thumbnail already held shows now, so a refresh
             // (or a row coming back into view) does not flash the default picture for a frame.
             var images = NetImageMgr.getInstance(Engine);
-            titleImage.Texture = images.StoredGridTexture(pathSmall) ?? defaultTexture;
+            // A puzzle just finished wants its other thumbnail: the one it showed until now stands in
+            // while that arrives, rather than the default picture.
+            var other = pathSmall == data.imgPathSmallOk ? data.imgPathSmall : data.imgPathSmallOk;
+            titleImage.Texture = images.StoredGridTexture(pathSmall) ?? images.StoredGridTexture(other) ?? defaultTexture;
             requestObj = images.StartGetOne(pathSmall, titleImage, 1);
         }
 

@@ -31,6 +31,9 @@ public sealed class DrawCommand
     // text
     public string? Text { get; set; }
     public float FontSize { get; set; }
+
+    /// <summary>The smallest share of <see cref="FontSize"/> a text may shrink to in its box.</summary>
+    public float MinFitScale { get; set; } = Tessel.Platform.Text.TextLayout.MinFitScale;
     public TextAnchor Alignment { get; set; }
     public string? FontName { get; set; }
     public bool Bold { get; set; }
@@ -52,6 +55,7 @@ public sealed class DrawCommand
         Clip = null;
         Text = null;
         FontSize = 0;
+        MinFitScale = Tessel.Platform.Text.TextLayout.MinFitScale;
         Alignment = default;
         FontName = null;
         Bold = false;

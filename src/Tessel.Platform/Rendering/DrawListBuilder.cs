@@ -113,7 +113,7 @@ public static class DrawListBuilder
             C0 = c.C0 * s, C1 = c.C1 * s, C2 = c.C2 * s, C3 = c.C3 * s,
             Color = c.Color, Material = c.Material,
             Clip = c.Clip is { } r ? new Rect(r.X * sx, r.Y * sy, r.Width * sx, r.Height * sy) : null,
-            Text = c.Text, FontSize = c.FontSize, Alignment = c.Alignment, FontName = c.FontName, Bold = c.Bold,
+            Text = c.Text, FontSize = c.FontSize, MinFitScale = c.MinFitScale, Alignment = c.Alignment, FontName = c.FontName, Bold = c.Bold,
             Rotation = c.Rotation, Scale = c.Scale * MathF.Sqrt(sx * sy),
         };
     }

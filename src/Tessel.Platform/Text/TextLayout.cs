@@ -48,13 +48,17 @@ public sealed class TextLayout
     /// no word broken and the lines no taller than the box (a box of no height only wants whole words).
     /// The laid-out text comes with it; when none fits, the smallest.
     /// </summary>
-    public static (TextLayout Layout, float Scale, bool Fits) Fit(FontChain chain, string text, float pixelSize, bool bold, float boxWidth, float boxHeight)
+    public static (TextLayout Layout, float Scale, bool Fits) Fit(FontChain chain, string text, float pixelSize, bool bold, float boxWidth, float boxHeight,
+        float minScale = MinFitScale)
     {
         TextLayout? layout = null;
         var scale = 1f;
-        for (var step = 0; step <= 4; step++)
+        // A text drawn larger by the player's text size may shrink back further, to its usual smallest.
+        minScale = float.IsFinite(minScale) ? Math.Clamp(minScale, 0.1f, 1f) : MinFitScale;
+        var steps = Math.Max(4, (int)MathF.Ceiling((1f - minScale) / 0.05f));
+        for (var step = 0; step <= steps; step++)
         {
-            scale = 1f - step * (1f - MinFitScale) / 4;
+            scale = 1f - step * (1f - minScale) / steps;
             layout = Build(chain, text, pixelSize * scale, bold, boxWidth);
             if (FitsIn(layout, boxWidth, boxHeight)) return (layout, scale, true);
         }

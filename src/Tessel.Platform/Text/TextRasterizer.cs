@@ -13,7 +13,7 @@ public sealed class TextRasterizer : IDisposable
     /// <summary>No side of a text texture grows beyond this; longer texts are cut.</summary>
     public const int MaxSide = 4096;
 
-    private readonly record struct Key(string Text, float Size, bool Bold, float Width, float Height, TextAnchor Alignment, float PixelScale);
+    private readonly record struct Key(string Text, float Size, bool Bold, float Width, float Height, TextAnchor Alignment, float PixelScale, float MinScale);
 
     private readonly Dictionary<Key, LinkedListNode<(Key Key, RasterizedText Value)>> cache = [];
     private readonly LinkedList<(Key Key, RasterizedText Value)> order = new();
@@ -64,7 +64,8 @@ public sealed class TextRasterizer : IDisposable
     /// With a box <paramref name="height"/> the text is shrunk, to at most <see cref="TextLayout.MinFitScale"/>
     /// of its size, until no word breaks and its lines fit the box.
     /// </remarks>
-    public RasterizedText? Rasterize(string text, float fontSize, bool bold, float width, TextAnchor alignment, float pixelScale, float height = 0)
+    public RasterizedText? Rasterize(string text, float fontSize, bool bold, float width, TextAnchor alignment, float pixelScale, float height = 0,
+        float minScale = TextLayout.MinFitScale)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || pixelScale <= 0 || !float.IsFinite(fontSize * pixelScale)) return null;
         // Quantised so that a window resized by a pixel does not miss the cache for every label.
@@ -72,14 +73,14 @@ public sealed class TextRasterizer : IDisposable
         if (pixelScale <= 0) pixelScale = 1f / 64;
         width = MathF.Max(0, MathF.Round(width, 2));
         height = MathF.Max(0, MathF.Round(height, 2));
-        var key = new Key(text, fontSize, bold, width, height, alignment, pixelScale);
+        var key = new Key(text, fontSize, bold, width, height, alignment, pixelScale, minScale);
         if (cache.TryGetValue(key, out var node))
         {
             order.Remove(node);
             order.AddFirst(node);
             return node.Value.Value;
         }
-        var result = Draw(text, fontSize, bold, width, height, alignment, pixelScale);
+        var result = Draw(text, fontSize, bold, width, height, alignment, pixelScale, minScale);
         var added = order.AddFirst((key, result));
         cache[key] = added;
         bytes += result.Texture.Width * (long)result.Texture.Height * 4;
@@ -97,13 +98,13 @@ public sealed class TextRasterizer : IDisposable
         tex.Release();
     }
 
-    private RasterizedText Draw(string text, float fontSize, bool bold, float width, float height, TextAnchor alignment, float pixelScale)
+    private RasterizedText Draw(string text, float fontSize, bool bold, float width, float height, TextAnchor alignment, float pixelScale, float minScale)
     {
         var pixelSize = fontSize * pixelScale;
         TextLayout layout;
         if (width > 0)
         {
-            (layout, var scale, _) = TextLayout.Fit(Fonts, text, pixelSize, bold, width * pixelScale, height * pixelScale);
+            (layout, var scale, _) = TextLayout.Fit(Fonts, text, pixelSize, bold, width * pixelScale, height * pixelScale, minScale);
             pixelSize *= scale;
         }
         else layout = TextLayout.Build(Fonts, text, pixelSize, bold, 0);

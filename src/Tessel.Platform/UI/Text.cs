@@ -31,6 +31,8 @@ public sealed class Text : Graphic
         c.Uv1 = System.Numerics.Vector2.One;
         c.Text = Value;
         c.FontSize = FontSize * Engine.TextScale;
+        // Larger text grows only as far as its box allows: it may shrink back to the usual smallest.
+        c.MinFitScale = Platform.Text.TextLayout.MinFitScale / Engine.TextScale;
         c.Alignment = Alignment;
         c.FontName = FontName;
         c.Bold = Bold;

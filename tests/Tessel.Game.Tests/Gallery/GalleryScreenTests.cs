@@ -79,6 +79,25 @@ public sealed class GalleryScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_puzzle_just_finished_keeps_its_thumbnail_until_the_finished_one_arrives()
+    {
+        var gate = new TaskCompletionSource();
+        Open(wrap: (path, route) => path.EndsWith("_small_1.png", StringComparison.Ordinal) ? HttpRoute.AfterGate(gate.Task, route) : route);
+        WaitShown();
+        Assert.True(game!.Host.StepUntil(() => Tile(0).titleImage!.Texture != Tile(0).defaultTexture, Wait));
+        var before = Tile(0).titleImage!.Texture;
+
+        // Finished: the tile wants the finished thumbnail, which the server holds back for now.
+        game.Prefs.SetString("0", "yes");
+        Ctrl.ShowCategory(keepPosition: true);
+        game.Host.Steps(3);
+        Assert.EndsWith("pic00_small_1.png", Tile(0).pathSmall);
+        Assert.Same(before, Tile(0).titleImage!.Texture);
+        gate.SetResult();
+        Assert.True(game.Host.StepUntil(() => Tile(0).titleImage!.Texture != before, Wait));
+    }
+
+    [Fact]
     public void Tiles_draw_their_state_with_the_play_mark_and_tints()
     {
         Open(before: g =>

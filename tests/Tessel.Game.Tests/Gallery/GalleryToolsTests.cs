@@ -116,12 +116,18 @@ public sealed class GalleryToolsTests : IDisposable
 
         Ctrl.OnRefershBtnClick();
         Assert.True(Ctrl.IsRefreshing);
-        for (var frame = 0; frame < 600 && (Ctrl.IsRefreshing || Pull.IsRefreshing); frame++)
+        // Frames follow the refresh's real transfers (waiting for them, not counting frames), checked one by one.
+        var frame = 0;
+        string? flash = null;
+        var ended = game.Host.StepUntil(() =>
         {
             var flashing = Visible().Where(t => before.Contains(t.pathSmall) && !Shows(t)).Select(t => t.pathSmall).ToList();
-            Assert.True(flashing.Count == 0, $"frame {frame}: the default picture shows for {string.Join(", ", flashing)}");
-            game.Host.Step();
-        }
+            if (flashing.Count > 0) flash ??= $"frame {frame}: the default picture shows for {string.Join(", ", flashing)}";
+            frame++;
+            return flash is not null || !(Ctrl.IsRefreshing || Pull.IsRefreshing);
+        }, Wait);
+        Assert.Null(flash);
+        Assert.True(ended, "the refresh never ended");
         Assert.False(Ctrl.IsRefreshing);
     }
 

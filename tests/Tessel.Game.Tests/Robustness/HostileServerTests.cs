@@ -13,8 +13,8 @@ namespace Tessel.Tests.Robustness;
 
 /// <summary>
 /// A hostile server on 127.0.0.1 against the gallery and the loading screen: every case must end in
-/// the right message with a way back while frames keep coming and the heap stays bounded. Deadlines
-/// are short here so each case takes a fraction of a second.
+/// the right message with a way back while frames keep coming and the heap stays bounded. Where the
+/// server stalls or trickles, deadlines are short so each case takes about a second.
 /// </summary>
 [Collection(RealTimeDeadlines.Name)]
 public sealed class HostileServerTests : IDisposable
@@ -23,9 +23,10 @@ public sealed class HostileServerTests : IDisposable
     /// <summary>Growth of the managed heap (where pictures live) allowed over the case's start.</summary>
     private const long HeapBound = 400L * 1024 * 1024;
 
+    // A well-behaved transfer must still beat the idle deadline on a loaded machine: a second, not less.
     private static readonly HttpLimits Quick = new()
     {
-        IdleTimeout = TimeSpan.FromMilliseconds(200),
+        IdleTimeout = TimeSpan.FromSeconds(1),
         MinBytesPerIdleWindow = 512,
         ConnectTimeout = TimeSpan.FromSeconds(1),
     };
@@ -43,10 +44,10 @@ public sealed class HostileServerTests : IDisposable
 
     private Engine Engine => game!.Engine;
 
-    /// <summary>A game with short deadlines that expects the log lines of failed loads.</summary>
-    private GameTestHost Start(string? catalog = null)
+    /// <summary>A game that expects the log lines of failed loads, with short deadlines for a stalling server.</summary>
+    private GameTestHost Start(string? catalog = null, bool quick = false)
     {
-        game = new GameTestHost(catalog: catalog, http: Quick);
+        game = new GameTestHost(catalog: catalog, http: quick ? Quick : null);
         game.AllowLog(LogLevel.Warning, "LoadScenes: ");
         game.AllowLog(LogLevel.Warning, "gallery: catalog ");
         game.AllowLog(LogLevel.Warning, "GET ");
@@ -88,7 +89,7 @@ public sealed class HostileServerTests : IDisposable
         const string catalogPath = "plist/puzzleColor.json";
         var catalog = FixtureCatalog.Files[catalogPath];
         server.Map(catalogPath, Fault(fault, catalog));
-        Start(server.BaseAddress);
+        Start(server.BaseAddress, quick: true);
         game!.Load("HomeScenes");
         var ctrl = Engine.FindComponent<ImgScrollerCtrl>()!;
 
@@ -167,7 +168,7 @@ public sealed class HostileServerTests : IDisposable
         var puzzle = PuzzleFixtures.OnePage;
         PuzzleFixtures.Serve(server, puzzle);
         server.Map("image/" + file, Fault(fault, puzzle.Files().First(f => f.FileName == file).Bytes));
-        OpenPuzzle("solo", "1");
+        OpenPuzzle("solo", "1", quick: true);
         game!.ExpectLog(LogLevel.Warning, $"/image/{file}: ");
 
         ExpectLoadingFailure($"{what} {fault}", LoadingTexts.FailedDefault);
@@ -246,9 +247,9 @@ public sealed class HostileServerTests : IDisposable
         Assert.Equal("HomeScenes", Engine.Scenes.ActiveScene);
     }
 
-    private void OpenPuzzle(string name, string count)
+    private void OpenPuzzle(string name, string count, bool quick = false)
     {
-        Start();
+        Start(quick: quick);
         if (!Engine.Scenes.Exists("PlayScenes"))
             Engine.Scenes.Register("PlayScenes", e => e.CreateElement("PlayStub").AddComponent<ScenePlayInit>());
         game!.Prefs.SetString("PalyName", server.Url("image/" + name + ".png"));

@@ -45,6 +45,17 @@ public sealed class SavedProgressFaultTests : IDisposable
         return conn;
     }
 
+    /// <summary>Opens the one-page puzzle "solo" from <paramref name="server"/> on the loading screen.</summary>
+    private static void OpenSolo(GameTestHost game, LocalHttpServer server)
+    {
+        if (!game.Engine.Scenes.Exists("PlayScenes"))
+            game.Engine.Scenes.Register("PlayScenes", e => e.CreateElement("PlayStub").AddComponent<ScenePlayInit>());
+        game.Prefs.SetString("PalyName", server.Url("image/solo.png"));
+        game.Prefs.SetString("PalyCount", "1");
+        game.Prefs.SetString("ImageIndex", "0");
+        game.Load("LoadScenes");
+    }
+
     private static string Banner(PlayKit kit) => kit.Engine.FindComponent<NoticeBanner>()!.Shown;
 
     [Fact]
@@ -113,12 +124,7 @@ public sealed class SavedProgressFaultTests : IDisposable
         var locker = Lock(whole: true);
         using var game = new GameTestHost(prefs: FileStore);
         ExpectLocked(game);
-        if (!game.Engine.Scenes.Exists("PlayScenes"))
-            game.Engine.Scenes.Register("PlayScenes", e => e.CreateElement("PlayStub").AddComponent<ScenePlayInit>());
-        game.Prefs.SetString("PalyName", server.Url("image/solo.png"));
-        game.Prefs.SetString("PalyCount", "1");
-        game.Prefs.SetString("ImageIndex", "0");
-        game.Load("LoadScenes");
+        OpenSolo(game, server);
 
         Assert.True(game.Host.StepUntil(() => server.RequestedPaths.Contains("/image/solo_pdf.json"), Wait));
         game.Host.Steps(60);
@@ -145,12 +151,7 @@ public sealed class SavedProgressFaultTests : IDisposable
         var locker = Lock(whole: true);
         using var game = new GameTestHost(prefs: FileStore);
         ExpectLocked(game);
-        if (!game.Engine.Scenes.Exists("PlayScenes"))
-            game.Engine.Scenes.Register("PlayScenes", e => e.CreateElement("PlayStub").AddComponent<ScenePlayInit>());
-        game.Prefs.SetString("PalyName", server.Url("image/solo.png"));
-        game.Prefs.SetString("PalyCount", "1");
-        game.Prefs.SetString("ImageIndex", "0");
-        game.Load("LoadScenes");
+        OpenSolo(game, server);
         Assert.True(game.Host.StepUntil(() => server.RequestedPaths.Contains("/image/solo_pdf.json"), Wait));
 
         var panel = () => game.Engine.Find(LoadScenes.FailPanelName);

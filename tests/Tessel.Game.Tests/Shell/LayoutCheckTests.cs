@@ -64,7 +64,18 @@ public sealed class LayoutCheckTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_text_fits_its_box_and_nothing_overlaps(string language, string layoutName)
+    public void Every_text_fits_its_box_and_nothing_overlaps(string language, string layoutName) => Run(language, layoutName, 1f);
+
+    /// <summary>The player's larger text sizes: the same check, with every text drawn that much larger.</summary>
+    [Theory]
+    [InlineData("en", "phone", 1.25f)]
+    [InlineData("en", "1280x720", 1.5f)]
+    [InlineData("ru", "phone", 1.5f)]
+    [InlineData("de", "2560x1080", 1.5f)]
+    public void At_a_larger_text_size_every_text_still_fits_and_nothing_overlaps(string language, string layoutName, float textScale) =>
+        Run(language, layoutName, textScale);
+
+    private static void Run(string language, string layoutName, float textScale)
     {
         var layout = Layouts.Single(l => l.Name == layoutName);
         using var pictures = new FixturePictures();
@@ -73,6 +84,7 @@ public sealed class LayoutCheckTests
         game.AllowLog(LogLevel.Warning, "LoadScenes: ");
         game.AllowLog(LogLevel.Warning, "OverScenes: ");
         game.Engine.SetCanvas(layout.Canvas, layout.Profile);
+        game.Engine.TextScale = textScale;
         var problems = new List<string>();
         foreach (var (stage, open) in Stages(game, pictures))
         {
@@ -80,7 +92,7 @@ public sealed class LayoutCheckTests
             game.Host.Steps(3);
             Check(game.Engine, stage, problems);
         }
-        Assert.True(problems.Count == 0, $"{language} {layoutName}:\n" + string.Join("\n", problems.Distinct()));
+        Assert.True(problems.Count == 0, $"{language} {layoutName} at {textScale:P0}:\n" + string.Join("\n", problems.Distinct()));
     }
 
     private static IEnumerable<(string, Action)> Stages(GameTestHost game, FixturePictures pictures)
@@ -169,7 +181,7 @@ public sealed class LayoutCheckTests
             var layer = dim >= 0 && i > dim ? 1 : 0;
             var scale = c.Scale > 0 ? c.Scale : 1f;
             var box = c.Bounds;
-            var (fit, _, fits) = TextLayout.Fit(Fonts.Value, c.Text, c.FontSize, c.Bold, box.Width / scale, box.Height / scale);
+            var (fit, _, fits) = TextLayout.Fit(Fonts.Value, c.Text, c.FontSize, c.Bold, box.Width / scale, box.Height / scale, c.MinFitScale);
             var what = $"{stage}: \"{c.Text.Replace("\n", "\\n")}\" ({Where(c.Element)})";
             if (!fits) problems.Add($"{what} does not fit its box {box.Width / scale:0}x{box.Height / scale:0}");
             var inked = Inked(box, fit, c.Alignment, scale);
