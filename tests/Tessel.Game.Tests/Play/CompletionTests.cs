@@ -130,6 +130,9 @@ public sealed class CompletionTests : IDisposable
         File.WriteAllBytes(file, PngCodec.Encode(whole));
         kit.Prefs.SetString(StoredKeys.PlayName, new Uri(file).AbsoluteUri);
         PlayAllButLast();
+        // The picture is read on a pool thread in real time; frames stepped meanwhile would outrun it.
+        Assert.True(SpinWait.SpinUntil(() => kit.Engine.Dispatcher.Outstanding == 0, TimeSpan.FromSeconds(10)));
+        kit.Host.Step();
         kit.Place("g0b");
         var shot = Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png");
         Assert.True(kit.Host.StepUntil(() => File.Exists(shot), TimeSpan.FromSeconds(10)));
