@@ -222,7 +222,18 @@ public sealed class BoardView : Component, IScrollHandler, IBeginDragHandler, ID
         var c = CanvasCentre;
         Shift = board.Center - c - Scale * (fit - c);
         Clamp();
+        KeepOnBoard();
         Apply();
+    }
+
+    // Brought to a point (the hint, the overview), the view stays on the zoomed board, which is never
+    // smaller than it: no empty table beside a place at the board's edge. Pans by hand may go further.
+    private void KeepOnBoard()
+    {
+        var c = CanvasCentre;
+        var lo = board.Max - c - Scale * (board.Max - c);
+        var hi = board.Min - c - Scale * (board.Min - c);
+        Shift = Vector2.Clamp(Shift, Vector2.Min(lo, hi), Vector2.Max(lo, hi));
     }
 
     /// <summary>Brings a point of "Panel" into the view when it is outside it (less a margin); true when it moved.</summary>

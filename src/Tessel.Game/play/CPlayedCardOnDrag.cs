@@ -55,6 +55,21 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     private Vector2 lastPointer;
     private Element? lastOver;
 
+    // Looked up once a drag rather than on every move: each was a search of the whole tree. One that
+    // has since left the tree or been hidden is looked up again.
+    private Element? panelSeen;
+    private Element? heldLayerSeen;
+    private BoardView? viewSeen;
+
+    private Element? Panel() => Usable(panelSeen) ? panelSeen : panelSeen = Engine.Find(TestPlayscene.PanelName);
+
+    private Element? HeldLayer() => Usable(heldLayerSeen) ? heldLayerSeen : heldLayerSeen = Engine.Find(HeldLayerName);
+
+    private BoardView? View() =>
+        viewSeen is { IsDestroyed: false } v && Usable(v.Element) ? v : viewSeen = BoardView.Of(Engine);
+
+    private static bool Usable(Element? e) => e is { IsAlive: true, ActiveInHierarchy: true };
+
     /// <summary>A soft shadow under the lifted piece, so it reads as held above the board; gone once placed.</summary>
     private Element? liftShadow;
 
@@ -97,6 +112,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     {
         m_OnDrawTouch = false;
         ignoredDrag = false;
+        (panelSeen, heldLayerSeen, viewSeen) = (null, null, null);
         var d = eventData.Delta;
         var vertical = isVertical || m_ScrollRect is { Vertical: true, Horizontal: false };
         var pieceDrag = vertical ? MathF.Abs(d.X) > MathF.Abs(d.Y) : MathF.Abs(d.X) < MathF.Abs(d.Y);
@@ -186,13 +202,13 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         if (dragOnSurfaces && over is not null) m_DraggingPlane = over;
         // The canvas is flat: the pointer's position is already its point on any element's plane.
         var world = new Vector2(p.X, p.Y + LiftOn(Engine));
-        var panel = Engine.Find(TestPlayscene.PanelName);
-        var view = BoardView.Of(Engine);
+        var panel = Panel();
+        var view = View();
         var zoomed = view is { IsZoomed: true };
         var onBoard = view?.Shows(world) ?? true;
         // At fit the copy is drawn in "Panel". On a zoomed board it goes above the board's clip, so a piece
         // held at the view's edge is not cut there: at the board's scale over the board, at the card's elsewhere.
-        var holder = zoomed ? Engine.Find(HeldLayerName) ?? panel : panel;
+        var holder = zoomed ? HeldLayer() ?? panel : panel;
         var scale = zoomed && onBoard && holder != panel ? view!.Scale : 1f;
         if (holder is not null && m_DraggingCard.Parent != holder)
         {
@@ -235,7 +251,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     public bool TryDrop(Vector2 boardPoint)
     {
         if (m_DraggingCard is null || m_OnDrawTouch || !Accepts(boardPoint)) return false;
-        var panel = Engine.Find(TestPlayscene.PanelName);
+        var panel = Panel();
         if (panel is null) return false;
         RemoveShadow();
         if (m_DraggingCard.Parent != panel) m_DraggingCard.SetParent(panel);

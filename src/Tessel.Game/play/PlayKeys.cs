@@ -108,10 +108,11 @@ public sealed class PlayKeys : Component
     }
 
     /// <summary>The finished picture, a sponsor break or a rating prompt covers the board.</summary>
+    // Both overlays are top-level canvases: asked every frame, a search of the whole tree would not find them faster.
     private bool Covered() =>
         CUIShowCardsPanel.OverShowPanelBool
-        || Engine.Find(SponsorBreakOverlay.ElementName) is { ActiveInHierarchy: true }
-        || Engine.Find(RatingPromptOverlay.ElementName) is { ActiveInHierarchy: true };
+        || Engine.FindTop(SponsorBreakOverlay.ElementName) is not null
+        || Engine.FindTop(RatingPromptOverlay.ElementName) is not null;
 
     private List<Element> Cards()
     {

@@ -72,6 +72,7 @@ public sealed partial class Element
         if (activeSelf == value) return;
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Engine.TouchTree();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Engine.OnActiveChanged(this, isActive);
         Engine.TouchTransform();
@@ -94,6 +95,7 @@ public sealed partial class Element
         if (parent is not null) parent.children.Add(this);
         else Engine.AddRoot(this);
         Engine.TouchTransform();
+        Engine.TouchTree();
 
         if (worldPositionStays)
         {
@@ -114,6 +116,7 @@ public sealed partial class Element
         list.RemoveAt(current);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         Engine.TouchTransform();
+        Engine.TouchTree();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -198,10 +201,15 @@ public sealed partial class Element
     {
         c.Attach(this);
         components.Add(c);
+        Engine.TouchTree();
         Engine.OnComponentAdded(c);
     }
 
-    internal void DetachComponent(Component c) => components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        components.Remove(c);
+        Engine.TouchTree();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -258,7 +266,11 @@ public sealed partial class Element
 
 public sealed partial class Element
 {
-    internal void RemoveChildInternal(Element child) => children.Remove(child);
+    internal void RemoveChildInternal(Element child)
+    {
+        children.Remove(child);
+        Engine.TouchTree();
+    }
 
     internal void AttachClonedComponent(Component c) => AttachComponent(c);
 

@@ -134,21 +134,25 @@ public sealed partial class Engine
             if (wakes[i] <= Clock.Time) wakes.RemoveAt(i);
     }
 
-    private Component? FindBusyUpdater()
+    // Every started, live component with a per-frame step, kept as they start and are destroyed: the
+    // resting check asks these alone instead of walking the whole tree 30 times a second.
+    private readonly HashSet<Component> updaters = [];
+
+    /// <summary>How many started components with a per-frame step the resting check asks.</summary>
+    internal int UpdaterCount => updaters.Count;
+
+    private void NoteUpdater(Component c)
     {
-        for (var i = 0; i < roots.Count; i++)
-            if (BusyIn(roots[i]) is { } c) return c;
-        return null;
+        if (!UpdateTypes.Overrides(c.GetType())) return;
+        updaters.Add(c);
+        TouchTree();
     }
 
-    private Component? BusyIn(Element e)
+    private Component? FindBusyUpdater()
     {
-        if (!e.ActiveSelf || !e.IsAlive) return null;
-        var comps = e.Components;
-        for (var i = 0; i < comps.Count; i++)
+        foreach (var c in updaters)
         {
-            var c = comps[i];
-            if (!c.Started || !c.Enabled || c.IsDestroyed || !UpdateTypes.Overrides(c.GetType())) continue;
+            if (!c.Enabled || c.IsDestroyed || !InLiveActiveTree(c.Element)) continue;
             bool idle;
             try { idle = c.IsIdle; }
             catch (Exception ex)
@@ -158,10 +162,14 @@ public sealed partial class Engine
             }
             if (!idle) return c;
         }
-        var kids = e.Children;
-        for (var i = 0; i < kids.Count; i++)
-            if (BusyIn(kids[i]) is { } c) return c;
         return null;
+    }
+
+    private static bool InLiveActiveTree(Element e)
+    {
+        for (var x = e; x is not null; x = x.Parent)
+            if (!x.ActiveSelf || !x.IsAlive) return false;
+        return true;
     }
 }
 

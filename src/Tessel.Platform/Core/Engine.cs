@@ -122,6 +122,7 @@ public sealed partial class Engine
         if (parent is null) roots.Add(e);
         else e.SetParent(parent);
         TouchTransform();
+        TouchTree();
         return e;
     }
 
@@ -137,6 +138,14 @@ public sealed partial class Engine
             var found = FindIn(root, name, includeInactive);
             if (found is not null) return found;
         }
+        return null;
+    }
+
+    /// <summary>The first active top-level element of that name, or null: for overlays asked after every frame.</summary>
+    public Element? FindTop(string name)
+    {
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i] is { IsAlive: true, ActiveSelf: true } r && r.Name == name) return r;
         return null;
     }
 
@@ -297,6 +306,7 @@ public sealed partial class Engine
         e.IsDestroyPending = true;
         foreach (var d in e.Descendants()) d.IsDestroyPending = true;
         pendingDestroy.Add(e);
+        TouchTree();
     }
 
     public void DestroyImmediate(Element e)
@@ -311,6 +321,7 @@ public sealed partial class Engine
                 if (wasActive) Disable(c);
                 if (c.Awoken && !c.IsDestroyed) Call(c, "destroy", static x => x.OnDestroy());
                 c.IsDestroyed = true;
+                updaters.Remove(c);
             }
             d.IsDestroyed = true;
             d.IsDestroyPending = false;
@@ -319,6 +330,7 @@ public sealed partial class Engine
         if (e.Parent is not null) e.Parent.RemoveChildInternal(e);
         else roots.Remove(e);
         TouchTransform();
+        TouchTree();
     }
 
     public void DestroyComponent(Component c)
@@ -327,6 +339,7 @@ public sealed partial class Engine
         if (c.Element.ActiveInHierarchy) Disable(c);
         if (c.Awoken) Call(c, "destroy", static x => x.OnDestroy());
         c.IsDestroyed = true;
+        updaters.Remove(c);
         Routines.StopAll(c);
         c.Element.DetachComponent(c);
     }
@@ -408,18 +421,38 @@ public sealed partial class Engine
                 if (c.Started || c.IsDestroyed) continue;
                 if (!c.IsActiveAndEnabled || !c.Awoken) continue;
                 c.Started = true;
+                NoteUpdater(c);
                 Call(c, "start", static x => x.Start());
             }
         }
     }
 
+    // Moves whenever what the update walk would collect may change: elements added, moved, reordered,
+    // shown, hidden or destroyed, components added, started or destroyed. Placements do not move it.
+    private int treeVersion;
+    private int updatingVersion = -1;
+    private bool inUpdates;
+
+    internal void TouchTree()
+    {
+        treeVersion++;
+        // A snapshot no longer valid is let go at once, so it keeps nothing destroyed alive.
+        if (!inUpdates) updating.Clear();
+    }
+
     // The update walk runs over a snapshot taken before the first update, so a component that moves,
     // reorders or destroys elements mid-walk neither makes another miss its step nor gives one two.
-    // Whether each may still run is checked when its turn comes.
+    // Whether each may still run is checked when its turn comes. While the tree keeps its shape (a
+    // piece dragged, a tween running) the last snapshot is used again rather than walking the tree.
     private void RunUpdates()
     {
-        updating.Clear();
-        foreach (var root in roots) CollectUpdating(root);
+        if (updatingVersion != treeVersion)
+        {
+            updating.Clear();
+            foreach (var root in roots) CollectUpdating(root);
+            updatingVersion = treeVersion;
+        }
+        inUpdates = true;
         try
         {
             var dialogOpen = Dialogs.Top is not null;
@@ -433,7 +466,8 @@ public sealed partial class Engine
         }
         finally
         {
-            updating.Clear();
+            inUpdates = false;
+            if (updatingVersion != treeVersion) updating.Clear();
             Keys.Muted = false;
         }
     }

@@ -268,7 +268,9 @@ public sealed class PreferencesStore : IDisposable
         IsPersistent = true;
         writer = new PreferencesWriter(Path, log, retryInterval, Attach, Execute, Relieve, Committed) { Attached = attached };
         writer.Start();
-        if (attached) reserveMade = Task.Run(MakeReserve);
+        // Made even when the store is closed before the pool gets to it: Dispose waits for it, and the
+        // next run finds its room.
+        if (attached) reserveMade = Task.Run(() => MakeReserve(evenIfClosed: true));
     }
 
     private PreferencesTrouble? Attach()
@@ -285,9 +287,11 @@ public sealed class PreferencesStore : IDisposable
         return null;
     }
 
-    private void MakeReserve()
+    private void MakeReserve() => MakeReserve(evenIfClosed: false);
+
+    private void MakeReserve(bool evenIfClosed)
     {
-        if (reserve is null || disposed) return;
+        if (reserve is null || (disposed && !evenIfClosed)) return;
         reserveTriedAt = Environment.TickCount64;
         reserve.TryMake();
     }

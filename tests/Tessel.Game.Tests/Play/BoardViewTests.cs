@@ -275,6 +275,9 @@ public sealed class BoardViewTests : IDisposable
         Assert.Equal(1f, overview.Alpha);
     }
 
+    private static bool Covers(Rect outer, Rect inner) =>
+        outer.X <= inner.X + 0.01f && outer.Y <= inner.Y + 0.01f && outer.XMax >= inner.XMax - 0.01f && outer.YMax >= inner.YMax - 0.01f;
+
     private static IEnumerable<Element> Ancestors(Element e)
     {
         for (var p = e.Parent; p is not null; p = p.Parent) yield return p;
@@ -338,6 +341,10 @@ public sealed class BoardViewTests : IDisposable
         kit.Host.Click(at);
         var target = View.View.Min + View.View.Size * 0.25f;
         Assert.Equal(View.View.Center, View.FromFit(target), new Vector2Comparer(0.5f));
+        // A press on its corner goes as far as the board's corner, and no further.
+        kit.Host.Click(whole.Min + new Vector2(1, 1));
+        Assert.True(Covers(Board, View.View), $"the board {Board} leaves part of the view {View.View} empty");
+        Assert.Equal(View.View.Min, Board.Min, new Vector2Comparer(0.5f));
     }
 
     [Fact]
@@ -354,6 +361,8 @@ public sealed class BoardViewTests : IDisposable
         CUIShowCardsPanel.JiangliOk(info.GroupsID);
         var drawn = kit.Panel.TransformPoint(place);
         Assert.True(View.View.Contains(drawn), $"the hint's target {drawn} is out of the view {View.View}");
+        // The place lies at the board's edge: the view goes there, but shows no table beside the board.
+        Assert.True(Covers(Board, View.View), $"the board {Board} leaves part of the view {View.View} empty");
 
         var hand = CUIShowCardsPanel.handImage!;
         var target = drawn + new Vector2(hand.WorldBounds.Width / 2, -hand.WorldBounds.Height / 2);

@@ -130,15 +130,18 @@ public sealed class CompletionTests : IDisposable
         File.WriteAllBytes(file, PngCodec.Encode(whole));
         kit.Prefs.SetString(StoredKeys.PlayName, new Uri(file).AbsoluteUri);
         PlayAllButLast();
-        // The picture is read on a pool thread in real time; frames stepped meanwhile would outrun it.
-        Assert.True(SpinWait.SpinUntil(() => kit.Engine.Dispatcher.Outstanding == 0, TimeSpan.FromSeconds(10)));
-        kit.Host.Step();
+        // The picture is read on a thread as the end nears, in real time, while the finish waits for it
+        // only so long on the frame clock: it is at hand before the last piece, as the case says.
+        Assert.True(kit.Host.PumpUntil(() => kit.Engine.Dispatcher.Outstanding == 0, TimeSpan.FromSeconds(10)));
         kit.Place("g0b");
         var shot = Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png");
         Assert.True(kit.Host.StepUntil(() => File.Exists(shot), TimeSpan.FromSeconds(10)));
         var png = PngCodec.Decode(File.ReadAllBytes(shot));
         var pixels = png.GetPixels32(0, 0, png.Width, png.Height);
-        Assert.All(pixels, p => Assert.Equal(new Color32(200, 40, 90, 255), p));
+        // Counted, not listed: a wrong picture would print every one of its pixels.
+        var colour = new Color32(200, 40, 90, 255);
+        var wrong = pixels.Count(p => !p.Equals(colour));
+        Assert.True(wrong == 0, $"{wrong} of {pixels.Length} pixels are not the picture's, the first {pixels.FirstOrDefault(p => !p.Equals(colour))}");
         // The cover was only for the capture: under the overlay the board is as it was placed.
         kit.Host.Steps(2);
         Assert.Null(kit.Engine.Find(CUIShowCardsPanel.WholePictureName));

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Tessel.Platform.Input;
+using Tessel.Ads;
+using Tessel.Platform;
 using Tessel.Platform.Settings;
+using Tessel.Platform.UI;
+using Tessel.Review;
 
 namespace Tessel.Tests.Play;
 
@@ -72,6 +76,31 @@ public sealed class KeyboardPlayTests
             else if (by == By.Keys && MathF.Abs(d.X) >= 1) Press(kit, by, d.X > 0 ? Key.Right : Key.Left, KeyModifiers.Shift);
             else if (by == By.Keys && MathF.Abs(d.Y) >= 1) Press(kit, by, d.Y > 0 ? Key.Up : Key.Down, KeyModifiers.Shift);
             else break;
+        }
+    }
+
+    [Fact]
+    public void Keys_leave_the_tray_alone_while_a_sponsor_break_or_a_rating_prompt_covers_the_board()
+    {
+        using var kit = Kit(DeviceProfile.Desktop);
+        kit.OpenAndSettle(PuzzleFixture.Demo());
+        Press(kit, By.Keys, Key.Right);
+        var cases = new (string what, Func<Element> open)[]
+        {
+            ("sponsor break", () => SponsorBreakOverlay.Open(kit.Engine, 5, () => { }, () => { }).Element),
+            ("rating prompt", () => Ui.Canvas(kit.Engine, RatingPromptOverlay.ElementName)),
+        };
+        foreach (var (what, open) in cases)
+        {
+            var overlay = open();
+            kit.Host.Step();
+            var before = Keys(kit).SelectedCard;
+            Press(kit, By.Keys, Key.Right);
+            Assert.True(before == Keys(kit).SelectedCard, $"{what}: the keys moved the ring under it");
+            overlay.SetActive(false);
+            Press(kit, By.Keys, Key.Right);
+            Assert.True(before != Keys(kit).SelectedCard, $"{what}: hidden, yet the keys still wait");
+            kit.Engine.DestroyImmediate(overlay);
         }
     }
 

@@ -19,6 +19,7 @@ namespace Tessel.Tests.Shell;
 /// window draws them: each text fits its box (wrapped, or shrunk to no less than 80 %), stays on the
 /// canvas, and no two texts or buttons drawn in the same layer overlap.
 /// </summary>
+[Collection(WholeScreenChecks.Name)]
 public sealed class LayoutCheckTests
 {
     private static readonly Lazy<FontChain> Fonts = new(() => new FontChain(new ResourceRegistry(GameTestHost.RepoAssets, new Log()).FontFiles()));
@@ -136,14 +137,15 @@ public sealed class LayoutCheckTests
             Load("LoadScenes");
             game.Host.RunFor(1.2);
         });
-        yield return ("play", () => { PuzzleFixture.Open(engine, PuzzleFixture.Demo()); game.Host.Steps(3); game.Host.RunFor(2.6); });
+        yield return ("play", () => { PuzzleFixture.Open(engine, PuzzleFixture.Demo()); game.Host.Steps(3); });
         yield return ("sponsor break", () => SponsorBreakOverlay.Open(engine, 5, () => { }, () => { }));
         yield return ("completion", () =>
         {
             engine.Dialogs.Escape();
             CUIShowCardsPanel.AllCountOK = CUIShowCardsPanel.AllCount;
             engine.FindComponent<CUIShowCardsPanel>()!.ShowB();
-            game.Host.RunFor(3.5);
+            // The overlay is opaque after 1.67 s.
+            game.Host.RunFor(1.8);
         });
         yield return ("rating prompt", () => RatingPromptOverlay.Open(engine, _ => { }));
         yield return ("finished picture", () =>

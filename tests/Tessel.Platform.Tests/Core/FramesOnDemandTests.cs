@@ -204,6 +204,49 @@ public sealed class FramesOnDemandTests : IDisposable
     }
 
     [Fact]
+    public void The_resting_check_asks_only_live_per_frame_steps_wherever_they_sit_in_the_tree()
+    {
+        // A big still tree adds nothing to ask: only components with a per-frame step are kept.
+        var rows = Ui.Node(canvas, "Rows", Vector2.Zero, new Vector2(10, 10));
+        for (var i = 0; i < 500; i++)
+            Ui.Image(Ui.Node(rows, "Row" + i, Vector2.Zero, new Vector2(10, 10)), "Dot", null, Color.White, Vector2.Zero, new Vector2(1, 1));
+        host.StepWhileDue();
+        var resting = Engine.UpdaterCount;
+
+        var holder = Ui.Node(rows.Find("Row250")!, "Holder", Vector2.Zero, new Vector2(10, 10));
+        var spinner = holder.AddComponent<Spinner>();
+        host.Step();
+        Assert.Equal(resting + 1, Engine.UpdaterCount);
+        var cases = new (string what, Action change, FrameDue due)[]
+        {
+            ("spinning deep in the tree", () => { }, FrameDue.Update),
+            ("an ancestor hidden", () => rows.SetActive(false), FrameDue.None),
+            ("the ancestor shown again", () => rows.SetActive(true), FrameDue.Update),
+            ("its element hidden", () => holder.SetActive(false), FrameDue.None),
+            ("shown again", () => holder.SetActive(true), FrameDue.Update),
+            ("moved to another parent", () => holder.SetParent(canvas), FrameDue.Update),
+            ("destroyed with its element", () => Engine.Destroy(holder), FrameDue.None),
+        };
+        foreach (var (what, change, due) in cases)
+        {
+            change();
+            host.StepWhileDue(limit: 5);
+            Assert.True(due == Engine.WhyFrameDue(), $"{what}: {Engine.WhyFrameDue()}");
+            if (due == FrameDue.Update) Assert.Same(spinner, Engine.BusyComponent);
+        }
+        // Destroyed steps are let go, not kept and skipped.
+        Assert.Equal(resting, Engine.UpdaterCount);
+
+        var alone = square.Element.AddComponent<Spinner>();
+        host.Step();
+        Assert.Equal(FrameDue.Update, Engine.WhyFrameDue());
+        alone.DestroySelf();
+        host.StepWhileDue(limit: 5);
+        Assert.Equal(FrameDue.None, Engine.WhyFrameDue());
+        Assert.Equal(resting, Engine.UpdaterCount);
+    }
+
+    [Fact]
     public void A_carousel_step_keeps_frames_coming_until_its_tween_ends()
     {
         var view = Ui.Node(canvas, "Carousel", Vector2.Zero, new Vector2(1000, 400));

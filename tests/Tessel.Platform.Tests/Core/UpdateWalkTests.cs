@@ -120,4 +120,45 @@ public sealed class UpdateWalkTests
         host.Step();
         Assert.Equal(1, born.Updates);
     }
+
+    [Fact]
+    public void Between_frames_the_walk_follows_every_change_to_the_tree_and_only_placements_leave_it_as_it_was()
+    {
+        var order = new List<string>();
+        var top = host.Engine.CreateElement("Top");
+        var other = host.Engine.CreateElement("Other");
+        var tickers = new Dictionary<string, Ticker>();
+        Ticker Track(string name, Element parent)
+        {
+            var t = Add(name, parent);
+            t.OnUpdate = x => order.Add(x.Element.Name);
+            return tickers[name] = t;
+        }
+        foreach (var name in new[] { "A", "B", "C" }) Track(name, top);
+        host.Step();
+        var cases = new (string what, Action change, string expected)[]
+        {
+            ("nothing", () => { }, "A B C"),
+            ("a placement", () => tickers["B"].Element.AnchoredPosition += new System.Numerics.Vector2(5, 0), "A B C"),
+            ("reordered", () => tickers["C"].Element.SetSiblingIndex(0), "C A B"),
+            ("hidden", () => tickers["A"].Element.SetActive(false), "C B"),
+            ("shown", () => tickers["A"].Element.SetActive(true), "C A B"),
+            ("a parent hidden", () => top.SetActive(false), ""),
+            ("the parent shown", () => top.SetActive(true), "C A B"),
+            ("moved under a later root", () => tickers["C"].Element.SetParent(other), "A B C"),
+            ("a root reordered", () => other.SetAsFirstSibling(), "C A B"),
+            ("destroyed", () => tickers["A"].Element.Destroy(), "C B"),
+            ("its component destroyed", () => tickers["B"].DestroySelf(), "C"),
+            ("a new one", () => Track("D", top), "C D"),
+            ("disabled", () => tickers["D"].Enabled = false, "C"),
+        };
+        foreach (var (what, change, expected) in cases)
+        {
+            change();
+            host.Step();
+            order.Clear();
+            host.Step();
+            Assert.True(expected == string.Join(' ', order), $"{what}: {string.Join(' ', order)}");
+        }
+    }
 }

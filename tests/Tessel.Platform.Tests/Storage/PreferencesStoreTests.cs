@@ -298,6 +298,18 @@ public sealed class PreferencesStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_store_closed_at_once_still_leaves_its_space_reserve()
+    {
+        var reserve = folder.File("space.reserve");
+        for (var i = 0; i < 5; i++)
+        {
+            File.Delete(reserve);
+            new PreferencesStore(folder.File(PreferencesStore.FileName), log).Dispose();
+            Assert.True(File.Exists(reserve), $"no reserve after round {i}");
+        }
+    }
+
     /// <summary>The files under <paramref name="dir"/> this process has open, by name.</summary>
     private static string[] OpenUnder(string dir) =>
     [
