@@ -91,6 +91,23 @@ public class PlayFrameBenchmarks
     [Benchmark]
     public void SteadyFrameWith300CardsAnd300Pieces() => frameHost.Step();
 
+    /// <summary>
+    /// The host's question, about 30 times a second while the screen rests: is a frame due? It should
+    /// cost what asks for frames, not the 600 pieces and cards.
+    /// </summary>
+    [Benchmark]
+    public FrameDue RestingCheckWith300CardsAnd300Pieces()
+    {
+        if (!resting)
+        {
+            for (var i = 0; i < 2000 && frameHost.Engine.IsFrameDue; i++) frameHost.Step();
+            resting = true;
+        }
+        return frameHost.Engine.WhyFrameDue();
+    }
+
+    private bool resting;
+
     /// <summary>Opening the screen on 1000 unplaced pieces and running frames until every card is in the tray.</summary>
     [Benchmark]
     public int FillTrayOf1000()
