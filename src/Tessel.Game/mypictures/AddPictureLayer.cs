@@ -182,7 +182,8 @@ public static class AddPictureLayer
     /// <summary>The bar's three cells across the canvas: the step from one to the next and the size of a button.</summary>
     public static (float Step, Vector2 Button) BarCells(Vector2 canvas)
     {
-        var third = MathF.Min((canvas.X - 80) / 3, 420);
+        // Wide enough for the longest label on one line where the canvas has room.
+        var third = MathF.Min((canvas.X - 80) / 3, 480);
         return (third, new Vector2(third - 16, 116));
     }
 
