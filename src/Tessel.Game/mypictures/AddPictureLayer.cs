@@ -182,8 +182,9 @@ public static class AddPictureLayer
     /// <summary>The bar's three cells across the canvas: the step from one to the next and the size of a button.</summary>
     public static (float Step, Vector2 Button) BarCells(Vector2 canvas)
     {
-        var third = MathF.Min((canvas.X - 80) / 3, 420);
-        return (third, new Vector2(third - 24, 116));
+        // Wide enough for the longest label on one line where the canvas has room.
+        var third = MathF.Min((canvas.X - 80) / 3, 480);
+        return (third, new Vector2(third - 16, 116));
     }
 
     /// <summary>Sizes the bar's buttons for a new canvas, each one's art drawn again at its new size.</summary>
@@ -206,7 +207,7 @@ public static class AddPictureLayer
     private static void Tab(Element bar, string name, string text, string key, Vector2 at, Vector2 size)
     {
         var b = Ui.Button(bar, name, bar.Engine.Resources.LoadSprite("settings-button-soft", (int)size.X, (int)size.Y), Color.White,
-            at, size, null, text, 40, Ink);
+            at, size, null, text, 36, Ink);
         if (b.Element.FindChild("Text")?.GetComponent<Text>() is { } label) label.Bold = true;
     }
 

@@ -20,6 +20,11 @@ public static class GalleryToolkitLayer
     public const float CategoryGap = 14;
     public const float PageSide = 112;
     public const float DesktopBarWidth = 16;
+    public const float WaitSide = 68;
+    /// <summary>The list's top runs this far under the title bar (its rounded end).</summary>
+    public const float ListUnderBar = 24;
+    /// <summary>The band the pull header grows by: the wait icon and a margin, over what the list covers.</summary>
+    public const float PullGrowth = WaitSide + 28 + ListUnderBar;
 
     public static void Build(Engine engine, Element canvas, ScrollRect view, ScrollList list, ImgScrollerCtrl ctrl, Element bar, float barH)
     {
@@ -166,15 +171,16 @@ public static class GalleryToolkitLayer
             new Vector2(72, 72), new Vector2(0.5f, 1));
         arrow.RaycastTarget = false;
         arrow.Element.SetActive(false);
-        // Larger than the band it turns in: the list's clear top padding below lets it show whole.
-        var wait = Ui.Image(header, "waiticon", resources.LoadSprite("gallery-wait", 68, 68), Color.White, new Vector2(0, -44),
-            new Vector2(68, 68), new Vector2(0.5f, 1));
+        // Whole inside the band the header grows by: above it is the title bar, below it the category row.
+        var wait = Ui.Image(header, "waiticon", resources.LoadSprite("gallery-wait", (int)WaitSide, (int)WaitSide), Color.White,
+            new Vector2(0, -(PullGrowth - ListUnderBar) / 2), new Vector2(WaitSide, WaitSide), new Vector2(0.5f, 1));
         wait.RaycastTarget = false;
         wait.Element.AddComponent<RotateScript>().speed = -300;
         wait.Element.SetActive(false);
 
         var tool = view.Element.AddComponent<PullDownRefershTool>();
         tool.pullDownRefershRect = header;
+        tool.refershGrowth = PullGrowth;
         view.Element.AddComponent<RefreshHeaderInset>().tool = tool;
         ctrl.pullRefresh = tool;
     }

@@ -53,7 +53,7 @@ public static class HomeScreen
 
         // The gallery.
         var view = Ui.ScrollView(canvas, "GalleryList", Vector2.Zero, Vector2.Zero, false, true);
-        view.Element.Stretch(0, AddPictureLayer.BarHeight, 0, barH - 24);
+        view.Element.Stretch(0, AddPictureLayer.BarHeight, 0, barH - GalleryToolkitLayer.ListUnderBar);
         view.MovementType = MovementType.Elastic;
         view.DecelerationRate = 0.2f;
         var list = view.Element.AddComponent<ScrollList>();

@@ -88,7 +88,7 @@ public static class OverActionsLayer
         // The label stretches with the button, a little in from its rounded ends.
         if (button.FindChild("Text") is { } text)
         {
-            text.Stretch(10, 0, 10, 0);
+            text.Stretch(Ui.LabelInset, 0, Ui.LabelInset, 0);
             if (text.GetComponent<Text>() is { } label) label.FontSize = font;
         }
         // Art drawn at one size and shown at another has its rounded ends squeezed.

@@ -75,6 +75,9 @@ public static class Ui
     }
 
     /// <summary>A button with a background image and, when given, a centred label child named "Text".</summary>
+    /// <summary>How far a button's label stays from the button's left and right sides.</summary>
+    public const float LabelInset = 16;
+
     public static Button Button(Element parent, string name, Sprite? sprite, Color color, Vector2 position, Vector2 size,
         Action? onClick = null, string? label = null, float fontSize = 44, Color? labelColor = null, Vector2? anchor = null)
     {
@@ -85,7 +88,8 @@ public static class Ui
         if (label is not null)
         {
             var t = Label(img.Element, "Text", label, fontSize, labelColor ?? Graphics.Color.White, Vector2.Zero, Vector2.Zero);
-            t.Element.Stretch();
+            // Inset from the sides, so a long label keeps a margin inside its art.
+            t.Element.Stretch(LabelInset, 0, LabelInset, 0);
         }
         return b;
     }

@@ -27,6 +27,8 @@ public class PullDownRefershTool : Component, IBeginDragHandler, IEndDragHandler
     private bool _refershed = true;
     public float refershHeight { get; set; }
     public float normalHeight { get; set; }
+    /// <summary>How far the header grows while refreshing; set before Start.</summary>
+    public float refershGrowth { get; set; } = RefreshGrowth;
     public Element? arrow { get; set; }
     public Element? waiticon { get; set; }
     public LayoutElement? layoutElement { get; set; }
@@ -46,7 +48,7 @@ public class PullDownRefershTool : Component, IBeginDragHandler, IEndDragHandler
         arrow = pullDownRefershRect.FindChild("arrow");
         waiticon = pullDownRefershRect.FindChild("waiticon");
         normalHeight = layoutElement?.MinHeight ?? 0;
-        refershHeight = normalHeight + RefreshGrowth;
+        refershHeight = normalHeight + refershGrowth;
     }
 
     protected override void Update() => closing?.Advance(Time.DeltaTime);
@@ -125,7 +127,7 @@ public class PullDownRefershTool : Component, IBeginDragHandler, IEndDragHandler
                 SetHeight(refershHeight);
                 // Through the scroll view, so the list re-places its cells for the new position.
                 if (scrollerCtrl?.scroller?.ScrollRect is { Content: { } content } view)
-                    view.SetContentPosition(content.AnchoredPosition + new Vector2(0, RefreshGrowth));
+                    view.SetContentPosition(content.AnchoredPosition + new Vector2(0, refershHeight - normalHeight));
                 break;
             case 3:
                 ShowParts(false, false);

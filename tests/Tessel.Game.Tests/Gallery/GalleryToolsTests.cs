@@ -89,7 +89,7 @@ public sealed class GalleryToolsTests : IDisposable
         game.Host.RunFor(0.5);
         Assert.NotEqual(turned, icon.Rotation);
         var inset = Named("GalleryList").GetComponent<RefreshHeaderInset>()!;
-        Assert.Equal(PullDownRefershTool.RefreshGrowth, inset.Inset, 1);
+        Assert.Equal(Pull.refershGrowth, inset.Inset, 1);
 
         Assert.True(game.Host.StepUntil(() => Ctrl.RefreshesDone == 1, Wait));
         Assert.Equal(0, Ctrl.RefreshesFailed);
@@ -103,6 +103,31 @@ public sealed class GalleryToolsTests : IDisposable
         Assert.False(icon.ActiveSelf);
         Assert.Equal(0, inset.Inset, 1);
         Assert.Equal(0, Ctrl.scroller!.ScrollPosition, 0);
+    }
+
+    /// <summary>The turning icon shows whole while the list waits: neither the title bar nor the category row covers any of it.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_wait_icon_shows_whole_between_the_title_bar_and_the_category_row(bool desktop)
+    {
+        if (desktop) game.Engine.SetCanvas(CanvasProfiles.Desktop(1600, 900), LayoutProfile.Desktop);
+        Open();
+        Ctrl.OnRefershBtnClick();
+        game.Host.RunFor(0.5);
+        var icon = Named("waiticon");
+        Assert.True(icon.ActiveInHierarchy);
+        // The icon turns: its unturned square stands for it.
+        var side = icon.SizeDelta.X;
+        var center = icon.WorldBounds.Center;
+        var square = new Rect(center.X - side / 2, center.Y - side / 2, side, side);
+        // The category row shows only inside the list it scrolls in.
+        var row = Named("CategoryHead").WorldBounds.Intersect(Named("GalleryList").WorldBounds);
+        foreach (var (cover, bounds) in new[] { ("TitleBar", Named("TitleBar").WorldBounds), ("CategoryHead", row) })
+        {
+            var shared = square.Intersect(bounds);
+            Assert.True(shared.Width * shared.Height == 0, $"{cover} covers the wait icon at {square}");
+        }
     }
 
     [Fact]

@@ -165,6 +165,9 @@ public sealed class LayoutCheckTests
         yield return ("play again", () => engine.FindComponent<OverActions>()!.AskPlayAgain());
     }
 
+    /// <summary>How close a label may come to its button's left and right sides, in canvas units.</summary>
+    private const float InnerMargin = 12;
+
     private sealed record Drawn(Element Element, Rect Box, int Layer, bool Clipped);
 
     /// <summary>Checks the last frame's draw list; what is under the dialog dimmer is one layer, what is over it another.</summary>
@@ -209,6 +212,11 @@ public sealed class LayoutCheckTests
             for (var b = a + 1; b < buttons.Count; b++)
                 if (Clash(buttons[a], buttons[b]))
                     problems.Add($"{stage}: buttons ({Where(buttons[a].Element)}) and ({Where(buttons[b].Element)}) overlap");
+        // A button's own label keeps a margin from the button's sides.
+        foreach (var t in texts)
+            if (!t.Clipped && buttons.FindLast(b => !b.Clipped && t.Element.IsDescendantOf(b.Element)) is { } own &&
+                MathF.Min(t.Box.X - own.Box.X, own.Box.XMax - t.Box.XMax) < InnerMargin)
+                problems.Add($"{stage}: \"{((Text?)t.Element.GetComponent<Text>())?.Value}\" ({Where(t.Element)}) comes within {InnerMargin:0} of its button's sides");
         foreach (var t in texts)
             foreach (var b in buttons)
                 if (!t.Element.IsDescendantOf(b.Element) && Clash(t, b))
