@@ -57,14 +57,14 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private Shader hsbc;
     private int brightnessLoc = -1;
     private bool hsbcReady;
-    private string? capturePath;
-    private Action<string, bool>? captured;
+    private readonly ScreenCapture capture;
     private bool drawnOnce;
 
     public RaylibRenderer(TextRasterizer text, Diagnostics.Log log)
     {
         this.text = text;
         this.log = log;
+        capture = new ScreenCapture(log);
     }
 
     /// <summary>Where the canvas sat in the window during the last frame.</summary>
@@ -108,12 +108,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 
     /// <summary>Saves the next drawn frame as a PNG; the callback gets the path and whether it was written.</summary>
     public void CaptureNextFrame(string path, Action<string, bool>? done = null)
-    {
-        capturePath = path;
-        captured = done;
-    }
+        => capture.Ask(path, done);
 
-    public bool CapturePending => capturePath is not null;
+    public bool CapturePending => capture.Pending;
 
     /// <summary>A capture waits for a drawn frame, even one that looks like the last; so does the frame after a swap.</summary>
     public bool WantsRedraw => CapturePending || settling;
@@ -162,7 +159,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             // and the next, drawn whole into the buffer of the new size, is shown by copying.
             RL.BeginDrawing();
             DrawFrame(commands, first, prints, target, bar, inPlaces: false);
-            Capture();
+            capture.TakeIfAsked();
             RL.EndDrawing();
             swappedAt = whole;
             damage.Forget();
@@ -188,7 +185,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         {
             DrawFrame(commands, first, prints, target, bar, inPlaces: false);
         }
-        Capture();
+        capture.TakeIfAsked();
         RL.EndDrawing();
         drawnOnce = true;
         textures.EndFrame();
@@ -205,7 +202,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         RL.BeginDrawing();
         DrawFrame(commands, first, prints, target, bar, partial);
         Rlgl.DrawRenderBatchActive();
-        Capture();
+        capture.TakeIfAsked();
         if (LastDamagedRects > 0)
             foreach (var r in damaged) shown.Show(r);
         else shown.Show(whole);
@@ -235,16 +232,6 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             DrawRange(commands, first, prints, target, null);
             LastDamagedRects = -1;
         }
-    }
-
-    /// <summary>Saves the frame just drawn when a capture was asked for.</summary>
-    private void Capture()
-    {
-        if (capturePath is not { } path) return;
-        capturePath = null;
-        var ok = SaveScreen(path);
-        captured?.Invoke(path, ok);
-        captured = null;
     }
 
     /// <summary>The colour the bars were cleared to in the last frame.</summary>
@@ -497,41 +484,6 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     {
         var b = c.ToColor32();
         return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
-    }
-
-    /// <summary>Reads the frame just drawn (before it is shown) and writes it as PNG, row 0 at the bottom.</summary>
-    private unsafe bool SaveScreen(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        // Not LoadImageFromScreen: it sizes the image by the display scale, which this window's framebuffer is not.
-        int fw = RL.GetScreenWidth(), fh = RL.GetScreenHeight();
-        var image = new Image { Data = Rlgl.ReadScreenPixels(fw, fh), Width = fw, Height = fh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        try
-        {
-            int w = image.Width, h = image.Height;
-            var tex = new CpuTexture(w, h);
-            var src = new ReadOnlySpan<Color32>(image.Data, w * h);
-            var dst = tex.Pixels;
-            for (var y = 0; y < h; y++)
-            {
-                // The screen image starts with its top row.
-                var row = src.Slice(y * w, w);
-                row.CopyTo(dst.Slice((h - 1 - y) * w, w));
-            }
-            // Screens have no use for transparency; the framebuffer's alpha is whatever blending left there.
-            foreach (ref var p in dst) p = p with { A = 255 };
-            var full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(full, tex.EncodeToPNG());
-            log.Info($"screenshot saved: {full} ({w}x{h})");
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error($"screenshot could not be saved to {path}: {ex.Message}");
-            return false;
-        }
-        finally { RL.UnloadImage(image); }
     }
 
     public void Dispose()
