@@ -130,7 +130,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         var box = Letterbox.Fit(engine.CanvasSize, window);
         Letterbox = box;
         var bar = BarColour(list, box);
-        var target = new Target(
+        var target = new DrawTarget(
             p => box.CanvasToWindow(p),
             // Scissor takes GL coordinates: origin at the bottom-left of the framebuffer.
             r => new Rect(box.Offset.X + r.X * box.Scale, window.Y - box.Offset.Y - box.Canvas.Y * box.Scale + r.Y * box.Scale,
@@ -197,7 +197,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     /// area that moves, not the window's. A frame with no damage (an expose) is shown whole.
     /// </summary>
     private void ShowInPlaces(SubBufferPresenter shown, IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints,
-        Target target, Raylib_cs.Color bar, bool partial, PixelRect whole)
+        DrawTarget target, Raylib_cs.Color bar, bool partial, PixelRect whole)
     {
         RL.BeginDrawing();
         DrawFrame(commands, first, prints, target, bar, partial);
@@ -213,7 +213,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     }
 
     /// <summary>Draws only the damaged rectangles when <paramref name="inPlaces"/>, else the whole frame, and notes which.</summary>
-    private void DrawFrame(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, Target target,
+    private void DrawFrame(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, DrawTarget target,
         Raylib_cs.Color bar, bool inPlaces)
     {
         if (inPlaces)
@@ -267,7 +267,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             RL.BeginTextureMode(rt);
             RL.ClearBackground(ToRaylib(clearColor));
             // Texture mode draws with y down from the top; GL row 0, read back first, is then the canvas bottom.
-            var target = new Target(p => new Vector2(p.X, height - p.Y), r => r, 1f, height);
+            var target = new DrawTarget(p => new Vector2(p.X, height - p.Y), r => r, 1f, height);
             var viewport = new Rect(0, 0, width, height);
             var first = Occlusion.FirstVisible(list.Commands, viewport);
             DrawRange(list.Commands, first, Footprints(list.Commands, first, target, viewport), target, null);
@@ -285,29 +285,8 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         finally { RL.UnloadRenderTexture(rt); }
     }
 
-    /// <summary>Canvas points to drawing coordinates (y down), canvas rectangles to GL scissors (y up).</summary>
-    private readonly record struct Target(Func<Vector2, Vector2> Map, Func<Rect, Rect> ScissorOf, float PixelScale, float Height)
-    {
-        /// <summary>The whole pixels a shape with these drawing-coordinate corners can cover, in GL coordinates.</summary>
-        public PixelRect Covering(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
-        {
-            var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
-            var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
-            if (!float.IsFinite(min.X + min.Y + max.X + max.Y)) return new PixelRect(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue);
-            return PixelRect.FromEdges(Edge(MathF.Floor(min.X)), Edge(MathF.Floor(Height - max.Y)), Edge(MathF.Ceiling(max.X)), Edge(MathF.Ceiling(Height - min.Y)));
-        }
-
-        public PixelRect Scissor(Rect canvasClip)
-        {
-            var s = ScissorOf(canvasClip);
-            return PixelRect.FromEdges(Edge(MathF.Round(s.X)), Edge(MathF.Round(s.Y)), Edge(MathF.Round(s.XMax)), Edge(MathF.Round(s.YMax)));
-        }
-
-        private static int Edge(float v) => (int)Math.Clamp(v, -1e9f, 1e9f);
-    }
-
     /// <summary>What each command from <paramref name="first"/> on looks like and which pixels it can touch.</summary>
-    private ReadOnlySpan<Footprint> Footprints(IReadOnlyList<DrawCommand> commands, int first, Target target, Rect viewport)
+    private ReadOnlySpan<Footprint> Footprints(IReadOnlyList<DrawCommand> commands, int first, DrawTarget target, Rect viewport)
     {
         var n = commands.Count - first;
         if (footprints.Length < n)
@@ -355,7 +334,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     }
 
     /// <summary>Draws the commands from <paramref name="first"/> on, or only those reaching into <paramref name="within"/> and only there.</summary>
-    private void DrawRange(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, Target target, PixelRect? within)
+    private void DrawRange(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, DrawTarget target, PixelRect? within)
     {
         Rlgl.DisableBackfaceCulling();
         PixelRect? active = null;
@@ -400,7 +379,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         Rlgl.Scissor(s.X, s.Y, s.Width, s.Height);
     }
 
-    private void DrawQuad(DrawCommand c, Target target)
+    private void DrawQuad(DrawCommand c, DrawTarget target)
     {
         if (c.Color.A <= 0) return;
         // A released texture that is still drawn is uploaded again rather than shown blank.
@@ -427,7 +406,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     }
 
     /// <summary>The text's picture and its corners in drawing coordinates, or null when it shows nothing.</summary>
-    private PlacedText? PlaceText(DrawCommand c, Target target)
+    private PlacedText? PlaceText(DrawCommand c, DrawTarget target)
     {
         if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0) return null;
         var scale = c.Scale > 0 ? c.Scale : 1f;
