@@ -29,6 +29,10 @@ public sealed partial class Element
     internal bool TreeDrawDirty = true;
     internal bool BelowDrawDirty = true;
 
+    // The same for the layout step: placements, the tree and layout settings change where things go.
+    internal bool LayoutTreeDirty = true;
+    internal bool BelowLayoutDirty = true;
+
     /// <summary>This element's own commands change (a colour, a sprite, a text).</summary>
     internal void MarkDrawn()
     {
@@ -40,6 +44,8 @@ public sealed partial class Element
     internal void MarkDrawnTree()
     {
         TreeDrawDirty = true;
+        LayoutTreeDirty = true;
+        for (var p = parent; p is not null; p = p.parent) p.BelowLayoutDirty = true;
         MarkAbove();
     }
 

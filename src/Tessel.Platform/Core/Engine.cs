@@ -120,6 +120,9 @@ public sealed partial class Engine
 
     internal void RedrawAll() => DrawEpoch++;
 
+    /// <summary>The epoch the last layout step ran in: a new one lays out everything.</summary>
+    internal int LaidOutEpoch { get; set; } = -1;
+
     // ----- tree -----
 
     public Element CreateElement(string name, Element? parent = null)
@@ -382,7 +385,7 @@ public sealed partial class Engine
         ProcessDestroys();
         Scenes.ApplyPendingLoad();
         RunStarts();
-        LayoutPass.Run(this);
+        LayoutPass.RunMarked(this);
         RaiseLaidOut();
         DrawListBuilder.BuildKept(this, LastDrawList);
         Present(LastDrawList);

@@ -48,6 +48,7 @@ public sealed class KeptDrawListTests
             Card = Tray.Content!.FindChild("Card2")!;
             Hint = Ui.Button(Canvas, "Hint", sprite, Color.White, new Vector2(-400, 400), new Vector2(120, 60), label: "Hint");
             Host.Step();
+            Host.Step();
         }
     }
 
