@@ -82,6 +82,18 @@ internal sealed class FrameDamage
             Unshared(a, b, frame, into);
             return;
         }
+        // As many commands as before, most of them where they were (things changed in place): those
+        // alike in the same places are shared, without a look-up of every command.
+        if (a.Length == b.Length && MostlyInPlace(a, b))
+        {
+            for (var i = 0; i < a.Length; i++)
+                if (a[i] != b[i])
+                {
+                    Add(a[i], frame, into);
+                    Add(b[i], frame, into);
+                }
+            return;
+        }
         var from = anchors.Count;
         if (depth < MaxDepth && a.Length > 0 && b.Length > 0) FindAnchors(a, b);
         if (anchors.Count == from)
@@ -100,6 +112,15 @@ internal sealed class FrameDamage
         }
         Runs(a[ia..], b[ib..], frame, into, depth + 1);
         anchors.RemoveRange(from, anchors.Count - from);
+    }
+
+    /// <summary>At most <see cref="MaxMatched"/> places hold different commands.</summary>
+    private static bool MostlyInPlace(ReadOnlySpan<Footprint> a, ReadOnlySpan<Footprint> b)
+    {
+        var differ = 0;
+        for (var i = 0; i < a.Length; i++)
+            if (a[i] != b[i] && ++differ > MaxMatched) return false;
+        return true;
     }
 
     /// <summary>Appends to <see cref="anchors"/> the pairs of commands found once in each run, the most of them in an order both keep.</summary>
