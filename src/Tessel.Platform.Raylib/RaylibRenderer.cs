@@ -55,6 +55,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private readonly TextRasterizer text;
     private readonly Diagnostics.Log log;
     private Shader hsbc;
+    private readonly SoftShadowShader softShadow = new();
     private int brightnessLoc = -1;
     private bool hsbcReady;
     private readonly ScreenCapture capture;
@@ -80,6 +81,8 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         brightnessLoc = RL.GetShaderLocation(hsbc, "_Brightness");
         hsbcReady = RL.IsShaderValid(hsbc) && brightnessLoc >= 0;
         if (!hsbcReady) log.Warning($"renderer: shader {Material.HsbcShader} did not compile; images draw unshaded");
+        softShadow.Initialize();
+        if (!softShadow.Ready) log.Warning($"renderer: shader {Material.SoftShadowShader} did not compile; shadows draw as plain quads");
         presenter = SwapWhole ? null : SubBufferPresenter.TryCreate();
         log.Info(presenter is null
             ? "renderer: frames are swapped whole (no GLX_MESA_copy_sub_buffer)"
@@ -428,6 +431,8 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         if (c.Color.A <= 0) return;
         // A released texture that is still drawn is uploaded again rather than shown blank.
         var id = c.Texture is { } t ? textures.Get(t) : Rlgl.GetTextureIdDefault();
+        var soft = softShadow.Ready && c.Material is { ShaderName: Material.SoftShadowShader };
+        if (soft) softShadow.Begin(c);
         var shaded = hsbcReady && c.Material is { ShaderName: Material.HsbcShader };
         if (shaded)
         {
@@ -437,7 +442,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         }
         Quad(id, c.Color, target.Map(c.C0), target.Map(c.C1), target.Map(c.C2), target.Map(c.C3),
             c.Uv0, new Vector2(c.Uv0.X, c.Uv1.Y), c.Uv1, new Vector2(c.Uv1.X, c.Uv0.Y));
-        if (shaded) RL.EndShaderMode();
+        if (shaded || soft) RL.EndShaderMode();
     }
 
     private void DrawText(DrawCommand c, PlacedText? placement)
@@ -475,6 +480,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     {
         kept.Dispose();
         textures.Dispose();
+        softShadow.Dispose();
         if (hsbcReady) RL.UnloadShader(hsbc);
         hsbcReady = false;
     }

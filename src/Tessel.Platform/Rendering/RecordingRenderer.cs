@@ -36,6 +36,8 @@ public sealed class RecordingRenderer : IRenderer
             if (x1 <= x0 || y1 <= y0) continue;
             var full = c.Bounds;
             var gain = c.Material is { ShaderName: Material.HsbcShader } m && m.HasFloat("_Brightness") ? m.GetFloat("_Brightness") * 2f : 1f;
+            // A soft shadow as dark as its middle, where its seventeen copies all overlap.
+            var shade = c.Material is { ShaderName: Material.SoftShadowShader } s ? 1f - MathF.Pow(1f - s.GetFloat(Material.RingAlpha), 17) : 1f;
             for (var y = y0; y < y1; y++)
             for (var x = x0; x < x1; x++)
             {
@@ -49,6 +51,7 @@ public sealed class RecordingRenderer : IRenderer
                     col = tex.GetPixel(tx, ty).ToColor() * col;
                 }
                 if (gain != 1f) col = new Color(Math.Min(1f, col.R * gain), Math.Min(1f, col.G * gain), Math.Min(1f, col.B * gain), col.A);
+                if (shade != 1f) col = c.Color with { A = c.Color.A * col.A * shade };
                 if (col.A <= 0) continue;
                 ref var dst = ref px[y * width + x];
                 var d = dst.ToColor();
