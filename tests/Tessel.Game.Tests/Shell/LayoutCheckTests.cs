@@ -25,7 +25,7 @@ public sealed class LayoutCheckTests
     private static readonly Lazy<FontChain> Fonts = new(() => new FontChain(new ResourceRegistry(GameTestHost.RepoAssets, new Log()).FontFiles()));
 
     /// <summary>A catalog folder of six puzzles with long titles, one finished and one started in each run.</summary>
-    private static readonly Lazy<string> Catalog = new(() =>
+    internal static readonly Lazy<string> Catalog = new(() =>
     {
         var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tessel-layout-catalog-" + Environment.ProcessId);
         Directory.CreateDirectory(System.IO.Path.Combine(folder, "plist"));
