@@ -58,6 +58,15 @@ public sealed class PackagingTests(ReleaseArchive release) : IClassFixture<Relea
         Assert.Equal("oars-1.1", metainfo.Element("content_rating")!.Attribute("type")!.Value);
     }
 
+    [Fact]
+    public void The_archive_ships_the_sample_catalog_made_and_sound()
+    {
+        var check = release.CheckSampleCatalog();
+        Assert.True(check.Exit == 0, check.Stdout + check.Stderr);
+        Assert.Equal("0 error(s), 0 warning(s)", check.Stdout.Trim());
+        Assert.True(File.Exists(Path.Combine(release.SampleCatalog, ".sample-version")));
+    }
+
     [ToolFact("desktop-file-validate", "desktop-file-utils")]
     public void The_desktop_file_validates()
     {
