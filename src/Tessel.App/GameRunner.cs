@@ -15,7 +15,7 @@ namespace Tessel.App;
 /// <summary>One window run of the game: log, window, engine, services, screens, frame loop, clean-up.</summary>
 internal sealed class GameRunner(TesselContext context)
 {
-    public int Run(GameSettings settings, string? startScreen, Action<Engine>? beforeStart, WindowRun run)
+    public int Run(GameSettings settings, string? startScreen, Action<Engine>? beforeStart, WindowRun run, Func<Engine, string>? pickStart = null)
     {
         // Made beside the window when the process started with it; otherwise here, before it.
         using var start = context.TakeStart(settings, run) ?? GameStart.Begin(context, settings, run);
@@ -92,6 +92,12 @@ internal sealed class GameRunner(TesselContext context)
                 return context.Fail($"no screen named \"{first}\"; known screens: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}");
 
             beforeStart?.Invoke(engine);
+            // Some starts can only tell their screen from what is stored.
+            if (pickStart?.Invoke(engine) is { } picked)
+            {
+                if (!engine.Scenes.Exists(picked)) return context.Fail($"no screen named \"{picked}\"");
+                first = picked;
+            }
             // Built before the first frame, so the inspector never sees an empty screen.
             engine.Scenes.LoadSceneNow(first);
             StartupClock.Mark(log, $"first screen built ({first})");

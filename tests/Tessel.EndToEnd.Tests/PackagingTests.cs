@@ -22,6 +22,7 @@ public sealed class ToolFactAttribute : FactAttribute
 /// The release as a player gets it: the archive, its menu entry and metainfo, the unpacked program on a
 /// machine without .NET, and an install into a prefix that an uninstall takes back out.
 /// </summary>
+[Collection(ReleaseArchives.Name)]
 public sealed class PackagingTests(ReleaseArchive release) : IClassFixture<ReleaseArchive>
 {
     private static readonly int[] IconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];

@@ -7,6 +7,7 @@ public sealed class SelfContainedReleaseArchive() : ReleaseArchive(["--dotnet"])
 /// The archive packed from the .NET build carries what the native one does: its own runtime and the
 /// sample catalog made at build time, so a player's first run draws none.
 /// </summary>
+[Collection(ReleaseArchives.Name)]
 public sealed class SelfContainedArchiveTests(SelfContainedReleaseArchive release) : IClassFixture<SelfContainedReleaseArchive>
 {
     [Fact]
