@@ -181,7 +181,8 @@ public sealed class FinishedPictureCarousel : Component, IScrollHandler
     /// <summary>Finished, with its picture kept in the data folder.</summary>
     public bool HasPicture(OverEntry entry) =>
         IsFinished(entry) && CatalogNames.IsPlainFileName(entry.Name) &&
-        Engine.DataFolder.TryCombine(OverScenes.ScreenshotFolder, out var folder) && File.Exists(Path.Combine(folder, entry.Name + ".png"));
+        Engine.DataFolder.TryCombine(OverScenes.ScreenshotFolder, out var folder) &&
+        (File.Exists(Path.Combine(folder, entry.Name + ".png")) || Engine.Local<FinishedPictureWrites>().Pending(entry.Name) is not null);
 
     private IEnumerator LoadCard(string address, Image image, OverEntry entry, Element card)
     {

@@ -15,7 +15,6 @@ namespace Tessel.Tests.Shell;
 /// (the saved-picture line, at the 80 % it may shrink to), each inside its card and clear of the
 /// cards in front of it, in every window.
 /// </summary>
-[Collection(WholeScreenChecks.Name)]
 public sealed class CarouselCaptionTests
 {
     private static readonly Lazy<FontChain> Fonts = new(() => new FontChain(new ResourceRegistry(GameTestHost.RepoAssets, new Log()).FontFiles()));

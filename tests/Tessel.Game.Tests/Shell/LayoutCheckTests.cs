@@ -19,7 +19,6 @@ namespace Tessel.Tests.Shell;
 /// window draws them: each text fits its box (wrapped, or shrunk to no less than 80 %), stays on the
 /// canvas, and no two texts or buttons drawn in the same layer overlap.
 /// </summary>
-[Collection(WholeScreenChecks.Name)]
 public sealed class LayoutCheckTests
 {
     private static readonly Lazy<FontChain> Fonts = new(() => new FontChain(new ResourceRegistry(GameTestHost.RepoAssets, new Log()).FontFiles()));
