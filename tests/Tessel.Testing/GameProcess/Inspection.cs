@@ -1,6 +1,7 @@
 using System.Globalization;
+using Xunit;
 
-namespace Tessel.EndToEnd.Tests;
+namespace Tessel.Testing;
 
 /// <summary>Waiting on the running game through its inspection protocol: conditions polled with a deadline, never a fixed sleep.</summary>
 public static class Inspection
