@@ -57,20 +57,23 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private Shader hsbc;
     private int brightnessLoc = -1;
     private bool hsbcReady;
-    private string? capturePath;
-    private Action<string, bool>? captured;
+    private readonly ScreenCapture capture;
     private bool drawnOnce;
 
     public RaylibRenderer(TextRasterizer text, Diagnostics.Log log)
     {
         this.text = text;
         this.log = log;
+        capture = new ScreenCapture(log);
     }
 
     /// <summary>Where the canvas sat in the window during the last frame.</summary>
     public Letterbox Letterbox { get; private set; }
 
     public int UploadedTextures => textures.Count;
+
+    /// <summary>Bytes of the uploaded textures.</summary>
+    public long UploadedTextureBytes => textures.Bytes;
 
     /// <summary>Compiles the shaders; needs the window's GL context.</summary>
     public unsafe void Initialize()
@@ -108,12 +111,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 
     /// <summary>Saves the next drawn frame as a PNG; the callback gets the path and whether it was written.</summary>
     public void CaptureNextFrame(string path, Action<string, bool>? done = null)
-    {
-        capturePath = path;
-        captured = done;
-    }
+        => capture.Ask(path, done);
 
-    public bool CapturePending => capturePath is not null;
+    public bool CapturePending => capture.Pending;
 
     /// <summary>A capture waits for a drawn frame, even one that looks like the last; so does the frame after a swap.</summary>
     public bool WantsRedraw => CapturePending || settling;
@@ -133,7 +133,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         var box = Letterbox.Fit(engine.CanvasSize, window);
         Letterbox = box;
         var bar = BarColour(list, box);
-        var target = new Target(
+        var target = new DrawTarget(
             p => box.CanvasToWindow(p),
             // Scissor takes GL coordinates: origin at the bottom-left of the framebuffer.
             r => new Rect(box.Offset.X + r.X * box.Scale, window.Y - box.Offset.Y - box.Canvas.Y * box.Scale + r.Y * box.Scale,
@@ -162,7 +162,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             // and the next, drawn whole into the buffer of the new size, is shown by copying.
             RL.BeginDrawing();
             DrawFrame(commands, first, prints, target, bar, inPlaces: false);
-            Capture();
+            capture.TakeIfAsked();
             RL.EndDrawing();
             swappedAt = whole;
             damage.Forget();
@@ -188,7 +188,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         {
             DrawFrame(commands, first, prints, target, bar, inPlaces: false);
         }
-        Capture();
+        capture.TakeIfAsked();
         RL.EndDrawing();
         drawnOnce = true;
         textures.EndFrame();
@@ -200,12 +200,12 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     /// area that moves, not the window's. A frame with no damage (an expose) is shown whole.
     /// </summary>
     private void ShowInPlaces(SubBufferPresenter shown, IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints,
-        Target target, Raylib_cs.Color bar, bool partial, PixelRect whole)
+        DrawTarget target, Raylib_cs.Color bar, bool partial, PixelRect whole)
     {
         RL.BeginDrawing();
         DrawFrame(commands, first, prints, target, bar, partial);
         Rlgl.DrawRenderBatchActive();
-        Capture();
+        capture.TakeIfAsked();
         if (LastDamagedRects > 0)
             foreach (var r in damaged) shown.Show(r);
         else shown.Show(whole);
@@ -216,7 +216,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     }
 
     /// <summary>Draws only the damaged rectangles when <paramref name="inPlaces"/>, else the whole frame, and notes which.</summary>
-    private void DrawFrame(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, Target target,
+    private void DrawFrame(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, DrawTarget target,
         Raylib_cs.Color bar, bool inPlaces)
     {
         if (inPlaces)
@@ -235,16 +235,6 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             DrawRange(commands, first, prints, target, null);
             LastDamagedRects = -1;
         }
-    }
-
-    /// <summary>Saves the frame just drawn when a capture was asked for.</summary>
-    private void Capture()
-    {
-        if (capturePath is not { } path) return;
-        capturePath = null;
-        var ok = SaveScreen(path);
-        captured?.Invoke(path, ok);
-        captured = null;
     }
 
     /// <summary>The colour the bars were cleared to in the last frame.</summary>
@@ -280,7 +270,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             RL.BeginTextureMode(rt);
             RL.ClearBackground(ToRaylib(clearColor));
             // Texture mode draws with y down from the top; GL row 0, read back first, is then the canvas bottom.
-            var target = new Target(p => new Vector2(p.X, height - p.Y), r => r, 1f, height);
+            var target = new DrawTarget(p => new Vector2(p.X, height - p.Y), r => r, 1f, height);
             var viewport = new Rect(0, 0, width, height);
             var first = Occlusion.FirstVisible(list.Commands, viewport);
             DrawRange(list.Commands, first, Footprints(list.Commands, first, target, viewport), target, null);
@@ -298,29 +288,8 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         finally { RL.UnloadRenderTexture(rt); }
     }
 
-    /// <summary>Canvas points to drawing coordinates (y down), canvas rectangles to GL scissors (y up).</summary>
-    private readonly record struct Target(Func<Vector2, Vector2> Map, Func<Rect, Rect> ScissorOf, float PixelScale, float Height)
-    {
-        /// <summary>The whole pixels a shape with these drawing-coordinate corners can cover, in GL coordinates.</summary>
-        public PixelRect Covering(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
-        {
-            var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
-            var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
-            if (!float.IsFinite(min.X + min.Y + max.X + max.Y)) return new PixelRect(int.MinValue / 2, int.MinValue / 2, int.MaxValue, int.MaxValue);
-            return PixelRect.FromEdges(Edge(MathF.Floor(min.X)), Edge(MathF.Floor(Height - max.Y)), Edge(MathF.Ceiling(max.X)), Edge(MathF.Ceiling(Height - min.Y)));
-        }
-
-        public PixelRect Scissor(Rect canvasClip)
-        {
-            var s = ScissorOf(canvasClip);
-            return PixelRect.FromEdges(Edge(MathF.Round(s.X)), Edge(MathF.Round(s.Y)), Edge(MathF.Round(s.XMax)), Edge(MathF.Round(s.YMax)));
-        }
-
-        private static int Edge(float v) => (int)Math.Clamp(v, -1e9f, 1e9f);
-    }
-
     /// <summary>What each command from <paramref name="first"/> on looks like and which pixels it can touch.</summary>
-    private ReadOnlySpan<Footprint> Footprints(IReadOnlyList<DrawCommand> commands, int first, Target target, Rect viewport)
+    private ReadOnlySpan<Footprint> Footprints(IReadOnlyList<DrawCommand> commands, int first, DrawTarget target, Rect viewport)
     {
         var n = commands.Count - first;
         if (footprints.Length < n)
@@ -342,7 +311,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             {
                 if (c.Kind == DrawKind.Text)
                 {
-                    var t = placed[k] = PlaceText(c, target);
+                    var t = placed[k] = PlacedText.Of(c, target, text);
                     area = t is null ? default : target.Covering(t.Value.P0, t.Value.P1, t.Value.P2, t.Value.P3);
                     if (t is not null) textures.Touch(t.Value.Raster.Texture);
                 }
@@ -368,7 +337,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     }
 
     /// <summary>Draws the commands from <paramref name="first"/> on, or only those reaching into <paramref name="within"/> and only there.</summary>
-    private void DrawRange(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, Target target, PixelRect? within)
+    private void DrawRange(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, DrawTarget target, PixelRect? within)
     {
         Rlgl.DisableBackfaceCulling();
         PixelRect? active = null;
@@ -392,7 +361,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             try
             {
                 // A text shown yet not placed is one whose placing failed: placing it again reports why.
-                if (c.Kind == DrawKind.Text) DrawText(c, placed[k] ?? PlaceText(c, target));
+                if (c.Kind == DrawKind.Text) DrawText(c, placed[k] ?? PlacedText.Of(c, target, text));
                 else DrawQuad(c, target);
             }
             catch (Exception ex)
@@ -413,7 +382,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         Rlgl.Scissor(s.X, s.Y, s.Width, s.Height);
     }
 
-    private void DrawQuad(DrawCommand c, Target target)
+    private void DrawQuad(DrawCommand c, DrawTarget target)
     {
         if (c.Color.A <= 0) return;
         // A released texture that is still drawn is uploaded again rather than shown blank.
@@ -430,49 +399,11 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         if (shaded) RL.EndShaderMode();
     }
 
-    private readonly record struct PlacedText(RasterizedText Raster, Vector2 P0, Vector2 P1, Vector2 P2, Vector2 P3);
-
     private void DrawText(DrawCommand c, PlacedText? placement)
     {
         if (placement is not { } t) return;
         var id = textures.Get(t.Raster.Texture);
         Quad(id, c.Color, t.P0, t.P1, t.P2, t.P3, new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
-    }
-
-    /// <summary>The text's picture and its corners in drawing coordinates, or null when it shows nothing.</summary>
-    private PlacedText? PlaceText(DrawCommand c, Target target)
-    {
-        if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0) return null;
-        var scale = c.Scale > 0 ? c.Scale : 1f;
-        var width = Vector2.Distance(c.C0, c.C3) / scale;
-        var height = Vector2.Distance(c.C0, c.C1) / scale;
-        var raster = text.Rasterize(c.Text, c.FontSize, c.Bold, width, c.Alignment, scale * target.PixelScale, height, c.MinFitScale);
-        if (raster is null) return null;
-
-        var at = TextPlacement.Place(new Vector2(width, height), new Vector2(raster.Width, raster.Height), c.Alignment);
-        var rad = c.Rotation * MathF.PI / 180f;
-        var ex = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * scale;
-        var ey = new Vector2(-MathF.Sin(rad), MathF.Cos(rad)) * scale;
-        var origin = c.C0 + ex * at.X + ey * at.Y;
-        var right = ex * raster.Width;
-        var up = ey * raster.Height;
-
-        var p0 = target.Map(origin);
-        var p1 = target.Map(origin + up);
-        var p2 = target.Map(origin + up + right);
-        var p3 = target.Map(origin + right);
-        if (c.Rotation % 360 == 0)
-        {
-            // Upright text lands on whole pixels so its glyphs stay as sharp as they were rasterised.
-            var snap = new Vector2(MathF.Round(p1.X), MathF.Round(p1.Y)) - p1;
-            var w = raster.Texture.Width;
-            var h = raster.Texture.Height;
-            p1 += snap;
-            p0 = p1 + new Vector2(0, h * MathF.Sign(p0.Y - p1.Y));
-            p2 = p1 + new Vector2(w, 0);
-            p3 = p0 + new Vector2(w, 0);
-        }
-        return new PlacedText(raster, p0, p1, p2, p3);
     }
 
     private static void Quad(uint texture, EngineColor color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
@@ -497,41 +428,6 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     {
         var b = c.ToColor32();
         return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
-    }
-
-    /// <summary>Reads the frame just drawn (before it is shown) and writes it as PNG, row 0 at the bottom.</summary>
-    private unsafe bool SaveScreen(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        // Not LoadImageFromScreen: it sizes the image by the display scale, which this window's framebuffer is not.
-        int fw = RL.GetScreenWidth(), fh = RL.GetScreenHeight();
-        var image = new Image { Data = Rlgl.ReadScreenPixels(fw, fh), Width = fw, Height = fh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        try
-        {
-            int w = image.Width, h = image.Height;
-            var tex = new CpuTexture(w, h);
-            var src = new ReadOnlySpan<Color32>(image.Data, w * h);
-            var dst = tex.Pixels;
-            for (var y = 0; y < h; y++)
-            {
-                // The screen image starts with its top row.
-                var row = src.Slice(y * w, w);
-                row.CopyTo(dst.Slice((h - 1 - y) * w, w));
-            }
-            // Screens have no use for transparency; the framebuffer's alpha is whatever blending left there.
-            foreach (ref var p in dst) p = p with { A = 255 };
-            var full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(full, tex.EncodeToPNG());
-            log.Info($"screenshot saved: {full} ({w}x{h})");
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error($"screenshot could not be saved to {path}: {ex.Message}");
-            return false;
-        }
-        finally { RL.UnloadImage(image); }
     }
 
     public void Dispose()

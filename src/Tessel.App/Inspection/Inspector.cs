@@ -61,6 +61,11 @@ public sealed class Inspector
             host.Renderer.CaptureNextFrame(path, (_, ok) => Write(ok ? "shot " + path : "error shot failed"));
             return;
         }
+        if (host is not null && t == "memory")
+        {
+            Write(Memory(host));
+            return;
+        }
         string answer;
         try { answer = Answer(engine, letterbox(), line); }
         catch (Exception ex) { answer = $"error {ex.GetType().Name}: {ex.Message}"; }
@@ -123,8 +128,17 @@ public sealed class Inspector
                 return string.Join(" | ", entries.Skip(Math.Max(0, entries.Count - n)).Select(x => x.Text));
             }
             default:
-                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, text NAME, frame, rest, pref KEY, log N, shot FILE";
+                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, text NAME, frame, rest, pref KEY, log N, shot FILE, memory";
         }
+    }
+
+    /// <summary>Where the managed and texture memory is, in MB: for a bench to split the resident memory by kind.</summary>
+    private static string Memory(RaylibHost host)
+    {
+        var gc = GC.GetGCMemoryInfo();
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
+        return $"managed {Mb(gc.HeapSizeBytes)} committed {Mb(gc.TotalCommittedBytes)} " +
+               $"textures {host.Renderer.UploadedTextures.ToString(CultureInfo.InvariantCulture)} {Mb(host.Renderer.UploadedTextureBytes)}";
     }
 
     private static string Pref(Engine engine, string key)
