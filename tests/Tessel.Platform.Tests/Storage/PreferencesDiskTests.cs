@@ -62,7 +62,9 @@ public sealed class PreferencesDiskTests
         Assert.True(store.IsLoaded);
         // What was saved shows, whatever the disk does now.
         Assert.Equal(2, store.GetInt("catAllCountOK"));
-        if (test is Case.FullMidPlay or Case.FullBeforeStartWithReserve)
+        // Filled once more only mid-play: a disk already full may have its reserve given up by now, and
+        // filling the room that made would leave the waiting writes none.
+        if (test == Case.FullMidPlay)
         {
             Assert.True(SpinWait.SpinUntil(() => File.Exists(reserve), Wait));
             disk.Fill();
