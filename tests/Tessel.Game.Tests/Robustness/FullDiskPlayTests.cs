@@ -143,6 +143,8 @@ public sealed class FullDiskPlayTests
         using var again = new PlayKit(prefs: store);
         again.OpenAndSettle(PlayKit.ThreeGroupRecord());
         Assert.Equal(afterRestart, Counter(again));
+        // The store lays its reserve anew beside the game: what is left is read once that is done.
+        Assert.True(SpinWait.SpinUntil(() => !File.Exists(Path.Combine(data, "space.reserve.part")), Wait));
         Assert.All(Directory.GetFileSystemEntries(data).Select(Path.GetFileName),
             name => Assert.Matches(@"^(prefs\.db(-wal|-shm)?|space\.reserve)$", name));
     }
