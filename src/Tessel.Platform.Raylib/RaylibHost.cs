@@ -51,6 +51,9 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     }
 
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>The longest frames of the window's loop, for tools measuring how well it answers.</summary>
+    public FrameTimes FrameTimes { get; } = new();
     public RaylibPointer Mouse { get; }
     public RaylibKeyboard Keyboard { get; }
     public RaylibGamepad Pad { get; }
@@ -260,10 +263,12 @@ public sealed class RaylibHost : IDisposable, IWindowControl
             if (timeUp && !Renderer.CapturePending && !Renderer.CaptureWriting) Shoot();
             // Frames on demand: sleeps here while nothing moves.
             var dt = pacer.WaitForFrame(engine, options.ExitAfterSeconds, MaxFrameTime, Wake, WhileWaiting);
+            var began = System.Diagnostics.Stopwatch.GetTimestamp();
             closeAsked |= RL.WindowShouldClose();
             Frame(engine, audio, dt);
             closeAsked |= RL.WindowShouldClose();
             pacer.FrameEnded(engine);
+            FrameTimes.Record(began, System.Diagnostics.Stopwatch.GetTimestamp());
         }
         if (options.ScreenshotPath is not null && !shotTaken)
         {
