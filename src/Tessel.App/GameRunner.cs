@@ -15,7 +15,7 @@ namespace Tessel.App;
 /// <summary>One window run of the game: log, window, engine, services, screens, frame loop, clean-up.</summary>
 internal sealed class GameRunner(TesselContext context)
 {
-    public int Run(GameSettings settings, string? startScreen, Action<Engine>? beforeStart, WindowRun run)
+    public int Run(GameSettings settings, string? startScreen, Action<Engine>? beforeStart, WindowRun run, Func<Engine, string>? pickStart = null)
     {
         // Made beside the window when the process started with it; otherwise here, before it.
         using var start = context.TakeStart(settings, run) ?? GameStart.Begin(context, settings, run);
@@ -66,6 +66,8 @@ internal sealed class GameRunner(TesselContext context)
         engine.Services.Register(new MemoryTrim(NativeHeap.Trim));
         // Before any screen is built, so its art is drawn once, at the size the window shows it.
         engine.SetPixelsPerUnit(host.PixelsPerUnit);
+        // Art still being drawn shows as it lands instead of holding the frame.
+        resources.StandInsOn = engine.Dispatcher;
         StartupClock.Mark(log, "engine and services ready");
         // From here a signal quits as Quit does; one that came earlier is acted on before the first frame.
         start.RouteSignals(
@@ -92,6 +94,12 @@ internal sealed class GameRunner(TesselContext context)
                 return context.Fail($"no screen named \"{first}\"; known screens: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}");
 
             beforeStart?.Invoke(engine);
+            // Some starts can only tell their screen from what is stored.
+            if (pickStart?.Invoke(engine) is { } picked)
+            {
+                if (!engine.Scenes.Exists(picked)) return context.Fail($"no screen named \"{picked}\"");
+                first = picked;
+            }
             // Built before the first frame, so the inspector never sees an empty screen.
             engine.Scenes.LoadSceneNow(first);
             StartupClock.Mark(log, $"first screen built ({first})");

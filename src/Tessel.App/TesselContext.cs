@@ -60,6 +60,10 @@ public sealed class TesselContext
     public int RunGame(GameSettings settings, string? startScreen = null, Action<Engine>? beforeStart = null, WindowRun? run = null) =>
         new GameRunner(this).Run(settings, startScreen, beforeStart, run ?? new WindowRun());
 
+    /// <summary>A game run whose first screen is picked once the engine and its stored values are ready.</summary>
+    public int RunGame(GameSettings settings, Func<Engine, string> pickStart, WindowRun? run = null) =>
+        new GameRunner(this).Run(settings, "LoadScenes", null, run ?? new WindowRun(), pickStart);
+
     /// <summary>
     /// Plays on the bundled sample catalog (for a run without a catalog), read from the folder shipped
     /// beside the program; a build without one writes it into the data folder on its first run, while

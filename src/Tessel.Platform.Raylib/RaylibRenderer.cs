@@ -72,6 +72,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 
     public int UploadedTextures => textures.Count;
 
+    /// <summary>Bytes of the uploaded textures.</summary>
+    public long UploadedTextureBytes => textures.Bytes;
+
     /// <summary>Compiles the shaders; needs the window's GL context.</summary>
     public unsafe void Initialize()
     {

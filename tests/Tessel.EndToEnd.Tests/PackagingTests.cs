@@ -22,6 +22,7 @@ public sealed class ToolFactAttribute : FactAttribute
 /// The release as a player gets it: the archive, its menu entry and metainfo, the unpacked program on a
 /// machine without .NET, and an install into a prefix that an uninstall takes back out.
 /// </summary>
+[Collection(ReleaseArchives.Name)]
 public sealed class PackagingTests(ReleaseArchive release) : IClassFixture<ReleaseArchive>
 {
     private static readonly int[] IconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
@@ -56,6 +57,15 @@ public sealed class PackagingTests(ReleaseArchive release) : IClassFixture<Relea
         Assert.Equal(release.Version, changelog[0]);
         Assert.Equal(["pointing", "keyboard", "gamepad"], metainfo.Element("supports")!.Elements("control").Select(c => c.Value));
         Assert.Equal("oars-1.1", metainfo.Element("content_rating")!.Attribute("type")!.Value);
+    }
+
+    [Fact]
+    public void The_archive_ships_the_sample_catalog_made_and_sound()
+    {
+        var check = release.CheckSampleCatalog();
+        Assert.True(check.Exit == 0, check.Stdout + check.Stderr);
+        Assert.Equal("0 error(s), 0 warning(s)", check.Stdout.Trim());
+        Assert.True(File.Exists(Path.Combine(release.SampleCatalog, ".sample-version")));
     }
 
     [ToolFact("desktop-file-validate", "desktop-file-utils")]

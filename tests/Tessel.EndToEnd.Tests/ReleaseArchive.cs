@@ -7,16 +7,22 @@ namespace Tessel.EndToEnd.Tests;
 /// The release archive scripts/package makes of the build ./tessel plays, made once for a test class
 /// and unpacked into a folder of its own.
 /// </summary>
-public sealed class ReleaseArchive : IDisposable
+public class ReleaseArchive : IDisposable
 {
     private readonly TempFolder folder = new();
 
     public ReleaseArchive()
+        : this([])
+    {
+    }
+
+    /// <param name="options">More options for scripts/package.</param>
+    protected ReleaseArchive(string[] options)
     {
         Root = RepositoryRoot();
         Version = File.ReadAllText(Path.Combine(Root, "VERSION")).Trim();
         AppId = File.ReadAllText(Path.Combine(Root, "packaging", "app-id")).Trim();
-        var made = Run(Path.Combine(Root, "scripts", "package"), ["--out", folder.File("out")], timeout: TimeSpan.FromMinutes(10));
+        var made = Run(Path.Combine(Root, "scripts", "package"), ["--out", folder.File("out"), .. options], timeout: TimeSpan.FromMinutes(10));
         Assert.True(made.Exit == 0, $"scripts/package failed ({made.Exit}):\n{made.Stderr}");
         ArchivePath = made.Stdout.Trim().Split('\n')[^1];
         Directory.CreateDirectory(folder.File("unpacked"));
@@ -37,7 +43,26 @@ public sealed class ReleaseArchive : IDisposable
     public string DesktopFile => Path.Combine(Tree, "share", "applications", AppId + ".desktop");
     public string Metainfo => Path.Combine(Tree, "share", "metainfo", AppId + ".metainfo.xml");
 
-    public void Dispose() => folder.Dispose();
+    /// <summary>The sample catalog shipped beside the program.</summary>
+    public string SampleCatalog => Path.Combine(Tree, "lib", "tessel", "sample-catalog");
+
+    /// <summary>
+    /// <c>tessel check</c> of the shipped sample catalog, by the unpacked launcher with nothing on PATH
+    /// (no dotnet): exit code 0 and no problem listed when it is sound and made.
+    /// </summary>
+    public Result CheckSampleCatalog()
+    {
+        using var temp = new TempFolder();
+        var home = Directory.CreateDirectory(temp.File("home")).FullName;
+        var env = BareEnvironment(home, Directory.CreateDirectory(temp.File("empty-path")).FullName);
+        return Run(Path.Combine(Tree, "tessel"), ["check", SampleCatalog], env);
+    }
+
+    public void Dispose()
+    {
+        folder.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     public static string RepositoryRoot()
     {

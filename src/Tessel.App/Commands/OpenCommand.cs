@@ -1,13 +1,12 @@
 using System.CommandLine;
 using System.Globalization;
 using Tessel.Platform.Settings;
-using Tessel.Platform.Storage;
 
 namespace Tessel.App.Commands;
 
 /// <summary>
 /// <c>tessel open URL --count N --index I</c>: plays one puzzle from its files on any server, as if it
-/// had been picked in the gallery (the picture address, page count and gallery position are stored).
+/// had been picked in the gallery: the puzzle, or its finished picture once it is finished.
 /// </summary>
 public sealed class OpenCommand : ITesselCommand
 {
@@ -28,13 +27,11 @@ public sealed class OpenCommand : ITesselCommand
             try
             {
                 var settings = context.LoadSettings(result);
-                return context.RunGame(settings, "LoadScenes", engine =>
-                {
-                    var prefs = engine.Services.Get<PreferencesStore>();
-                    prefs.SetString(StoredKeys.PlayName, address);
-                    prefs.SetString(StoredKeys.PlayCount, pages.ToString(CultureInfo.InvariantCulture));
-                    prefs.SetString(StoredKeys.ImageIndex, position.ToString(CultureInfo.InvariantCulture));
-                }, context.WindowRunFrom(result));
+                // Opened as the gallery opens it: a finished puzzle shows its finished picture.
+                return context.RunGame(settings,
+                    engine => lantor.ScrollViewToolDemo.EveryImg.Open(engine, address,
+                        pages.ToString(CultureInfo.InvariantCulture), position.ToString(CultureInfo.InvariantCulture)),
+                    context.WindowRunFrom(result));
             }
             catch (SettingsException ex)
             {

@@ -61,6 +61,11 @@ public sealed class Inspector
             host.Renderer.CaptureNextFrame(path, (_, ok) => Write(ok ? "shot " + path : "error shot failed"));
             return;
         }
+        if (host is not null && t == "memory")
+        {
+            Write(Memory(host));
+            return;
+        }
         string answer;
         try { answer = Answer(engine, letterbox(), line); }
         catch (Exception ex) { answer = $"error {ex.GetType().Name}: {ex.Message}"; }
@@ -92,6 +97,13 @@ public sealed class Inspector
                 return engine.Scenes.ActiveScene;
             case "frame":
                 return engine.Clock.FrameCount.ToString(CultureInfo.InvariantCulture);
+            case "rest":
+            {
+                // Whether the loop may sleep: frames drawn so far, why the next frame is due (None: only
+                // input, posted work or the next timer brings one) and seconds to that timer.
+                var wake = engine.NextTimedWake is { } at ? Number((float)(at - engine.Clock.Time)) : "none";
+                return FormattableString.Invariant($"drawn {engine.FramesDrawn} due {engine.WhyFrameDue()} wake {wake}");
+            }
             case "rect":
             {
                 if (arg.Length == 0 || engine.Find(arg) is not { } e) return "none";
@@ -116,8 +128,17 @@ public sealed class Inspector
                 return string.Join(" | ", entries.Skip(Math.Max(0, entries.Count - n)).Select(x => x.Text));
             }
             default:
-                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, text NAME, frame, pref KEY, log N, shot FILE";
+                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, text NAME, frame, rest, pref KEY, log N, shot FILE, memory";
         }
+    }
+
+    /// <summary>Where the managed and texture memory is, in MB: for a bench to split the resident memory by kind.</summary>
+    private static string Memory(RaylibHost host)
+    {
+        var gc = GC.GetGCMemoryInfo();
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
+        return $"managed {Mb(gc.HeapSizeBytes)} committed {Mb(gc.TotalCommittedBytes)} " +
+               $"textures {host.Renderer.UploadedTextures.ToString(CultureInfo.InvariantCulture)} {Mb(host.Renderer.UploadedTextureBytes)}";
     }
 
     private static string Pref(Engine engine, string key)

@@ -104,20 +104,31 @@ public sealed class EveryImg : CellGridBase
             NoticeBanner.Ensure(Engine).Note(NoticeTexts.Get(NoticeTexts.ComingKey));
             return;
         }
-        var name = BaseName(path);
-        var prefs = Engine.Prefs;
-        var finished = prefs.GetString(StoredKeys.Finished(imageIndex), "no");
-        if (finished != "yes")
+        Engine.Scenes.LoadScene(Open(Engine, path, imagecount, imageIndex));
+    }
+
+    /// <summary>
+    /// Stores what the screen that opens a puzzle needs and names that screen: the loading screen for a
+    /// puzzle not finished yet, else the finished picture (so a finished puzzle never opens with its last
+    /// piece back in the tray). The gallery's touch and a puzzle opened from outside both come this way.
+    /// </summary>
+    public static string Open(Engine engine, string address, string count, string index)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var prefs = engine.Prefs;
+        if (prefs.GetString(StoredKeys.Finished(index), "no") != "yes")
         {
-            GoToPlayScence();
-            return;
+            prefs.SetString(StoredKeys.PlayName, address);
+            prefs.SetString(StoredKeys.PlayCount, count);
+            prefs.SetString(StoredKeys.ImageIndex, index);
+            return "LoadScenes";
         }
-        prefs.SetString(StoredKeys.OverName, name);
+        prefs.SetString(StoredKeys.OverName, BaseName(address));
         // What the finished-picture screen needs to play the puzzle again or save its picture.
-        prefs.SetString(OverActions.PictureKey, path);
-        prefs.SetString(OverActions.CountKey, imagecount);
-        prefs.SetString(OverActions.IndexKey, imageIndex);
-        Engine.Scenes.LoadScene("OverScenes");
+        prefs.SetString(OverActions.PictureKey, address);
+        prefs.SetString(OverActions.CountKey, count);
+        prefs.SetString(OverActions.IndexKey, index);
+        return "OverScenes";
     }
 
     public void GoToPlayScence()

@@ -7,8 +7,9 @@ namespace lantor.ScrollViewToolDemo;
 
 /// <summary>
 /// Keeps a list's top edge below the grown part of its pull-down header, so the header's wait icon
-/// shows while the list springs back. The content follows the edge when the header closes, so the
-/// tiles stay where they were. A layout that re-places the list is taken as the new rest position.
+/// shows while the list springs back; the list's contents move down with the edge, none of them cut.
+/// The content follows the edge back when the header closes, so the tiles stay where they were.
+/// A layout that re-places the list is taken as the new rest position.
 /// </summary>
 public sealed class RefreshHeaderInset : Component
 {
@@ -35,8 +36,12 @@ public sealed class RefreshHeaderInset : Component
         Element.AnchoredPosition -= new Vector2(0, d * (1 - Element.Pivot.Y));
         applied = grown;
         written = (Element.AnchoredPosition, Element.SizeDelta);
-        // Growing, the tool has already moved the content up for the header; closing, move it back.
-        if (d < 0 && GetComponent<ScrollRect>() is { Content: { } content } view)
-            view.SetContentPosition(content.AnchoredPosition + new Vector2(0, d));
+        if (GetComponent<ScrollRect>() is not { Content: { } content } view) return;
+        var y = content.AnchoredPosition.Y;
+        // Growing, the tool has moved the content up by the growth, which would hide the list's head row under
+        // the new top: the list moves down under the wait icon instead, a pulled list no further than its top.
+        // Closing, the content keeps its place on screen and springs back up.
+        var to = d > 0 ? (y - d >= 0 ? y - d : MathF.Min(y, 0)) : y + d;
+        view.SetContentPosition(new Vector2(content.AnchoredPosition.X, to));
     }
 }

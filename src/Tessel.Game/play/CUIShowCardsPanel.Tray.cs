@@ -249,21 +249,26 @@ public sealed partial class CUIShowCardsPanel
     /// <summary>The tray's cards after a layout change: their targets for the hint's centring.</summary>
     public void RefreshTray() => RefreshTrayPositions(renumber: false);
 
+    // A card near either end cannot stand in the middle: the tray stops at its edge instead of leaving a gap.
     private void UpdateCentering()
     {
         if (!_centering || _container is null) return;
         var p = _container.AnchoredPosition;
-        if (TrayIsVertical)
+        var vertical = TrayIsVertical;
+        var wanted = vertical ? new Vector2(p.X, _targetPos) : new Vector2(_targetPos, p.Y);
+        var target = m_ScrollRect is { } scroll ? scroll.ClampToBounds(wanted) : wanted;
+        var step = MathF.Min(1f, centerSpeed * Time.DeltaTime);
+        var next = p + (target - p) * step;
+        _container.AnchoredPosition = next;
+        var left = vertical ? next.Y - target.Y : next.X - target.X;
+        if (MathF.Abs(left) >= 0.01f)
         {
-            var y = p.Y + (_targetPos - p.Y) * MathF.Min(1f, centerSpeed * Time.DeltaTime);
-            _container.AnchoredPosition = new Vector2(p.X, y);
-            if (MathF.Abs(y - _targetPos) < 0.01f) _centering = false;
-            else if (m_ScrollRect is not null) m_ScrollRect.MovementType = MovementType.Unrestricted;
+            if (m_ScrollRect is not null) m_ScrollRect.MovementType = MovementType.Unrestricted;
             return;
         }
-        var x = p.X + (_targetPos - p.X) * MathF.Min(1f, centerSpeed * Time.DeltaTime);
-        _container.AnchoredPosition = new Vector2(x, p.Y);
-        if (MathF.Abs(x - _targetPos) < 0.01f) _centering = false;
-        else if (m_ScrollRect is not null) m_ScrollRect.MovementType = MovementType.Unrestricted;
+        _container.AnchoredPosition = target;
+        _centering = false;
+        // Arrived: the tray springs back at its ends again, for the wheel as for drags.
+        if (m_ScrollRect is not null) m_ScrollRect.MovementType = MovementType.Elastic;
     }
 }

@@ -205,9 +205,25 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     }
 
     /// <summary>How far the content must move to sit inside the viewport, if it moved by <paramref name="delta"/>.</summary>
-    public Vector2 CalculateOffset(Vector2 delta)
+    public Vector2 CalculateOffset(Vector2 delta) =>
+        MovementType == MovementType.Unrestricted ? Vector2.Zero : OffsetInside(delta);
+
+    /// <summary>
+    /// The nearest content position to <paramref name="position"/> at which the content fills the view without
+    /// a gap at either end, whatever the movement type; a content shorter than the view stays at its start.
+    /// </summary>
+    public Vector2 ClampToBounds(Vector2 position)
     {
-        if (MovementType == MovementType.Unrestricted || Content is null) return Vector2.Zero;
+        if (Content is null) return position;
+        var clamped = position + OffsetInside(position - Content.AnchoredPosition);
+        if (!Horizontal) clamped.X = position.X;
+        if (!Vertical) clamped.Y = position.Y;
+        return clamped;
+    }
+
+    private Vector2 OffsetInside(Vector2 delta)
+    {
+        if (Content is null) return Vector2.Zero;
         var (content, view) = Bounds();
         var min = content.Min + delta;
         var max = content.Max + delta;

@@ -42,7 +42,8 @@ public sealed class GalleryLayoutTests : IDisposable
     [Theory]
     [InlineData("phone", 540, 960, 2)]
     [InlineData("tablet", 768, 1024, 2)]
-    [InlineData("desktop", 540, 960, 2)]
+    // The desktop layout in a portrait window: a canvas as wide as a phone's, with the desktop's smaller tiles.
+    [InlineData("desktop", 540, 960, 3)]
     [InlineData("desktop", 1024, 768, 4)]
     [InlineData("desktop", 1600, 900, 5)]
     [InlineData("desktop", 2560, 1080, 7)]
@@ -142,7 +143,9 @@ public sealed class GalleryLayoutTests : IDisposable
         {
             Assert.True(rects[i].X >= 0 && rects[i].XMax <= canvas.X, $"{names[i]} {rects[i]} leaves the canvas {canvas}");
             if (i > 0) Assert.True(rects[i - 1].XMax < rects[i].X, $"{names[i - 1]} {rects[i - 1]} covers {names[i]} {rects[i]}");
-            Assert.Equal(expected, rects[i].Size);
+            // World bounds carry the transforms' round-off.
+            Assert.Equal(expected.X, rects[i].Width, 2);
+            Assert.Equal(expected.Y, rects[i].Height, 2);
             var art = game.Engine.Find(names[i], includeInactive: true)!.GetComponent<Tessel.Platform.UI.Image>()!.Sprite!.Texture;
             Assert.Equal(((int)expected.X, (int)expected.Y), (art.Width, art.Height));
         }

@@ -130,6 +130,39 @@ public sealed class GalleryToolsTests : IDisposable
         }
     }
 
+    /// <summary>The list moves down under the wait icon: the category row at its top shows whole through the refresh.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void During_a_refresh_the_category_row_moves_down_and_is_not_cut(bool desktop, bool pulled)
+    {
+        if (desktop) game.Engine.SetCanvas(CanvasProfiles.Desktop(1600, 900), LayoutProfile.Desktop);
+        Open();
+        var head = Named("CategoryHead");
+        var list = Named("GalleryList");
+        var before = head.WorldBounds;
+        if (pulled)
+        {
+            PullDown(900);
+            game.Host.Release();
+        }
+        else Ctrl.OnRefershBtnClick();
+        Assert.True(Pull.IsRefreshing);
+        for (var i = 0; i < 60; i++)
+        {
+            game.Host.Step();
+            var row = head.WorldBounds;
+            var view = list.WorldBounds;
+            Assert.True(row.YMax <= view.YMax + 0.5f, $"frame {i}: the category row {row} is cut by the list's top {view}");
+        }
+        Assert.True(head.WorldBounds.Y <= before.Y - Pull.refershGrowth + 1, $"the row {head.WorldBounds} did not move down from {before}");
+        Assert.True(game.Host.StepUntil(() => !Pull.IsRefreshing, Wait));
+        game.Host.RunFor(2);
+        Assert.Equal(before.Y, head.WorldBounds.Y, 1);
+    }
+
     [Fact]
     public void A_refresh_keeps_every_thumbnail_on_show_from_frame_to_frame()
     {

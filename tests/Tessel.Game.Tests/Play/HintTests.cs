@@ -44,10 +44,12 @@ public sealed class HintTests : IDisposable
         var end = new Vector2(first.CardCenter.X + hand.Rect.Width / 2, first.CardCenter.Y - hand.Rect.Height / 2);
         Assert.Equal(end, new Vector2(CUIShowCardsPanel.EndPos.X, CUIShowCardsPanel.EndPos.Y));
 
-        // The tray glides the card to its middle and stops once within 0.01.
+        // The tray glides the card to its middle, or as near as its ends let it, and stops once within 0.01.
         for (var i = 0; i < 300 && CUIShowCardsPanel._centering; i++) kit.Host.Step();
         Assert.False(CUIShowCardsPanel._centering);
-        Assert.True(MathF.Abs(kit.Tray.Content!.AnchoredPosition.X - first.ChildPosX) < 0.01f);
+        var content = kit.Tray.Content!.AnchoredPosition;
+        var centred = kit.Tray.ClampToBounds(content with { X = first.ChildPosX });
+        Assert.True(MathF.Abs(content.X - centred.X) < 0.01f);
 
         // Travel to the target, fade out there, jump back at full opacity: the fade-in happens once.
         for (var i = 0; i < 600 && hand.AnchoredPosition != end; i++) kit.Host.Step();

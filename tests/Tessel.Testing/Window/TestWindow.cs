@@ -19,7 +19,14 @@ public sealed class TestWindow : IDisposable
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         RL.SetTraceLogLevel(TraceLogLevel.None);
-        RL.InitWindow(width, height, title);
+        // A display server under heavy load now and then refuses the first GL context: ask again.
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            RL.InitWindow(width, height, title);
+            if (RL.IsWindowReady()) break;
+            Console.WriteLine($"test window: attempt {attempt + 1} did not open");
+        }
+
         return new TestWindow(Directory.CreateTempSubdirectory("tessel-window-"));
     }
 

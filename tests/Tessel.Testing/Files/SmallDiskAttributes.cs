@@ -1,6 +1,6 @@
-using Tessel.Testing;
+using Xunit;
 
-namespace Tessel.Tests.Robustness;
+namespace Tessel.Testing;
 
 /// <summary>A test that needs a <see cref="SmallDisk"/>; skipped with the reason where there is none.</summary>
 public sealed class SmallDiskFactAttribute : FactAttribute
