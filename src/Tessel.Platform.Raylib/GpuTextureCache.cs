@@ -34,6 +34,18 @@ internal sealed class GpuTextureCache : IDisposable
 
     public int Count => entries.Count + soleList.Count;
 
+    /// <summary>Bytes of the uploaded copies (four a pixel): what the driver holds for them.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var e in entries.Values) sum += 4L * e.Gpu.Width * e.Gpu.Height;
+            foreach (var (_, e) in soleList) sum += 4L * e.Gpu.Width * e.Gpu.Height;
+            return sum;
+        }
+    }
+
     public unsafe uint Get(CpuTexture texture)
     {
         if (sole.TryGetValue(texture, out var only))

@@ -73,6 +73,9 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 
     public int UploadedTextures => textures.Count;
 
+    /// <summary>Bytes of the uploaded textures.</summary>
+    public long UploadedTextureBytes => textures.Bytes;
+
     /// <summary>Compiles the shaders; needs the window's GL context.</summary>
     public unsafe void Initialize()
     {
@@ -114,6 +117,16 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         => capture.Ask(path, done);
 
     public bool CapturePending => capture.Pending;
+
+    /// <summary>True while a frame taken is still being written (off the main thread).</summary>
+    public bool CaptureWriting => capture.Writing;
+
+    /// <summary>Where a capture's callback runs once its file is written off the main thread; null writes it during the frame.</summary>
+    public IMainThreadDispatcher? CaptureCallbacksOn
+    {
+        get => capture.MainThread;
+        set => capture.MainThread = value;
+    }
 
     /// <summary>A capture waits for a drawn frame, even one that looks like the last; so does the frame after a swap.</summary>
     public bool WantsRedraw => CapturePending || settling;

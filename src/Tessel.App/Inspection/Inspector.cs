@@ -17,6 +17,7 @@ public sealed class Inspector
     private readonly RaylibHost? host;
     private readonly TextWriter output;
     private volatile bool stopped;
+    private TimeSpan pausedAtFrames;
 
     private Inspector(Engine engine, Func<Letterbox> letterbox, TextWriter output, RaylibHost? host = null)
     {
@@ -61,6 +62,22 @@ public sealed class Inspector
             host.Renderer.CaptureNextFrame(path, (_, ok) => Write(ok ? "shot " + path : "error shot failed"));
             return;
         }
+        if (host is not null && t == "memory")
+        {
+            Write(Memory(host));
+            return;
+        }
+        if (host is not null && t == "frames")
+        {
+            // Since the last ask: frames drawn, the longest one's work and the longest gap between two.
+            // And the collector's pauses in that time: they stop the main thread too, waiting or not.
+            var (frames, work, gap) = host.FrameTimes.Take();
+            var paused = GC.GetTotalPauseDuration();
+            var pause = (paused - pausedAtFrames).TotalMilliseconds;
+            pausedAtFrames = paused;
+            Write(string.Create(CultureInfo.InvariantCulture, $"frames {frames} work {work:0.0} gap {gap:0.0} gc {pause:0.0}"));
+            return;
+        }
         string answer;
         try { answer = Answer(engine, letterbox(), line); }
         catch (Exception ex) { answer = $"error {ex.GetType().Name}: {ex.Message}"; }
@@ -92,6 +109,13 @@ public sealed class Inspector
                 return engine.Scenes.ActiveScene;
             case "frame":
                 return engine.Clock.FrameCount.ToString(CultureInfo.InvariantCulture);
+            case "rest":
+            {
+                // Whether the loop may sleep: frames drawn so far, why the next frame is due (None: only
+                // input, posted work or the next timer brings one) and seconds to that timer.
+                var wake = engine.NextTimedWake is { } at ? Number((float)(at - engine.Clock.Time)) : "none";
+                return FormattableString.Invariant($"drawn {engine.FramesDrawn} due {engine.WhyFrameDue()} wake {wake}");
+            }
             case "rect":
             {
                 if (arg.Length == 0 || engine.Find(arg) is not { } e) return "none";
@@ -116,8 +140,17 @@ public sealed class Inspector
                 return string.Join(" | ", entries.Skip(Math.Max(0, entries.Count - n)).Select(x => x.Text));
             }
             default:
-                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, text NAME, frame, pref KEY, log N, shot FILE";
+                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, text NAME, frame, rest, pref KEY, log N, shot FILE, memory, frames";
         }
+    }
+
+    /// <summary>Where the managed and texture memory is, in MB: for a bench to split the resident memory by kind.</summary>
+    private static string Memory(RaylibHost host)
+    {
+        var gc = GC.GetGCMemoryInfo();
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
+        return $"managed {Mb(gc.HeapSizeBytes)} committed {Mb(gc.TotalCommittedBytes)} " +
+               $"textures {host.Renderer.UploadedTextures.ToString(CultureInfo.InvariantCulture)} {Mb(host.Renderer.UploadedTextureBytes)}";
     }
 
     private static string Pref(Engine engine, string key)

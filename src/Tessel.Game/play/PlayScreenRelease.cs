@@ -1,4 +1,5 @@
 using Tessel.Platform;
+using Tessel.Platform.Routines;
 using Tessel.Platform.Scenes;
 
 namespace Tessel;
@@ -11,6 +12,21 @@ namespace Tessel;
 /// </summary>
 public sealed class PlayScreenRelease : Component
 {
+    /// <summary>Seconds after the play screen opens that what its load left behind is handed back.</summary>
+    public const float TrimAfterSeconds = 2f;
+
+    // The load leaves its decoded pages and decoder buffers behind, mostly on the large-object heap,
+    // which only a full collection frees. Trimmed on the first frame, the load's last temporaries
+    // (still reachable then) would be promoted to the oldest generation and linger there; a moment
+    // later they are garbage, and the puzzle plays in the memory it needs rather than its load's.
+    protected override void Start() => StartRoutine(TrimAfterLoad());
+
+    private System.Collections.IEnumerator TrimAfterLoad()
+    {
+        yield return new WaitForSeconds(TrimAfterSeconds);
+        MemoryTrim.RequestFor(Engine);
+    }
+
     protected override void OnDestroy()
     {
         GameState.ForgetPlayScreen();

@@ -37,6 +37,8 @@ public sealed class DrawCommand
     public TextAnchor Alignment { get; set { field = value; Version++; } }
     public string? FontName { get; set { field = value; Version++; } }
     public bool Bold { get; set { field = value; Version++; } }
+    /// <summary>The text is never wrapped, only shrunk to fit its box's width.</summary>
+    public bool SingleLine { get; set { field = value; Version++; } }
     /// <summary>World rotation in degrees (texts are laid out upright, then turned).</summary>
     public float Rotation { get; set { field = value; Version++; } }
     public float Scale { get; set { field = value; Version++; } } = 1f;
@@ -69,6 +71,7 @@ public sealed class DrawCommand
         Alignment = default;
         FontName = null;
         Bold = false;
+        SingleLine = false;
         Rotation = 0;
         Scale = 1f;
     }

@@ -69,6 +69,7 @@ public static class DrawSignature
             h = Mix(h, ((ulong)BitConverter.SingleToUInt32Bits(c.FontSize) << 32) | BitConverter.SingleToUInt32Bits(c.Rotation));
             h = Mix(h, ((ulong)BitConverter.SingleToUInt32Bits(c.Scale) << 32) | ((ulong)c.Alignment << 1) | (c.Bold ? 1UL : 0UL));
             h = Mix(h, BitConverter.SingleToUInt32Bits(c.MinFitScale));
+            h = Mix(h, c.SingleLine ? 1UL : 0UL);
         }
         return h;
     }

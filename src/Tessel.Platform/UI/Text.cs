@@ -50,6 +50,16 @@ public sealed class Text : Graphic
             MarkDrawn();
         }
     }
+    /// <summary>Kept on one line: shrunk to its box's width (to the usual smallest) instead of wrapped.</summary>
+    public bool SingleLine
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    }
     /// <summary>A font family from the resources, or null for the game's default chain.</summary>
     public string? FontName
     {
@@ -76,6 +86,7 @@ public sealed class Text : Graphic
         c.Alignment = Alignment;
         c.FontName = FontName;
         c.Bold = Bold;
+        c.SingleLine = SingleLine;
         c.Rotation = Element.WorldRotation;
         c.Scale = MathF.Sqrt(MathF.Abs(scale.M11 * scale.M22 - scale.M12 * scale.M21));
     }

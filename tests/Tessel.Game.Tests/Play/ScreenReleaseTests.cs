@@ -80,11 +80,14 @@ public sealed class ScreenReleaseTests : IDisposable
         PlayThroughLoading();
         var (canvas, pieces, playTextures) = WatchPlayScreen();
         Assert.True(playTextures > galleryTextures);
+        // What the load left behind is handed back a moment after the puzzle is on screen.
+        Assert.True(game.Host.StepUntil(() => trim.Runs >= 1, Timeout), "no trim after the load");
+        var runsInPlay = trim.Runs;
 
         Home();
         Assert.All(pieces, p => Assert.True(IsReleasedOrGone(p), "a piece's texture is still in use after leaving"));
         Assert.Equal(galleryTextures, Drawn(Engine).Count);
-        Assert.True(trim.Runs >= 1, "leaving the puzzle asks for memory to be handed back");
+        Assert.True(trim.Runs > runsInPlay, "leaving the puzzle asks for memory to be handed back");
         Assert.Empty(ScenePlayInit.DicSprite);
         Assert.Empty(CUIShowCardsPanel.charInfos);
 
