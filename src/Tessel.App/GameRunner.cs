@@ -66,6 +66,8 @@ internal sealed class GameRunner(TesselContext context)
         engine.Services.Register(new MemoryTrim(NativeHeap.Trim));
         // Before any screen is built, so its art is drawn once, at the size the window shows it.
         engine.SetPixelsPerUnit(host.PixelsPerUnit);
+        // Art still being drawn shows as it lands instead of holding the frame.
+        resources.StandInsOn = engine.Dispatcher;
         StartupClock.Mark(log, "engine and services ready");
         // From here a signal quits as Quit does; one that came earlier is acted on before the first frame.
         start.RouteSignals(

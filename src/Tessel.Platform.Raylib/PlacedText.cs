@@ -14,7 +14,8 @@ internal readonly record struct PlacedText(RasterizedText Raster, Vector2 P0, Ve
         var scale = c.Scale > 0 ? c.Scale : 1f;
         var width = Vector2.Distance(c.C0, c.C3) / scale;
         var height = Vector2.Distance(c.C0, c.C1) / scale;
-        var raster = text.Rasterize(c.Text, c.FontSize, c.Bold, width, c.Alignment, scale * target.PixelScale, height, c.MinFitScale);
+        var raster = text.Rasterize(c.Text, c.FontSize, c.Bold, width, c.Alignment, scale * target.PixelScale, height, c.MinFitScale,
+            c.SingleLine);
         if (raster is null) return null;
 
         var at = TextPlacement.Place(new Vector2(width, height), new Vector2(raster.Width, raster.Height), c.Alignment);

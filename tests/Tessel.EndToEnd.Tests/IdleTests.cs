@@ -2,10 +2,17 @@ using System.Globalization;
 
 namespace Tessel.EndToEnd.Tests;
 
-/// <summary>A window at rest draws nothing and costs (almost) nothing, yet answers at once.</summary>
+/// <summary>
+/// A window at rest draws nothing and waits for input, posted work or a timer, yet answers at once.
+/// What rest costs in CPU is measured by scripts/bench-desktop.
+/// </summary>
 public sealed class IdleTests : IDisposable
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+
+    /// <summary>Questions in a row, each answered in a frame of its own, that must all find the window at rest.</summary>
+    private const int Questions = 8;
+
     private readonly TempFolder data = new();
 
     public void Dispose() => data.Dispose();
@@ -18,7 +25,7 @@ public sealed class IdleTests : IDisposable
 
     [DisplayTheory]
     [MemberData(nameof(Screens))]
-    public void At_rest_frames_pause_the_CPU_stays_near_zero_and_the_inspector_still_answers(string screen, string[] command)
+    public void At_rest_no_frame_is_due_frames_run_for_questions_draw_nothing_and_the_inspector_still_answers(string screen, string[] command)
     {
         // Not a first run: the sample catalog is there already.
         SampleCatalogCopy.Into(data.Path);
@@ -26,39 +33,36 @@ public sealed class IdleTests : IDisposable
             [.. command, "--inspect", "--data-dir", data.Path, "--window", "540x960", "--lang", "en", "--exit-after", "120"],
             lineProtocol: true);
         string Ask(string line) => Inspection.Ask(tessel, line, Wait);
+        Assert.True(Inspection.Until(() => Ask("screen") == screen, Wait), $"never reached {screen}");
 
-        var deadline = DateTime.UtcNow + Wait;
-        while (Ask("screen") != screen)
+        // Thumbnails, fades and the tray settle first. Then the engine wants no frame (the loop sleeps
+        // until input, posted work or its next timer), and the frames that questions bring draw nothing:
+        // a window that redraws while nothing moves never gets there.
+        var last = "";
+        var restful = 0;
+        Assert.True(Inspection.Until(() =>
         {
-            Assert.True(DateTime.UtcNow < deadline, $"never reached {screen}");
-            Thread.Sleep(100);
-        }
-        // Thumbnails, fades and the tray settle first; then a few seconds must pass with hardly a frame and
-        // hardly any CPU (a timer that changes nothing may still wake it). Drawing 60 frames a second costs a
-        // whole core and more here.
-        long Frame() => long.Parse(Ask("frame"), CultureInfo.InvariantCulture);
-        var (frames, share) = (0L, 1.0);
-        while (frames >= 60 || share >= 0.10)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"{screen} never came to rest: {frames} frames and {share:P0} of a core in 3 s");
-            var (f, cpu) = (Frame(), CpuSeconds(tessel.Id));
-            Thread.Sleep(3000);
-            (frames, share) = (Frame() - f, (CpuSeconds(tessel.Id) - cpu) / 3);
-        }
+            for (; restful < Questions; restful++)
+            {
+                var now = Ask("rest");
+                var parts = now.Split(' ');
+                var same = parts.Length == 6 && parts[3] == "None" && (restful == 0 || parts[1] == last.Split(' ')[1]);
+                last = now;
+                if (!same)
+                {
+                    restful = parts.Length == 6 && parts[3] == "None" ? 1 : 0;
+                    return false;
+                }
+            }
+            return true;
+        }, Wait), $"{screen} never came to rest: {last}");
 
+        var frames = long.Parse(Ask("frame"), CultureInfo.InvariantCulture);
         var shot = data.File("rest.png");
         Assert.Equal("shot " + shot, Ask("shot " + shot));
         Assert.True(new FileInfo(shot).Length > 1000);
         Assert.Equal(screen, Ask("screen"));
+        Assert.True(long.Parse(Ask("frame"), CultureInfo.InvariantCulture) > frames, "the screenshot ran no frame");
         tessel.CloseInput();
-    }
-
-    /// <summary>User and system CPU time of a process so far, all its threads, from /proc.</summary>
-    private static double CpuSeconds(int pid)
-    {
-        var stat = File.ReadAllText($"/proc/{pid}/stat");
-        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        // After the name: state is field 3, utime 14 and stime 15, counted in clock ticks (100 a second on Linux).
-        return (double.Parse(fields[11], CultureInfo.InvariantCulture) + double.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
     }
 }

@@ -51,6 +51,27 @@ public class TextRasterizerTests(FontAssets fonts) : IClassFixture<FontAssets>
         Assert.True(r.Layout.Lines.Count > 1);
     }
 
+    [Theory]
+    [InlineData(0.9f, true)]
+    [InlineData(0.7f, false)]
+    public void A_single_line_text_shrinks_to_its_width_instead_of_wrapping(float share, bool fits)
+    {
+        using var raster = new TextRasterizer(fonts.Chain);
+        const string text = "In progress";
+        var natural = TextLayout.Build(fonts.Chain, text, 40, true, 0).Width;
+        var box = natural * share;
+
+        var (layout, scale, fitted) = TextLayout.Fit(fonts.Chain, text, 40, true, box, 200, singleLine: true);
+        Assert.Equal(fits, fitted);
+        Assert.Single(layout.Lines);
+        Assert.InRange(scale, TextLayout.MinFitScale, fits ? 0.9f : TextLayout.MinFitScale);
+        var r = raster.Rasterize(text, 40, true, box, TextAnchor.MiddleCenter, 1f, 200, singleLine: true)!;
+        Assert.Single(r.Layout.Lines);
+        // A fitting line's block is the box's width, so the alignment centres it; wrapped, it would take two lines.
+        if (fits) Assert.Equal(MathF.Ceiling(box), r.Texture.Width, 1);
+        Assert.Equal(2, TextLayout.Fit(fonts.Chain, text, 40, true, box, 200).Layout.Lines.Count);
+    }
+
     [Fact]
     public void Caches_results_and_releases_the_least_recently_used_beyond_capacity()
     {

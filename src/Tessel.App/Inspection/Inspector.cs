@@ -109,6 +109,13 @@ public sealed class Inspector
                 return engine.Scenes.ActiveScene;
             case "frame":
                 return engine.Clock.FrameCount.ToString(CultureInfo.InvariantCulture);
+            case "rest":
+            {
+                // Whether the loop may sleep: frames drawn so far, why the next frame is due (None: only
+                // input, posted work or the next timer brings one) and seconds to that timer.
+                var wake = engine.NextTimedWake is { } at ? Number((float)(at - engine.Clock.Time)) : "none";
+                return FormattableString.Invariant($"drawn {engine.FramesDrawn} due {engine.WhyFrameDue()} wake {wake}");
+            }
             case "rect":
             {
                 if (arg.Length == 0 || engine.Find(arg) is not { } e) return "none";
@@ -133,7 +140,7 @@ public sealed class Inspector
                 return string.Join(" | ", entries.Skip(Math.Max(0, entries.Count - n)).Select(x => x.Text));
             }
             default:
-                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, text NAME, frame, pref KEY, log N, shot FILE, memory, frames";
+                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, text NAME, frame, rest, pref KEY, log N, shot FILE, memory, frames";
         }
     }
 

@@ -208,7 +208,10 @@ public static class AddPictureLayer
     {
         var b = Ui.Button(bar, name, bar.Engine.Resources.LoadSprite("settings-button-soft", (int)size.X, (int)size.Y), Color.White,
             at, size, null, text, 36, Ink);
-        if (b.Element.FindChild("Text")?.GetComponent<Text>() is { } label) label.Bold = true;
+        if (b.Element.FindChild("Text")?.GetComponent<Text>() is not { } label) return;
+        label.Bold = true;
+        // A tab's name stays on one line: it shrinks a little rather than wrap.
+        label.SingleLine = true;
     }
 
     private static void Title(Element parent, string name, string text, float y, float width) =>

@@ -81,16 +81,11 @@ public sealed partial class CUIShowCardsPanel
             var picture = capture.Capture3(camera, new Rect(0, 0, UGUIScreenSize.X, UGUIScreenSize.Y), BackGoundRect, PuzzleName);
             // Under the overlay the board shows as it was placed.
             cover?.Destroy();
-            var image = BackGroundImage.GetComponent<Image>();
-            if (capture.LastWritten && image is not null)
+            // The picture taken shows at once; once its file is written, the file is read back into the overlay.
+            if (BackGroundImage.GetComponent<Image>() is { } image)
             {
-                var path = Engine.DataFolder.Combine(CaptureScreen.Folder, PuzzleName + ".png");
-                StartRoutine(DownloadImage(new Uri(path).AbsoluteUri, image));
-            }
-            else if (image is not null)
-            {
-                // Nothing was written (an unsafe name): show the picture taken all the same.
                 image.Sprite = Sprite.Create(picture, new Rect(0, 0, picture.Width, picture.Height), Vector2.Zero);
+                if (capture.Writing is { } writing) StartRoutine(ReadBack(writing, image));
             }
         }
         else Log.Warning("the play screen has no \"CaptureCamera\"; the finished picture is not kept");
@@ -152,6 +147,13 @@ public sealed partial class CUIShowCardsPanel
         LightRays2DObj?.SetActive(false);
         Fire_Embers_01_down_p?.SetActive(false);
         Fire_Embers_01_up_P?.SetActive(false);
+    }
+
+    private IEnumerator ReadBack(TaskOperation<bool> writing, Image image)
+    {
+        if (!writing.IsDone) yield return writing;
+        if (writing.Result != true || image.IsDestroyed) yield break;
+        yield return DownloadImage(new Uri(Engine.DataFolder.Combine(CaptureScreen.Folder, PuzzleName + ".png")).AbsoluteUri, image);
     }
 
     public IEnumerator DownloadImage(string url, Image image)

@@ -17,6 +17,8 @@ public static class GalleryToolkitLayer
 {
     public const float HeadHeight = 150;
     public static readonly Vector2 CategorySize = new(236, 104);
+    /// <summary>The widest a category tab grows to on a wide canvas, so longer names show at their full size.</summary>
+    public const float CategoryMaxWidth = 280;
     public const float CategoryGap = 14;
     public const float PageSide = 112;
     public const float DesktopBarWidth = 16;
@@ -120,8 +122,10 @@ public static class GalleryToolkitLayer
         ctrl.HeadCellView = headView;
 
         var labels = ImgScrollerCtrl.CategoryLabels();
-        var stripWidth = MathF.Min(canvasSize.X - 2 * ImageTileTemplate.SideMargin, labels.Count * (CategorySize.X + CategoryGap) - CategoryGap);
-        var strip = Ui.ScrollView(head, "CategoryStrip", new Vector2(0, 8), new Vector2(stripWidth, CategorySize.Y + 8), true, false);
+        var room = canvasSize.X - 2 * ImageTileTemplate.SideMargin;
+        var tab = CategorySize with { X = Math.Clamp((room - (labels.Count - 1) * CategoryGap) / labels.Count, CategorySize.X, CategoryMaxWidth) };
+        var stripWidth = MathF.Min(room, labels.Count * (tab.X + CategoryGap) - CategoryGap);
+        var strip = Ui.ScrollView(head, "CategoryStrip", new Vector2(0, 8), new Vector2(stripWidth, tab.Y + 8), true, false);
         strip.MovementType = MovementType.Elastic;
         strip.DecelerationRate = 0.2f;
         var stripList = strip.Element.AddComponent<ScrollList>();
@@ -137,16 +141,18 @@ public static class GalleryToolkitLayer
         buttons.labels = labels;
         buttons.curShowTuChe = (int)ImgScrollerCtrl.StoredCategory(engine);
 
-        var button = Ui.Button(strip.Content!, "CategoryButton", resources.LoadSprite("settings-button-soft", (int)CategorySize.X, (int)CategorySize.Y),
-            Color.White, Vector2.Zero, CategorySize, null, "", 34, HomeScreen.Ink);
+        var button = Ui.Button(strip.Content!, "CategoryButton", resources.LoadSprite("settings-button-soft", (int)tab.X, (int)tab.Y),
+            Color.White, Vector2.Zero, tab, null, "", 34, HomeScreen.Ink);
         var cell = button.Element.AddComponent<BtnCellView>();
         cell.scrollerCtrl = buttons;
         cell.titleText = button.Element.FindChild("Text")!.GetComponent<Text>();
         cell.titleText!.Bold = true;
+        // A tab's name stays on one line: it shrinks a little rather than wrap.
+        cell.titleText.SingleLine = true;
         buttons.cellViewPrefab = cell;
 
-        var marker = Ui.Image(strip.Element, "CategoryMarker", resources.LoadSprite("gallery-button", (int)CategorySize.X, (int)CategorySize.Y),
-            Color.White, Vector2.Zero, CategorySize);
+        var marker = Ui.Image(strip.Element, "CategoryMarker", resources.LoadSprite("gallery-button", (int)tab.X, (int)tab.Y),
+            Color.White, Vector2.Zero, tab);
         marker.RaycastTarget = false;
         marker.Element.Stretch();
         marker.Element.SetActive(false);

@@ -13,8 +13,18 @@ public static class OverCarouselLayer
 {
     public const float DesktopScale = 0.72f;
 
+    /// <summary>Five cards side by side at their ring scales (the middle one, two at 0.86, two at 0.64), before scaling.</summary>
+    public const float RowWidth = 1250;
+
+    /// <summary>
+    /// The carousel's scale under the picture: the desktop's low landscape canvas keeps it small; elsewhere
+    /// as large as lets the five cards stand apart across the canvas, so no card covers a neighbour's caption.
+    /// </summary>
+    public static float StackedScale(Vector2 canvas, bool desktop) =>
+        desktop && canvas.X > canvas.Y ? DesktopScale : MathF.Min(1f, canvas.X / RowWidth);
+
     /// <summary>Height the carousel takes above the buttons.</summary>
-    public static float Room(bool desktop) => (ImageCardTemplate.Size.Y + 40) * (desktop ? DesktopScale : 1f) + 10;
+    public static float Room(float scale) => (ImageCardTemplate.Size.Y + 40) * scale + 10;
 
     public static void Build(Engine engine, Element canvas, Image picture, Text? title = null)
     {

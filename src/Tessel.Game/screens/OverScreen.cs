@@ -72,8 +72,9 @@ public static class OverScreen
     public static (float Side, float Bottom, float Top) CardInsets(Vector2 canvas, bool desktop)
     {
         // Room above the buttons for the carousel of finished pictures.
-        if (!desktop) return (40, 320 + OverCarouselLayer.Room(false), 100);
-        var bottom = 280 + OverCarouselLayer.Room(true);
+        var room = OverCarouselLayer.Room(OverCarouselLayer.StackedScale(canvas, desktop));
+        if (!desktop) return (40, 320 + room, 100);
+        var bottom = 280 + room;
         const float top = 60;
         var height = canvas.Y - bottom - top;
         var side = MathF.Max(40, (canvas.X - height * 1.6f) * 0.5f);

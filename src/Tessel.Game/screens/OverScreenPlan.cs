@@ -31,6 +31,9 @@ public sealed record OverScreenPlan
 
     private const float Gap = 40;
 
+    /// <summary>The narrowest canvas, for its height, that puts the carousel beside the picture.</summary>
+    public const float BesideFrom = 1.6f;
+
     public Vector2 CardSize(Vector2 canvas) => new(canvas.X - Left - Right, canvas.Y - Bottom - Top);
 
     public static OverScreenPlan For(Engine engine) => For(engine.CanvasSize, ScreenProfile.IsDesktop(engine));
@@ -38,12 +41,15 @@ public sealed record OverScreenPlan
     public static OverScreenPlan For(Vector2 canvas, bool desktop)
     {
         var cardH = ImageCardTemplate.Size.Y + 40;
-        if (desktop && canvas.X > canvas.Y * 1.2f)
+        // From 16:10 on: a narrower column would make the cards too small to read.
+        if (desktop && canvas.X >= canvas.Y * BesideFrom)
         {
-            // Small cards in a wide column: the two neighbours on each side stand clear of the middle card.
-            const float top = 60, scale = 0.6f;
+            // The cards in a column half the canvas wide, as large as it lets the two neighbours on each
+            // side stand clear of the middle card, so their captions stay readable.
+            const float top = 60;
             var height = canvas.Y - ButtonsRoom - top;
-            var column = Math.Clamp(canvas.X * 0.4f, 560, 900);
+            var column = Math.Clamp(canvas.X * 0.5f, 560, 1250);
+            var scale = Math.Clamp(column / OverCarouselLayer.RowWidth, 0.6f, 1f);
             var width = MathF.Max(200, MathF.Min(height * 1.6f, canvas.X - 160 - column));
             var left = (canvas.X - width - Gap - column) * 0.5f;
             var centreX = left + width + Gap + column * 0.5f - canvas.X * 0.5f;
@@ -62,9 +68,9 @@ public sealed record OverScreenPlan
             };
         }
 
-        var k = desktop ? OverCarouselLayer.DesktopScale : 1f;
+        var k = OverCarouselLayer.StackedScale(canvas, desktop);
         var (side, bottom, topInset) = OverScreen.CardInsets(canvas, desktop);
-        var room = OverCarouselLayer.Room(desktop);
+        var room = OverCarouselLayer.Room(k);
         return new OverScreenPlan
         {
             Left = side,

@@ -129,11 +129,18 @@ public sealed class FinishedPictureCarousel : Component, IScrollHandler
             if (offset > n / 2) offset -= n;
             var at = OverCatalog.EntryAt(middle, offset, entries.Count);
             var entry = at is { } i ? entries[i] : null;
-            if (bound.TryGetValue(item, out var was) && was == entry) continue;
-            bound[item] = entry;
-            ShowOnCard(item.Element, entry);
+            if (!bound.TryGetValue(item, out var was) || was != entry)
+            {
+                bound[item] = entry;
+                ShowOnCard(item.Element, entry);
+            }
+            // The outer cards are drawn too small for words: they show their picture or number only.
+            item.Element.FindChild("Caption")?.SetActive(entry is not null && Math.Abs(offset) <= CaptionReach);
         }
     }
+
+    /// <summary>How many places from the middle a card still shows its caption.</summary>
+    public const int CaptionReach = 1;
 
     private void ShowOnCard(Element card, OverEntry? entry)
     {
@@ -154,7 +161,16 @@ public sealed class FinishedPictureCarousel : Component, IScrollHandler
         }
         if (!finished || OverScenes.PictureAddressFor(Engine.DataFolder, entry.Name) is not { } address || image is null) return;
         number?.SetActive(false);
-        StartRoutine(LoadCard(address, image, entry, card));
+        // A picture just taken is read once its file is written.
+        if (Engine.Local<FinishedPictureWrites>().Pending(entry.Name) is { } pending)
+            StartRoutine(CardAfterWrite(pending.Writing, address, image, entry, card));
+        else StartRoutine(LoadCard(address, image, entry, card));
+    }
+
+    private IEnumerator CardAfterWrite(Tessel.Platform.Routines.TaskOperation<bool> writing, string address, Image image, OverEntry entry, Element card)
+    {
+        if (!writing.IsDone) yield return writing;
+        if (writing.Result == true) yield return LoadCard(address, image, entry, card);
     }
 
     private static string NumberOf(string index)
@@ -174,7 +190,8 @@ public sealed class FinishedPictureCarousel : Component, IScrollHandler
     /// <summary>Finished, with its picture kept in the data folder.</summary>
     public bool HasPicture(OverEntry entry) =>
         IsFinished(entry) && CatalogNames.IsPlainFileName(entry.Name) &&
-        Engine.DataFolder.TryCombine(OverScenes.ScreenshotFolder, out var folder) && File.Exists(Path.Combine(folder, entry.Name + ".png"));
+        Engine.DataFolder.TryCombine(OverScenes.ScreenshotFolder, out var folder) &&
+        (File.Exists(Path.Combine(folder, entry.Name + ".png")) || Engine.Local<FinishedPictureWrites>().Pending(entry.Name) is not null);
 
     private IEnumerator LoadCard(string address, Image image, OverEntry entry, Element card)
     {

@@ -12,6 +12,7 @@ public static class NoticeTexts
     public const string ComingKey = "NoticeComing";
     public const string SecondCopyKey = "NoticeSecondCopy";
     public const string SettingBadKey = "NoticeSettingBad";
+    public const string PictureNotKeptKey = "NoticePictureNotKept";
     public const string QuitUnsavedKey = "QuitUnsaved";
     public const string QuitAnywayKey = "QuitAnyway";
     public const string QuitKeepPlayingKey = "QuitKeepPlaying";
@@ -26,6 +27,7 @@ public static class NoticeTexts
         [SaveReserveKey] = "The disk holding {0} is full.\nYour progress was saved in space kept for this: please free some room.",
         [SecondCopyKey] = "Another copy of Tessel is using {0}.\nThis one shows your progress but does not save it.",
         [SettingBadKey] = "A setting could not be used and was left at its default:\n{0}",
+        [PictureNotKeptKey] = "The finished picture could not be saved in {0}.\nIt shows now but is not kept.",
         [QuitUnsavedKey] = "Pieces placed but not saved yet: {0}.\nIf you quit now, they are lost.",
         [QuitAnywayKey] = "Quit anyway",
         [QuitKeepPlayingKey] = "Keep playing",

@@ -47,7 +47,21 @@ public sealed class OverScenes : Component, IScrollHandler
     public void Show(string address, Image image)
     {
         StopRoutine(showing);
+        // A picture just taken whose file is still being written shows from memory until the file is there.
+        var name = Engine.Prefs.GetString(StoredKeys.OverName);
+        if (Engine.Local<FinishedPictureWrites>().Pending(name) is { } pending && address == PictureAddressFor(Engine.DataFolder, name))
+        {
+            SetPicture(image, pending.Picture);
+            showing = StartRoutine(AfterWrite(pending.Writing, address, image));
+            return;
+        }
         showing = StartRoutine(DownloadImage(address, image));
+    }
+
+    private IEnumerator AfterWrite(Tessel.Platform.Routines.TaskOperation<bool> writing, string address, Image image)
+    {
+        if (!writing.IsDone) yield return writing;
+        if (writing.Result == true) yield return DownloadImage(address, image);
     }
 
     /// <summary>The wheel anywhere on the screen steps the carousel.</summary>
@@ -81,7 +95,11 @@ public sealed class OverScenes : Component, IScrollHandler
         yield return request;
         if (!string.IsNullOrEmpty(request.Error) || request.Texture is null) yield break;
         if (image.IsDestroyed) yield break;
-        var t = request.Texture;
+        SetPicture(image, request.Texture);
+    }
+
+    private static void SetPicture(Image image, Texture2D t)
+    {
         image.Sprite = Sprite.Create(t, new Rect(0, 0, t.Width, t.Height), Vector2.Zero, 100f);
         image.Color = Color.White;
     }

@@ -7,14 +7,18 @@ public static class CanvasProfiles
     public static readonly Vector2 Phone = new(1080, 1920);
     public static readonly Vector2 Tablet = new(1536, 2048);
 
-    /// <summary>Height of the desktop canvas; its width follows the window's aspect.</summary>
+    /// <summary>Height of the desktop canvas in a landscape window; its width follows the window's aspect.</summary>
     public const float DesktopHeight = 1080;
 
-    /// <summary>The desktop canvas for a window of that size in pixels: 1080 units high, as wide as the aspect makes it.</summary>
+    /// <summary>
+    /// The desktop canvas for a window of that size in pixels: its shorter side 1080 units, the other as
+    /// the aspect makes it. A portrait window so gets a canvas as wide as a phone's, not a narrow strip
+    /// 1080 units high that no layout of the desktop has room in.
+    /// </summary>
     public static Vector2 Desktop(float windowWidth, float windowHeight) =>
-        windowWidth <= 0 || windowHeight <= 0
-            ? new Vector2(1920, DesktopHeight)
-            : new Vector2(MathF.Round(DesktopHeight * windowWidth / windowHeight), DesktopHeight);
+        windowWidth <= 0 || windowHeight <= 0 ? new Vector2(1920, DesktopHeight)
+        : windowWidth >= windowHeight ? new Vector2(MathF.Round(DesktopHeight * windowWidth / windowHeight), DesktopHeight)
+        : new Vector2(DesktopHeight, MathF.Round(DesktopHeight * windowHeight / windowWidth));
 
     /// <summary>The canvas a profile uses in a window of that size.</summary>
     public static Vector2 For(LayoutProfile profile, float windowWidth, float windowHeight) => profile switch

@@ -24,7 +24,11 @@ public sealed class ArtMemory
         public Task<Texture2D>? Drawing => Texture is null ? Done.Task : null;
         public Texture2D? Texture;
         public LinkedListNode<Entry>? Node;
+        // Stand-ins handed out while the art is drawn, one per main thread that asked.
+        public List<StandIn>? StandIns;
     }
+
+    private sealed record StandIn(IMainThreadDispatcher MainThread, Texture2D Texture, Action<Exception>? Failed);
 
     private readonly Dictionary<Key, Entry> entries = [];
     // Most recently used first; only drawn art is on it.
@@ -73,6 +77,42 @@ public sealed class ArtMemory
             Interlocked.Add(ref waitedTicks, TimeProvider.System.GetTimestamp() - started);
             Interlocked.Increment(ref waits);
         }
+    }
+
+    /// <summary>
+    /// The art at that size without waiting: the kept art, or else a clear stand-in of the same size that
+    /// takes the art's pixels on <paramref name="mainThread"/> once it is drawn (drawing starts now on the
+    /// thread pool unless it is under way), so the caller's frame is never held. Asking again while it is
+    /// drawn gives the same stand-in. A failure reaches <paramref name="failed"/> on that thread; the
+    /// stand-in stays clear and a later request tries again.
+    /// </summary>
+    public Texture2D GetOrStandIn(string svgText, int width, int height, IMainThreadDispatcher mainThread,
+        Func<Texture2D>? make = null, Action<Exception>? failed = null)
+    {
+        ArgumentNullException.ThrowIfNull(mainThread);
+        Entry? mine;
+        Texture2D stand;
+        lock (gate)
+        {
+            var claim = Claim(new Key(svgText, width, height));
+            if (claim.Kept is { } kept) return kept;
+            var entry = claim.Mine ?? entries[new Key(svgText, width, height)];
+            entry.StandIns ??= [];
+            if (entry.StandIns.Find(s => s.MainThread == mainThread) is { } given) return given.Texture;
+            stand = new Texture2D(width, height);
+            entry.StandIns.Add(new StandIn(mainThread, stand, failed));
+            mainThread.BeginOutstanding();
+            mine = claim.Mine;
+        }
+        if (mine is not null)
+        {
+            _ = Task.Run(() =>
+            {
+                try { Draw(mine, make); }
+                catch (Exception ex) when (ex is not OutOfMemoryException) { }
+            });
+        }
+        return stand;
     }
 
     private long waitedTicks;
@@ -149,26 +189,56 @@ public sealed class ArtMemory
         }
         catch (Exception ex)
         {
+            List<StandIn>? failedStands;
             lock (gate)
             {
                 if (entries.TryGetValue(entry.Key, out var now) && now == entry) entries.Remove(entry.Key);
+                failedStands = entry.StandIns;
+                entry.StandIns = null;
             }
+            foreach (var s in failedStands ?? []) Hand(s, () => s.Failed?.Invoke(ex));
             done.SetException(ex);
             throw;
         }
+        List<StandIn>? stands;
+        Color32[]? pixels = null;
         lock (gate)
         {
-            // Cleared while drawing: handed out, not kept.
+            // Copied before anyone else can have the art: once shown, its pixels may be dropped.
+            stands = entry.StandIns;
+            entry.StandIns = null;
+            if (stands is not null) pixels = texture.Pixels.ToArray();
+            // Cleared while drawing: handed out, not kept. A stand-in on screen is what is kept then, so
+            // the art is held once (its pixels go once the window has them) rather than twice.
             if (entries.TryGetValue(entry.Key, out var now) && now == entry)
             {
-                entry.Texture = texture;
+                var keep = stands is { Count: > 0 } ? stands[0].Texture : texture;
+                entry.Texture = keep;
                 entry.Node = recency.AddFirst(entry);
-                bytes += SizeOf(texture);
+                bytes += SizeOf(keep);
                 Trim();
             }
         }
+        foreach (var s in stands ?? [])
+        {
+            Hand(s, () =>
+            {
+                s.Texture.SetPixels32(pixels);
+                s.Texture.Apply();
+                s.Texture.DropPixelsOnUpload = true;
+            });
+        }
         done.SetResult(texture);
         return texture;
+    }
+
+    // On the stand-in's main thread; an engine already gone has no one to show it to.
+    private static void Hand(StandIn s, Action work)
+    {
+        try { s.MainThread.Post(work); }
+        catch (ObjectDisposedException) { }
+        catch (InvalidOperationException) { }
+        finally { s.MainThread.EndOutstanding(); }
     }
 
     private void Touch(Entry e)

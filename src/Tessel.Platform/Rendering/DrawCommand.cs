@@ -37,6 +37,8 @@ public sealed class DrawCommand
     public TextAnchor Alignment { get; set; }
     public string? FontName { get; set; }
     public bool Bold { get; set; }
+    /// <summary>The text is never wrapped, only shrunk to fit its box's width.</summary>
+    public bool SingleLine { get; set; }
     /// <summary>World rotation in degrees (texts are laid out upright, then turned).</summary>
     public float Rotation { get; set; }
     public float Scale { get; set; } = 1f;
@@ -59,6 +61,7 @@ public sealed class DrawCommand
         Alignment = default;
         FontName = null;
         Bold = false;
+        SingleLine = false;
         Rotation = 0;
         Scale = 1f;
     }

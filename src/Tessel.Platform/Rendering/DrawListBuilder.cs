@@ -114,6 +114,7 @@ public static class DrawListBuilder
             Color = c.Color, Material = c.Material,
             Clip = c.Clip is { } r ? new Rect(r.X * sx, r.Y * sy, r.Width * sx, r.Height * sy) : null,
             Text = c.Text, FontSize = c.FontSize, MinFitScale = c.MinFitScale, Alignment = c.Alignment, FontName = c.FontName, Bold = c.Bold,
+            SingleLine = c.SingleLine,
             Rotation = c.Rotation, Scale = c.Scale * MathF.Sqrt(sx * sy),
         };
     }

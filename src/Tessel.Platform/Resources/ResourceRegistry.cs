@@ -34,6 +34,13 @@ public sealed class ResourceRegistry
     /// <summary>Rasterised art kept in memory across screens (shared by the process unless a test gives its own).</summary>
     public ArtMemory Art { get; set; } = ArtMemory.Shared;
 
+    /// <summary>
+    /// The main thread art is asked for on. When set, art not drawn yet never holds that thread: a clear
+    /// stand-in of its size is given at once and takes the art's pixels there as soon as it is drawn.
+    /// When null (tools, tests that read art at once), asking waits for the art.
+    /// </summary>
+    public IMainThreadDispatcher? StandInsOn { get; set; }
+
     /// <summary>Finds the assets folder next to the executable, or above the working folder (development).</summary>
     public static string LocateAssets()
     {
@@ -200,7 +207,9 @@ public sealed class ResourceRegistry
     private Texture2D DrawArt(string text, int width, int height)
     {
         var (pw, ph) = Pixels(width, height);
-        return Art.Get(text, pw, ph, Drawer(text, pw, ph));
+        if (StandInsOn is not { } main) return Art.Get(text, pw, ph, Drawer(text, pw, ph));
+        return Art.GetOrStandIn(text, pw, ph, main, Drawer(text, pw, ph),
+            ex => log.Error($"art of {pw}x{ph} could not be drawn: {ex.Message}"));
     }
 
     private void PrepareArt(string text, int width, int height)

@@ -34,6 +34,7 @@ public sealed class PreferencesStore : IDisposable
     private readonly PreferencesTable values = new();
     private readonly TimeSpan retryInterval;
     private readonly SpaceReserve? reserve;
+    private readonly DiskFaults? faults;
     private long reserveTriedAt = long.MinValue;
     private PreferencesFile? file;
     private PreferencesWriter? writer;
@@ -48,15 +49,22 @@ public sealed class PreferencesStore : IDisposable
     {
     }
 
-    private PreferencesStore(string path, Log? log, TimeSpan? retryInterval, bool readOnly)
+    /// <summary>A store whose disk refuses writes when <paramref name="faults"/> says so (see <see cref="DiskFaults"/>).</summary>
+    public PreferencesStore(string path, Log? log, TimeSpan? retryInterval, DiskFaults faults)
+        : this(path, log, retryInterval, readOnly: false, faults)
     {
+    }
+
+    private PreferencesStore(string path, Log? log, TimeSpan? retryInterval, bool readOnly, DiskFaults? faults = null)
+    {
+        this.faults = faults;
         LeftToAnother = readOnly;
         ArgumentNullException.ThrowIfNull(path);
         this.log = log ?? new Log();
         this.retryInterval = retryInterval ?? TimeSpan.FromMilliseconds(250);
         Path = path == MemoryPath ? path : System.IO.Path.GetFullPath(path);
         Folder = Path == MemoryPath ? "" : System.IO.Path.GetDirectoryName(Path)!;
-        if (Path != MemoryPath) reserve = new SpaceReserve(Folder, this.log);
+        if (Path != MemoryPath) reserve = new SpaceReserve(Folder, this.log, faults);
         Open();
     }
 
@@ -311,6 +319,7 @@ public sealed class PreferencesStore : IDisposable
         var probe = System.IO.Path.Combine(Folder, $".write-test-{Guid.NewGuid():N}");
         try
         {
+            if (faults?.RefuseCreate() is { } refused) throw refused;
             using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
                 stream.Write(new byte[64 * 1024]);
             return null;
@@ -338,6 +347,11 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>Opens the file and reads it whole into memory; writes made meanwhile stay on top.</summary>
     private PreferencesFileAttempt TryAttach(out string reason)
     {
+        if (faults?.RefuseOpen() is { } refused)
+        {
+            reason = refused;
+            return PreferencesFileAttempt.Failed;
+        }
         var attempt = PreferencesFile.TryOpen(Path, out var opened, out var rows, out reason);
         if (attempt != PreferencesFileAttempt.Opened) return attempt;
         lock (db)
@@ -358,7 +372,14 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>Commits a batch of queued writes; why the file refused it (they stay queued), or null.</summary>
     private PreferencesTrouble? Execute(IReadOnlyList<PreferenceWrite> batch)
     {
-        lock (db) return file is null ? new PreferencesTrouble(PreferencesTroubleKind.Failing, "the store is closed") : file.Execute(batch);
+        PreferencesTrouble? trouble;
+        lock (db)
+        {
+            if (file is null) return new PreferencesTrouble(PreferencesTroubleKind.Failing, "the store is closed");
+            trouble = faults?.RefuseCommit() ?? file.Execute(batch);
+        }
+        // An open file whose disk turned read-only (or filled) fails as an I/O error: the folder tells which.
+        return trouble is { Kind: PreferencesTroubleKind.Failing } ? DiskTrouble(trouble.Message) ?? trouble : trouble;
     }
 }
 

@@ -7,7 +7,7 @@ namespace Tessel.Platform.Storage;
 /// progress waiting to be written: when a write fails for lack of space the reserve is given up and the
 /// writes land; it is made again once the disk has room. Made only when there is room to spare.
 /// </summary>
-internal sealed class SpaceReserve(string folder, Log log)
+internal sealed class SpaceReserve(string folder, Log log, DiskFaults? faults = null)
 {
     public const string FileName = "space.reserve";
     public const int Size = 1 << 20;
@@ -40,7 +40,7 @@ internal sealed class SpaceReserve(string folder, Log log)
         if (Held) return true;
         try
         {
-            if (new DriveInfo(folder).AvailableFreeSpace < Size + Margin) return false;
+            if ((faults?.FreeSpace() ?? new DriveInfo(folder).AvailableFreeSpace) < Size + Margin) return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
         var temp = path + ".part";
@@ -73,6 +73,7 @@ internal sealed class SpaceReserve(string folder, Log log)
     public bool Release()
     {
         if (!Held) return false;
+        if (faults is not null && !faults.Released(Size)) return false;
         if (!TryDelete(path)) return false;
         Spent = true;
         log.Warning($"prefs: the disk holding {folder} is full; gave up the {Size / 1024} KB space reserve so the waiting progress can be written");

@@ -46,10 +46,11 @@ public sealed class TextLayout
     /// The largest share of <paramref name="pixelSize"/>, from 1 down to <see cref="MinFitScale"/>, at
     /// which the text fits a box of <paramref name="boxWidth"/> by <paramref name="boxHeight"/> pixels:
     /// no word broken and the lines no taller than the box (a box of no height only wants whole words).
+    /// A <paramref name="singleLine"/> text is not wrapped: its lines (only its own breaks) must fit the width.
     /// The laid-out text comes with it; when none fits, the smallest.
     /// </summary>
     public static (TextLayout Layout, float Scale, bool Fits) Fit(FontChain chain, string text, float pixelSize, bool bold, float boxWidth, float boxHeight,
-        float minScale = MinFitScale)
+        float minScale = MinFitScale, bool singleLine = false)
     {
         TextLayout? layout = null;
         var scale = 1f;
@@ -59,7 +60,9 @@ public sealed class TextLayout
         for (var step = 0; step <= steps; step++)
         {
             scale = 1f - step * (1f - minScale) / steps;
-            layout = Build(chain, text, pixelSize * scale, bold, boxWidth);
+            layout = Build(chain, text, pixelSize * scale, bold, singleLine ? 0 : boxWidth);
+            // As wide as the box, like a wrapped block, so the lines keep to the alignment inside it.
+            if (singleLine && boxWidth > 0 && layout.Width <= boxWidth + 0.5f) layout = new TextLayout(layout.Lines, boxWidth, layout.BrokeWords);
             if (FitsIn(layout, boxWidth, boxHeight)) return (layout, scale, true);
         }
         return (layout!, scale, false);

@@ -13,7 +13,8 @@ public sealed class TextRasterizer : IDisposable
     /// <summary>No side of a text texture grows beyond this; longer texts are cut.</summary>
     public const int MaxSide = 4096;
 
-    private readonly record struct Key(string Text, float Size, bool Bold, float Width, float Height, TextAnchor Alignment, float PixelScale, float MinScale);
+    private readonly record struct Key(string Text, float Size, bool Bold, float Width, float Height, TextAnchor Alignment, float PixelScale, float MinScale,
+        bool SingleLine);
 
     private readonly Dictionary<Key, LinkedListNode<(Key Key, RasterizedText Value)>> cache = [];
     private readonly LinkedList<(Key Key, RasterizedText Value)> order = new();
@@ -62,10 +63,11 @@ public sealed class TextRasterizer : IDisposable
     /// </summary>
     /// <remarks>
     /// With a box <paramref name="height"/> the text is shrunk, to at most <see cref="TextLayout.MinFitScale"/>
-    /// of its size, until no word breaks and its lines fit the box.
+    /// of its size, until no word breaks and its lines fit the box; a <paramref name="singleLine"/> text is
+    /// never wrapped, only shrunk to the width.
     /// </remarks>
     public RasterizedText? Rasterize(string text, float fontSize, bool bold, float width, TextAnchor alignment, float pixelScale, float height = 0,
-        float minScale = TextLayout.MinFitScale)
+        float minScale = TextLayout.MinFitScale, bool singleLine = false)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || pixelScale <= 0 || !float.IsFinite(fontSize * pixelScale)) return null;
         // Quantised so that a window resized by a pixel does not miss the cache for every label.
@@ -73,14 +75,14 @@ public sealed class TextRasterizer : IDisposable
         if (pixelScale <= 0) pixelScale = 1f / 64;
         width = MathF.Max(0, MathF.Round(width, 2));
         height = MathF.Max(0, MathF.Round(height, 2));
-        var key = new Key(text, fontSize, bold, width, height, alignment, pixelScale, minScale);
+        var key = new Key(text, fontSize, bold, width, height, alignment, pixelScale, minScale, singleLine);
         if (cache.TryGetValue(key, out var node))
         {
             order.Remove(node);
             order.AddFirst(node);
             return node.Value.Value;
         }
-        var result = Draw(text, fontSize, bold, width, height, alignment, pixelScale, minScale);
+        var result = Draw(text, fontSize, bold, width, height, alignment, pixelScale, minScale, singleLine);
         var added = order.AddFirst((key, result));
         cache[key] = added;
         bytes += result.Texture.Width * (long)result.Texture.Height * 4;
@@ -98,13 +100,14 @@ public sealed class TextRasterizer : IDisposable
         tex.Release();
     }
 
-    private RasterizedText Draw(string text, float fontSize, bool bold, float width, float height, TextAnchor alignment, float pixelScale, float minScale)
+    private RasterizedText Draw(string text, float fontSize, bool bold, float width, float height, TextAnchor alignment, float pixelScale, float minScale,
+        bool singleLine)
     {
         var pixelSize = fontSize * pixelScale;
         TextLayout layout;
         if (width > 0)
         {
-            (layout, var scale, _) = TextLayout.Fit(Fonts, text, pixelSize, bold, width * pixelScale, height * pixelScale, minScale);
+            (layout, var scale, _) = TextLayout.Fit(Fonts, text, pixelSize, bold, width * pixelScale, height * pixelScale, minScale, singleLine);
             pixelSize *= scale;
         }
         else layout = TextLayout.Build(Fonts, text, pixelSize, bold, 0);

@@ -18,6 +18,8 @@ public sealed class Text : Graphic
     public float FontSize { get; set; } = 40;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Bold { get; set; }
+    /// <summary>Kept on one line: shrunk to its box's width (to the usual smallest) instead of wrapped.</summary>
+    public bool SingleLine { get; set; }
     /// <summary>A font family from the resources, or null for the game's default chain.</summary>
     public string? FontName { get; set; }
 
@@ -36,6 +38,7 @@ public sealed class Text : Graphic
         c.Alignment = Alignment;
         c.FontName = FontName;
         c.Bold = Bold;
+        c.SingleLine = SingleLine;
         c.Rotation = Element.WorldRotation;
         c.Scale = MathF.Sqrt(MathF.Abs(scale.M11 * scale.M22 - scale.M12 * scale.M21));
     }

@@ -42,7 +42,8 @@ public sealed class GalleryLayoutTests : IDisposable
     [Theory]
     [InlineData("phone", 540, 960, 2)]
     [InlineData("tablet", 768, 1024, 2)]
-    [InlineData("desktop", 540, 960, 2)]
+    // The desktop layout in a portrait window: a canvas as wide as a phone's, with the desktop's smaller tiles.
+    [InlineData("desktop", 540, 960, 3)]
     [InlineData("desktop", 1024, 768, 4)]
     [InlineData("desktop", 1600, 900, 5)]
     [InlineData("desktop", 2560, 1080, 7)]
@@ -126,6 +127,38 @@ public sealed class GalleryLayoutTests : IDisposable
         Assert.All(tiles, t => Assert.True(t.X >= 0 && t.XMax <= 1080));
     }
 
+    /// <summary>The empty My pictures card stands between the category row and the foot bar, after a resize too.</summary>
+    [Theory]
+    [InlineData("phone", 540, 960, false)]
+    [InlineData("tablet", 768, 1024, false)]
+    [InlineData("desktop", 1600, 900, false)]
+    [InlineData("desktop", 2560, 1080, false)]
+    [InlineData("desktop", 540, 960, false)]
+    [InlineData("desktop", 1600, 900, true)]
+    public void The_message_card_leaves_the_category_row_and_the_bars_free(string profile, int windowW, int windowH, bool resized)
+    {
+        Open(profile, windowW, windowH);
+        Ctrl.ShowSection(GallerySection.MyPictures);
+        game!.Host.RunFor(1.5);
+        if (resized)
+        {
+            game.Engine.SetCanvas(CanvasProfiles.Desktop(1280, 1024), LayoutProfile.Desktop);
+            game.Host.Steps(3);
+        }
+        var card = game.Engine.Find("GalleryStatus")!;
+        Assert.True(card.ActiveInHierarchy);
+        var box = card.WorldBounds;
+        var list = game.Engine.Find("GalleryList")!.WorldBounds;
+        var row = game.Engine.Find("CategoryHead")!.WorldBounds.Intersect(list);
+        Assert.True(row.Width * row.Height > 0, "the category row is not on show");
+        foreach (var (name, bounds) in new[] { ("the category row", row), ("the title bar", game.Engine.Find("TitleBar")!.WorldBounds),
+                     ("the foot bar", game.Engine.Find(AddPictureLayer.FootBarName)!.WorldBounds) })
+        {
+            var shared = box.Intersect(bounds);
+            Assert.True(shared.Width * shared.Height < 1, $"the message card {box} covers {name} {bounds}");
+        }
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(2560, 1080)]
@@ -142,7 +175,9 @@ public sealed class GalleryLayoutTests : IDisposable
         {
             Assert.True(rects[i].X >= 0 && rects[i].XMax <= canvas.X, $"{names[i]} {rects[i]} leaves the canvas {canvas}");
             if (i > 0) Assert.True(rects[i - 1].XMax < rects[i].X, $"{names[i - 1]} {rects[i - 1]} covers {names[i]} {rects[i]}");
-            Assert.Equal(expected, rects[i].Size);
+            // World bounds carry the transforms' round-off.
+            Assert.Equal(expected.X, rects[i].Width, 2);
+            Assert.Equal(expected.Y, rects[i].Height, 2);
             var art = game.Engine.Find(names[i], includeInactive: true)!.GetComponent<Tessel.Platform.UI.Image>()!.Sprite!.Texture;
             Assert.Equal(((int)expected.X, (int)expected.Y), (art.Width, art.Height));
         }

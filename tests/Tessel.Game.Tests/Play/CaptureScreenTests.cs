@@ -11,6 +11,10 @@ public sealed class CaptureScreenTests : IDisposable
 
     public void Dispose() => kit.Dispose();
 
+    // The file is written off the main thread; frames go on meanwhile.
+    private void Written(CaptureScreen capture) =>
+        Assert.True(kit.Host.PumpUntil(() => capture.Writing is { IsDone: true }, TimeSpan.FromSeconds(10)), "the picture's write never ended");
+
     /// <summary>A 200 x 100 canvas whose columns and rows are told apart by colour.</summary>
     private Camera Scene()
     {
@@ -35,6 +39,7 @@ public sealed class CaptureScreenTests : IDisposable
         Assert.Equal((50, 40), (picture.Width, picture.Height));
         // Row H - h - y from the bottom: 100 - 40 - 10 = 50.
         Assert.Equal(new Color32(30, 50, 0, 255), picture.GetPixel(0, 0));
+        Written(capture);
         var file = PngCodec.Decode(File.ReadAllBytes(Path.Combine(kit.Game.DataPath, "Screenshot", "crop.png")));
         Assert.Equal(new Color32(79, 89, 0, 255), file.GetPixel(49, 39));
     }
@@ -77,6 +82,7 @@ public sealed class CaptureScreenTests : IDisposable
         var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
         capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 20, 20), "same");
         capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 40, 30), "same");
+        Written(capture);
         var file = PngCodec.Decode(File.ReadAllBytes(Path.Combine(kit.Game.DataPath, "Screenshot", "same.png")));
         Assert.Equal((40, 30), (file.Width, file.Height));
     }
@@ -94,7 +100,7 @@ public sealed class CaptureScreenTests : IDisposable
         var before = Directory.GetFiles(kit.Game.DataPath, "*", SearchOption.AllDirectories).Length;
         kit.Game.ExpectLog(Platform.Diagnostics.LogLevel.Warning, $"screenshot not written: the name \"{name}\" is not a safe file name");
         var picture = capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 20, 20), name);
-        Assert.False(capture.LastWritten);
+        Assert.Null(capture.Writing);
         Assert.Equal((20, 20), (picture.Width, picture.Height));
         Assert.Equal(before, Directory.GetFiles(kit.Game.DataPath, "*", SearchOption.AllDirectories).Length);
         Assert.False(File.Exists("/tmp/abs.png") && File.GetLastWriteTimeUtc("/tmp/abs.png") > DateTime.UtcNow.AddMinutes(-1));
@@ -107,6 +113,7 @@ public sealed class CaptureScreenTests : IDisposable
         var cam = Scene();
         var capture = kit.Engine.CreateElement("X").AddComponent<CaptureScreen>();
         capture.Capture3(cam, new Rect(0, 0, 200, 100), new Rect(0, 0, 20, 20), "..");
+        Written(capture);
         Assert.True(File.Exists(Path.Combine(kit.Game.DataPath, "Screenshot", "...png")));
         Assert.All(Directory.GetFiles(kit.Game.DataPath, "*.png", SearchOption.AllDirectories),
             f => Assert.Equal(Path.Combine(kit.Game.DataPath, "Screenshot"), Path.GetDirectoryName(f)));

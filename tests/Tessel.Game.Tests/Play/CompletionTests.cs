@@ -60,7 +60,9 @@ public sealed class CompletionTests : IDisposable
         Assert.False(File.Exists(shot));
         kit.Host.RunFor(0.1);
 
-        Assert.True(File.Exists(shot));
+        // Taken now, written off the main thread while the frames go on.
+        Assert.True(CUIShowCardsPanel.OverShowPanelBool);
+        Assert.True(kit.Host.PumpUntil(() => kit.Engine.Log.Contains("截屏了一张照片: " + shot), TimeSpan.FromSeconds(10)));
         var png = PngCodec.Decode(File.ReadAllBytes(shot));
         var rect = CUIShowCardsPanel.BackGoundRect;
         Assert.Equal(((int)rect.Width, (int)rect.Height), (png.Width, png.Height));
@@ -107,6 +109,7 @@ public sealed class CompletionTests : IDisposable
         PlayAllButLast();
         kit.Place("g0b");
         kit.Host.RunFor(0.5);
+        Assert.True(kit.Host.PumpUntil(() => kit.Engine.Log.Contains("截屏了一张照片"), TimeSpan.FromSeconds(10)));
         File.Delete(Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png"));
 
         kit.OpenAndSettle(PlayKit.ThreeGroupRecord());
@@ -115,7 +118,7 @@ public sealed class CompletionTests : IDisposable
         kit.Place("g0b");
         kit.Host.RunFor(0.3);
         Assert.Equal(7, CUIShowCardsPanel.AllCountOK);
-        Assert.True(File.Exists(Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png")));
+        Assert.True(kit.Host.PumpUntil(() => File.Exists(Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png")), TimeSpan.FromSeconds(10)));
         Assert.Equal(2, PuzzleStats.Finishes(kit.Prefs, PlayKit.Name));
     }
 

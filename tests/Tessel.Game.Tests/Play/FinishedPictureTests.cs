@@ -24,8 +24,9 @@ public sealed class FinishedPictureTests : IDisposable
         var c = kit.Info("g0b").CardCenter;
         kit.Lift("g0b", new Vector2(c.X, c.Y));
         kit.Host.Release();
-        for (var i = 0; i < 3 / frame && !File.Exists(shot); i++) kit.Host.Step(frame);
-        Assert.True(File.Exists(shot), "no picture was kept");
+        for (var i = 0; i < 3 / frame && !CUIShowCardsPanel.OverShowPanelBool; i++) kit.Host.Step(frame);
+        // Written off the main thread: the frames go on while it lands.
+        Assert.True(kit.Host.PumpUntil(() => kit.Engine.Log.Contains("截屏了一张照片: " + shot), TimeSpan.FromSeconds(10)), "no picture was kept");
 
         var png = PngCodec.Decode(File.ReadAllBytes(shot));
         var sprite = TestPlayscene.DicSprite["g0b"].Texture;

@@ -295,7 +295,7 @@ public sealed class PlayLayoutTests
         Assert.Equal(CUIShowCardsPanel.AllCount, CUIShowCardsPanel.AllCountOK);
         Assert.True(kit.Engine.Find("OverShowPanel")!.ActiveInHierarchy);
         var shot = Path.Combine(kit.Game.DataPath, "Screenshot", PlayKit.Name + ".png");
-        Assert.True(File.Exists(shot));
+        Assert.True(kit.Host.PumpUntil(() => kit.Engine.Log.Contains("截屏了一张照片: " + shot), TimeSpan.FromSeconds(10)));
         // The screenshot is the board where the last layout put it.
         var png = Platform.Graphics.PngCodec.Decode(File.ReadAllBytes(shot));
         var board = BoardBounds(kit);

@@ -70,7 +70,7 @@ public sealed class WholeRoadTests : IAsyncLifetime
 
         Assert.True(game.Host.StepUntil(() => game.Prefs.GetString("0") == "yes"
             && Engine.Find("NextButton") is { } next && next.ActiveInHierarchy, Wait), "no completion");
-        Assert.True(File.Exists(Path.Combine(game.DataPath, "Screenshot", "sunset.png")));
+        Assert.True(game.Host.PumpUntil(() => File.Exists(Path.Combine(game.DataPath, "Screenshot", "sunset.png")), Wait));
         game.Host.RunFor(2.5);
         game.Host.Click(game.Host.CenterOf("NextButton"));
         game.Host.Steps(2);

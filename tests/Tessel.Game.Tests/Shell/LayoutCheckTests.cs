@@ -19,13 +19,12 @@ namespace Tessel.Tests.Shell;
 /// window draws them: each text fits its box (wrapped, or shrunk to no less than 80 %), stays on the
 /// canvas, and no two texts or buttons drawn in the same layer overlap.
 /// </summary>
-[Collection(WholeScreenChecks.Name)]
 public sealed class LayoutCheckTests
 {
     private static readonly Lazy<FontChain> Fonts = new(() => new FontChain(new ResourceRegistry(GameTestHost.RepoAssets, new Log()).FontFiles()));
 
     /// <summary>A catalog folder of six puzzles with long titles, one finished and one started in each run.</summary>
-    private static readonly Lazy<string> Catalog = new(() =>
+    internal static readonly Lazy<string> Catalog = new(() =>
     {
         var folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tessel-layout-catalog-" + Environment.ProcessId);
         Directory.CreateDirectory(System.IO.Path.Combine(folder, "plist"));
@@ -45,15 +44,24 @@ public sealed class LayoutCheckTests
 
     public static readonly string[] Languages = ["en", "zh_CN", "fr", "de", "it", "ja", "ko", "pt", "ru", "es", "zh"];
 
-    public static readonly (string Name, Vector2 Canvas, LayoutProfile Profile)[] Layouts =
+    /// <summary>
+    /// The layouts in the windows they are drawn in: texts are measured at that window's pixels per unit,
+    /// as the window lays them out (small sizes round their glyphs' widths differently).
+    /// </summary>
+    public static readonly (string Name, Vector2 Canvas, LayoutProfile Profile, Vector2 Window)[] Layouts =
     [
-        ("phone", CanvasProfiles.Phone, LayoutProfile.Phone),
-        ("tablet", CanvasProfiles.Tablet, LayoutProfile.Tablet),
+        ("phone", CanvasProfiles.Phone, LayoutProfile.Phone, new(540, 960)),
+        ("tablet", CanvasProfiles.Tablet, LayoutProfile.Tablet, new(768, 1024)),
         // A portrait window (540 x 960) gets the phone layout; landscape ones the desktop's, 1080 units high.
-        ("1280x1024", CanvasProfiles.Desktop(1280, 1024), LayoutProfile.Desktop),
-        ("1280x720", CanvasProfiles.Desktop(1280, 720), LayoutProfile.Desktop),
-        ("2560x1080", CanvasProfiles.Desktop(2560, 1080), LayoutProfile.Desktop),
+        ("1280x1024", CanvasProfiles.Desktop(1280, 1024), LayoutProfile.Desktop, new(1280, 1024)),
+        ("1280x720", CanvasProfiles.Desktop(1280, 720), LayoutProfile.Desktop, new(1280, 720)),
+        ("1600x900", CanvasProfiles.Desktop(1600, 900), LayoutProfile.Desktop, new(1600, 900)),
+        ("2560x1080", CanvasProfiles.Desktop(2560, 1080), LayoutProfile.Desktop, new(2560, 1080)),
+        // The desktop layout asked for in a portrait window: a canvas narrower than any phone's.
+        ("desktop 540x960", CanvasProfiles.Desktop(540, 960), LayoutProfile.Desktop, new(540, 960)),
     ];
+
+    private static float PixelsPerUnit(Vector2 canvas, Vector2 window) => MathF.Min(window.X / canvas.X, window.Y / canvas.Y);
 
     public static TheoryData<string, string> Cases()
     {
@@ -85,13 +93,15 @@ public sealed class LayoutCheckTests
         game.AllowLog(LogLevel.Warning, "LoadScenes: ");
         game.AllowLog(LogLevel.Warning, "OverScenes: ");
         game.Engine.SetCanvas(layout.Canvas, layout.Profile);
+        var pixels = PixelsPerUnit(layout.Canvas, layout.Window);
+        game.Engine.SetPixelsPerUnit(pixels);
         game.Engine.TextScale = textScale;
         var problems = new List<string>();
         foreach (var (stage, open) in Stages(game, pictures))
         {
             open();
             game.Host.Steps(3);
-            Check(game.Engine, stage, problems);
+            Check(game.Engine, stage, pixels, problems);
         }
         Assert.True(problems.Count == 0, $"{language} {layoutName} at {textScale:P0}:\n" + string.Join("\n", problems.Distinct()));
     }
@@ -115,6 +125,11 @@ public sealed class LayoutCheckTests
         engine.Prefs.SetInt("p1" + PuzzleStats.PiecesSuffix, 120);
         engine.Prefs.SetInt("p1AllCountOK", 119);
         yield return ("gallery", () => Gallery(lantor.ScrollViewToolDemo.GalleryCategory.All));
+        yield return ("refresh", () =>
+        {
+            engine.FindComponent<lantor.ScrollViewToolDemo.ImgScrollerCtrl>()!.OnRefershBtnClick();
+            game.Host.RunFor(0.5);
+        });
         yield return ("in progress", () => Gallery(lantor.ScrollViewToolDemo.GalleryCategory.InProgress));
         yield return ("finished", () => Gallery(lantor.ScrollViewToolDemo.GalleryCategory.Finished));
         yield return ("my pictures", () =>
@@ -165,13 +180,16 @@ public sealed class LayoutCheckTests
         yield return ("play again", () => engine.FindComponent<OverActions>()!.AskPlayAgain());
     }
 
+    /// <summary>The foot bar's tabs; with the category buttons, their names keep to one line.</summary>
+    private static readonly HashSet<string> Tabs = ["CatalogTabButton", "MyPicturesButton"];
+
     /// <summary>How close a label may come to its button's left and right sides, in canvas units.</summary>
     private const float InnerMargin = 12;
 
     private sealed record Drawn(Element Element, Rect Box, int Layer, bool Clipped);
 
     /// <summary>Checks the last frame's draw list; what is under the dialog dimmer is one layer, what is over it another.</summary>
-    private static void Check(Engine engine, string stage, List<string> problems)
+    private static void Check(Engine engine, string stage, float pixels, List<string> problems)
     {
         var commands = engine.LastDrawList.Commands;
         var dim = -1;
@@ -186,10 +204,16 @@ public sealed class LayoutCheckTests
             var layer = dim >= 0 && i > dim ? 1 : 0;
             var scale = c.Scale > 0 ? c.Scale : 1f;
             var box = c.Bounds;
-            var (fit, _, fits) = TextLayout.Fit(Fonts.Value, c.Text, c.FontSize, c.Bold, box.Width / scale, box.Height / scale, c.MinFitScale);
+            // In the window's pixels, as the renderer lays it out (at the same quantised density).
+            var density = MathF.Round(scale * pixels * 64) / 64;
+            var (fit, _, fits) = TextLayout.Fit(Fonts.Value, c.Text, c.FontSize * density, c.Bold, box.Width / scale * density,
+                box.Height / scale * density, c.MinFitScale, c.SingleLine);
             var what = $"{stage}: \"{c.Text.Replace("\n", "\\n")}\" ({Where(c.Element)})";
             if (!fits) problems.Add($"{what} does not fit its box {box.Width / scale:0}x{box.Height / scale:0}");
-            var inked = Inked(box, fit, c.Alignment, scale);
+            if (c.Element.Parent is { } tab && (Tabs.Contains(tab.Name) || tab.GetComponent<lantor.ScrollViewToolDemo.BtnCellView>() is not null)
+                && fit.Lines.Count != 1)
+                problems.Add($"{what} takes {fit.Lines.Count} lines in its tab");
+            var inked = Inked(box, fit, c.Alignment, scale / density);
             var clipped = c.Clip is { } clip && !Inside(inked, clip);
             if (c.Clip is { } cl && !Overlaps(inked, cl, 0)) continue;
             if (!clipped && !Inside(inked, canvas)) problems.Add($"{what} leaves the canvas at {inked}");

@@ -67,9 +67,9 @@ public sealed class ScreenFitTests : IDisposable
         Apart("PictureCard", "NextButtonOver");
         Apart("PictureCard", EnhanceShow.ScrollViewName);
         Apart(EnhanceShow.ScrollViewName, "NextButtonOver");
-        // A landscape desktop canvas gives the picture most of its height, the carousel beside it.
+        // A wide desktop canvas (16:10 and wider) gives the picture most of its height, the carousel beside it.
         var canvas = game.Engine.CanvasSize;
-        if (game.Engine.Profile == LayoutProfile.Desktop && canvas.X > canvas.Y * 1.2f)
+        if (game.Engine.Profile == LayoutProfile.Desktop && canvas.X >= canvas.Y * OverScreenPlan.BesideFrom)
         {
             var card = game.Engine.Find("PictureCard")!.WorldBounds;
             Assert.True(card.Height >= 0.6f * canvas.Y, $"the picture card {card} is small on {canvas}");

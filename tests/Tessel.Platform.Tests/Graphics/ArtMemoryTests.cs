@@ -104,4 +104,103 @@ public sealed class ArtMemoryTests
         Assert.Equal(first.Pixels.ToArray(), again.Pixels.ToArray());
         Assert.Equal(1, memory.Count);
     }
+
+    /// <summary>A main thread of the test's own: posted work runs when the test says.</summary>
+    private sealed class TestMainThread : IMainThreadDispatcher
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<Action> queue = new();
+        public int Outstanding;
+        public void Post(Action action) => queue.Enqueue(action);
+        public void BeginOutstanding() => Interlocked.Increment(ref Outstanding);
+        public void EndOutstanding() => Interlocked.Decrement(ref Outstanding);
+
+        /// <summary>Runs what was posted once the work under way has posted it, within the timeout.</summary>
+        public bool RunPosted(TimeSpan timeout)
+        {
+            if (!SpinWait.SpinUntil(() => Volatile.Read(ref Outstanding) == 0, timeout)) return false;
+            while (queue.TryDequeue(out var a)) a();
+            return true;
+        }
+    }
+
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
+    [Fact]
+    public void Art_asked_for_on_the_main_thread_while_it_is_drawn_is_a_stand_in_that_takes_its_pixels_there()
+    {
+        var memory = new ArtMemory();
+        var main = new TestMainThread();
+        using var go = new ManualResetEventSlim();
+        var drawn = 0;
+        Texture2D Slow()
+        {
+            go.Wait(Wait);
+            drawn++;
+            return SvgRasterizer.Rasterize(Badge, 80, 40);
+        }
+
+        var stand = memory.GetOrStandIn(Badge, 80, 40, main, Slow);
+        Assert.Equal((80, 40), (stand.Width, stand.Height));
+        Assert.All(stand.Pixels.ToArray(), p => Assert.Equal(0, p.A));
+        Assert.Same(stand, memory.GetOrStandIn(Badge, 80, 40, main, Slow));
+        var version = stand.Version;
+
+        go.Set();
+        Assert.True(main.RunPosted(Wait), "the art was never drawn");
+        Assert.Equal(1, drawn);
+        Assert.True(stand.Version > version);
+        Assert.True(stand.DropPixelsOnUpload);
+        // The stand-in is the art kept from now on: held once, not twice.
+        Assert.Same(stand, memory.GetOrStandIn(Badge, 80, 40, main, Slow));
+        Assert.Same(stand, memory.Get(Badge, 80, 40, Slow));
+        Assert.Equal(SvgRasterizer.Rasterize(Badge, 80, 40).Pixels.ToArray(), stand.Pixels.ToArray());
+        Assert.Equal(80 * 40 * 4, memory.Bytes);
+        Assert.Equal(1, drawn);
+    }
+
+    [Fact]
+    public void Art_that_cannot_be_drawn_is_told_on_the_main_thread_and_tried_again_when_asked_again()
+    {
+        var memory = new ArtMemory();
+        var main = new TestMainThread();
+        var told = new List<string>();
+        var stand = memory.GetOrStandIn(Badge, 80, 40, main, () => throw new InvalidOperationException("no room"),
+            ex => told.Add(ex.Message));
+        Assert.True(main.RunPosted(Wait));
+        Assert.Equal(["no room"], told);
+        Assert.All(stand.Pixels.ToArray(), p => Assert.Equal(0, p.A));
+
+        var again = memory.GetOrStandIn(Badge, 80, 40, main);
+        Assert.NotSame(stand, again);
+        Assert.True(main.RunPosted(Wait));
+        Assert.Contains(again.Pixels.ToArray(), p => p.A == 255);
+    }
+
+    [Fact]
+    public async Task Sprites_asked_for_while_their_art_is_drawn_elsewhere_never_hold_the_main_thread()
+    {
+        var memory = new ArtMemory();
+        var main = new TestMainThread();
+        var registry = new Tessel.Platform.Resources.ResourceRegistry(Tessel.Platform.Resources.ResourceRegistry.LocateAssets(), new Diagnostics.Log())
+        {
+            Art = memory,
+            StandInsOn = main,
+        };
+        using var go = new ManualResetEventSlim();
+        // Another screen started drawing the art on the pool, and the disk or the rasteriser is slow.
+        memory.Prepare(Badge, 80, 40, () =>
+        {
+            go.Wait(Wait);
+            return SvgRasterizer.Rasterize(Badge, 80, 40);
+        });
+
+        var asked = Task.Run(() => registry.SvgSprite(Badge, 80, 40));
+        var answered = await Task.WhenAny(asked, Task.Delay(TimeSpan.FromSeconds(2))) == asked;
+        go.Set();
+        Assert.True(answered, "asking for the sprite waited for its art");
+        var sprite = await asked;
+        Assert.Equal((80, 40), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.True(main.RunPosted(Wait));
+        Assert.Contains(sprite.Texture.Pixels.ToArray(), p => p.A == 255);
+    }
 }

@@ -14,13 +14,14 @@ public sealed class LogSinkTests : IDisposable
         new(level, text, new DateTime(2026, 12, 22, 21, 0, 0, 123));
 
     [Fact]
-    public void The_file_sink_appends_one_formatted_line_per_entry_and_keeps_earlier_runs()
+    public async Task The_file_sink_appends_one_formatted_line_per_entry_and_keeps_earlier_runs()
     {
         using (var first = new FileLogSink(temp.Path)) first.Write(Entry(LogLevel.Info, "截屏了一张照片: /data/Screenshot/cat.png"));
         using (var second = new FileLogSink(temp.Path))
         {
             second.Write(Entry(LogLevel.Warning, "w"));
             second.Write(Entry(LogLevel.Error, "e"));
+            Assert.True(await second.Drained(TimeSpan.FromSeconds(10)));
             // Readable while the game still holds it open.
             Assert.Equal(
                 [
@@ -33,10 +34,11 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void The_file_sink_rotates_past_its_limit_and_keeps_one_old_file()
+    public async Task The_file_sink_rotates_past_its_limit_and_keeps_one_old_file()
     {
         using var sink = new FileLogSink(temp.Path, maxBytes: 100);
         for (var i = 0; i < 10; i++) sink.Write(Entry(LogLevel.Info, $"line {i} " + new string('x', 20)));
+        Assert.True(await sink.Drained(TimeSpan.FromSeconds(10)));
 
         var current = ReadShared(sink.FilePath);
         var rotated = ReadShared(sink.RotatedPath);

@@ -16,7 +16,7 @@ public class WindowLayoutTests
     [InlineData(DeviceProfile.Phone, 1280, 720, LayoutProfile.Phone, 1080, 1920)]
     [InlineData(DeviceProfile.Tablet, 1280, 720, LayoutProfile.Tablet, 1536, 2048)]
     [InlineData(DeviceProfile.Tablet, 540, 960, LayoutProfile.Tablet, 1536, 2048)]
-    [InlineData(DeviceProfile.Desktop, 540, 960, LayoutProfile.Desktop, 608, 1080)]
+    [InlineData(DeviceProfile.Desktop, 540, 960, LayoutProfile.Desktop, 1080, 1920)] // portrait: the shorter side is 1080
     public void The_window_picks_its_profile_and_canvas(DeviceProfile device, int width, int height,
         LayoutProfile profile, float canvasWidth, float canvasHeight)
     {

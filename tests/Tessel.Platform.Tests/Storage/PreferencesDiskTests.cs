@@ -5,8 +5,9 @@ using Tessel.Testing;
 namespace Tessel.Platform.Tests.Storage;
 
 /// <summary>
-/// A full or read-only disk under the data folder, on a small file system of the test's own: progress
-/// is kept in memory and retried, the store says why, and what reached the disk is there after a restart.
+/// A full or read-only disk under the data folder (a small file system of the test's own as root, else
+/// write errors injected at the store's file layer): progress is kept in memory and retried, the store
+/// says why, and what reached the disk is there after a restart.
 /// </summary>
 public sealed class PreferencesDiskTests
 {
@@ -21,22 +22,32 @@ public sealed class PreferencesDiskTests
         FullBeforeStart,
         // A disk cannot be remounted read-only while the store has its file open for writing.
         ReadOnlyAtStart,
+        // A disk remounted read-only after an error, under the open file: injected only, for that reason.
+        ReadOnlyMidPlay,
     }
 
-    public static TheoryData<Case> Cases => [.. Enum.GetValues<Case>()];
-
-    [SmallDiskTheory]
-    [MemberData(nameof(Cases))]
-    public async Task Progress_made_on_a_full_or_read_only_disk_is_kept_and_reaches_it_once_it_can(Case test)
+    public static TheoryData<Case, DiskKind> Cases()
     {
-        using var disk = SmallDisk.TryMount(8)!;
+        var cases = new TheoryData<Case, DiskKind>();
+        foreach (var test in Enum.GetValues<Case>())
+            foreach (var kind in Enum.GetValues<DiskKind>())
+                if (test != Case.ReadOnlyMidPlay || kind == DiskKind.Injected) cases.Add(test, kind);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task Progress_made_on_a_full_or_read_only_disk_is_kept_and_reaches_it_once_it_can(Case test, DiskKind kind)
+    {
+        Assert.SkipWhen(FaultyDisk.Unavailable(kind) is not null, FaultyDisk.Unavailable(kind) ?? "");
+        using var disk = FaultyDisk.Make(kind);
         var data = Path.Combine(disk.Path, "data");
         Directory.CreateDirectory(data);
         var path = Path.Combine(data, PreferencesStore.FileName);
         var log = new Log();
 
         // Two pieces placed and saved in an earlier run.
-        using (var earlier = new PreferencesStore(path, log, Retry))
+        using (var earlier = disk.Store(path, log, Retry))
         {
             earlier.SetString("cat", "p1\np2");
             earlier.SetInt("catAllCountOK", 2);
@@ -47,14 +58,23 @@ public sealed class PreferencesDiskTests
         if (test is Case.FullBeforeStart or Case.FullBeforeStartWithReserve) disk.Fill();
         if (test == Case.ReadOnlyAtStart) disk.ReadOnly(true);
 
-        var store = new PreferencesStore(path, log, Retry);
+        var store = disk.Store(path, log, Retry);
         Assert.True(store.IsLoaded);
         // What was saved shows, whatever the disk does now.
         Assert.Equal(2, store.GetInt("catAllCountOK"));
-        if (test is Case.FullMidPlay or Case.FullBeforeStartWithReserve)
+        // Filled once more only mid-play: a disk already full may have its reserve given up by now, and
+        // filling the room that made would leave the waiting writes none.
+        if (test == Case.FullMidPlay)
         {
             Assert.True(SpinWait.SpinUntil(() => File.Exists(reserve), Wait));
             disk.Fill();
+        }
+        if (test == Case.ReadOnlyMidPlay)
+        {
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(reserve), Wait));
+            store.SetInt("early", 1);
+            await store.WhenWritten().WaitAsync(Wait);
+            disk.ReadOnly(true);
         }
 
         for (var n = 3; n <= 5; n++)
@@ -73,8 +93,8 @@ public sealed class PreferencesDiskTests
         }
         else
         {
-            var kind = test is Case.FullBeforeStart ? PreferencesTroubleKind.Full : PreferencesTroubleKind.ReadOnly;
-            Assert.True(SpinWait.SpinUntil(() => store.Trouble?.Kind == kind, Wait), $"trouble: {store.Trouble}");
+            var trouble = test is Case.FullBeforeStart ? PreferencesTroubleKind.Full : PreferencesTroubleKind.ReadOnly;
+            Assert.True(SpinWait.SpinUntil(() => store.Trouble?.Kind == trouble, Wait), $"trouble: {store.Trouble}");
             Assert.Equal(PreferencesState.Waiting, store.State);
             Assert.Equal(3, store.PendingWritesOf(k => k.EndsWith("AllCountOK", StringComparison.Ordinal)));
             if (test is Case.FullBeforeStart) disk.Free();
@@ -87,7 +107,7 @@ public sealed class PreferencesDiskTests
         disk.Free();
 
         // Started again: nothing lost, and once closed nothing but the game's own files on the disk.
-        using (var after = new PreferencesStore(path, log, Retry))
+        using (var after = disk.Store(path, log, Retry))
         {
             Assert.Equal(5, after.GetInt("catAllCountOK"));
             Assert.Equal("p1\np2\np3\np4\np5", after.GetString("cat"));
@@ -97,23 +117,26 @@ public sealed class PreferencesDiskTests
             name => Assert.Matches(@"^(prefs\.db(-wal|-shm)?|space\.reserve)$", name));
     }
 
-    [SmallDiskFact]
-    public void Quitting_while_the_disk_stays_full_says_how_many_writes_are_lost()
+    [Theory]
+    [InlineData(DiskKind.Mounted)]
+    [InlineData(DiskKind.Injected)]
+    public void Quitting_while_the_disk_stays_full_says_how_many_writes_are_lost(DiskKind kind)
     {
-        using var disk = SmallDisk.TryMount(8)!;
+        Assert.SkipWhen(FaultyDisk.Unavailable(kind) is not null, FaultyDisk.Unavailable(kind) ?? "");
+        using var disk = FaultyDisk.Make(kind);
         var path = Path.Combine(disk.Path, PreferencesStore.FileName);
         var log = new Log();
-        using (var earlier = new PreferencesStore(path, log, Retry)) earlier.SetInt("catAllCountOK", 2);
+        using (var earlier = disk.Store(path, log, Retry)) earlier.SetInt("catAllCountOK", 2);
         disk.ReadOnly(true);
 
-        var store = new PreferencesStore(path, log, Retry);
+        var store = disk.Store(path, log, Retry);
         store.SetInt("catAllCountOK", 3);
         store.SetInt("catAllCountOK", 4);
         store.Dispose();
 
         Assert.True(log.Contains("2 writes could not be saved", LogLevel.Error));
         disk.ReadOnly(false);
-        using var after = new PreferencesStore(path, log, Retry);
+        using var after = disk.Store(path, log, Retry);
         Assert.Equal(2, after.GetInt("catAllCountOK"));
     }
 }

@@ -13,6 +13,7 @@ public static class ImageCardTemplate
 {
     public const string Path = "Prefab/ImageCard";
     public static readonly Vector2 Size = new(300, 420);
+    public const float CaptionSize = 46;
 
     public static Element Build(Engine engine)
     {
@@ -23,11 +24,12 @@ public static class ImageCardTemplate
         Ui.Label(card, ElementNames.CarouselCardNumber, "", 96, new Color(0.35f, 0.3f, 0.25f, 1f), Vector2.Zero, Size);
         // A picture over the panel once one is given, and a caption for a card without one.
         // Above the caption's band, so a title never lies over the picture.
-        var picture = Ui.Image(card, "Picture", null, Color.White, new Vector2(0, 40), Size - new Vector2(28, 108));
+        var picture = Ui.Image(card, "Picture", null, Color.White, new Vector2(0, 56), Size - new Vector2(28, 140));
         picture.RaycastTarget = false;
         picture.Element.SetActive(false);
-        var caption = Ui.Label(card, "Caption", "", 38, new Color(0.55f, 0.45f, 0.38f, 1f), new Vector2(0, 56), new Vector2(Size.X - 36, 100),
-            anchor: new Vector2(0.5f, 0));
+        // Large, as the cards are drawn small: two lines along the foot, from the bottom up.
+        var caption = Ui.Label(card, "Caption", "", CaptionSize, new Color(0.55f, 0.45f, 0.38f, 1f), new Vector2(0, 68), new Vector2(Size.X - 24, 124),
+            TextAnchor.LowerCenter, new Vector2(0.5f, 0));
         caption.Element.Pivot = new Vector2(0.5f, 0.5f);
         return card;
     }
