@@ -115,6 +115,16 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 
     public bool CapturePending => capture.Pending;
 
+    /// <summary>True while a frame taken is still being written (off the main thread).</summary>
+    public bool CaptureWriting => capture.Writing;
+
+    /// <summary>Where a capture's callback runs once its file is written off the main thread; null writes it during the frame.</summary>
+    public IMainThreadDispatcher? CaptureCallbacksOn
+    {
+        get => capture.MainThread;
+        set => capture.MainThread = value;
+    }
+
     /// <summary>A capture waits for a drawn frame, even one that looks like the last; so does the frame after a swap.</summary>
     public bool WantsRedraw => CapturePending || settling;
 

@@ -42,10 +42,9 @@ public sealed class Cutter
         // buffer is not zeroed first. Check has bounded the total area.
         long total = 0;
         foreach (var info in spriteInfos) total += (long)info.BlockWidth * info.BlockHeight;
+        var length = checked((int)total);
         List<Texture2D>? lentWith = null;
-        var buffer = pool is null
-            ? GC.AllocateUninitializedArray<Color32>(checked((int)total))
-            : pool.Rent(checked((int)total), out lentWith);
+        var buffer = pool is null ? GC.AllocateUninitializedArray<Color32>(length) : pool.Rent(length, out lentWith);
         var at = 0;
         for (var i = 0; i < spriteInfos.Length; i++)
         {

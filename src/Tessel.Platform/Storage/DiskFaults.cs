@@ -33,6 +33,8 @@ public sealed class DiskFaults
         {
             lock (gate)
             {
+                // The same fault again leaves the room a given-up reserve made.
+                if (fault == value) return;
                 fault = value;
                 room = 0;
             }

@@ -110,7 +110,9 @@ public sealed class CutterTests
     {
         var page = new Texture2D(64, 64);
         var records = Enumerable.Range(0, Cutter.MaxAreaFactor).Select(i => new SpriteInfo($"p{i}.png", 0, 0, 64, 64, 64, null)).ToArray();
-        Assert.True(new Cutter().TryCut(page, records, out var sprites, out _));
+        Assert.True(new Cutter().TryCut(page, records, out var sprites, out var error));
         Assert.Equal(Cutter.MaxAreaFactor, sprites.Count);
+        // Callers log a non-empty error: a cut that worked leaves none.
+        Assert.Equal("", error);
     }
 }

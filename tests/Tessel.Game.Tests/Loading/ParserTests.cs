@@ -33,6 +33,16 @@ public sealed class ParserTests
     }
 
     [Theory]
+    [InlineData("32")]
+    [InlineData("\"32\"")]
+    public void The_page_height_is_read_from_a_number_or_a_text(string height)
+    {
+        var p = new Parser();
+        Assert.True(p.Parse(Doc(Frame(), $$""" "meta": { "size": { "w": 64, "h": {{height}} } } """)), p.Error);
+        Assert.Equal(32, p.SpriteInfos[0].AllHeight);
+    }
+
+    [Theory]
     [InlineData(""", "rotated": true""", "True", true)]
     [InlineData(""", "rotated": "True" """, "True", true)]
     [InlineData(""", "rotated": false""", "False", false)]
@@ -64,6 +74,7 @@ public sealed class ParserTests
         { "x empty text", Doc(Frame(x: "\"\"")), "\"x\" is not a 32-bit integer: \"\"" },
         { "x null", Doc(Frame(x: "null")), "\"x\" is not a 32-bit integer: missing" },
         { "x beyond 32 bits", Doc(Frame(x: "2147483648")), "\"x\" is not a 32-bit integer: \"2147483648\"" },
+        { "y a word", Doc(Frame(y: "\"low\"")), "\"y\" is not a 32-bit integer: \"low\"" },
         { "w a word", Doc(Frame(w: "\"wide\"")), "\"w\" is not a 32-bit integer: \"wide\"" },
         { "h a boolean", Doc(Frame(h: "true")), "\"h\" is not a 32-bit integer: \"True\"" },
         { "filename an object", Doc("""{ "filename": {}, "frame": { "x": 0, "y": 0, "w": 1, "h": 1 } }"""), "\"filename\" is an object or an array" },
@@ -84,6 +95,15 @@ public sealed class ParserTests
         var frames = Enumerable.Range(0, Parser.MaxRecords).Select(i => Frame(x: i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Assert.True(p.Parse(Doc(string.Join(",", frames))), p.Error);
         Assert.Equal(Parser.MaxRecords, p.SpriteInfos.Length);
+    }
+
+    [Fact]
+    public void A_description_of_the_longest_length_read_is_read()
+    {
+        var json = Doc(Frame());
+        var p = new Parser();
+        Assert.True(p.Parse(json + new string(' ', Parser.MaxTextLength - json.Length)), p.Error);
+        Assert.Single(p.SpriteInfos);
     }
 
     [Theory]

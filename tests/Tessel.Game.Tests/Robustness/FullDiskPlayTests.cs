@@ -140,11 +140,12 @@ public sealed class FullDiskPlayTests
         small.Free();
         if (disk == Disk.ReadOnlyAtStart && answer != Answer.KeepPlayingThenRoomComes) small.ReadOnly(false);
 
-        using var again = new PlayKit(prefs: store);
-        again.OpenAndSettle(PlayKit.ThreeGroupRecord());
-        Assert.Equal(afterRestart, Counter(again));
-        // The store lays its reserve anew beside the game: what is left is read once that is done.
-        Assert.True(SpinWait.SpinUntil(() => !File.Exists(Path.Combine(data, "space.reserve.part")), Wait));
+        using (var again = new PlayKit(prefs: store))
+        {
+            again.OpenAndSettle(PlayKit.ThreeGroupRecord());
+            Assert.Equal(afterRestart, Counter(again));
+        }
+        // Once closed (the reserve may be being made until then), nothing but the game's own files.
         Assert.All(Directory.GetFileSystemEntries(data).Select(Path.GetFileName),
             name => Assert.Matches(@"^(prefs\.db(-wal|-shm)?|space\.reserve)$", name));
     }

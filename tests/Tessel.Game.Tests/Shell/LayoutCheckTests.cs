@@ -124,6 +124,11 @@ public sealed class LayoutCheckTests
         engine.Prefs.SetInt("p1" + PuzzleStats.PiecesSuffix, 120);
         engine.Prefs.SetInt("p1AllCountOK", 119);
         yield return ("gallery", () => Gallery(lantor.ScrollViewToolDemo.GalleryCategory.All));
+        yield return ("refresh", () =>
+        {
+            engine.FindComponent<lantor.ScrollViewToolDemo.ImgScrollerCtrl>()!.OnRefershBtnClick();
+            game.Host.RunFor(0.5);
+        });
         yield return ("in progress", () => Gallery(lantor.ScrollViewToolDemo.GalleryCategory.InProgress));
         yield return ("finished", () => Gallery(lantor.ScrollViewToolDemo.GalleryCategory.Finished));
         yield return ("my pictures", () =>
