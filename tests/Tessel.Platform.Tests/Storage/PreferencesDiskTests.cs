@@ -25,6 +25,9 @@ public sealed class PreferencesDiskTests
         ReadOnlyAtStart,
         // A disk remounted read-only after an error, under the open file: injected only, for that reason.
         ReadOnlyMidPlay,
+        // Read-only at start and writable again just as the store opens its file once more: SQLite has
+        // opened it for reading only by then.
+        WritableWhileOpening,
     }
 
     public static TheoryData<Case, DiskKind> Cases()
@@ -57,7 +60,7 @@ public sealed class PreferencesDiskTests
         var reserve = Path.Combine(data, "space.reserve");
         if (test == Case.FullBeforeStart) File.Delete(reserve);
         if (test is Case.FullBeforeStart or Case.FullBeforeStartWithReserve) disk.Fill();
-        if (test == Case.ReadOnlyAtStart) disk.ReadOnly(true);
+        if (test is Case.ReadOnlyAtStart or Case.WritableWhileOpening) disk.ReadOnly(true);
 
         var store = disk.Store(path, log, Retry);
         Assert.True(store.IsLoaded);
@@ -103,7 +106,17 @@ public sealed class PreferencesDiskTests
             Assert.Equal(PreferencesState.Waiting, store.State);
             Assert.Equal(3, store.PendingWritesOf(k => k.EndsWith("AllCountOK", StringComparison.Ordinal)));
             if (test is Case.FullBeforeStart) disk.Free();
-            else disk.ReadOnly(false);
+            else if (test != Case.WritableWhileOpening) disk.ReadOnly(false);
+            else
+            {
+                var remounted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                disk.WhileOpening(() =>
+                {
+                    disk.ReadOnly(false);
+                    remounted.SetResult();
+                });
+                await remounted.Task.WaitAsync(Wait);
+            }
             try { await store.WhenWritten().WaitAsync(Wait); }
             catch (TimeoutException) { throw new Xunit.Sdk.XunitException("still waiting after the disk came back; log: " + string.Join(" || ", log.Entries.Select(e => e.At.ToString("HH:mm:ss.fff") + " " + e.Text)) + " state=" + store.State + " trouble=" + store.Trouble + " files " + string.Join(",", Directory.GetFileSystemEntries(data).Select(f => Path.GetFileName(f) + ":" + new FileInfo(f).Length)) + " now " + DateTime.Now.ToString("HH:mm:ss.fff")); }
             Assert.Equal(PreferencesState.Saved, store.State);
