@@ -63,6 +63,11 @@ public sealed class PreferencesDiskTests
         if (test is Case.ReadOnlyAtStart or Case.WritableWhileOpening) disk.ReadOnly(true);
 
         var store = disk.Store(path, log, Retry);
+        // What a rare failure on a busy machine needs to be understood.
+        string Seen() => "log: " + string.Join(" || ", log.Entries.Select(e => e.At.ToString("HH:mm:ss.fff") + " " + e.Text)) +
+            " state=" + store.State + " trouble=" + store.Trouble + " files " +
+            string.Join(",", Directory.GetFileSystemEntries(data).Select(f => Path.GetFileName(f) + ":" + new FileInfo(f).Length)) +
+            " now " + DateTime.Now.ToString("HH:mm:ss.fff");
         Assert.True(store.IsLoaded);
         // What was saved shows, whatever the disk does now.
         Assert.Equal(2, store.GetInt("catAllCountOK"));
@@ -95,14 +100,14 @@ public sealed class PreferencesDiskTests
             await store.WhenWritten().WaitAsync(Wait);
             if (test == Case.FullMidPlay || kind == DiskKind.Injected || store.ReserveSpent)
             {
-                Assert.True(store.ReserveSpent);
+                Assert.True(store.ReserveSpent, Seen());
                 Assert.True(log.Contains($"the disk holding {data} is full", LogLevel.Warning));
             }
         }
         else
         {
             var trouble = test is Case.FullBeforeStart ? PreferencesTroubleKind.Full : PreferencesTroubleKind.ReadOnly;
-            Assert.True(SpinWait.SpinUntil(() => store.Trouble?.Kind == trouble, Wait), $"trouble: {store.Trouble}");
+            Assert.True(SpinWait.SpinUntil(() => store.Trouble?.Kind == trouble, Wait), Seen());
             Assert.Equal(PreferencesState.Waiting, store.State);
             Assert.Equal(3, store.PendingWritesOf(k => k.EndsWith("AllCountOK", StringComparison.Ordinal)));
             if (test is Case.FullBeforeStart) disk.Free();
@@ -118,7 +123,7 @@ public sealed class PreferencesDiskTests
                 await remounted.Task.WaitAsync(Wait);
             }
             try { await store.WhenWritten().WaitAsync(Wait); }
-            catch (TimeoutException) { throw new Xunit.Sdk.XunitException("still waiting after the disk came back; log: " + string.Join(" || ", log.Entries.Select(e => e.At.ToString("HH:mm:ss.fff") + " " + e.Text)) + " state=" + store.State + " trouble=" + store.Trouble + " files " + string.Join(",", Directory.GetFileSystemEntries(data).Select(f => Path.GetFileName(f) + ":" + new FileInfo(f).Length)) + " now " + DateTime.Now.ToString("HH:mm:ss.fff")); }
+            catch (TimeoutException) { throw new Xunit.Sdk.XunitException("still waiting after the disk came back; " + Seen()); }
             Assert.Equal(PreferencesState.Saved, store.State);
             Assert.Equal(0, store.PendingWritesOf(_ => true));
         }
