@@ -28,6 +28,8 @@ public sealed class PreferencesDiskTests
         // Read-only at start and writable again just as the store opens its file once more: SQLite has
         // opened it for reading only by then.
         WritableWhileOpening,
+        // The same as the store first opens its file, at start.
+        WritableAsItStarts,
     }
 
     public static TheoryData<Case, DiskKind> Cases()
@@ -60,7 +62,8 @@ public sealed class PreferencesDiskTests
         var reserve = Path.Combine(data, "space.reserve");
         if (test == Case.FullBeforeStart) File.Delete(reserve);
         if (test is Case.FullBeforeStart or Case.FullBeforeStartWithReserve) disk.Fill();
-        if (test is Case.ReadOnlyAtStart or Case.WritableWhileOpening) disk.ReadOnly(true);
+        if (test is Case.ReadOnlyAtStart or Case.WritableWhileOpening or Case.WritableAsItStarts) disk.ReadOnly(true);
+        if (test == Case.WritableAsItStarts) disk.WhileOpening(() => disk.ReadOnly(false));
 
         var store = disk.Store(path, log, Retry);
         // What a rare failure on a busy machine needs to be understood.
@@ -93,7 +96,14 @@ public sealed class PreferencesDiskTests
         }
         Assert.Equal(5, store.GetInt("catAllCountOK"));
 
-        if (test is Case.FullMidPlay or Case.FullBeforeStartWithReserve)
+        if (test == Case.WritableAsItStarts)
+        {
+            // Waited for and written, not kept in memory only.
+            await store.WhenWritten().WaitAsync(Wait);
+            Assert.Equal(PreferencesState.Saved, store.State);
+            Assert.True(log.Contains($"{data} cannot be written", LogLevel.Warning), Seen());
+        }
+        else if (test is Case.FullMidPlay or Case.FullBeforeStartWithReserve)
         {
             // The reserve gave the waiting writes their room: nothing waits, the player is told. A real disk
             // full before start may also find room where the store's own files shrank on opening.
