@@ -102,6 +102,7 @@ public sealed class ArtMemory
             stand = new Texture2D(width, height);
             entry.StandIns.Add(new StandIn(mainThread, stand, failed));
             mainThread.BeginOutstanding();
+            mainThread.StandInGiven();
             mine = claim.Mine;
         }
         if (mine is not null)
@@ -235,9 +236,16 @@ public sealed class ArtMemory
     // On the stand-in's main thread; an engine already gone has no one to show it to.
     private static void Hand(StandIn s, Action work)
     {
-        try { s.MainThread.Post(work); }
-        catch (ObjectDisposedException) { }
-        catch (InvalidOperationException) { }
+        try
+        {
+            s.MainThread.Post(() =>
+            {
+                try { work(); }
+                finally { s.MainThread.StandInSettled(); }
+            });
+        }
+        catch (ObjectDisposedException) { s.MainThread.StandInSettled(); }
+        catch (InvalidOperationException) { s.MainThread.StandInSettled(); }
         finally { s.MainThread.EndOutstanding(); }
     }
 
