@@ -111,4 +111,32 @@ public sealed class ArtHoldTests : IDisposable
         Assert.Equal(1, held);
         Assert.Equal(0, Engine.FramesHeld);
     }
+
+    [Fact]
+    public void Art_drawn_again_for_a_new_window_scale_replaces_the_old_only_once_it_is_drawn()
+    {
+        go.Set();
+        var resources = new Tessel.Platform.Resources.ResourceRegistry(Tessel.Platform.Resources.ResourceRegistry.LocateAssets(), new Diagnostics.Log()) { Art = memory };
+        Engine.Services.Register(resources);
+        var old = resources.SvgSprite(Badge, 80, 40);
+        resources.StandInsOn = Engine.Dispatcher;
+        var image = Engine.Find("Plain")!.GetComponent<Image>()!;
+        image.Sprite = old;
+        host.Step();
+        var shown = new List<Texture2D>();
+        Engine.FramePresented += e => shown.Add(ShownTexture(e, "Plain")!);
+
+        Engine.SetPixelsPerUnit(0.5f);
+        Assert.Same(old, image.Sprite);
+        Assert.True(host.PumpUntil(() => image.Sprite != old && Engine.Dispatcher.StandInsWaiting == 0, Wait));
+        host.Step();
+
+        Assert.Equal((40, 20), (image.Sprite!.Texture.Width, image.Sprite.Texture.Height));
+        // Every frame shows the old art or the new one drawn, never a clear one.
+        Assert.All(shown, t => Assert.Equal(255, t.Pixels[0].A));
+        Assert.Contains(image.Sprite.Texture, shown);
+    }
+
+    private static Texture2D? ShownTexture(Engine e, string name) =>
+        e.LastDrawList.Commands.FirstOrDefault(c => c.Element.Name == name)?.Texture;
 }
