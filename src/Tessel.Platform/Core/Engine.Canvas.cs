@@ -35,6 +35,9 @@ public sealed partial class Engine
         Profile = profile;
         RequestRedraw();
         CanvasChanged?.Invoke();
+        // Laid out anew, a screen asks for art at new sizes as a new screen does. Armed once, so a window
+        // dragged through many sizes waits at most that long in all.
+        if (holdUntil is null) HoldForArt();
     }
 
     /// <summary>Window pixels per canvas unit, as the host last reported it (1 without a window).</summary>

@@ -137,6 +137,29 @@ public sealed class ArtHoldTests : IDisposable
         Assert.Contains(image.Sprite.Texture, shown);
     }
 
+    [Fact]
+    public void A_new_canvas_waits_for_art_asked_for_at_its_sizes_once_however_often_it_changes()
+    {
+        var image = Engine.Find("Plain")!.GetComponent<Image>()!;
+        var shown = drawnScreens.Count;
+        Engine.SetCanvas(Engine.CanvasSize * 0.9f, Engine.Profile);
+        // The screen lays itself out again and asks for its art at the new size.
+        image.Sprite = Sprite.Create(memory.GetOrStandIn(Badge, 72, 36, Engine.Dispatcher, () =>
+        {
+            go.Wait(Wait);
+            return SvgRasterizer.Rasterize(Badge, 72, 36);
+        }), new Vector2(0.5f, 0.5f));
+        host.Steps(6);
+        // A window dragged on: the wait is not armed again.
+        Engine.SetCanvas(Engine.CanvasSize * 0.9f, Engine.Profile);
+        host.Steps(5);
+        Assert.Equal(shown, drawnScreens.Count);
+
+        host.RunFor(Engine.ArtHoldSeconds - 10 / 60.0);
+        Assert.True(drawnScreens.Count > shown, "the wait went on past its deadline");
+        Assert.Equal(0, ShownTexture(Engine, "Plain")!.Pixels[0].A);
+    }
+
     private static Texture2D? ShownTexture(Engine e, string name) =>
         e.LastDrawList.Commands.FirstOrDefault(c => c.Element.Name == name)?.Texture;
 }
