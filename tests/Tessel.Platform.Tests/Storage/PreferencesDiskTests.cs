@@ -61,7 +61,7 @@ public sealed class PreferencesDiskTests
         }
         var reserve = Path.Combine(data, "space.reserve");
         if (test == Case.FullBeforeStart) File.Delete(reserve);
-        if (test is Case.FullBeforeStart or Case.FullBeforeStartWithReserve) disk.Fill();
+        if (test is Case.FullBeforeStart or Case.FullBeforeStartWithReserve) disk.FillClosed();
         if (test is Case.ReadOnlyAtStart or Case.WritableWhileOpening or Case.WritableAsItStarts) disk.ReadOnly(true);
         if (test == Case.WritableAsItStarts) disk.WhileOpening(() => disk.ReadOnly(false));
 
@@ -105,14 +105,10 @@ public sealed class PreferencesDiskTests
         }
         else if (test is Case.FullMidPlay or Case.FullBeforeStartWithReserve)
         {
-            // The reserve gave the waiting writes their room: nothing waits, the player is told. A real disk
-            // full before start may also find room where the store's own files shrank on opening.
+            // The reserve gave the waiting writes their room: nothing waits, the player is told.
             await store.WhenWritten().WaitAsync(Wait);
-            if (test == Case.FullMidPlay || kind == DiskKind.Injected || store.ReserveSpent)
-            {
-                Assert.True(store.ReserveSpent, Seen());
-                Assert.True(log.Contains($"the disk holding {data} is full", LogLevel.Warning));
-            }
+            Assert.True(store.ReserveSpent, Seen());
+            Assert.True(log.Contains($"the disk holding {data} is full", LogLevel.Warning));
         }
         else
         {

@@ -56,6 +56,13 @@ public sealed class FaultyDisk : IDisposable
         else Faults!.Fault = DiskFault.NoSpace;
     }
 
+    /// <summary>No room left, once every store on the disk has closed its files (see <see cref="SmallDisk.FillClosed"/>).</summary>
+    public void FillClosed()
+    {
+        if (mounted is not null) mounted.FillClosed();
+        else Faults!.Fault = DiskFault.NoSpace;
+    }
+
     /// <summary>Room again.</summary>
     public void Free()
     {
