@@ -21,7 +21,23 @@ for (var i = 0; i < args.Length - 1; i++)
 
 RL.SetTraceLogLevel(TraceLogLevel.None);
 RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+// Raylib goes on after a failed display connection and crashes: an Xvfb whose last client has just
+// left (the game measured before this window) resets itself, and a window connecting during the reset
+// fails. As the game does, a connection of its own is opened first (asked again for a while) and held
+// until the window has its own.
+var held = X11.Open();
+if (held == 0)
+{
+    Console.Error.WriteLine("bare-window: cannot connect to the X display");
+    return 1;
+}
 RL.InitWindow(width, height, "BareWindow");
+X11.Close(held);
+if (!RL.IsWindowReady())
+{
+    Console.Error.WriteLine("bare-window: no window could be opened");
+    return 1;
+}
 RL.SetTargetFPS(60);
 if (wait) RL.EnableEventWaiting();
 var drawn = false;
@@ -37,3 +53,27 @@ while (!RL.WindowShouldClose())
     drawn = true;
 }
 RL.CloseWindow();
+return 0;
+
+internal static partial class X11
+{
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+
+    /// <summary>A connection to the display, asked for up to 5 s; 0 when none could be had.</summary>
+    public static nint Open()
+    {
+        for (var attempt = 0; attempt < 50; attempt++)
+        {
+            var display = XOpenDisplay(0);
+            if (display != 0) return display;
+            Thread.Sleep(100);
+        }
+        return 0;
+    }
+
+    public static void Close(nint display) => _ = XCloseDisplay(display);
+}

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using SkiaSharp;
 using Tessel.Studio;
 
 namespace Tessel.Benchmarks;
@@ -24,9 +23,7 @@ public class OwnPuzzleBenchmarks
     {
         Directory.CreateDirectory(folder);
         photo = Path.Combine(folder, "camera.jpg");
-        using var bitmap = PictureGenerator.Generate(PictureStyle.Balloons, 11, 6000, 4000);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 90);
-        bytes = data.ToArray();
+        bytes = BenchProgram.Photo();
         File.WriteAllBytes(photo, bytes);
     }
 

@@ -15,6 +15,8 @@ namespace Tessel.App;
 /// <summary>One window run of the game: log, window, engine, services, screens, frame loop, clean-up.</summary>
 internal sealed class GameRunner(TesselContext context)
 {
+    private static readonly TimeSpan PictureWriteWait = TimeSpan.FromSeconds(3);
+
     public int Run(GameSettings settings, string? startScreen, Action<Engine>? beforeStart, WindowRun run, Func<Engine, string>? pickStart = null)
     {
         // Made beside the window when the process started with it; otherwise here, before it.
@@ -136,6 +138,9 @@ internal sealed class GameRunner(TesselContext context)
         }
         finally
         {
+            // A picture finished just before quitting is still being written: it gets as long as the progress does.
+            if (!Task.WhenAny(engine.Local<FinishedPictureWrites>().Idle).Wait(PictureWriteWait))
+                log.Warning("quit: the finished picture was still being written; it may not be kept");
             prefs.Dispose();
             // A signal cannot ask: what the disk still refused after the wait is lost, and said so.
             if (QuitConfirmation.UnsavedPlacements(prefs) is > 0 and var lost)

@@ -53,26 +53,125 @@ internal sealed class FrameDamage
 
     private bool Diff(ReadOnlySpan<Footprint> now, PixelRect frame, List<PixelRect> into)
     {
-        var old = last.AsSpan(0, lastCount);
-        var start = 0;
-        while (start < old.Length && start < now.Length && old[start] == now[start]) start++;
-        int endOld = old.Length, endNew = now.Length;
-        while (endOld > start && endNew > start && old[endOld - 1] == now[endNew - 1])
-        {
-            endOld--;
-            endNew--;
-        }
-        var a = old[start..endOld];
-        var b = now[start..endNew];
-        if (a.Length > MaxMatched || b.Length > MaxMatched)
-        {
-            foreach (var f in a) Add(f, frame, into);
-            foreach (var f in b) Add(f, frame, into);
-        }
-        else Unshared(a, b, frame, into);
+        Runs(last.AsSpan(0, lastCount), now, frame, into, 0);
         Merge(into);
         return true;
     }
+
+    /// <summary>
+    /// Adds the commands of <paramref name="a"/> (old) and <paramref name="b"/> (new) outside a common
+    /// subsequence of the two: the longest one where the runs between shared ends are short; else one
+    /// through the commands found once in each, taken in an order both keep, and the runs between
+    /// those matched the same way. One change near each end of a long list (a card in the tray and
+    /// the held piece) then damages those two, not everything drawn between them.
+    /// </summary>
+    private void Runs(ReadOnlySpan<Footprint> a, ReadOnlySpan<Footprint> b, PixelRect frame, List<PixelRect> into, int depth)
+    {
+        var start = 0;
+        while (start < a.Length && start < b.Length && a[start] == b[start]) start++;
+        int endA = a.Length, endB = b.Length;
+        while (endA > start && endB > start && a[endA - 1] == b[endB - 1])
+        {
+            endA--;
+            endB--;
+        }
+        a = a[start..endA];
+        b = b[start..endB];
+        if (a.Length <= MaxMatched && b.Length <= MaxMatched)
+        {
+            Unshared(a, b, frame, into);
+            return;
+        }
+        // As many commands as before, most of them where they were (things changed in place): those
+        // alike in the same places are shared, without a look-up of every command.
+        if (a.Length == b.Length && MostlyInPlace(a, b))
+        {
+            for (var i = 0; i < a.Length; i++)
+                if (a[i] != b[i])
+                {
+                    Add(a[i], frame, into);
+                    Add(b[i], frame, into);
+                }
+            return;
+        }
+        var from = anchors.Count;
+        if (depth < MaxDepth && a.Length > 0 && b.Length > 0) FindAnchors(a, b);
+        if (anchors.Count == from)
+        {
+            foreach (var f in a) Add(f, frame, into);
+            foreach (var f in b) Add(f, frame, into);
+            return;
+        }
+        int ia = 0, ib = 0;
+        // The runs between anchors add their own anchors past these and take them off again.
+        for (var k = from; k < anchors.Count; k++)
+        {
+            var (i, j) = anchors[k];
+            Runs(a[ia..i], b[ib..j], frame, into, depth + 1);
+            (ia, ib) = (i + 1, j + 1);
+        }
+        Runs(a[ia..], b[ib..], frame, into, depth + 1);
+        anchors.RemoveRange(from, anchors.Count - from);
+    }
+
+    /// <summary>At most <see cref="MaxMatched"/> places hold different commands.</summary>
+    private static bool MostlyInPlace(ReadOnlySpan<Footprint> a, ReadOnlySpan<Footprint> b)
+    {
+        var differ = 0;
+        for (var i = 0; i < a.Length; i++)
+            if (a[i] != b[i] && ++differ > MaxMatched) return false;
+        return true;
+    }
+
+    /// <summary>Appends to <see cref="anchors"/> the pairs of commands found once in each run, the most of them in an order both keep.</summary>
+    private void FindAnchors(ReadOnlySpan<Footprint> a, ReadOnlySpan<Footprint> b)
+    {
+        seen.Clear();
+        for (var i = 0; i < a.Length; i++)
+            seen[a[i]] = seen.TryGetValue(a[i], out var s) ? s with { InA = s.InA + 1 } : new Seen(1, 0, 0);
+        for (var j = 0; j < b.Length; j++)
+            if (seen.TryGetValue(b[j], out var s)) seen[b[j]] = s with { InB = s.InB + 1, AtB = j };
+        candidates.Clear();
+        for (var i = 0; i < a.Length; i++)
+            if (seen.TryGetValue(a[i], out var s) && s.InA == 1 && s.InB == 1) candidates.Add((i, s.AtB));
+        seen.Clear();
+        if (candidates.Count == 0) return;
+        // The longest run of candidates rising in the new run too (patience sorting).
+        if (tails.Length < candidates.Count)
+        {
+            tails = new int[Math.Max(candidates.Count, tails.Length * 2)];
+            before = new int[tails.Length];
+        }
+        var length = 0;
+        for (var k = 0; k < candidates.Count; k++)
+        {
+            var j = candidates[k].B;
+            int lo = 0, hi = length;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) / 2;
+                if (candidates[tails[mid]].B < j) lo = mid + 1;
+                else hi = mid;
+            }
+            before[k] = lo > 0 ? tails[lo - 1] : -1;
+            tails[lo] = k;
+            if (lo == length) length++;
+        }
+        var from = anchors.Count;
+        for (var k = tails[length - 1]; k >= 0; k = before[k]) anchors.Add(candidates[k]);
+        anchors.Reverse(from, length);
+    }
+
+    private readonly record struct Seen(int InA, int InB, int AtB);
+
+    /// <summary>How deep runs between anchors are anchored again before what is left is taken as changed whole.</summary>
+    private const int MaxDepth = 3;
+
+    private readonly Dictionary<Footprint, Seen> seen = [];
+    private readonly List<(int A, int B)> candidates = [];
+    private readonly List<(int A, int B)> anchors = [];
+    private int[] tails = new int[64];
+    private int[] before = new int[64];
 
     /// <summary>Adds the commands outside the longest common subsequence of the two runs.</summary>
     private void Unshared(ReadOnlySpan<Footprint> a, ReadOnlySpan<Footprint> b, PixelRect frame, List<PixelRect> into)
@@ -119,14 +218,20 @@ internal sealed class FrameDamage
         for (var merged = true; merged;)
         {
             merged = false;
-            for (var i = 0; i < rects.Count && !merged; i++)
-                for (var j = i + 1; j < rects.Count; j++)
+            for (var i = 0; i < rects.Count; i++)
+                for (var j = i + 1; j < rects.Count;)
                 {
-                    if (!rects[i].Grow(1).Overlaps(rects[j])) continue;
+                    if (!rects[i].Grow(1).Overlaps(rects[j]))
+                    {
+                        j++;
+                        continue;
+                    }
+                    // Grown, it may now touch one already passed over: look from the start again.
                     rects[i] = rects[i].Union(rects[j]);
-                    rects.RemoveAt(j);
+                    rects[j] = rects[^1];
+                    rects.RemoveAt(rects.Count - 1);
                     merged = true;
-                    break;
+                    j = i + 1;
                 }
         }
         while (rects.Count > MaxRects)

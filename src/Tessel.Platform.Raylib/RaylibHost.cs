@@ -51,6 +51,9 @@ public sealed class RaylibHost : IDisposable, IWindowControl
     }
 
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>The longest frames of the window's loop, for tools measuring how well it answers.</summary>
+    public FrameTimes FrameTimes { get; } = new();
     public RaylibPointer Mouse { get; }
     public RaylibKeyboard Keyboard { get; }
     public RaylibGamepad Pad { get; }
@@ -228,6 +231,8 @@ public sealed class RaylibHost : IDisposable, IWindowControl
 
         var screenshotOk = options.ScreenshotPath is null;
         var shotTaken = false;
+        // Screenshots are written off the main thread while the game runs; the frames wait for the answer.
+        Renderer.CaptureCallbacksOn = engine.Dispatcher;
         void Shoot() => Renderer.CaptureNextFrame(options.ScreenshotPath!, (_, ok) => { screenshotOk = ok; shotTaken = true; });
 
         var pacer = new FramePacer();
@@ -255,17 +260,20 @@ public sealed class RaylibHost : IDisposable, IWindowControl
             }
             var timeUp = options.ExitAfterSeconds is { } limit && engine.Clock.Time >= limit;
             if (timeUp && (options.ScreenshotPath is null || shotTaken)) break;
-            if (timeUp && !Renderer.CapturePending) Shoot();
+            if (timeUp && !Renderer.CapturePending && !Renderer.CaptureWriting) Shoot();
             // Frames on demand: sleeps here while nothing moves.
             var dt = pacer.WaitForFrame(engine, options.ExitAfterSeconds, MaxFrameTime, Wake, WhileWaiting);
+            var began = System.Diagnostics.Stopwatch.GetTimestamp();
             closeAsked |= RL.WindowShouldClose();
             Frame(engine, audio, dt);
             closeAsked |= RL.WindowShouldClose();
             pacer.FrameEnded(engine);
+            FrameTimes.Record(began, System.Diagnostics.Stopwatch.GetTimestamp());
         }
         if (options.ScreenshotPath is not null && !shotTaken)
         {
-            // Closing before the time was up still leaves a picture of the last frame.
+            // Closing before the time was up still leaves a picture of the last frame, written before the window goes.
+            Renderer.CaptureCallbacksOn = null;
             Shoot();
             Frame(engine, audio, 0f);
         }

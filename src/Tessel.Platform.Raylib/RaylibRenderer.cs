@@ -55,6 +55,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private readonly TextRasterizer text;
     private readonly Diagnostics.Log log;
     private Shader hsbc;
+    private readonly SoftShadowShader softShadow = new();
     private int brightnessLoc = -1;
     private bool hsbcReady;
     private readonly ScreenCapture capture;
@@ -83,6 +84,8 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         brightnessLoc = RL.GetShaderLocation(hsbc, "_Brightness");
         hsbcReady = RL.IsShaderValid(hsbc) && brightnessLoc >= 0;
         if (!hsbcReady) log.Warning($"renderer: shader {Material.HsbcShader} did not compile; images draw unshaded");
+        softShadow.Initialize();
+        if (!softShadow.Ready) log.Warning($"renderer: shader {Material.SoftShadowShader} did not compile; shadows draw as plain quads");
         presenter = SwapWhole ? null : SubBufferPresenter.TryCreate();
         log.Info(presenter is null
             ? "renderer: frames are swapped whole (no GLX_MESA_copy_sub_buffer)"
@@ -115,6 +118,16 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
 
     public bool CapturePending => capture.Pending;
 
+    /// <summary>True while a frame taken is still being written (off the main thread).</summary>
+    public bool CaptureWriting => capture.Writing;
+
+    /// <summary>Where a capture's callback runs once its file is written off the main thread; null writes it during the frame.</summary>
+    public IMainThreadDispatcher? CaptureCallbacksOn
+    {
+        get => capture.MainThread;
+        set => capture.MainThread = value;
+    }
+
     /// <summary>A capture waits for a drawn frame, even one that looks like the last; so does the frame after a swap.</summary>
     public bool WantsRedraw => CapturePending || settling;
 
@@ -143,7 +156,12 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         var viewport = new Rect(0, 0, box.Canvas.X, box.Canvas.Y);
         var commands = list.Commands;
         var first = Occlusion.FirstVisible(commands, viewport);
-        var prints = Footprints(commands, first, target, viewport);
+        if (noteKey != (box, window))
+        {
+            noteKey = (box, window);
+            noteStamp++;
+        }
+        var prints = Footprints(commands, first, target, viewport, noted: true);
         var whole = new PixelRect(0, 0, (int)window.X, (int)window.Y);
         // A resized window's back buffer is made anew: nothing of the last frame is left in it.
         if (lastLook != (box, LastBarColour, whole)) damage.Forget();
@@ -273,7 +291,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             var target = new DrawTarget(p => new Vector2(p.X, height - p.Y), r => r, 1f, height);
             var viewport = new Rect(0, 0, width, height);
             var first = Occlusion.FirstVisible(list.Commands, viewport);
-            DrawRange(list.Commands, first, Footprints(list.Commands, first, target, viewport), target, null);
+            DrawRange(list.Commands, first, Footprints(list.Commands, first, target, viewport, noted: false), target, null);
             RL.EndTextureMode();
             var image = RL.LoadImageFromTexture(rt.Texture);
             try
@@ -288,9 +306,28 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         finally { RL.UnloadRenderTexture(rt); }
     }
 
-    /// <summary>What each command from <paramref name="first"/> on looks like and which pixels it can touch.</summary>
-    private ReadOnlySpan<Footprint> Footprints(IReadOnlyList<DrawCommand> commands, int first, DrawTarget target, Rect viewport)
+    /// <summary>Where a quad falls in the window, noted on it while it and the window's layout stay the same.</summary>
+    private sealed class FootprintNote
     {
+        public RaylibRenderer? Owner;
+        public int Version;
+        public int Stamp;
+        public PixelRect Scissor;
+        public PixelRect Area;
+    }
+
+    // Moves when the canvas lands elsewhere in the window: every note is worked out again.
+    private int noteStamp;
+    private (Letterbox, Vector2)? noteKey;
+
+    /// <summary>
+    /// What each command from <paramref name="first"/> on looks like and which pixels it can touch. A
+    /// quad the engine kept from the last frame (<paramref name="noted"/>: drawn into the window) has
+    /// its place noted on it, so a frame pays for the commands that changed.
+    /// </summary>
+    private ReadOnlySpan<Footprint> Footprints(IReadOnlyList<DrawCommand> commands, int first, DrawTarget target, Rect viewport, bool noted)
+    {
+        CpuTexture? touched = null;
         var n = commands.Count - first;
         if (footprints.Length < n)
         {
@@ -300,11 +337,24 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         for (var k = 0; k < n; k++)
         {
             var c = commands[first + k];
-            var clip = c.Clip is { } r ? r.Intersect(viewport) : viewport;
             footprints[k] = default;
             placed[k] = null;
+            var quad = c.Kind != DrawKind.Text;
+            if (noted && quad && c.RendererNote is FootprintNote note && note.Owner == this && note.Version == c.Version && note.Stamp == noteStamp)
+            {
+                if (note.Area.IsEmpty) continue;
+                // What is kept from an earlier frame still shows: its picture stays uploaded.
+                if (c.Texture is { } kept && !ReferenceEquals(kept, touched)) textures.Touch(touched = kept);
+                footprints[k] = new Footprint(DrawSignature.Of(c), note.Scissor, note.Area);
+                continue;
+            }
+            var clip = c.Clip is { } r ? r.Intersect(viewport) : viewport;
             // Nothing drawn: such commands leave no mark whatever else they hold.
-            if (clip.Width <= 0 || clip.Height <= 0 || c.Color.A <= 0) continue;
+            if (clip.Width <= 0 || clip.Height <= 0 || c.Color.A <= 0)
+            {
+                if (noted && quad) Note(c, default, default);
+                continue;
+            }
             var scissor = target.Scissor(clip);
             PixelRect area;
             try
@@ -318,22 +368,29 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
                 else
                 {
                     area = target.Covering(target.Map(c.C0), target.Map(c.C1), target.Map(c.C2), target.Map(c.C3));
-                    // What is kept from an earlier frame still shows: its picture stays uploaded.
-                    if (c.Texture is { } tex) textures.Touch(tex);
+                    if (c.Texture is { } tex && !ReferenceEquals(tex, touched)) textures.Touch(touched = tex);
                 }
             }
             catch (Exception)
             {
                 // Drawing it will fail as well and say so once; until then it may touch anything under its scissor.
                 area = scissor;
+                quad = false;
             }
             area = area.Intersect(scissor);
+            if (noted && quad) Note(c, scissor, area);
             if (!area.IsEmpty) footprints[k] = new Footprint(DrawSignature.Of(c), scissor, area);
         }
         // Placements past this frame's end would keep rasters the text cache let go of.
         if (placedCount > n) Array.Clear(placed, n, placedCount - n);
         placedCount = n;
         return footprints.AsSpan(0, n);
+    }
+
+    private void Note(DrawCommand c, PixelRect scissor, PixelRect area)
+    {
+        if (c.RendererNote is not FootprintNote n) c.RendererNote = n = new FootprintNote();
+        (n.Owner, n.Version, n.Stamp, n.Scissor, n.Area) = (this, c.Version, noteStamp, scissor, area);
     }
 
     /// <summary>Draws the commands from <paramref name="first"/> on, or only those reaching into <paramref name="within"/> and only there.</summary>
@@ -387,6 +444,8 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         if (c.Color.A <= 0) return;
         // A released texture that is still drawn is uploaded again rather than shown blank.
         var id = c.Texture is { } t ? textures.Get(t) : Rlgl.GetTextureIdDefault();
+        var soft = softShadow.Ready && c.Material is { ShaderName: Material.SoftShadowShader };
+        if (soft) softShadow.Begin(c);
         var shaded = hsbcReady && c.Material is { ShaderName: Material.HsbcShader };
         if (shaded)
         {
@@ -396,7 +455,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         }
         Quad(id, c.Color, target.Map(c.C0), target.Map(c.C1), target.Map(c.C2), target.Map(c.C3),
             c.Uv0, new Vector2(c.Uv0.X, c.Uv1.Y), c.Uv1, new Vector2(c.Uv1.X, c.Uv0.Y));
-        if (shaded) RL.EndShaderMode();
+        if (shaded || soft) RL.EndShaderMode();
     }
 
     private void DrawText(DrawCommand c, PlacedText? placement)
@@ -434,6 +493,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     {
         kept.Dispose();
         textures.Dispose();
+        softShadow.Dispose();
         if (hsbcReady) RL.UnloadShader(hsbc);
         hsbcReady = false;
     }

@@ -5,13 +5,25 @@ using CpuTexture = Tessel.Platform.Graphics.Texture2D;
 
 namespace Tessel.Platform.Raylib;
 
-/// <summary>A screenshot asked for and not yet taken, and the saving of the frame just drawn as a PNG.</summary>
+/// <summary>
+/// A screenshot asked for and not yet taken, and the saving of the frame just drawn as a PNG: the frame is
+/// read on the main thread, then encoded and written on the pool when there is a main thread to hear of it
+/// (<see cref="MainThread"/>), so a slow disk never holds a frame.
+/// </summary>
 internal sealed class ScreenCapture(Diagnostics.Log log)
 {
     private string? path;
     private Action<string, bool>? done;
 
+    /// <summary>Where the callback runs once the file is written off the main thread; null writes it at once.</summary>
+    public IMainThreadDispatcher? MainThread { get; set; }
+
     public bool Pending => path is not null;
+
+    /// <summary>True while a frame taken is still being written.</summary>
+    public bool Writing => Volatile.Read(ref writing) > 0;
+
+    private int writing;
 
     /// <summary>Saves the next drawn frame; the callback gets the path and whether it was written.</summary>
     public void Ask(string to, Action<string, bool>? then)
@@ -25,13 +37,39 @@ internal sealed class ScreenCapture(Diagnostics.Log log)
     {
         if (path is not { } to) return;
         path = null;
-        var ok = SaveScreen(to);
-        done?.Invoke(to, ok);
+        var then = done;
         done = null;
+        if (ReadScreen() is not { } frame)
+        {
+            then?.Invoke(to, false);
+            return;
+        }
+        if (MainThread is not { } main)
+        {
+            then?.Invoke(to, Write(frame, to));
+            return;
+        }
+        main.BeginOutstanding();
+        Interlocked.Increment(ref writing);
+        _ = Task.Run(() =>
+        {
+            var ok = Write(frame, to);
+            try
+            {
+                main.Post(() =>
+                {
+                    Interlocked.Decrement(ref writing);
+                    then?.Invoke(to, ok);
+                });
+            }
+            catch (ObjectDisposedException) { }
+            catch (InvalidOperationException) { }
+            finally { main.EndOutstanding(); }
+        });
     }
 
-    /// <summary>Reads the frame just drawn (before it is shown) and writes it as PNG, row 0 at the bottom.</summary>
-    private unsafe bool SaveScreen(string to)
+    /// <summary>The frame just drawn (before it is shown), row 0 at the bottom; null when it cannot be read.</summary>
+    private unsafe CpuTexture? ReadScreen()
     {
         Rlgl.DrawRenderBatchActive();
         // Not LoadImageFromScreen: it sizes the image by the display scale, which this window's framebuffer is not.
@@ -51,10 +89,25 @@ internal sealed class ScreenCapture(Diagnostics.Log log)
             }
             // Screens have no use for transparency; the framebuffer's alpha is whatever blending left there.
             foreach (ref var p in dst) p = p with { A = 255 };
+            return tex;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            log.Error($"screenshot could not be read: {ex.Message}");
+            return null;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    private bool Write(CpuTexture frame, string to)
+    {
+        try
+        {
             var full = Path.GetFullPath(to);
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(full, tex.EncodeToPNG());
-            log.Info($"screenshot saved: {full} ({w}x{h})");
+            // A new file renamed into place: a second shot of the same name, or a link there, is replaced whole.
+            Storage.SafeFile.WriteAtomic(full, frame.EncodeToPNG(), durable: false);
+            log.Info($"screenshot saved: {full} ({frame.Width}x{frame.Height})");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -62,6 +115,5 @@ internal sealed class ScreenCapture(Diagnostics.Log log)
             log.Error($"screenshot could not be saved to {to}: {ex.Message}");
             return false;
         }
-        finally { RL.UnloadImage(image); }
     }
 }

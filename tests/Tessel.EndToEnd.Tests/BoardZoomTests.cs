@@ -5,32 +5,10 @@ using Tessel.App;
 namespace Tessel.EndToEnd.Tests;
 
 /// <summary>The desktop board's zoom and pan in the real window, driven by real wheel, button and drag input.</summary>
-public sealed class BoardZoomTests : IDisposable
+public sealed class BoardZoomTests() : RealWindowTest(TimeSpan.FromSeconds(20))
 {
-    private static readonly TimeSpan Answer = TimeSpan.FromSeconds(20);
-    private readonly TempFolder data = new();
-    private readonly PrivateDisplay? display = PrivateDisplay.Available ? PrivateDisplay.Start() : null;
-
-    public void Dispose()
-    {
-        display?.Dispose();
-        data.Dispose();
-    }
-
-    private static string Ask(TesselProcess game, string command) => Inspection.Ask(game, command, Answer);
-
-    private static bool Until(Func<bool> condition, TimeSpan? timeout = null) => Inspection.Until(condition, timeout ?? Answer);
-
-    private static double[] Rect(TesselProcess game, string name) => Inspection.Rect(game, name, Answer);
-
-    private static double[]? RectOrNone(TesselProcess game, string name)
-    {
-        var parts = Ask(game, "rect " + name).Split(' ');
-        return parts.Length == 4 ? [.. parts.Select(v => double.Parse(v, CultureInfo.InvariantCulture))] : null;
-    }
-
     /// <summary>Waits until the element's rectangle stops changing (a zoom or a glide drawn) and gives it.</summary>
-    private static double[] Settled(TesselProcess game, string name)
+    private double[] Settled(TesselProcess game, string name)
     {
         var (last, now) = ("", "");
         Assert.True(Until(() =>
@@ -46,15 +24,10 @@ public sealed class BoardZoomTests : IDisposable
     [RealInputFact]
     public void A_wheel_notch_zooms_about_the_pointer_a_right_drag_pans_and_a_piece_is_placed_on_the_zoomed_board()
     {
-        SampleCatalogCopy.Into(data.Path);
-        using var game = TesselProcess.Start(
-            ["--inspect", "--data-dir", data.Path, "--lang", "en", "--window", "1280x720", "--seed", "3"],
-            lineProtocol: true,
-            new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
-        var firstShow = TimeSpan.FromSeconds(60);
-        Assert.True(Until(() => Ask(game, "screen") == "HomeScenes", firstShow), "no gallery screen: " + game.Stderr);
-        Assert.True(Until(() => Ask(game, "names ImageButton").Split('\t').Length >= 6 && Ask(game, "rect GalleryStatus") == "none", firstShow),
-            "the gallery never showed: " + Ask(game, "log 5"));
+        SampleCatalogCopy.Into(Data.Path);
+        using var game = Launch(["--inspect", "--data-dir", Data.Path, "--lang", "en", "--window", "1280x720", "--seed", "3"]);
+        WaitForGallery(game, FirstShow);
+        var display = Display;
         var (wx, wy, _, _) = display.WindowGeometry();
         var tile = Rect(game, "ImageButton");
         display.Click(wx + (int)(tile[0] + tile[2] / 2), wy + (int)(tile[1] + tile[3] / 2));
@@ -80,7 +53,7 @@ public sealed class BoardZoomTests : IDisposable
             $"a right drag did not pan: {Ask(game, "rect BackgroundCopy")} from {string.Join(' ', zoomed)}");
 
         // Back to fit, then three notches (nearly twice the size) over a piece's place, and a real drag of its card there.
-        var layout = JsonNode.Parse(File.ReadAllText(Path.Combine(EmbeddedCatalog.FolderIn(data.Path), "image", "sunset_pdf.json")))!;
+        var layout = JsonNode.Parse(File.ReadAllText(Path.Combine(EmbeddedCatalog.FolderIn(Data.Path), "image", "sunset_pdf.json")))!;
         var right = (double)layout["bounds"]!["right"]!;
         var played = layout["sprites"]!.AsArray()[^1]!["sprites"]!.AsArray().Select(e => e!)
             .Where(e => ((string)e["name"]!).StartsWith('p')).ToList();
@@ -122,7 +95,7 @@ public sealed class BoardZoomTests : IDisposable
             }
             var first = (string)played[0]["name"]!;
             var before = Ask(game, "rect " + first);
-            display!.Xdotool("mousemove", I(wx + tray[0] + tray[2] / 2), I(wy + tray[1] + tray[3] / 2), "click", "5");
+            Display.Xdotool("mousemove", I(wx + tray[0] + tray[2] / 2), I(wy + tray[1] + tray[3] / 2), "click", "5");
             Until(() => Ask(game, "rect " + first) != before, TimeSpan.FromSeconds(2));
         }
         Assert.Fail("no card of the group being played came into the tray's view");

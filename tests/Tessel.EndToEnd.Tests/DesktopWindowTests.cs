@@ -5,67 +5,41 @@ using Tessel.App;
 namespace Tessel.EndToEnd.Tests;
 
 /// <summary>The real window on a private X server: quick clicks, keys, signals, and the window remembered between runs.</summary>
-public sealed class DesktopWindowTests : IDisposable
+public sealed class DesktopWindowTests() : RealWindowTest(TimeSpan.FromSeconds(20))
 {
-    private static readonly TimeSpan Answer = TimeSpan.FromSeconds(20);
-    private readonly TempFolder data = new();
-    private readonly PrivateDisplay? display = PrivateDisplay.Available ? PrivateDisplay.Start() : null;
-
-    public void Dispose()
-    {
-        display?.Dispose();
-        data.Dispose();
-    }
-
-    private TesselProcess Launch(params string[] extra) =>
-        TesselProcess.Start(
-            ["--inspect", "--data-dir", data.Path, "--catalog", "http://127.0.0.1:9/", "--lang", "en", .. extra],
-            lineProtocol: true,
-            new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
-
-    private static string Ask(TesselProcess game, string command) => Inspection.Ask(game, command, Answer);
+    private TesselProcess Start(params string[] extra) =>
+        Launch(["--inspect", "--data-dir", Data.Path, "--catalog", "http://127.0.0.1:9/", "--lang", "en", .. extra]);
 
     /// <summary>The game's log file (the terminal shows warnings and errors only).</summary>
     private string LogFile()
     {
-        var path = Path.Combine(data.Path, "tessel.log");
+        var path = Path.Combine(Data.Path, "tessel.log");
         if (!File.Exists(path)) return "";
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(stream).ReadToEnd();
     }
 
-    private static bool Until(Func<bool> condition, TimeSpan? timeout = null) => Inspection.Until(condition, timeout ?? Answer);
-
-    private static double[] Rect(TesselProcess game, string name) => Inspection.Rect(game, name, Answer);
-
-    private (int X, int Y) Centre(TesselProcess game, string name)
-    {
-        var r = Rect(game, name);
-        var w = display!.WindowGeometry();
-        return (w.X + (int)(r[0] + r[2] / 2), w.Y + (int)(r[1] + r[3] / 2));
-    }
-
     [RealInputFact]
     public void Quick_clicks_each_count_and_Esc_closes_the_panel_they_opened()
     {
-        using var game = Launch("--window", "540x960");
+        using var game = Start("--window", "540x960");
         Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
         var opened = 0;
         for (var i = 0; i < 3; i++)
         {
             var (x, y) = Centre(game, "SetButton");
-            display!.QuickClick(x, y);
+            Display.QuickClick(x, y);
             if (Until(() => Ask(game, "rect SetCard") != "none")) opened++;
             (x, y) = Centre(game, "SetBackButton");
-            display.QuickClick(x, y);
+            Display.QuickClick(x, y);
             if (Until(() => Ask(game, "rect SetCard") == "none")) opened++;
         }
         Assert.Equal(6, opened);
 
         var (sx, sy) = Centre(game, "SetButton");
-        display!.QuickClick(sx, sy);
+        Display.QuickClick(sx, sy);
         Assert.True(Until(() => Ask(game, "rect SetCard") != "none"));
-        display.Xdotool("key", "Escape");
+        Display.Xdotool("key", "Escape");
         Assert.True(Until(() => Ask(game, "rect SetCard") == "none"), "Esc left the settings panel open");
         Assert.Equal("HomeScenes", Ask(game, "screen"));
     }
@@ -74,19 +48,19 @@ public sealed class DesktopWindowTests : IDisposable
     public void Turning_the_window_to_portrait_switches_the_layout_without_closing_the_open_panel()
     {
         // The layout line is an info line: on the terminal only with --verbose.
-        using var game = Launch("--window", "1000x600", "--verbose");
+        using var game = Start("--window", "1000x600", "--verbose");
         Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
         var (x, y) = Centre(game, "SetButton");
-        display!.QuickClick(x, y);
+        Display.QuickClick(x, y);
         Assert.True(Until(() => Ask(game, "rect SetCard") != "none"));
 
-        display.Xdotool("search", "--name", "^Tessel$", "windowsize", "600", "1000");
+        Display.Xdotool("search", "--name", "^Tessel$", "windowsize", "600", "1000");
         Assert.True(Until(() => LogFile().Contains("Phone layout on a 1080x1920 canvas", StringComparison.Ordinal)), LogFile());
         Assert.NotEqual("none", Ask(game, "rect SetCard"));
         Assert.Equal("HomeScenes", Ask(game, "screen"));
         // The button is found again where the new layout put it, and still works.
         (x, y) = Centre(game, "SetBackButton");
-        display.QuickClick(x, y);
+        Display.QuickClick(x, y);
         Assert.True(Until(() => Ask(game, "rect SetCard") == "none"));
     }
 
@@ -95,13 +69,13 @@ public sealed class DesktopWindowTests : IDisposable
     {
         var clock = new Stopwatch();
         // Info lines reach the terminal only with --verbose.
-        using (var game = Launch("--window", "900x600", "--verbose"))
+        using (var game = Start("--window", "900x600", "--verbose"))
         {
             Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
             var (x, y) = Centre(game, "SetButton");
-            display!.QuickClick(x, y);
+            Display.QuickClick(x, y);
             (x, y) = Centre(game, "YinYueButton");
-            display.QuickClick(x, y);
+            Display.QuickClick(x, y);
             Assert.True(Until(() => Ask(game, "pref yinyue") == "yes"), "the click never switched the music on");
 
             clock.Start();
@@ -115,12 +89,12 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"took {clock.Elapsed}");
 
         // Started without a size, the window comes back as it was, and the store kept the switch.
-        using var again = Launch();
+        using var again = Start();
         Assert.True(Until(() => Ask(again, "screen") == "HomeScenes"), again.Stderr);
         Assert.Equal("yes", Ask(again, "pref yinyue"));
         Assert.Equal("900", Ask(again, "pref WindowWidth"));
         Assert.Equal("600", Ask(again, "pref WindowHeight"));
-        var w = display!.WindowGeometry();
+        var w = Display.WindowGeometry();
         Assert.Equal((900, 600), (w.Width, w.Height));
     }
 
@@ -128,26 +102,20 @@ public sealed class DesktopWindowTests : IDisposable
     public void SIGTERM_in_the_middle_of_a_puzzle_exits_0_and_the_piece_placed_by_a_real_drag_is_stored()
     {
         // No catalog named: the sample catalog is served from the data folder.
-        TesselProcess Play() => TesselProcess.Start(
-            ["--inspect", "--data-dir", data.Path, "--lang", "en", "--window", "540x960"],
-            lineProtocol: true,
-            new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
+        TesselProcess Play() => Launch(["--inspect", "--data-dir", Data.Path, "--lang", "en", "--window", "540x960"]);
 
         // Not a first run: the sample catalog is there already, but a busy machine takes a while to show it.
-        SampleCatalogCopy.Into(data.Path);
-        var firstShow = TimeSpan.FromSeconds(60);
+        SampleCatalogCopy.Into(Data.Path);
         string placed;
         using (var game = Play())
         {
-            Assert.True(Until(() => Ask(game, "screen") == "HomeScenes", firstShow), "no gallery screen: " + game.Stderr);
-            Assert.True(Until(() => Ask(game, "names ImageButton").Split('\t').Length >= 6 && Ask(game, "rect GalleryStatus") == "none", firstShow),
-                "the gallery never showed: " + Ask(game, "log 5"));
+            WaitForGallery(game, FirstShow);
             var (x, y) = Centre(game, "ImageButton");
-            display!.Click(x, y);
+            Display.Click(x, y);
             Assert.True(Until(() => Ask(game, "screen") == "PlayScenes"), "the puzzle never opened: " + Ask(game, "log 5"));
             PieceDrag.WaitForOpeningFade(command => Ask(game, command));
-            var layout = Path.Combine(EmbeddedCatalog.FolderIn(data.Path), "image", "sunset_pdf.json");
-            placed = PieceDrag.PlaceOne(display, layout, name => Rect(game, name), command => Ask(game, command));
+            var layout = Path.Combine(EmbeddedCatalog.FolderIn(Data.Path), "image", "sunset_pdf.json");
+            placed = PieceDrag.PlaceOne(Display, layout, name => Rect(game, name), command => Ask(game, command));
             Assert.True(Until(() => Ask(game, "pref sunsetAllCountOK") == "1"), "the piece was not placed: " + Ask(game, "log 5"));
 
             game.Signal("TERM");
@@ -164,21 +132,21 @@ public sealed class DesktopWindowTests : IDisposable
     [RealInputFact]
     public void F11_fills_the_display_and_the_window_comes_back_fullscreen_next_run()
     {
-        using (var game = Launch("--window", "800x500"))
+        using (var game = Start("--window", "800x500"))
         {
             Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
-            display!.Xdotool("key", "F11");
-            Assert.True(Until(() => display.WindowGeometry() is { Width: 1280, Height: 1024 }), $"{display.WindowGeometry()}");
-            display.Xdotool("keydown", "ctrl");
-            display.Xdotool("key", "q");
-            display.Xdotool("keyup", "ctrl");
+            Display.Xdotool("key", "F11");
+            Assert.True(Until(() => Display.WindowGeometry() is { Width: 1280, Height: 1024 }), $"{Display.WindowGeometry()}");
+            Display.Xdotool("keydown", "ctrl");
+            Display.Xdotool("key", "q");
+            Display.Xdotool("keyup", "ctrl");
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), $"Ctrl+Q did not quit\n{game.Stderr}");
             Assert.Equal(0, game.ExitCode);
         }
-        using var again = Launch();
+        using var again = Start();
         Assert.True(Until(() => Ask(again, "screen") == "HomeScenes"), again.Stderr);
         Assert.Equal("1", Ask(again, "pref WindowFullscreen"));
         Assert.Equal("800", Ask(again, "pref WindowWidth"));
-        Assert.True(Until(() => display!.WindowGeometry() is { Width: 1280, Height: 1024 }), $"{display!.WindowGeometry()}");
+        Assert.True(Until(() => Display.WindowGeometry() is { Width: 1280, Height: 1024 }), $"{Display.WindowGeometry()}");
     }
 }

@@ -8,19 +8,16 @@ namespace Tessel.EndToEnd.Tests;
 /// The real window on a 192-dpi X server whose resources say Xft.dpi: 192, as a desktop set to twice
 /// the density leaves them: the same layout in units, every length twice the pixels.
 /// </summary>
-public sealed class HighDensityTests : IDisposable
+public sealed class HighDensityTests() : RealWindowTest(TimeSpan.FromSeconds(20), true, "-dpi", "192")
 {
-    private static readonly TimeSpan Answer = TimeSpan.FromSeconds(20);
-    private readonly TempFolder data = new();
-    private readonly PrivateDisplay? display = PrivateDisplay.Available ? PrivateDisplay.Start("-dpi", "192") : null;
     private nint connection;
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         // Held until here: an X server whose last client leaves resets, and forgets its resources.
         if (connection != 0) _ = XCloseDisplay(connection);
-        display?.Dispose();
-        data.Dispose();
+        connection = 0;
+        base.Dispose(disposing);
     }
 
     [RealInputFact]
@@ -44,7 +41,7 @@ public sealed class HighDensityTests : IDisposable
     [InlineData("NaN")]
     public void A_scale_out_of_range_stops_the_start_with_the_reason(string scale)
     {
-        using var game = TesselProcess.Start(["--scale", scale, "--data-dir", data.Path], environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+        using var game = TesselProcess.Start(["--scale", scale, "--data-dir", Data.Path], environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "tessel did not exit");
         Assert.Equal(2, game.ExitCode);
         Assert.Contains("--scale", game.Stderr, StringComparison.Ordinal);
@@ -53,17 +50,16 @@ public sealed class HighDensityTests : IDisposable
 
     private (double[] Button, (int, int) Shot, string Log) Measure(params string[] extra)
     {
-        var log = Path.Combine(data.Path, "tessel.log");
+        var log = Path.Combine(Data.Path, "tessel.log");
         File.Delete(log);
-        var shot = data.File($"shot-{Guid.NewGuid():N}.png");
-        using var game = TesselProcess.Start(
-            ["--inspect", "--data-dir", data.Path, "--catalog", "http://127.0.0.1:9/", "--lang", "en", "--window", "600x340", .. extra],
-            lineProtocol: true,
-            new Dictionary<string, string?> { ["DISPLAY"] = display!.Display, ["GDK_SCALE"] = null });
-        Assert.True(Inspection.Until(() => Inspection.Ask(game, "screen", Answer) == "HomeScenes", Answer), game.Stderr);
-        var button = Inspection.Rect(game, "SetButton", Answer);
-        Inspection.Ask(game, "shot " + shot, Answer);
-        Assert.True(Inspection.Until(() => File.Exists(shot) && new FileInfo(shot).Length > 0, Answer), "no screenshot");
+        var shot = Data.File($"shot-{Guid.NewGuid():N}.png");
+        using var game = Launch(
+            ["--inspect", "--data-dir", Data.Path, "--catalog", "http://127.0.0.1:9/", "--lang", "en", "--window", "600x340", .. extra],
+            new Dictionary<string, string?> { ["GDK_SCALE"] = null });
+        Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
+        var button = Rect(game, "SetButton");
+        Ask(game, "shot " + shot);
+        Assert.True(Until(() => File.Exists(shot) && new FileInfo(shot).Length > 0), "no screenshot");
         Assert.True(PngCodec.TryReadSize(File.ReadAllBytes(shot), out var w, out var h));
         using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return (button, (w, h), new StreamReader(stream).ReadToEnd());
@@ -72,7 +68,7 @@ public sealed class HighDensityTests : IDisposable
     /// <summary>Sets the root window's resource string, as xrdb does.</summary>
     private void SetResources(string resources)
     {
-        var name = Encoding.ASCII.GetBytes(display!.Display + "\0");
+        var name = Encoding.ASCII.GetBytes(Display.Display + "\0");
         connection = XOpenDisplay(name);
         Assert.NotEqual(0, connection);
         var root = XDefaultRootWindow(connection);

@@ -6,66 +6,27 @@ namespace Tessel.EndToEnd.Tests;
 /// test made and the game process trusts through SSL_CERT_FILE: a first visit, a second that only
 /// revalidates, a third with the server stopped; and a server whose authority nobody trusts.
 /// </summary>
-public sealed class HttpsCatalogTests : IDisposable
+public sealed class HttpsCatalogTests() : RealWindowTest(TimeSpan.FromSeconds(30))
 {
-    private static readonly TimeSpan Answer = TimeSpan.FromSeconds(30);
-    private readonly TempFolder temp = new();
-    private readonly PrivateDisplay? display = PrivateDisplay.Available ? PrivateDisplay.Start() : null;
-    private string Catalog => temp.File("catalog");
-    private string Data => temp.File("data");
-    private string Cache => temp.File("cache");
-
-    public void Dispose()
-    {
-        display?.Dispose();
-        temp.Dispose();
-    }
+    private string Catalog => Data.File("catalog");
+    private string GameData => Data.File("data");
+    private string Cache => Data.File("cache");
 
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private NginxServer Serve(TestAuthority certificate, string name, int port = 0)
     {
         if (!Directory.Exists(Catalog)) SampleCatalogCopy.CopyTo(Catalog);
         NginxServer.OpenForWorkers(Catalog);
-        NginxServer.OpenForWorkers(temp.Path);
-        return NginxServer.Start(Catalog, certificate, temp.File(name), port);
+        NginxServer.OpenForWorkers(Data.Path);
+        return NginxServer.Start(Catalog, certificate, Data.File(name), port);
     }
 
     private TesselProcess Launch(string catalog, string trusted) =>
-        TesselProcess.Start(
-            ["--inspect", "--data-dir", Data, "--cache-dir", Cache, "--catalog", catalog, "--lang", "en", "--window", "540x960"],
-            lineProtocol: true,
-            new Dictionary<string, string?> { ["DISPLAY"] = display!.Display, ["SSL_CERT_FILE"] = trusted, ["SSL_CERT_DIR"] = null });
-
-    private static string Ask(TesselProcess game, string command) => Inspection.Ask(game, command, Answer);
-
-    private static bool Until(Func<bool> condition) => Inspection.Until(condition, Answer);
-
-    private static double[] Rect(TesselProcess game, string name) => Inspection.Rect(game, name, Answer);
-
-    private (int X, int Y) WindowPosition()
-    {
-        var geometry = display!.Xdotool("search", "--name", "^Tessel$", "getwindowgeometry");
-        var position = geometry.Split('\n').First(l => l.Contains("Position:", StringComparison.Ordinal))
-            .Split(':')[1].Trim().Split(' ')[0].Split(',').Select(int.Parse).ToArray();
-        return (position[0], position[1]);
-    }
-
-    private void ClickElement(TesselProcess game, string name)
-    {
-        var r = Rect(game, name);
-        var (x, y) = WindowPosition();
-        display!.Click(x + (int)(r[0] + r[2] / 2), y + (int)(r[1] + r[3] / 2));
-    }
-
-    private static void WaitForGallery(TesselProcess game)
-    {
-        Assert.True(Until(() => Ask(game, "screen") == "HomeScenes"), game.Stderr);
-        Assert.True(Until(() => Ask(game, "names ImageButton").Split('\t').Length >= 6 && Ask(game, "rect GalleryStatus") == "none"),
-            "the gallery never showed: " + Ask(game, "log 5"));
-    }
+        Launch(["--inspect", "--data-dir", GameData, "--cache-dir", Cache, "--catalog", catalog, "--lang", "en", "--window", "540x960"],
+            new Dictionary<string, string?> { ["SSL_CERT_FILE"] = trusted, ["SSL_CERT_DIR"] = null });
 
     private void PlaceOnePiece(TesselProcess game) =>
-        PieceDrag.PlaceOne(display!, Path.Combine(Catalog, "image", "sunset_pdf.json"), name => Rect(game, name), command => Ask(game, command));
+        PieceDrag.PlaceOne(Display, Path.Combine(Catalog, "image", "sunset_pdf.json"), name => Rect(game, name), command => Ask(game, command));
 
     private static string[] Requests(string accessLog) =>
         [.. accessLog.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('"')[1] + " " + l.Split('"')[2].Trim().Split(' ')[0])];
@@ -74,7 +35,7 @@ public sealed class HttpsCatalogTests : IDisposable
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Over_https_the_gallery_and_a_puzzle_load_and_play_then_revalidate_then_work_with_the_server_stopped()
     {
-        var authority = TestAuthority.Create(temp.File("tls"), "tessel-test");
+        var authority = TestAuthority.Create(Data.File("tls"), "tessel-test");
         int port;
         using (var nginx = Serve(authority, "nginx"))
         {
@@ -121,8 +82,8 @@ public sealed class HttpsCatalogTests : IDisposable
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_certificate_from_an_unknown_authority_fails_with_a_clear_message_and_retry()
     {
-        var trusted = TestAuthority.Create(temp.File("tls"), "trusted");
-        var unknown = TestAuthority.Create(temp.File("tls"), "unknown");
+        var trusted = TestAuthority.Create(Data.File("tls"), "trusted");
+        var unknown = TestAuthority.Create(Data.File("tls"), "unknown");
         using var nginx = Serve(unknown, "nginx");
         using var game = Launch(nginx.BaseAddress, trusted.AuthorityFile);
 

@@ -5,42 +5,30 @@ using Tessel.App;
 namespace Tessel.EndToEnd.Tests;
 
 /// <summary>The real window played with real key presses alone: into the gallery, into a puzzle, every piece placed.</summary>
-public sealed class KeyboardWindowTests : IDisposable
+public sealed class KeyboardWindowTests() : RealWindowTest(TimeSpan.FromSeconds(30))
 {
-    private static readonly TimeSpan Answer = TimeSpan.FromSeconds(30);
-    private readonly TempFolder data = new();
-    private readonly PrivateDisplay? display = PrivateDisplay.Available ? PrivateDisplay.Start() : null;
-
-    public void Dispose()
-    {
-        display?.Dispose();
-        data.Dispose();
-    }
-
-    private static string Ask(TesselProcess game, string command) => Inspection.Ask(game, command, Answer);
-
-    private static bool Until(Func<bool> condition, TimeSpan? timeout = null) => Inspection.Until(condition, timeout ?? Answer);
-
-    private static double[]? Rect(TesselProcess game, string name)
-    {
-        var parts = Ask(game, "rect " + name).Split(' ');
-        return parts.Length == 4 ? [.. parts.Select(v => double.Parse(v, CultureInfo.InvariantCulture))] : null;
-    }
+    /// <summary>How long a key press may take to show; a press that moves nothing costs this much.</summary>
+    private static readonly TimeSpan KeyShows = TimeSpan.FromSeconds(1);
 
     private static (double X, double Y) Middle(double[] r) => (r[0] + r[2] / 2, r[1] + r[3] / 2);
 
     private static bool Inside((double X, double Y) p, double[] r) => p.X >= r[0] && p.X <= r[0] + r[2] && p.Y >= r[1] && p.Y <= r[1] + r[3];
 
-    private void Key(string key) => display!.Xdotool("key", key);
+    /// <summary>Presses the key and waits until what <paramref name="command"/> answers has moved and come to rest.</summary>
+    private void Press(TesselProcess game, string key, string command)
+    {
+        var before = Ask(game, command);
+        Key(key);
+        AfterChange(game, command, before, KeyShows);
+    }
 
     /// <summary>Presses the key until the ring lies over the element, a press at a time.</summary>
     private void RingTo(TesselProcess game, string key, string element, int most = 40)
     {
         for (var i = 0; i < most; i++)
         {
-            if (Rect(game, "FocusRing") is { } ring && Rect(game, element) is { } target && Inside(Middle(ring), target)) return;
-            Key(key);
-            Thread.Sleep(120);
+            if (RectOrNone(game, "FocusRing") is { } ring && RectOrNone(game, element) is { } target && Inside(Middle(ring), target)) return;
+            Press(game, key, "rect FocusRing");
         }
         Assert.Fail($"the ring never came to {element}: {Ask(game, "log 5")}");
     }
@@ -48,15 +36,9 @@ public sealed class KeyboardWindowTests : IDisposable
     [RealInputFact]
     public void A_puzzle_is_chosen_and_finished_with_the_keyboard_alone()
     {
-        SampleCatalogCopy.Into(data.Path);
-        using var game = TesselProcess.Start(
-            ["--inspect", "--data-dir", data.Path, "--lang", "en", "--window", "1600x900", "--seed", "7"],
-            lineProtocol: true,
-            new Dictionary<string, string?> { ["DISPLAY"] = display!.Display });
-        var firstShow = TimeSpan.FromSeconds(60);
-        Assert.True(Until(() => Ask(game, "screen") == "HomeScenes", firstShow), "no gallery screen: " + game.Stderr);
-        Assert.True(Until(() => Ask(game, "names ImageButton").Split('\t').Length >= 6 && Ask(game, "rect GalleryStatus") == "none", firstShow),
-            "the gallery never showed: " + Ask(game, "log 5"));
+        SampleCatalogCopy.Into(Data.Path);
+        using var game = Launch(["--inspect", "--data-dir", Data.Path, "--lang", "en", "--window", "1600x900", "--seed", "7"]);
+        WaitForGallery(game, FirstShow);
 
         // Down from the title bar to the first tile, then Enter opens its puzzle.
         RingTo(game, "Down", "ImageButton");
@@ -64,7 +46,7 @@ public sealed class KeyboardWindowTests : IDisposable
         Assert.True(Until(() => Ask(game, "screen") == "PlayScenes"), "the puzzle never opened: " + Ask(game, "log 5"));
         PieceDrag.WaitForOpeningFade(command => Ask(game, command));
 
-        var layout = JsonNode.Parse(File.ReadAllText(Path.Combine(EmbeddedCatalog.FolderIn(data.Path), "image", "sunset_pdf.json")))!;
+        var layout = JsonNode.Parse(File.ReadAllText(Path.Combine(EmbeddedCatalog.FolderIn(Data.Path), "image", "sunset_pdf.json")))!;
         var boardWidth = (double)layout["bounds"]!["right"]!;
         var groups = layout["sprites"]!.AsArray();
         var total = groups.Sum(g => g!["sprites"]!.AsArray().Count(e => ((string)e!["name"]!).StartsWith('p')));
@@ -94,18 +76,17 @@ public sealed class KeyboardWindowTests : IDisposable
         JsonNode? piece = null;
         for (var i = 0; i < 40 && piece is null; i++)
         {
-            var ring = Rect(game, "FocusRing");
-            piece = ring is null ? null : open.FirstOrDefault(p => Rect(game, (string)p["name"]!) is { } card && Inside(Middle(ring), card));
+            var ring = RectOrNone(game, "FocusRing");
+            piece = ring is null ? null : open.FirstOrDefault(p => RectOrNone(game, (string)p["name"]!) is { } card && Inside(Middle(ring), card));
             if (piece is not null) break;
-            Key("Right");
-            Thread.Sleep(150);
+            Press(game, "Right", "rect FocusRing");
         }
         Assert.True(piece is not null, "no card of the open layer took the ring: " + Ask(game, "log 5"));
         var name = (string)piece!["name"]!;
         Key("Return");
-        Assert.True(Until(() => Rect(game, name + "Copy") is not null), "Enter lifted nothing: " + Ask(game, "log 5"));
+        Assert.True(Until(() => RectOrNone(game, name + "Copy") is not null), "Enter lifted nothing: " + Ask(game, "log 5"));
 
-        var board = Rect(game, "BackgroundCopy")!;
+        var board = Rect(game, "BackgroundCopy");
         var scale = board[2] / boardWidth;
         var b = piece["bounds"]!;
         var target = (X: board[0] + ((double)b["left"]! + (double)b["right"]!) / 2 * scale,
@@ -113,13 +94,12 @@ public sealed class KeyboardWindowTests : IDisposable
         var count = Ask(game, "pref sunsetAllCountOK");
         for (var i = 0; i < 200 && Ask(game, "pref sunsetAllCountOK") == count; i++)
         {
-            var copy = Middle(Rect(game, name + "Copy")!);
+            var copy = Middle(RectOrNone(game, name + "Copy")!);
             var (dx, dy) = (target.X - copy.X, target.Y - copy.Y);
             // Whole steps while far off, single units once close (window y grows downwards).
             var coarse = Math.Max(Math.Abs(dx), Math.Abs(dy)) > 40 * scale;
             var key = Math.Abs(dx) >= Math.Abs(dy) ? (dx > 0 ? "Right" : "Left") : (dy > 0 ? "Down" : "Up");
-            Key(coarse ? key : "shift+" + key);
-            Thread.Sleep(60);
+            Press(game, coarse ? key : "shift+" + key, "rect " + name + "Copy");
         }
         Key("Return");
     }

@@ -77,6 +77,84 @@ public sealed class FrameDamageTests
     }
 
     [Fact]
+    public void One_change_near_each_end_of_a_long_list_damages_those_two_alone()
+    {
+        // A thousand pieces: a card of the tray drawn early changes, and the held piece drawn last moves.
+        var before = Enumerable.Range(0, 2000).Select(i => F((ulong)i, i % 99 * 10, i / 99 * 10 % 990, 8, 8)).ToArray();
+        var after = before.ToArray();
+        after[5] = after[5] with { Look = 9999 };
+        after[^1] = F(1999, 500, 500, 8, 8);
+        var damage = new FrameDamage();
+        var rects = new List<PixelRect>();
+        damage.Compare(before, Window, 1.0, rects);
+
+        Assert.True(damage.Compare(after, Window, 1.0, rects));
+
+        var expected = new[] { before[5].Area, before[^1].Area, after[^1].Area }.Select(r => r.Grow(1).Intersect(Window));
+        Assert.Equal(expected.OrderBy(r => (r.X, r.Y)), rects.OrderBy(r => (r.X, r.Y)));
+    }
+
+    [Theory]
+    [InlineData(1, 40)]
+    [InlineData(2, 600)]
+    [InlineData(3, 1500)]
+    public void Every_pixel_whose_commands_differ_lies_in_the_damage(int seed, int count)
+    {
+        // A small frame and many commands, edited at random: a pixel shows the same only where the
+        // commands covering it are the same, in the same order.
+        var frame = new PixelRect(0, 0, 64, 64);
+        var random = new Random(seed);
+        var look = 0UL;
+        Footprint Any() => new(++look, frame, new PixelRect(random.Next(-4, 64), random.Next(-4, 64), random.Next(1, 12), random.Next(1, 12)));
+        var now = Enumerable.Range(0, count).Select(_ => Any()).ToList();
+        var damage = new FrameDamage();
+        var rects = new List<PixelRect>();
+        damage.Compare(now.ToArray(), frame, 1.0, rects);
+        for (var round = 0; round < 30; round++)
+        {
+            var next = now.ToList();
+            for (var e = random.Next(1, 6); e > 0; e--)
+            {
+                var k = random.Next(next.Count);
+                switch (random.Next(5))
+                {
+                    case 0: next[k] = next[k] with { Look = ++look }; break;
+                    case 1: next[k] = next[k] with { Area = next[k].Area with { X = next[k].Area.X + random.Next(-3, 4) } }; break;
+                    case 2: next.Insert(k, Any()); break;
+                    case 3: next.RemoveAt(k); break;
+                    default:
+                        var j = random.Next(next.Count);
+                        (next[k], next[j]) = (next[j], next[k]);
+                        break;
+                }
+            }
+            Assert.True(damage.Compare(next.ToArray(), frame, 1.0, rects));
+            var (was, shows) = (Covering(now, frame), Covering(next, frame));
+            for (var p = 0; p < was.Length; p++)
+            {
+                var pixel = new PixelRect(p % frame.Width, p / frame.Width, 1, 1);
+                if (!was[p].SequenceEqual(shows[p]))
+                    Assert.True(rects.Any(r => r.Overlaps(pixel)), $"round {round}: pixel ({pixel.X}, {pixel.Y}) changed outside the damage");
+            }
+            now = next;
+        }
+    }
+
+    /// <summary>For each pixel of the frame, the commands covering it, in drawing order.</summary>
+    private static List<Footprint>[] Covering(List<Footprint> list, PixelRect frame)
+    {
+        var at = new List<Footprint>[frame.Width * frame.Height];
+        for (var p = 0; p < at.Length; p++) at[p] = [];
+        foreach (var f in list)
+        {
+            var r = f.Area.Intersect(frame);
+            for (var y = r.Y; y < r.YMax; y++)
+                for (var x = r.X; x < r.XMax; x++) at[y * frame.Width + x].Add(f);
+        }
+        return at;
+    }
+
+    [Fact]
     public void The_whole_frame_is_drawn_first_after_forgetting_and_when_most_of_it_changed()
     {
         var damage = new FrameDamage();

@@ -9,6 +9,7 @@ using Color = Tessel.Platform.Graphics.Color;
 using Color32 = Tessel.Platform.Graphics.Color32;
 using Material = Tessel.Platform.Rendering.Material;
 using Texture2D = Tessel.Platform.Graphics.Texture2D;
+using Sprite = Tessel.Platform.Graphics.Sprite;
 using static Tessel.Platform.Raylib.Tests.TestQuads;
 
 namespace Tessel.Platform.Raylib.Tests;
@@ -132,6 +133,86 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
         partial.ReleaseKeptFrame();
         Compare("after the copy was let go", new Scene(new(270.2f, 260.9f), 0.1f, "0:02", 23.5f, 5), false);
         Compare("moved after that", new Scene(new(262.7f, 270.4f), 0.1f, "0:03", 23.5f, 5), true);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    // The engine's own list, kept from frame to frame: each step changes something the way play does.
+    private static readonly (string What, Action<EngineScene> Change)[] EngineSteps =
+    [
+        ("at rest", _ => { }),
+        ("the held piece moved", s => s.Held.AnchoredPosition += new Vector2(31, -17)),
+        ("it moved on and the clock ticked", s => { s.Held.AnchoredPosition += new Vector2(29, 12); s.Clock.Value = "0:01"; }),
+        ("a placed piece faded", s => s.Fade.Alpha = 0.5f),
+        ("a placed piece hidden", s => s.Placed.SetActive(false)),
+        ("the tray scrolled", s => s.Tray.Content!.AnchoredPosition += new Vector2(0, 47)),
+        ("the board zoomed", s => s.Board.LocalScale = new Vector3(1.4f, 1.4f, 1)),
+        ("the board panned", s => s.Board.AnchoredPosition += new Vector2(-33.5f, 21.25f)),
+        ("a card put on the board", s => s.Card.SetParent(s.Board, worldPositionStays: true)),
+        ("the placed piece shown again", s => s.Placed.SetActive(true)),
+        ("the held piece moved once more", s => s.Held.AnchoredPosition += new Vector2(-40, 8)),
+    ];
+
+    private sealed class EngineScene
+    {
+        public readonly Tessel.Platform.Hosting.HeadlessHost Host = new();
+        public readonly Element Board, Held, Placed, Card;
+        public readonly Platform.UI.Text Clock;
+        public readonly CanvasGroup Fade;
+        public readonly ScrollRect Tray;
+
+        public EngineScene(Pictures p)
+        {
+            var canvas = Ui.Canvas(Host.Engine, "Canvas");
+            var backdrop = canvas.AddComponent<Tessel.Platform.UI.Image>();
+            backdrop.Sprite = Sprite.Create(p.Backdrop, Ui.Center);
+            Board = Ui.Node(canvas, "Board", new Vector2(-100, 200), new Vector2(800, 900));
+            Ui.Image(Board, "Picture", Sprite.Create(p.Card, Ui.Center), new Color(1, 1, 1, 0.7f), Vector2.Zero, new Vector2(800, 900));
+            var placed = Ui.Image(Board, "Placed", Sprite.Create(p.Piece, Ui.Center), Color.White, new Vector2(-200, -150), new Vector2(200, 220));
+            Placed = placed.Element;
+            Fade = Placed.AddComponent<CanvasGroup>();
+            var held = Ui.Image(Board, "Held", Sprite.Create(p.Piece, Ui.Center), Color.White, new Vector2(100, 50), new Vector2(200, 220));
+            held.Material = p.Shaded;
+            Held = held.Element;
+            Held.Rotation = 0.3f;
+            Clock = Ui.Label(canvas, "Clock", "0:00", 56, new Color(0.1f, 0.1f, 0.1f, 1), new Vector2(300, 850), new Vector2(380, 90));
+            Tray = Ui.ScrollView(canvas, "Tray", new Vector2(0, -750), new Vector2(1000, 300), true, false, new Color(1, 1, 1, 0.3f));
+            for (var i = 0; i < 6; i++)
+                Ui.Image(Tray.Content!, $"Card{i}", Sprite.Create(p.Card, Ui.Center), Color.White, new Vector2(90 + i * 170, -150), new Vector2(150, 240), new Vector2(0, 1));
+            Card = Tray.Content!.FindChild("Card3")!;
+            Host.Step();
+        }
+    }
+
+    [Fact]
+    public void Frames_of_kept_commands_redrawn_where_they_changed_equal_frames_drawn_whole()
+    {
+        using var window = TestWindow.Open(400, 800, "kept commands test");
+        if (window is null) return;
+        var log = new Log();
+        using var partialText = new TextRasterizer(fonts.Chain);
+        using var wholeText = new TextRasterizer(fonts.Chain);
+        using var partial = new RaylibRenderer(partialText, log) { SwapWhole = true };
+        using var whole = new RaylibRenderer(wholeText, log) { DrawWhole = true, SwapWhole = true };
+        partial.Initialize();
+        whole.Initialize();
+        var scene = new EngineScene(new Pictures());
+        var engine = scene.Host.Engine;
+        var n = 0;
+        foreach (var (what, change) in EngineSteps)
+        {
+            change(scene);
+            scene.Host.Step();
+            // The renderer notes where each kept command falls; the whole frame is drawn from a fresh walk.
+            var shown = Shot(partial, engine.LastDrawList, engine, window.ShotPath($"kept{n}.png"));
+            var expected = Shot(whole, DrawListBuilder.Build(engine), engine, window.ShotPath($"walked{n}.png"));
+            var width = RL.GetScreenWidth();
+            var differ = Enumerable.Range(0, expected.Length).Where(i => shown[i] != expected[i]).ToList();
+            Assert.True(differ.Count == 0,
+                $"{what}: {differ.Count} pixels differ, the first at ({differ.FirstOrDefault() % width}, {differ.FirstOrDefault() / width} from the bottom)");
+            if (n >= 2 && what != "the board zoomed")
+                Assert.True(partial.LastDamagedRects > 0, $"{what}: drawn whole");
+            n++;
+        }
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 

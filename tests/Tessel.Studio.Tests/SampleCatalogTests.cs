@@ -13,13 +13,14 @@ public sealed class SampleCatalogTests
     {
         using var first = new TempFolder();
         using var second = new TempFolder();
-        var writer = SampleCatalog.Write(first.Path);
-        SampleCatalog.Write(second.Path);
+        // Two catalogs made at once, each on its own: the same bytes whatever runs beside them.
+        CatalogWriter? writer = null;
+        Parallel.Invoke(() => writer = SampleCatalog.Write(first.Path), () => SampleCatalog.Write(second.Path));
 
         var report = CatalogChecker.Check(first.Path);
         Assert.Empty(report.Problems);
 
-        var entries = CatalogWriter.ReadCatalog(File.ReadAllText(writer.CatalogPath));
+        var entries = CatalogWriter.ReadCatalog(File.ReadAllText(writer!.CatalogPath));
         Assert.Single(entries, e => e.IsComing);
         var puzzles = entries.Where(e => !e.IsComing).ToList();
         Assert.True(puzzles.Count >= 6);

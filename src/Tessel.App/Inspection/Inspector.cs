@@ -17,6 +17,7 @@ public sealed class Inspector
     private readonly RaylibHost? host;
     private readonly TextWriter output;
     private volatile bool stopped;
+    private TimeSpan pausedAtFrames;
 
     private Inspector(Engine engine, Func<Letterbox> letterbox, TextWriter output, RaylibHost? host = null)
     {
@@ -64,6 +65,17 @@ public sealed class Inspector
         if (host is not null && t == "memory")
         {
             Write(Memory(host));
+            return;
+        }
+        if (host is not null && t == "frames")
+        {
+            // Since the last ask: frames drawn, the longest one's work and the longest gap between two.
+            // And the collector's pauses in that time: they stop the main thread too, waiting or not.
+            var (frames, work, gap) = host.FrameTimes.Take();
+            var paused = GC.GetTotalPauseDuration();
+            var pause = (paused - pausedAtFrames).TotalMilliseconds;
+            pausedAtFrames = paused;
+            Write(string.Create(CultureInfo.InvariantCulture, $"frames {frames} work {work:0.0} gap {gap:0.0} gc {pause:0.0}"));
             return;
         }
         string answer;
@@ -128,7 +140,7 @@ public sealed class Inspector
                 return string.Join(" | ", entries.Skip(Math.Max(0, entries.Count - n)).Select(x => x.Text));
             }
             default:
-                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, text NAME, frame, rest, pref KEY, log N, shot FILE, memory";
+                return $"error unknown command \"{verb}\"; commands: screen, rect NAME, names PREFIX, text NAME, frame, rest, pref KEY, log N, shot FILE, memory, frames";
         }
     }
 

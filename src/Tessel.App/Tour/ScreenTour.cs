@@ -13,7 +13,7 @@ namespace Tessel.App.Tour;
 
 /// <summary>
 /// Walks the running game through every screen and dialog a player meets and keeps a window picture
-/// of each as STAGE.png in a folder: the gallery with each tab, settings, the picture picker and
+/// of each as STAGE.png in a folder: the gallery with each tab and mid-refresh, settings, the picture picker and
 /// size choice, loading, play, the sponsor break, the completion, the rating prompt, a notice, the
 /// finished picture with its Play again question, and the toolkit showcase. It drives the game as
 /// code, pieces with a scripted pointer, and quits when done.
@@ -30,7 +30,7 @@ public sealed class ScreenTour : Component
     /// <summary>The stages in the order they are taken (file names without ".png").</summary>
     public static readonly string[] Stages =
     [
-        "gallery", "settings", "picker", "size-choice", "loading", "play", "sponsor-break", "completion",
+        "gallery", "gallery-refresh", "settings", "picker", "size-choice", "loading", "play", "sponsor-break", "completion",
         "rating-prompt", "notice", "gallery-in-progress", "gallery-finished", "gallery-my-pictures", "loading-failed",
         "finished-picture", "play-again", "toolkit",
     ];
@@ -83,6 +83,14 @@ public sealed class ScreenTour : Component
         var prefs = Engine.Prefs;
         yield return Home();
         yield return Shoot("gallery");
+
+        // Mid-refresh: the wait icon turning above the list.
+        var gallery = Engine.FindComponent<ImgScrollerCtrl>();
+        gallery?.OnRefershBtnClick();
+        yield return Wait(0.6);
+        yield return Shoot("gallery-refresh");
+        yield return Until(() => gallery?.pullRefresh is not { IsRefreshing: true }, 10);
+        yield return Wait(1);
 
         Engine.FindComponent<HomeScrip>()?.SettingClick();
         yield return Wait(0.6);

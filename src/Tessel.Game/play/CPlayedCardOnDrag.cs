@@ -293,18 +293,17 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         var e = Engine.CreateElement(CardName + "Lift", panel);
         e.SetAsLastSibling();
         e.SizeDelta = new Vector2(cardWidth, cardHight);
-        // The piece's own shape in black, laid a few times around a ring: a soft edge whose width is kept
-        // in screen pixels, so it shows no steps however far the board is zoomed.
-        foreach (var _ in ShadeRing)
-        {
-            var shade = Engine.CreateElement(ShadeName, e);
-            var img = shade.AddComponent<Image>();
-            img.Sprite = ChSprite;
-            img.Color = Color.Black with { A = ShadeAlpha };
-            img.RaycastTarget = false;
-            if (RotationBool == "yes") shade.Rotation = 90;
-            shade.SizeDelta = new Vector2(cardWidth, cardHight);
-        }
+        // The piece's own shape in black with a soft edge whose width is kept in screen pixels, so it
+        // shows no steps however far the board is zoomed: faint copies of its shape round a ring, laid
+        // over each other in one pass (one layer to draw, not one per copy).
+        var shade = Engine.CreateElement(ShadeName, e);
+        var img = shade.AddComponent<Image>();
+        img.Sprite = ChSprite;
+        img.Color = Color.Black;
+        img.Material = Material.SoftShadow(ShadeAlpha);
+        img.RaycastTarget = false;
+        if (RotationBool == "yes") shade.Rotation = 90;
+        shade.SizeDelta = new Vector2(cardWidth, cardHight);
 
         // A light rim around the piece's own shape: its picture washed to white, a little larger, under it.
         var rim = Engine.CreateElement(OutlineName, e);
@@ -320,8 +319,8 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     }
 
     /// <summary>
-    /// The shadow's copies and the rim under a held piece: the shadow's soft edge <see cref="ShadePixels"/>
-    /// and the rim <see cref="OutlinePixels"/> wide on screen at any zoom.
+    /// The shadow and the rim under a held piece: the shadow's soft edge <see cref="ShadePixels"/> and the
+    /// rim <see cref="OutlinePixels"/> wide on screen at any zoom.
     /// </summary>
     private void FitLift()
     {
@@ -330,7 +329,6 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         var unitsPerCanvas = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
         if (!(unitsPerCanvas > 0) || !(Engine.PixelsPerUnit > 0)) return;
         var pixel = 1f / (Engine.PixelsPerUnit * unitsPerCanvas);
-        var i = 0;
         foreach (var child in liftShadow.Children)
         {
             if (child.Name == OutlineName)
@@ -339,27 +337,29 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
                 var size = new Vector2(cardWidth, cardHight) + new Vector2(2 * width, 2 * width);
                 if (child.SizeDelta != size) child.SizeDelta = size;
             }
-            else if (child.Name == ShadeName && i < ShadeRing.Length)
-            {
-                var at = ShadeRing[i++] * (ShadePixels * pixel);
-                if (child.AnchoredPosition != at) child.AnchoredPosition = at;
-            }
+            else if (child.Name == ShadeName && child.GetComponent<Image>() is { Material: { } soft } shade)
+                FitShade(child, shade, soft, ShadePixels * pixel);
         }
     }
 
-    /// <summary>The shadow's copies, as shares of its soft edge: the middle, an inner and an outer ring.</summary>
-    private static readonly Vector2[] ShadeRing = MakeRing();
-
-    private static Vector2[] MakeRing()
+    /// <summary>The shadow's quad grows by its soft edge on every side; the edge is told to its material in the picture's own coordinates.</summary>
+    private void FitShade(Element child, Image shade, Material soft, float reach)
     {
-        var ring = new List<Vector2> { Vector2.Zero };
-        for (var k = 0; k < 8; k++)
-        {
-            var a = k * MathF.PI / 4;
-            ring.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.45f);
-            ring.Add(new Vector2(MathF.Cos(a + MathF.PI / 8), MathF.Sin(a + MathF.PI / 8)));
-        }
-        return [.. ring];
+        var size = new Vector2(cardWidth, cardHight) + new Vector2(2 * reach, 2 * reach);
+        if (child.SizeDelta != size) child.SizeDelta = size;
+        if (!(cardWidth > 0) || !(cardHight > 0)) return;
+        var (spanU, spanV) = shade.Sprite is { } s && s.Texture.Width > 0 && s.Texture.Height > 0
+            ? (s.Rect.Width / s.Texture.Width, s.Rect.Height / s.Texture.Height)
+            : (1f, 1f);
+        Set(soft, Material.GrowU, reach / cardWidth);
+        Set(soft, Material.GrowV, reach / cardHight);
+        Set(soft, Material.ReachU, reach / cardWidth * spanU);
+        Set(soft, Material.ReachV, reach / cardHight * spanV);
+    }
+
+    private static void Set(Material m, string name, float value)
+    {
+        if (m.GetFloat(name) != value) m.SetFloat(name, value);
     }
 
     public const string ShadeName = "LiftShade";
@@ -367,7 +367,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
     /// <summary>How far the shadow's soft edge reaches out from the piece's shape, in screen pixels.</summary>
     public const float ShadePixels = 9f;
 
-    // Seventeen copies of this make about 0.4 where they all overlap.
+    // Seventeen copies of this make about 0.4 where they all overlap (the shadow's ring).
     private const float ShadeAlpha = 0.03f;
 
     // Taken out at once: the placement check counts the board's children when it orders them.

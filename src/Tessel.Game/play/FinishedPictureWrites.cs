@@ -28,6 +28,9 @@ public sealed class FinishedPictureWrites
         return next;
     }
 
+    /// <summary>Done once every write queued so far has ended: what a closing game waits for, so a picture finished just before quitting is kept.</summary>
+    public Task Idle => last;
+
     /// <summary>The picture of that puzzle still on its way to its file; null once it is there (or never came).</summary>
     public Write? Pending(string name) => pending.GetValueOrDefault(name);
 

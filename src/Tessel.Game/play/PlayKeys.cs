@@ -39,8 +39,18 @@ public sealed class PlayKeys : Component
     {
         get
         {
-            var cards = Cards();
-            return cards.Count == 0 ? null : cards[Math.Clamp(selected, 0, cards.Count - 1)];
+            // Asked every frame (the focus ring follows it): counted up to the choice, not listed whole.
+            if (Engine.FindComponent<CUIShowCardsPanel>() is not { } board) return null;
+            Element? last = null;
+            var i = 0;
+            var wanted = Math.Max(selected, 0);
+            foreach (var card in board.objects)
+            {
+                if (!Playable(card)) continue;
+                if (i++ == wanted) return card;
+                last = card;
+            }
+            return last;
         }
     }
 
@@ -119,15 +129,13 @@ public sealed class PlayKeys : Component
         var list = new List<Element>();
         if (Engine.FindComponent<CUIShowCardsPanel>() is not { } board) return list;
         foreach (var card in board.objects)
-            if (card.IsAlive && card.ActiveInHierarchy && DragHandler(card) is not null) list.Add(card);
+            if (Playable(card)) list.Add(card);
         return list;
     }
 
-    private static CPlayedCardOnDrag? DragHandler(Element card)
-    {
-        var handlers = card.GetComponentsInChildren<CPlayedCardOnDrag>();
-        return handlers.Count > 0 ? handlers[0] : null;
-    }
+    private static bool Playable(Element card) => card.IsAlive && card.ActiveInHierarchy && DragHandler(card) is not null;
+
+    private static CPlayedCardOnDrag? DragHandler(Element card) => card.GetComponentInChildren<CPlayedCardOnDrag>();
 
     private Element? HeldCopy() => held is null ? null : Engine.Find(TestPlayscene.PanelName)?.FindChild(held.CardName + "Copy");
 

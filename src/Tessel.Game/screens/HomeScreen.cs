@@ -39,6 +39,20 @@ public static class HomeScreen
 
     public static Vector2 StatusPanelSize(Vector2 canvas) => new(Math.Min(860, canvas.X - 120), 460);
 
+    /// <summary>
+    /// The message card's centre (from the canvas's centre): in the middle of the list's room under the
+    /// category row and above the foot bar, so it never covers the category tabs.
+    /// </summary>
+    public static Vector2 StatusPanelAt(Engine engine)
+    {
+        var canvas = engine.CanvasSize;
+        var top = canvas.Y - (TitleBarHeight(engine) - GalleryToolkitLayer.ListUnderBar) - GalleryToolkitLayer.HeadHeight;
+        var bottom = AddPictureLayer.BarHeight;
+        var half = StatusPanelSize(canvas).Y / 2;
+        var centre = MathF.Max(bottom + half, MathF.Min((top + bottom) / 2, top - half));
+        return new Vector2(0, centre - canvas.Y / 2);
+    }
+
     public static void Build(Engine engine)
     {
         SceneMgr.Ensure(engine);
@@ -82,7 +96,7 @@ public static class HomeScreen
         // Message card: loading, failure with Retry.
         var panelSize = StatusPanelSize(canvasSize);
         var panel = Ui.Image(canvas, "GalleryStatus", resources.LoadSprite("gallery-panel", (int)panelSize.X, (int)panelSize.Y), Color.White,
-            new Vector2(0, 40), panelSize);
+            StatusPanelAt(engine), panelSize);
         var text = Ui.Label(panel.Element, "StatusText", "", 42, Ink, new Vector2(0, 70), new Vector2(panelSize.X - 100, 220));
         var retry = Ui.Button(panel.Element, "RetryButton", resources.LoadSprite("gallery-button", 360, 120), Color.White,
             new Vector2(0, -130), new Vector2(360, 120), null, GalleryTexts.Get(GalleryTexts.RetryKey), 48, Color.White);

@@ -39,6 +39,7 @@ public sealed class HomeScreenLayout : CanvasListener
         {
             var panel = HomeScreen.StatusPanelSize(size);
             status.SizeDelta = panel;
+            status.AnchoredPosition = HomeScreen.StatusPanelAt(Engine);
             if (status.GetComponent<Image>() is { } art) art.Sprite = Engine.Resources.LoadSprite("gallery-panel", (int)panel.X, (int)panel.Y);
             if (status.FindChild("StatusText") is { } text) text.SizeDelta = new Vector2(panel.X - 100, 220);
         }

@@ -161,7 +161,16 @@ public sealed class FinishedPictureCarousel : Component, IScrollHandler
         }
         if (!finished || OverScenes.PictureAddressFor(Engine.DataFolder, entry.Name) is not { } address || image is null) return;
         number?.SetActive(false);
-        StartRoutine(LoadCard(address, image, entry, card));
+        // A picture just taken is read once its file is written.
+        if (Engine.Local<FinishedPictureWrites>().Pending(entry.Name) is { } pending)
+            StartRoutine(CardAfterWrite(pending.Writing, address, image, entry, card));
+        else StartRoutine(LoadCard(address, image, entry, card));
+    }
+
+    private IEnumerator CardAfterWrite(Tessel.Platform.Routines.TaskOperation<bool> writing, string address, Image image, OverEntry entry, Element card)
+    {
+        if (!writing.IsDone) yield return writing;
+        if (writing.Result == true) yield return LoadCard(address, image, entry, card);
     }
 
     private static string NumberOf(string index)

@@ -41,9 +41,16 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            element?.MarkDrawnTree();
             Engine.OnComponentEnabledChanged(this);
         }
     }
+
+    /// <summary>What this component's element draws changed: its kept commands are listed again.</summary>
+    protected void MarkDrawn() => element?.MarkDrawn();
+
+    /// <summary>What everything under this component's element draws changed (an opacity, a clip).</summary>
+    protected void MarkDrawnTree() => element?.MarkDrawnTree();
 
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && element is not null && element.ActiveInHierarchy;
 

@@ -26,6 +26,7 @@ public sealed partial class Element
     {
         if (field.Equals(value)) return;
         field = value;
+        MarkDrawnTree();
         Engine.TouchTransform();
     }
 

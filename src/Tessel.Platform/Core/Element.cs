@@ -48,7 +48,16 @@ public sealed partial class Element
     public bool IsAlive => !IsDestroyed && !IsDestroyPending;
 
     /// <summary>On the dialog stack: drawn and hit after the screen, not in its place in the tree.</summary>
-    internal bool IsStackedDialog { get; set; }
+    internal bool IsStackedDialog
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            MarkDrawnTree();
+        }
+    }
 
     /// <summary>The dialog stack's dimmer: drawn just under the top dialog.</summary>
     internal bool IsDialogDimmer { get; set; }
@@ -72,6 +81,7 @@ public sealed partial class Element
         if (activeSelf == value) return;
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        MarkDrawnTree();
         Engine.TouchTree();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Engine.OnActiveChanged(this, isActive);
@@ -89,9 +99,11 @@ public sealed partial class Element
         var worldRot = worldPositionStays ? WorldRotation : 0;
         var wasActive = ActiveInHierarchy;
 
+        MarkDrawnTree();
         if (parent is not null) parent.children.Remove(this);
         else Engine.RemoveRoot(this);
         parent = newParent;
+        MarkDrawnTree();
         if (parent is not null) parent.children.Add(this);
         else Engine.AddRoot(this);
         Engine.TouchTransform();
@@ -115,6 +127,7 @@ public sealed partial class Element
         if (current < 0) return;
         list.RemoveAt(current);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        MarkDrawnTree();
         Engine.TouchTransform();
         Engine.TouchTree();
     }
@@ -201,6 +214,7 @@ public sealed partial class Element
     {
         c.Attach(this);
         components.Add(c);
+        MarkDrawnTree();
         Engine.TouchTree();
         Engine.OnComponentAdded(c);
     }
@@ -208,6 +222,7 @@ public sealed partial class Element
     internal void DetachComponent(Component c)
     {
         components.Remove(c);
+        MarkDrawnTree();
         Engine.TouchTree();
     }
 
@@ -269,6 +284,7 @@ public sealed partial class Element
     internal void RemoveChildInternal(Element child)
     {
         children.Remove(child);
+        MarkDrawn();
         Engine.TouchTree();
     }
 
@@ -284,6 +300,7 @@ public sealed partial class Element
         localScale = o.localScale;
         rotation = o.rotation;
         depth = o.depth;
+        MarkDrawnTree();
         Engine.TouchTransform();
     }
 

@@ -13,6 +13,7 @@ public sealed partial class Engine
         {
             if (field == value) return;
             field = value;
+            RedrawAll();
             TouchTransform();
         }
     }

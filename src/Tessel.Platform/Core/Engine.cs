@@ -96,6 +96,7 @@ public sealed partial class Engine
             value = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
             if (field == value) return;
             field = value;
+            RedrawAll();
             RequestRedraw();
         }
     } = 1f;
@@ -113,6 +114,14 @@ public sealed partial class Engine
     internal List<Element> RootList => roots;
 
     internal void TouchTransform() => TransformVersion++;
+
+    /// <summary>Moves when everything drawn must be listed again (the canvas, the text scale): kept subtrees of another epoch are not used.</summary>
+    internal int DrawEpoch { get; private set; }
+
+    internal void RedrawAll() => DrawEpoch++;
+
+    /// <summary>The epoch the last layout step ran in: a new one lays out everything.</summary>
+    internal int LaidOutEpoch { get; set; } = -1;
 
     // ----- tree -----
 
@@ -305,6 +314,7 @@ public sealed partial class Engine
         if (e.IsDestroyed || e.IsDestroyPending) return;
         e.IsDestroyPending = true;
         foreach (var d in e.Descendants()) d.IsDestroyPending = true;
+        e.MarkDrawnTree();
         pendingDestroy.Add(e);
         TouchTree();
     }
@@ -375,9 +385,9 @@ public sealed partial class Engine
         ProcessDestroys();
         Scenes.ApplyPendingLoad();
         RunStarts();
-        LayoutPass.Run(this);
+        LayoutPass.RunMarked(this);
         RaiseLaidOut();
-        DrawListBuilder.BuildInto(this, LastDrawList);
+        DrawListBuilder.BuildKept(this, LastDrawList);
         Present(LastDrawList);
     }
 

@@ -208,12 +208,14 @@ public sealed class ArtMemory
             stands = entry.StandIns;
             entry.StandIns = null;
             if (stands is not null) pixels = texture.Pixels.ToArray();
-            // Cleared while drawing: handed out, not kept.
+            // Cleared while drawing: handed out, not kept. A stand-in on screen is what is kept then, so
+            // the art is held once (its pixels go once the window has them) rather than twice.
             if (entries.TryGetValue(entry.Key, out var now) && now == entry)
             {
-                entry.Texture = texture;
+                var keep = stands is { Count: > 0 } ? stands[0].Texture : texture;
+                entry.Texture = keep;
                 entry.Node = recency.AddFirst(entry);
-                bytes += SizeOf(texture);
+                bytes += SizeOf(keep);
                 Trim();
             }
         }

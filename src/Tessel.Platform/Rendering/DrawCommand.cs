@@ -13,35 +13,45 @@ public enum DrawKind { Quad, Text }
 /// </summary>
 public sealed class DrawCommand
 {
-    public DrawKind Kind { get; set; }
-    public Element Element { get; set; } = null!;
-    public Texture2D? Texture { get; set; }
+    public DrawKind Kind { get; set { field = value; Version++; } }
+    public Element Element { get; set { field = value; Version++; } } = null!;
+    public Texture2D? Texture { get; set { field = value; Version++; } }
     /// <summary>Texture coordinates of the quad's corners, normalised, v up (0 the bottom row).</summary>
-    public Vector2 Uv0 { get; set; }
-    public Vector2 Uv1 { get; set; } = Vector2.One;
-    public Vector2 C0 { get; set; }
-    public Vector2 C1 { get; set; }
-    public Vector2 C2 { get; set; }
-    public Vector2 C3 { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public Material? Material { get; set; }
+    public Vector2 Uv0 { get; set { field = value; Version++; } }
+    public Vector2 Uv1 { get; set { field = value; Version++; } } = Vector2.One;
+    public Vector2 C0 { get; set { field = value; Version++; } }
+    public Vector2 C1 { get; set { field = value; Version++; } }
+    public Vector2 C2 { get; set { field = value; Version++; } }
+    public Vector2 C3 { get; set { field = value; Version++; } }
+    public Color Color { get; set { field = value; Version++; } } = Color.White;
+    public Material? Material { get; set { field = value; Version++; } }
     /// <summary>Clip rectangle in world units from enclosing viewports, or null.</summary>
-    public Rect? Clip { get; set; }
+    public Rect? Clip { get; set { field = value; Version++; } }
 
     // text
-    public string? Text { get; set; }
-    public float FontSize { get; set; }
+    public string? Text { get; set { field = value; Version++; } }
+    public float FontSize { get; set { field = value; Version++; } }
 
     /// <summary>The smallest share of <see cref="FontSize"/> a text may shrink to in its box.</summary>
-    public float MinFitScale { get; set; } = Tessel.Platform.Text.TextLayout.MinFitScale;
-    public TextAnchor Alignment { get; set; }
-    public string? FontName { get; set; }
-    public bool Bold { get; set; }
+    public float MinFitScale { get; set { field = value; Version++; } } = Tessel.Platform.Text.TextLayout.MinFitScale;
+    public TextAnchor Alignment { get; set { field = value; Version++; } }
+    public string? FontName { get; set { field = value; Version++; } }
+    public bool Bold { get; set { field = value; Version++; } }
     /// <summary>The text is never wrapped, only shrunk to fit its box's width.</summary>
-    public bool SingleLine { get; set; }
+    public bool SingleLine { get; set { field = value; Version++; } }
     /// <summary>World rotation in degrees (texts are laid out upright, then turned).</summary>
-    public float Rotation { get; set; }
-    public float Scale { get; set; } = 1f;
+    public float Rotation { get; set { field = value; Version++; } }
+    public float Scale { get; set { field = value; Version++; } } = 1f;
+
+    /// <summary>Moves on every change of any value: what was worked out from the command holds while it stays.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>A renderer's own note of what it worked out from this command (valid while <see cref="Version"/> is the one it noted).</summary>
+    public object? RendererNote { get; set; }
+
+    // The fingerprint of the values that do not change behind the command's back (all but texture versions and material values).
+    internal ulong FixedLook;
+    internal int FixedLookVersion = -1;
 
     /// <summary>Back to a fresh command's values, for reuse.</summary>
     internal void Reset()

@@ -15,6 +15,12 @@ public sealed class DrawList
 
     public void Add(DrawCommand c) => commands.Add(c);
 
+    /// <summary>Appends commands kept by their elements (a subtree drawn as last time); they stay theirs.</summary>
+    internal void AddKept(List<DrawCommand> kept) => commands.AddRange(kept);
+
+    /// <summary>Empties the list without keeping its commands for reuse: they belong to the elements that drew them.</summary>
+    internal void ClearKept() => commands.Clear();
+
     /// <summary>A command appended to the list, taken from the spare ones when there is one, with fresh values.</summary>
     public DrawCommand Next()
     {

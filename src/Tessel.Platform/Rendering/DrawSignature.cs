@@ -28,6 +28,24 @@ public static class DrawSignature
 
     private static ulong Mix(ulong h, DrawCommand c)
     {
+        // Worked out once for the values the command holds; texture versions and material values can
+        // change under it and are read every time.
+        if (c.FixedLookVersion != c.Version)
+        {
+            c.FixedLook = Fixed(c);
+            c.FixedLookVersion = c.Version;
+        }
+        h = Mix(h, c.FixedLook);
+        if (c.Texture is { } t) h = Mix(h, (ulong)(uint)t.Version);
+        if (c.Material is { } m)
+            foreach (var (name, value) in m.FloatTable)
+                h = Mix(h, ((ulong)(uint)name.GetHashCode(StringComparison.Ordinal) << 32) | BitConverter.SingleToUInt32Bits(value));
+        return h;
+    }
+
+    private static ulong Fixed(DrawCommand c)
+    {
+        var h = Prime2;
         h = Mix(h, (ulong)c.Kind);
         h = Mix(h, c.C0);
         h = Mix(h, c.C1);
@@ -35,16 +53,10 @@ public static class DrawSignature
         h = Mix(h, c.C3);
         h = Mix(h, ((ulong)BitConverter.SingleToUInt32Bits(c.Color.R) << 32) | BitConverter.SingleToUInt32Bits(c.Color.G));
         h = Mix(h, ((ulong)BitConverter.SingleToUInt32Bits(c.Color.B) << 32) | BitConverter.SingleToUInt32Bits(c.Color.A));
-        if (c.Texture is { } t)
-            h = Mix(h, ((ulong)(uint)RuntimeHelpers.GetHashCode(t) << 32) | (uint)t.Version);
+        if (c.Texture is { } t) h = Mix(h, (ulong)(uint)RuntimeHelpers.GetHashCode(t));
         h = Mix(h, c.Uv0);
         h = Mix(h, c.Uv1);
-        if (c.Material is { } m)
-        {
-            h = Mix(h, (ulong)(uint)RuntimeHelpers.GetHashCode(m));
-            foreach (var (name, value) in m.FloatTable)
-                h = Mix(h, ((ulong)(uint)name.GetHashCode(StringComparison.Ordinal) << 32) | BitConverter.SingleToUInt32Bits(value));
-        }
+        if (c.Material is { } m) h = Mix(h, (ulong)(uint)RuntimeHelpers.GetHashCode(m));
         if (c.Clip is { } r)
         {
             h = Mix(h, new Vector2(r.X, r.Y));
@@ -56,6 +68,8 @@ public static class DrawSignature
             h = Mix(h, (ulong)(uint)(c.FontName ?? "").GetHashCode(StringComparison.Ordinal));
             h = Mix(h, ((ulong)BitConverter.SingleToUInt32Bits(c.FontSize) << 32) | BitConverter.SingleToUInt32Bits(c.Rotation));
             h = Mix(h, ((ulong)BitConverter.SingleToUInt32Bits(c.Scale) << 32) | ((ulong)c.Alignment << 1) | (c.Bold ? 1UL : 0UL));
+            h = Mix(h, BitConverter.SingleToUInt32Bits(c.MinFitScale));
+            h = Mix(h, c.SingleLine ? 1UL : 0UL);
         }
         return h;
     }

@@ -30,6 +30,27 @@ public sealed class Material
     /// <summary>The image shader with a brightness control; 0.5 leaves colours as they are.</summary>
     public const string HsbcShader = "Unlit/Texture HSBC";
 
+    /// <summary>
+    /// The picture's shape darkened with a soft edge, drawn over a quad larger than the picture by
+    /// <see cref="GrowU"/> and <see cref="GrowV"/> (shares of its size, on each side): seventeen copies of
+    /// its alpha around a ring <see cref="ReachU"/> x <see cref="ReachV"/> wide (in texture coordinates),
+    /// each <see cref="RingAlpha"/> opaque, in the graphic's colour.
+    /// </summary>
+    public const string SoftShadowShader = "Tessel/Soft shadow";
+
+    public const string GrowU = "_GrowU";
+    public const string GrowV = "_GrowV";
+    public const string ReachU = "_ReachU";
+    public const string ReachV = "_ReachV";
+    public const string RingAlpha = "_Alpha";
+
+    public static Material SoftShadow(float ringAlpha)
+    {
+        var m = new Material(SoftShadowShader);
+        m.SetFloat(RingAlpha, ringAlpha);
+        return m;
+    }
+
     public static Material Hsbc()
     {
         var m = new Material(HsbcShader);

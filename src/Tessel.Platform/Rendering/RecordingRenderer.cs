@@ -69,6 +69,9 @@ public sealed class RecordingRenderer : IRenderer
                 columns[x] = Math.Clamp((int)(u * tex.Width), 0, tex.Width - 1);
             }
             var tint = c.Color;
+            // A soft shadow as dark as its middle, where its seventeen copies all overlap.
+            if (c.Material is { ShaderName: Material.SoftShadowShader } soft)
+                tint = tint with { A = tint.A * (1f - MathF.Pow(1f - soft.GetFloat(Material.RingAlpha), 17)) };
             // An opaque texel drawn untinted is copied as it is (the byte and float forms round-trip).
             var plain = tint == Color.White && gain == 1f;
             Color32 lastTexel = default, lastUnder = default, lastOver = default;

@@ -109,12 +109,16 @@ public sealed class FontChain : IDisposable
     /// <summary>Index into <see cref="Faces"/> of the font that draws the code point (the first font when none has it).</summary>
     public int FaceFor(int codePoint)
     {
-        if (pick.TryGetValue(codePoint, out var index)) return index;
-        index = 0;
-        for (var i = 0; i < faces.Count; i++)
-            if (faces[i].Has(codePoint)) { index = i; break; }
-        pick[codePoint] = index;
-        return index;
+        // One chain may lay out texts on several threads (tests side by side): its memo is shared.
+        lock (pick)
+        {
+            if (pick.TryGetValue(codePoint, out var index)) return index;
+            index = 0;
+            for (var i = 0; i < faces.Count; i++)
+                if (faces[i].Has(codePoint)) { index = i; break; }
+            pick[codePoint] = index;
+            return index;
+        }
     }
 
     public bool Covers(int codePoint)

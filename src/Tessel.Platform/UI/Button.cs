@@ -10,11 +10,51 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     private bool pressed;
     private bool hovered;
 
-    public bool Interactable { get; set; } = true;
-    public Graphic? TargetGraphic { get; set; }
-    public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
-    public Color HoverTint { get; set; } = new(0.9f, 0.9f, 0.9f, 1f);
-    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
+    public bool Interactable
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    } = true;
+    public Graphic? TargetGraphic
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    }
+    public Color PressedTint
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    } = new(0.8f, 0.8f, 0.8f, 1f);
+    public Color HoverTint
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    } = new(0.9f, 0.9f, 0.9f, 1f);
+    public Color DisabledTint
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    } = new(0.6f, 0.6f, 0.6f, 0.6f);
 
     /// <summary>Click listeners, in the order they were added.</summary>
     public ButtonClickEvent OnClick => new(this);
@@ -33,6 +73,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
         listeners = [.. listeners];
         pressed = false;
         hovered = false;
+        MarkDrawn();
     }
 
     internal void Add(Action a) => listeners.Add(a);
@@ -57,22 +98,21 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
         Click();
     }
 
-    public void OnPointerDown(PointerEventData e) => pressed = true;
-    public void OnPointerUp(PointerEventData e) => pressed = false;
-    public void OnPointerEnter(PointerEventData e) => hovered = true;
+    public void OnPointerDown(PointerEventData e) => Show(true, hovered);
+    public void OnPointerUp(PointerEventData e) => Show(false, hovered);
+    public void OnPointerEnter(PointerEventData e) => Show(pressed, true);
+    public void OnPointerExit(PointerEventData e) => Show(false, false);
 
-    public void OnPointerExit(PointerEventData e)
+    // The tint is drawn with the target graphic: a change in it lists that graphic again.
+    private void Show(bool isPressed, bool isHovered)
     {
-        pressed = false;
-        hovered = false;
+        if (pressed == isPressed && hovered == isHovered) return;
+        (pressed, hovered) = (isPressed, isHovered);
+        MarkDrawn();
     }
 
     // A button hidden under the pointer shows no hover when it comes back.
-    protected internal override void OnDisable()
-    {
-        pressed = false;
-        hovered = false;
-    }
+    protected internal override void OnDisable() => Show(false, false);
 }
 
 /// <summary>The listener list of a button: <c>button.OnClick.AddListener(...)</c>.</summary>

@@ -7,9 +7,25 @@ namespace Tessel.Platform.UI;
 /// <summary>Something drawn over its element's rectangle; a hit target unless told otherwise.</summary>
 public abstract class Graphic : Component
 {
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    } = Color.White;
     public bool RaycastTarget { get; set; } = true;
-    public Material? Material { get; set; }
+    public Material? Material
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    }
 
     public float Alpha
     {

@@ -11,11 +11,51 @@ public enum GridAxis { Horizontal, Vertical }
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
-    public int ConstraintCount { get; set; } = 2;
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
+    public Vector2 CellSize
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawnTree();
+        }
+    } = new(100, 100);
+    public Vector2 Spacing
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawnTree();
+        }
+    }
+    public GridConstraint Constraint
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawnTree();
+        }
+    } = GridConstraint.Flexible;
+    public int ConstraintCount
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawnTree();
+        }
+    } = 2;
+    public GridAxis StartAxis
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawnTree();
+        }
+    } = GridAxis.Horizontal;
 
     public override void ApplyLayout()
     {

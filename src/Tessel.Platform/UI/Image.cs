@@ -10,21 +10,73 @@ public enum FillMethod { Horizontal, Vertical }
 /// <summary>A sprite stretched over the rectangle, optionally filled from one edge.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    }
     /// <summary>Shown instead of <see cref="Sprite"/> while set.</summary>
-    public Sprite? OverrideSprite { get; set; }
-    public ImageType Type { get; set; } = ImageType.Simple;
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public Sprite? OverrideSprite
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    }
+    public ImageType Type
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    } = ImageType.Simple;
+    public FillMethod FillMethod
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    } = FillMethod.Horizontal;
     /// <summary>0: fill from the left (or bottom); 1: from the right (or top).</summary>
-    public int FillOrigin { get; set; }
+    public int FillOrigin
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    }
 
     public float FillAmount
     {
         get;
-        set => field = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            field = Math.Clamp(value, 0f, 1f);
+            MarkDrawn();
+        }
     } = 1f;
 
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    }
 
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
 

@@ -10,10 +10,26 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 /// <summary>Base of the layout groups: children are placed from the top-left corner of the rectangle.</summary>
 public abstract class LayoutGroup : Component, ILayoutController
 {
-    public Padding Padding { get; set; }
+    public Padding Padding
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawnTree();
+        }
+    }
 
     /// <summary>Also size the element to hold its children (along the layout's growing axis).</summary>
-    public bool FitContent { get; set; }
+    public bool FitContent
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawnTree();
+        }
+    }
 
     public abstract void ApplyLayout();
 

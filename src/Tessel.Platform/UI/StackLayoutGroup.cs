@@ -5,9 +5,25 @@ namespace Tessel.Platform.UI;
 /// <summary>Children one after another along an axis, with spacing; optionally stretched across.</summary>
 public abstract class StackLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawnTree();
+        }
+    }
     /// <summary>Stretch children across the other axis.</summary>
-    public bool ExpandAcross { get; set; }
+    public bool ExpandAcross
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawnTree();
+        }
+    }
 
     protected abstract bool Horizontal { get; }
 

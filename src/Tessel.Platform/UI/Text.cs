@@ -14,14 +14,62 @@ public sealed class Text : Graphic
 {
     public Text() => RaycastTarget = false;
 
-    public string Value { get; set; } = "";
-    public float FontSize { get; set; } = 40;
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
-    public bool Bold { get; set; }
+    public string Value
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    } = "";
+    public float FontSize
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    } = 40;
+    public TextAnchor Alignment
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    } = TextAnchor.MiddleCenter;
+    public bool Bold
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    }
     /// <summary>Kept on one line: shrunk to its box's width (to the usual smallest) instead of wrapped.</summary>
-    public bool SingleLine { get; set; }
+    public bool SingleLine
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    }
     /// <summary>A font family from the resources, or null for the game's default chain.</summary>
-    public string? FontName { get; set; }
+    public string? FontName
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkDrawn();
+        }
+    }
 
     internal override void Emit(DrawList list, float alpha, Rect? clip)
     {

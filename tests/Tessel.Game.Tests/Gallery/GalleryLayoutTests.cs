@@ -127,6 +127,38 @@ public sealed class GalleryLayoutTests : IDisposable
         Assert.All(tiles, t => Assert.True(t.X >= 0 && t.XMax <= 1080));
     }
 
+    /// <summary>The empty My pictures card stands between the category row and the foot bar, after a resize too.</summary>
+    [Theory]
+    [InlineData("phone", 540, 960, false)]
+    [InlineData("tablet", 768, 1024, false)]
+    [InlineData("desktop", 1600, 900, false)]
+    [InlineData("desktop", 2560, 1080, false)]
+    [InlineData("desktop", 540, 960, false)]
+    [InlineData("desktop", 1600, 900, true)]
+    public void The_message_card_leaves_the_category_row_and_the_bars_free(string profile, int windowW, int windowH, bool resized)
+    {
+        Open(profile, windowW, windowH);
+        Ctrl.ShowSection(GallerySection.MyPictures);
+        game!.Host.RunFor(1.5);
+        if (resized)
+        {
+            game.Engine.SetCanvas(CanvasProfiles.Desktop(1280, 1024), LayoutProfile.Desktop);
+            game.Host.Steps(3);
+        }
+        var card = game.Engine.Find("GalleryStatus")!;
+        Assert.True(card.ActiveInHierarchy);
+        var box = card.WorldBounds;
+        var list = game.Engine.Find("GalleryList")!.WorldBounds;
+        var row = game.Engine.Find("CategoryHead")!.WorldBounds.Intersect(list);
+        Assert.True(row.Width * row.Height > 0, "the category row is not on show");
+        foreach (var (name, bounds) in new[] { ("the category row", row), ("the title bar", game.Engine.Find("TitleBar")!.WorldBounds),
+                     ("the foot bar", game.Engine.Find(AddPictureLayer.FootBarName)!.WorldBounds) })
+        {
+            var shared = box.Intersect(bounds);
+            Assert.True(shared.Width * shared.Height < 1, $"the message card {box} covers {name} {bounds}");
+        }
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(2560, 1080)]

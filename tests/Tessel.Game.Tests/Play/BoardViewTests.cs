@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessel.Platform;
 using Tessel.Platform.Input;
+using Tessel.Platform.Rendering;
 using Tessel.Platform.Settings;
 using Tessel.Platform.UI;
 
@@ -302,22 +303,22 @@ public sealed class BoardViewTests : IDisposable
         kit.Host.MoveTo(View.View.Center);
         var copy = kit.Engine.Find(info.Name + "Copy")!;
         var lift = copy.Parent!.FindChild(info.Name + "Lift")!;
-        var shades = lift.Children.Where(c => c.Name == CPlayedCardOnDrag.ShadeName).ToList();
-        Assert.NotEmpty(shades);
+        var shade = Assert.Single(lift.Children, c => c.Name == CPlayedCardOnDrag.ShadeName);
         var sprite = copy.GetComponent<Image>()!.Sprite;
         var pixels = kit.Engine.PixelsPerUnit;
         var middle = lift.Position;
-        var reach = 0f;
-        foreach (var shade in shades)
-        {
-            var img = shade.GetComponent<Image>()!;
-            Assert.Same(sprite, img.Sprite);
-            Assert.Equal(0f, img.Color.R);
-            Assert.True(img.Color.A < 0.1f);
-            Assert.Equal(copy.WorldBounds.Size, shade.WorldBounds.Size, new Vector2Comparer(0.5f));
-            reach = MathF.Max(reach, Vector2.Distance(shade.Position, middle) * pixels);
-        }
-        Assert.Equal(CPlayedCardOnDrag.ShadePixels, reach, 0.5f);
+        var img = shade.GetComponent<Image>()!;
+        Assert.Same(sprite, img.Sprite);
+        Assert.Equal(0f, img.Color.R);
+        // Faint copies of the shape round a ring, laid in one pass over a quad grown by the soft edge.
+        var soft = img.Material!;
+        Assert.Equal(Material.SoftShadowShader, soft.ShaderName);
+        Assert.True(soft.GetFloat(Material.RingAlpha) < 0.1f);
+        var reach = (shade.WorldBounds.Size - copy.WorldBounds.Size) / 2 * pixels;
+        Assert.Equal(CPlayedCardOnDrag.ShadePixels, reach.X, 0.5f);
+        Assert.Equal(CPlayedCardOnDrag.ShadePixels, reach.Y, 0.5f);
+        Assert.Equal(CPlayedCardOnDrag.ShadePixels, soft.GetFloat(Material.GrowU) * copy.WorldBounds.Width * pixels, 0.5f);
+        Assert.Equal(soft.GetFloat(Material.GrowU) * sprite!.Rect.Width / sprite.Texture.Width, soft.GetFloat(Material.ReachU), 1e-5f);
         // It falls below and to the right of the piece, further the larger the board is drawn.
         var fall = (middle - copy.Position) / (View.Scale * kit.Panel.LocalScale.X);
         Assert.Equal(CPlayedCardOnDrag.ShadowOffset, fall, new Vector2Comparer(0.5f));

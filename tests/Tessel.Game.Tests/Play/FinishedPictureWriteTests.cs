@@ -75,6 +75,10 @@ public sealed class FinishedPictureWriteTests : IDisposable
         Assert.True(File.Exists(Shot));
         Assert.Equal((taken.Width, taken.Height), (picture.Sprite!.Texture.Width, picture.Sprite.Texture.Height));
         Assert.True(kit.Engine.Log.Contains("截屏了一张照片: " + Shot));
+        // Its card in the carousel reads it too, once it is there.
+        var carousel = kit.Engine.FindComponent<FinishedPictureCarousel>()!;
+        Assert.True(kit.Host.PumpUntil(() => carousel.Carousel?.Items.SingleOrDefault(i => i.Index == carousel.Carousel.CenterIndex)?
+            .Element.FindChild("Picture")?.GetComponent<Image>()?.Sprite is not null, Wait), "the card never showed the picture");
     }
 
     [Fact]

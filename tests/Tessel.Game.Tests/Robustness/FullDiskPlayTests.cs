@@ -140,9 +140,12 @@ public sealed class FullDiskPlayTests
         small.Free();
         if (disk == Disk.ReadOnlyAtStart && answer != Answer.KeepPlayingThenRoomComes) small.ReadOnly(false);
 
-        using var again = new PlayKit(prefs: store);
-        again.OpenAndSettle(PlayKit.ThreeGroupRecord());
-        Assert.Equal(afterRestart, Counter(again));
+        using (var again = new PlayKit(prefs: store))
+        {
+            again.OpenAndSettle(PlayKit.ThreeGroupRecord());
+            Assert.Equal(afterRestart, Counter(again));
+        }
+        // Once closed (the reserve may be being made until then), nothing but the game's own files.
         Assert.All(Directory.GetFileSystemEntries(data).Select(Path.GetFileName),
             name => Assert.Matches(@"^(prefs\.db(-wal|-shm)?|space\.reserve)$", name));
     }

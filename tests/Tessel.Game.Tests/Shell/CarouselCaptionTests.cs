@@ -17,7 +17,6 @@ namespace Tessel.Tests.Shell;
 /// </summary>
 public sealed class CarouselCaptionTests
 {
-    private static readonly Lazy<FontChain> Fonts = new(() => new FontChain(new ResourceRegistry(GameTestHost.RepoAssets, new Log()).FontFiles()));
 
     public static TheoryData<string, string> Cases()
     {
@@ -63,7 +62,7 @@ public sealed class CarouselCaptionTests
             captions++;
             var scale = c.Scale > 0 ? c.Scale : 1f;
             var box = c.Bounds;
-            var (fit, shrink, fits) = TextLayout.Fit(Fonts.Value, c.Text, c.FontSize, c.Bold, box.Width / scale, box.Height / scale, c.MinFitScale);
+            var (fit, shrink, fits) = SharedFonts.Fit(c.Text, c.FontSize, c.Bold, box.Width / scale, box.Height / scale, c.MinFitScale);
             var drawn = c.FontSize * shrink * scale;
             var what = $"{layoutName} {language}: \"{c.Text}\" drawn at {drawn:0.0} units";
             Check(fits, $"{what} does not fit its box");

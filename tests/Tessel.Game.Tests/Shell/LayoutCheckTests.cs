@@ -21,7 +21,6 @@ namespace Tessel.Tests.Shell;
 /// </summary>
 public sealed class LayoutCheckTests
 {
-    private static readonly Lazy<FontChain> Fonts = new(() => new FontChain(new ResourceRegistry(GameTestHost.RepoAssets, new Log()).FontFiles()));
 
     /// <summary>A catalog folder of six puzzles with long titles, one finished and one started in each run.</summary>
     internal static readonly Lazy<string> Catalog = new(() =>
@@ -125,6 +124,11 @@ public sealed class LayoutCheckTests
         engine.Prefs.SetInt("p1" + PuzzleStats.PiecesSuffix, 120);
         engine.Prefs.SetInt("p1AllCountOK", 119);
         yield return ("gallery", () => Gallery(lantor.ScrollViewToolDemo.GalleryCategory.All));
+        yield return ("refresh", () =>
+        {
+            engine.FindComponent<lantor.ScrollViewToolDemo.ImgScrollerCtrl>()!.OnRefershBtnClick();
+            game.Host.RunFor(0.5);
+        });
         yield return ("in progress", () => Gallery(lantor.ScrollViewToolDemo.GalleryCategory.InProgress));
         yield return ("finished", () => Gallery(lantor.ScrollViewToolDemo.GalleryCategory.Finished));
         yield return ("my pictures", () =>
@@ -201,7 +205,7 @@ public sealed class LayoutCheckTests
             var box = c.Bounds;
             // In the window's pixels, as the renderer lays it out (at the same quantised density).
             var density = MathF.Round(scale * pixels * 64) / 64;
-            var (fit, _, fits) = TextLayout.Fit(Fonts.Value, c.Text, c.FontSize * density, c.Bold, box.Width / scale * density,
+            var (fit, _, fits) = SharedFonts.Fit(c.Text, c.FontSize * density, c.Bold, box.Width / scale * density,
                 box.Height / scale * density, c.MinFitScale, c.SingleLine);
             var what = $"{stage}: \"{c.Text.Replace("\n", "\\n")}\" ({Where(c.Element)})";
             if (!fits) problems.Add($"{what} does not fit its box {box.Width / scale:0}x{box.Height / scale:0}");

@@ -99,6 +99,8 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
+        // A finished picture still being written would find its folder gone.
+        Task.WhenAny(Engine.Local<FinishedPictureWrites>().Idle).Wait(TimeSpan.FromSeconds(30));
         Engine.Services.Get<Tessel.Platform.Net.HttpService>().Dispose();
         Prefs.Dispose();
         if (ownsData)

@@ -150,9 +150,11 @@ public sealed class ArtMemoryTests
         Assert.Equal(1, drawn);
         Assert.True(stand.Version > version);
         Assert.True(stand.DropPixelsOnUpload);
-        var kept = memory.GetOrStandIn(Badge, 80, 40, main, Slow);
-        Assert.NotSame(stand, kept);
-        Assert.Equal(kept.Pixels.ToArray(), stand.Pixels.ToArray());
+        // The stand-in is the art kept from now on: held once, not twice.
+        Assert.Same(stand, memory.GetOrStandIn(Badge, 80, 40, main, Slow));
+        Assert.Same(stand, memory.Get(Badge, 80, 40, Slow));
+        Assert.Equal(SvgRasterizer.Rasterize(Badge, 80, 40).Pixels.ToArray(), stand.Pixels.ToArray());
+        Assert.Equal(80 * 40 * 4, memory.Bytes);
         Assert.Equal(1, drawn);
     }
 

@@ -54,7 +54,10 @@ public sealed class SmallDisk : IDisposable
     /// <summary>Remounts the disk read-only or writable again; refused while a file on it is open for writing.</summary>
     public void ReadOnly(bool on)
     {
-        if (!Run("mount", "-o", on ? "remount,ro" : "remount,rw", Path)) throw new InvalidOperationException($"cannot remount {Path}");
+        // A file closed a moment ago (a store's reserve, on a busy machine) can keep the disk busy a little longer.
+        var options = on ? "remount,ro" : "remount,rw";
+        if (!SpinWait.SpinUntil(() => Run("mount", "-o", options, Path), TimeSpan.FromSeconds(10)))
+            throw new InvalidOperationException($"cannot remount {Path}");
     }
 
     private string FillerPath => System.IO.Path.Combine(Path, "filler");

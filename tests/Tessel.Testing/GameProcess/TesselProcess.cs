@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Tessel.EndToEnd.Tests;
+namespace Tessel.Testing;
 
 /// <summary>The built <c>tessel</c> started as its own process, with its streams captured.</summary>
 public sealed class TesselProcess : IDisposable

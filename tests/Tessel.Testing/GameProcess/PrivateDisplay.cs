@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Xunit;
 
-namespace Tessel.EndToEnd.Tests;
+namespace Tessel.Testing;
 
 /// <summary>
 /// An X server of the test's own (Xvfb), so real input sent to it can reach no other test's window.

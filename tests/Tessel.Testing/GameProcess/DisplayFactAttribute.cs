@@ -1,4 +1,6 @@
-namespace Tessel.EndToEnd.Tests;
+using Xunit;
+
+namespace Tessel.Testing;
 
 /// <summary>A test that needs a real X display; skipped (with the reason) when DISPLAY is not set.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
