@@ -35,6 +35,9 @@ public sealed partial class Engine
         Profile = profile;
         RequestRedraw();
         CanvasChanged?.Invoke();
+        // Laid out anew, a screen asks for art at new sizes as a new screen does. Armed once, so a window
+        // dragged through many sizes waits at most that long in all.
+        if (holdUntil is null) HoldForArt();
     }
 
     /// <summary>Window pixels per canvas unit, as the host last reported it (1 without a window).</summary>
@@ -55,8 +58,18 @@ public sealed partial class Engine
         foreach (var root in roots.ToArray())
             foreach (var image in root.GetComponentsInChildren<UI.Image>(includeInactive: true))
             {
-                if (image.Sprite is { } s && resources.Redrawn(s) is var a && a != s) (image.Sprite, changed) = (a, true);
-                if (image.OverrideSprite is { } o && resources.Redrawn(o) is var b && b != o) (image.OverrideSprite, changed) = (b, true);
+                if (image.Sprite is { } s && resources.Redrawn(s) is var a && a != s)
+                {
+                    // Art still being drawn at the new size takes over once it is there: until then the
+                    // art at the old size shows, rather than a clear stand-in.
+                    if (!resources.Art.WhenFilled(a.Texture, () => { if (!image.IsDestroyed && image.Sprite == s) image.Sprite = a; }))
+                        (image.Sprite, changed) = (a, true);
+                }
+                if (image.OverrideSprite is { } o && resources.Redrawn(o) is var b && b != o)
+                {
+                    if (!resources.Art.WhenFilled(b.Texture, () => { if (!image.IsDestroyed && image.OverrideSprite == o) image.OverrideSprite = b; }))
+                        (image.OverrideSprite, changed) = (b, true);
+                }
             }
         if (changed) RequestRedraw();
     }

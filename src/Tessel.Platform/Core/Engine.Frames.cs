@@ -111,14 +111,57 @@ public sealed partial class Engine
         frameRequested = false;
     }
 
+    /// <summary>
+    /// How long a new screen keeps the last frame on show while art it was given as a stand-in is still
+    /// being drawn; then it is shown as it is. Frames, input and routines run on meanwhile.
+    /// </summary>
+    public double ArtHoldSeconds { get; set; } = 0.4;
+
+    /// <summary>Frames that were ready to draw but kept back because the new screen's art had not landed.</summary>
+    public long FramesHeld { get; private set; }
+
+    // Frame-clock time until which a new screen's frames wait for its art; null when not waiting.
+    private double? holdUntil;
+    // A frame was kept back: the next one that may be shown is drawn whatever it shows.
+    private bool heldFrame;
+
+    /// <summary>A screen was just built: its first frames wait for its art, up to <see cref="ArtHoldSeconds"/>.</summary>
+    internal void HoldForArt() => holdUntil = Clock.Time + ArtHoldSeconds;
+
+    private bool Holding()
+    {
+        if (holdUntil is not { } until) return false;
+        if (Dispatcher.StandInsWaiting > 0 && Clock.Time < until)
+        {
+            // Art landing is posted work and wakes a frame; the deadline needs a wake of its own.
+            WakeAt(until);
+            return true;
+        }
+        holdUntil = null;
+        return false;
+    }
+
     /// <summary>The draw step: the renderer gets the list unless it is the same picture as the last one drawn.</summary>
     private void Present(DrawList list)
     {
         var signature = DrawSignature.Of(list, CanvasSize);
         var wants = Renderer is IRedrawSource { WantsRedraw: true };
-        changedLastFrame = signature != drawnSignature;
-        LastFrameDrew = changedLastFrame || redrawRequested || wants || FramesDrawn == 0;
+        var draw = signature != drawnSignature || redrawRequested || wants || FramesDrawn == 0 || heldFrame;
         redrawRequested = false;
+        if (draw && Holding())
+        {
+            // Not drawn, so the window keeps the previous screen instead of showing clear art.
+            heldFrame = true;
+            FramesHeld++;
+            changedLastFrame = false;
+            LastFrameDrew = false;
+        }
+        else
+        {
+            heldFrame = false;
+            changedLastFrame = signature != drawnSignature;
+            LastFrameDrew = draw;
+        }
         if (LastFrameDrew)
         {
             drawnSignature = signature;

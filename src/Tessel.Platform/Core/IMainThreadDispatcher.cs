@@ -13,4 +13,12 @@ public interface IMainThreadDispatcher
     void BeginOutstanding() { }
 
     void EndOutstanding() { }
+
+    /// <summary>
+    /// Marks a stand-in handed out on this thread for art still being drawn; call <see cref="StandInSettled"/>
+    /// on this thread once it holds the art, or once it never will.
+    /// </summary>
+    void StandInGiven() { }
+
+    void StandInSettled() { }
 }

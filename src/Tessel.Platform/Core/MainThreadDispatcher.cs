@@ -10,6 +10,7 @@ public sealed class MainThreadDispatcher : IMainThreadDispatcher
     private readonly object gate = new();
     private bool signaled;
     private int outstanding;
+    private int standIns;
 
     public void Post(Action action)
     {
@@ -24,6 +25,13 @@ public sealed class MainThreadDispatcher : IMainThreadDispatcher
         Interlocked.Decrement(ref outstanding);
         Signal(); // a waiter wakes even when no result was posted
     }
+
+    public void StandInGiven() => Interlocked.Increment(ref standIns);
+
+    public void StandInSettled() => Interlocked.Decrement(ref standIns);
+
+    /// <summary>Stand-ins handed out on this thread whose art has not reached them yet.</summary>
+    public int StandInsWaiting => Volatile.Read(ref standIns);
 
     public bool HasWork => !queue.IsEmpty;
 

@@ -28,7 +28,30 @@ public sealed class ArtMemory
         public List<StandIn>? StandIns;
     }
 
-    private sealed record StandIn(IMainThreadDispatcher MainThread, Texture2D Texture, Action<Exception>? Failed);
+    private sealed record StandIn(IMainThreadDispatcher MainThread, Texture2D Texture, Action<Exception>? Failed)
+    {
+        // Run on the main thread once the stand-in holds the art.
+        public List<Action>? Filled;
+    }
+
+    /// <summary>
+    /// When <paramref name="texture"/> is a stand-in still waiting for its art, runs <paramref name="then"/>
+    /// on its main thread once the art is in it (never, if the art fails) and gives true; else false.
+    /// </summary>
+    public bool WhenFilled(Texture2D texture, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        lock (gate)
+        {
+            foreach (var e in entries.Values)
+                if (e.StandIns?.Find(s => s.Texture == texture) is { } stand)
+                {
+                    (stand.Filled ??= []).Add(then);
+                    return true;
+                }
+        }
+        return false;
+    }
 
     private readonly Dictionary<Key, Entry> entries = [];
     // Most recently used first; only drawn art is on it.
@@ -102,6 +125,7 @@ public sealed class ArtMemory
             stand = new Texture2D(width, height);
             entry.StandIns.Add(new StandIn(mainThread, stand, failed));
             mainThread.BeginOutstanding();
+            mainThread.StandInGiven();
             mine = claim.Mine;
         }
         if (mine is not null)
@@ -226,6 +250,7 @@ public sealed class ArtMemory
                 s.Texture.SetPixels32(pixels);
                 s.Texture.Apply();
                 s.Texture.DropPixelsOnUpload = true;
+                foreach (var then in s.Filled ?? []) then();
             });
         }
         done.SetResult(texture);
@@ -235,9 +260,16 @@ public sealed class ArtMemory
     // On the stand-in's main thread; an engine already gone has no one to show it to.
     private static void Hand(StandIn s, Action work)
     {
-        try { s.MainThread.Post(work); }
-        catch (ObjectDisposedException) { }
-        catch (InvalidOperationException) { }
+        try
+        {
+            s.MainThread.Post(() =>
+            {
+                try { work(); }
+                finally { s.MainThread.StandInSettled(); }
+            });
+        }
+        catch (ObjectDisposedException) { s.MainThread.StandInSettled(); }
+        catch (InvalidOperationException) { s.MainThread.StandInSettled(); }
         finally { s.MainThread.EndOutstanding(); }
     }
 

@@ -58,6 +58,7 @@ public sealed class SceneManager
             try { builders[name](engine); }
             catch (Exception ex) { engine.ReportException($"building scene {name}", ex); }
         }
+        engine.HoldForArt();
         SceneLoaded?.Invoke(name);
     }
 }

@@ -15,7 +15,8 @@ public enum DiskFault
 /// commits, tries the folder, and keeps or gives up its space reserve, each refuses as the disk would
 /// (the database's own codes and messages, the system's errno). What a full disk does once its reserve
 /// is given up is kept too: the reserve's room takes writes until it is used. For machines where no
-/// small disk can be mounted (tests that are not run as root); a store without one has none.
+/// small disk can be mounted (tests that are not run as root); a store without one has none. A real
+/// disk's store may have one with no fault, for <see cref="WhileOpening"/> alone.
 /// </summary>
 public sealed class DiskFaults
 {
@@ -24,6 +25,7 @@ public sealed class DiskFaults
     private readonly Lock gate = new();
     private DiskFault fault;
     private long room;
+    private Action? whileOpening;
 
     /// <summary>What the disk does now; setting it to <see cref="DiskFault.None"/> gives the disk its room back.</summary>
     public DiskFault Fault
@@ -41,8 +43,35 @@ public sealed class DiskFaults
         }
     }
 
-    /// <summary>Opening the file for writing: why it is refused (as SQLite says), or null.</summary>
-    internal string? RefuseOpen() => Fault == DiskFault.ReadOnly ? "SQLite Error 8: 'attempt to write a readonly database'. [8/8]" : null;
+    /// <summary>
+    /// Runs <paramref name="action"/> once, the next time the store has opened its file and before it reads
+    /// it: by then SQLite has settled, from what the disk did as it opened, whether the file takes writes.
+    /// </summary>
+    public void WhileOpening(Action action)
+    {
+        lock (gate) whileOpening = action;
+    }
+
+    /// <summary>A read-only disk: SQLite opens the file for reading only, as it falls back to there.</summary>
+    internal bool OpensReadOnly => Fault == DiskFault.ReadOnly;
+
+    /// <summary>The store has opened its file: runs what <see cref="WhileOpening"/> was given.</summary>
+    internal void Opened()
+    {
+        Action? action;
+        lock (gate)
+        {
+            action = whileOpening;
+            whileOpening = null;
+        }
+        action?.Invoke();
+    }
+
+    /// <summary>
+    /// Reading the file just opened: why it is refused (as SQLite says), or null. On a read-only disk the
+    /// WAL file and its index, gone since the file was last closed, cannot be made.
+    /// </summary>
+    internal string? RefuseOpen() => Fault == DiskFault.ReadOnly ? "SQLite Error 14: 'unable to open database file'." : null;
 
     /// <summary>
     /// A commit: why it is refused, or null. A file already open when its disk turned read-only fails its

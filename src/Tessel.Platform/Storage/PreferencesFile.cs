@@ -1,11 +1,20 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Tessel.Platform.Diagnostics;
 
 namespace Tessel.Platform.Storage;
 
 /// <summary>How an attempt to open the preferences file ended.</summary>
-internal enum PreferencesFileAttempt { Opened, Busy, Unusable, Failed }
+internal enum PreferencesFileAttempt
+{
+    Opened,
+    Busy,
+    Unusable,
+    Failed,
+    /// <summary>SQLite could open the file for reading only: its disk was read-only as it opened.</summary>
+    ReadOnly,
+}
 
 /// <summary>
 /// The preferences' SQLite file: opening it (and telling a locked file from a damaged one from one that
@@ -29,14 +38,14 @@ internal sealed class PreferencesFile : IDisposable
 
     /// <summary>Opens the file at <paramref name="path"/> and reads every row the typed readers could give back.</summary>
     public static PreferencesFileAttempt TryOpen(string path, out PreferencesFile? file,
-        out Dictionary<string, (PreferenceKind, object)> rows, out string reason)
+        out Dictionary<string, (PreferenceKind, object)> rows, out string reason, DiskFaults? faults = null)
     {
         file = null;
         reason = "";
         rows = new Dictionary<string, (PreferenceKind, object)>(StringComparer.Ordinal);
         try
         {
-            var (conn, stmts) = Connect(path);
+            var (conn, stmts) = Connect(path, faults);
             try
             {
                 ReadAll(conn, rows);
@@ -54,6 +63,11 @@ internal sealed class PreferencesFile : IDisposable
         {
             reason = e.Message;
             return PreferencesFileAttempt.Unusable;
+        }
+        catch (ReadOnlyOpenException e)
+        {
+            reason = e.Message;
+            return PreferencesFileAttempt.ReadOnly;
         }
         catch (SqliteException e) when (IsBusy(e))
         {
@@ -207,12 +221,12 @@ internal sealed class PreferencesFile : IDisposable
     // SQLITE_CORRUPT, SQLITE_NOTADB.
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26;
 
-    private static (SqliteConnection, Statements) Connect(string path)
+    private static (SqliteConnection, Statements) Connect(string path, DiskFaults? faults)
     {
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = faults?.OpensReadOnly == true ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // A pooled handle would keep a moved-aside or disposed file open behind our back.
             Pooling = false,
             // Only the writer thread waits on a lock, and only this long per attempt.
@@ -222,6 +236,12 @@ internal sealed class PreferencesFile : IDisposable
         try
         {
             conn.Open();
+            faults?.Opened();
+            // Where the file cannot be opened for writing SQLite opens it for reading, and so it refuses
+            // every write for as long as it stays open, even once its disk takes writes again (a disk
+            // remounted read-write just after the open): of no use to the writer, which opens it again.
+            if (raw.sqlite3_db_readonly(conn.Handle, "main") == 1) throw new ReadOnlyOpenException();
+            if (faults?.RefuseOpen() is { } refused) throw new SqliteException(refused, 14);
             // The mode is persistent in the file; a file system without shared memory refuses it and
             // SQLite stays on its rollback journal, which is just as durable with synchronous=FULL.
             Scalar(conn, "PRAGMA journal_mode=WAL;");
@@ -239,7 +259,7 @@ internal sealed class PreferencesFile : IDisposable
                 throw new UnusableStoreException(e.Message);
             }
         }
-        catch (UnusableStoreException)
+        catch (Exception e) when (e is UnusableStoreException or ReadOnlyOpenException)
         {
             conn.Dispose();
             throw;
@@ -264,6 +284,8 @@ internal sealed class PreferencesFile : IDisposable
     }
 
     private sealed class UnusableStoreException(string message) : Exception(message);
+
+    private sealed class ReadOnlyOpenException() : Exception("opened read-only: the disk refused writes as the file was opened");
 
     /// <summary>One prepared command per operation, parameters kept so a call only sets values.</summary>
     private sealed class Statements : IDisposable

@@ -242,7 +242,8 @@ public sealed class PreferencesStore : IDisposable
             return;
         }
         var attached = false;
-        switch (TryAttach(out var reason))
+        var attempt = TryAttach(out var reason);
+        switch (attempt)
         {
             case PreferencesFileAttempt.Opened:
                 attached = true;
@@ -260,7 +261,7 @@ public sealed class PreferencesStore : IDisposable
                 attached = true;
                 break;
             default:
-                if (DiskTrouble(reason) is not { } trouble)
+                if ((DiskTrouble(reason) ?? OpenedReadOnly(attempt, reason)) is not { } trouble)
                 {
                     NotPersistent(reason);
                     return;
@@ -287,8 +288,8 @@ public sealed class PreferencesStore : IDisposable
         {
             case PreferencesFileAttempt.Opened: break;
             case PreferencesFileAttempt.Busy: return new PreferencesTrouble(PreferencesTroubleKind.Locked, reason);
-            default:
-                return DiskTrouble(reason) ?? PreferencesTrouble.Classify(reason);
+            case var attempt:
+                return DiskTrouble(reason) ?? OpenedReadOnly(attempt, reason) ?? PreferencesTrouble.Classify(reason);
         }
         openTrouble = null;
         MakeReserve();
@@ -336,6 +337,11 @@ public sealed class PreferencesStore : IDisposable
         catch (IOException) { return null; }
     }
 
+    // A file opened read-only is opened again: its disk may have taken writes again since (a folder that
+    // still cannot be written tells so first).
+    private static PreferencesTrouble? OpenedReadOnly(PreferencesFileAttempt attempt, string reason) =>
+        attempt == PreferencesFileAttempt.ReadOnly ? new PreferencesTrouble(PreferencesTroubleKind.ReadOnly, reason) : null;
+
     private void NotPersistent(string reason)
     {
         // Locked files are waited for; this is a folder or file that cannot be used at all.
@@ -347,12 +353,7 @@ public sealed class PreferencesStore : IDisposable
     /// <summary>Opens the file and reads it whole into memory; writes made meanwhile stay on top.</summary>
     private PreferencesFileAttempt TryAttach(out string reason)
     {
-        if (faults?.RefuseOpen() is { } refused)
-        {
-            reason = refused;
-            return PreferencesFileAttempt.Failed;
-        }
-        var attempt = PreferencesFile.TryOpen(Path, out var opened, out var rows, out reason);
+        var attempt = PreferencesFile.TryOpen(Path, out var opened, out var rows, out reason, faults);
         if (attempt != PreferencesFileAttempt.Opened) return attempt;
         lock (db)
         {

@@ -17,6 +17,10 @@ internal sealed class SpaceReserve(string folder, Log log, DiskFaults? faults = 
 
     private readonly string path = Path.Combine(folder, FileName);
 
+    // The store makes it from its writer and from the pool at once: one would delete the other's half-written
+    // file while it is still open, leaving a short reserve or room that only comes back once it is closed.
+    private readonly Lock gate = new();
+
     /// <summary>True while the reserve file is in place and whole.</summary>
     public bool Held
     {
@@ -36,6 +40,11 @@ internal sealed class SpaceReserve(string folder, Log log, DiskFaults? faults = 
 
     /// <summary>Makes the reserve when it is missing and the disk has room to spare; true when it is held.</summary>
     public bool TryMake()
+    {
+        lock (gate) return Make();
+    }
+
+    private bool Make()
     {
         if (Held) return true;
         try
@@ -71,6 +80,11 @@ internal sealed class SpaceReserve(string folder, Log log, DiskFaults? faults = 
 
     /// <summary>Gives the reserve up so waiting writes find room; true when there was one to give.</summary>
     public bool Release()
+    {
+        lock (gate) return GiveUp();
+    }
+
+    private bool GiveUp()
     {
         if (!Held) return false;
         if (faults is not null && !faults.Released(Size)) return false;

@@ -47,6 +47,19 @@ public sealed class LayoutDocumentTests
         Assert.ThrowsAny<Exception>(() => LayoutDocument.Number(System.Text.Json.Nodes.JsonNode.Parse("\"wide\"")));
     }
 
+    [Fact]
+    public void A_group_counts_its_pieces_but_not_its_lines_or_the_background()
+    {
+        // The progress bar's share of a group is its placed pieces over this count.
+        var groups = LayoutDocument.Groups(LayoutDocument.Parse("""
+            { "sprites": [
+                { "sprites": [ { "name": "p1" }, { "name": "Line_a" }, { "name": "p2" }, { "name": "p3" } ] },
+                { "sprites": [ { "name": "Line_b" }, { "name": "Background" } ] } ] }
+            """));
+        Assert.Equal(3, LayoutDocument.PieceCount(groups, 0));
+        Assert.Equal(0, LayoutDocument.PieceCount(groups, 1));
+    }
+
     private static string Doc(string board, string piece) =>
         $$"""{ "bounds": { {{board}} }, "sprites": [ { "sprites": [ { "name": "p1", "bounds": { {{piece}} } } ] } ] }""";
 

@@ -67,7 +67,7 @@ public sealed class FullDiskPlayTests
         Assert.True(SpinWait.SpinUntil(() => File.Exists(reserve), Wait));
         // Without its reserve (spent in an earlier run) a disk full at start has no room at all.
         if (disk == Disk.FullBeforeStart) File.Delete(reserve);
-        if (disk is Disk.FullBeforeStart or Disk.FullBeforeStartWithReserve) small.Fill();
+        if (disk is Disk.FullBeforeStart or Disk.FullBeforeStartWithReserve) small.FillClosed();
         if (disk == Disk.ReadOnlyAtStart) small.ReadOnly(true);
 
         using (var kit = new PlayKit(prefs: store))

@@ -25,6 +25,11 @@ public sealed class PreferencesDiskTests
         ReadOnlyAtStart,
         // A disk remounted read-only after an error, under the open file: injected only, for that reason.
         ReadOnlyMidPlay,
+        // Read-only at start and writable again just as the store opens its file once more: SQLite has
+        // opened it for reading only by then.
+        WritableWhileOpening,
+        // The same as the store first opens its file, at start.
+        WritableAsItStarts,
     }
 
     public static TheoryData<Case, DiskKind> Cases()
@@ -56,10 +61,16 @@ public sealed class PreferencesDiskTests
         }
         var reserve = Path.Combine(data, "space.reserve");
         if (test == Case.FullBeforeStart) File.Delete(reserve);
-        if (test is Case.FullBeforeStart or Case.FullBeforeStartWithReserve) disk.Fill();
-        if (test == Case.ReadOnlyAtStart) disk.ReadOnly(true);
+        if (test is Case.FullBeforeStart or Case.FullBeforeStartWithReserve) disk.FillClosed();
+        if (test is Case.ReadOnlyAtStart or Case.WritableWhileOpening or Case.WritableAsItStarts) disk.ReadOnly(true);
+        if (test == Case.WritableAsItStarts) disk.WhileOpening(() => disk.ReadOnly(false));
 
         var store = disk.Store(path, log, Retry);
+        // What a rare failure on a busy machine needs to be understood.
+        string Seen() => "log: " + string.Join(" || ", log.Entries.Select(e => e.At.ToString("HH:mm:ss.fff") + " " + e.Text)) +
+            " state=" + store.State + " trouble=" + store.Trouble + " files " +
+            string.Join(",", Directory.GetFileSystemEntries(data).Select(f => Path.GetFileName(f) + ":" + new FileInfo(f).Length)) +
+            " now " + DateTime.Now.ToString("HH:mm:ss.fff");
         Assert.True(store.IsLoaded);
         // What was saved shows, whatever the disk does now.
         Assert.Equal(2, store.GetInt("catAllCountOK"));
@@ -85,27 +96,40 @@ public sealed class PreferencesDiskTests
         }
         Assert.Equal(5, store.GetInt("catAllCountOK"));
 
-        if (test is Case.FullMidPlay or Case.FullBeforeStartWithReserve)
+        if (test == Case.WritableAsItStarts)
         {
-            // The reserve gave the waiting writes their room: nothing waits, the player is told. A real disk
-            // full before start may also find room where the store's own files shrank on opening.
+            // Waited for and written, not kept in memory only.
             await store.WhenWritten().WaitAsync(Wait);
-            if (test == Case.FullMidPlay || kind == DiskKind.Injected || store.ReserveSpent)
-            {
-                Assert.True(store.ReserveSpent);
-                Assert.True(log.Contains($"the disk holding {data} is full", LogLevel.Warning));
-            }
+            Assert.Equal(PreferencesState.Saved, store.State);
+            Assert.True(log.Contains($"{data} cannot be written", LogLevel.Warning), Seen());
+        }
+        else if (test is Case.FullMidPlay or Case.FullBeforeStartWithReserve)
+        {
+            // The reserve gave the waiting writes their room: nothing waits, the player is told.
+            await store.WhenWritten().WaitAsync(Wait);
+            Assert.True(store.ReserveSpent, Seen());
+            Assert.True(log.Contains($"the disk holding {data} is full", LogLevel.Warning));
         }
         else
         {
             var trouble = test is Case.FullBeforeStart ? PreferencesTroubleKind.Full : PreferencesTroubleKind.ReadOnly;
-            Assert.True(SpinWait.SpinUntil(() => store.Trouble?.Kind == trouble, Wait), $"trouble: {store.Trouble}");
+            Assert.True(SpinWait.SpinUntil(() => store.Trouble?.Kind == trouble, Wait), Seen());
             Assert.Equal(PreferencesState.Waiting, store.State);
             Assert.Equal(3, store.PendingWritesOf(k => k.EndsWith("AllCountOK", StringComparison.Ordinal)));
             if (test is Case.FullBeforeStart) disk.Free();
-            else disk.ReadOnly(false);
+            else if (test != Case.WritableWhileOpening) disk.ReadOnly(false);
+            else
+            {
+                var remounted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                disk.WhileOpening(() =>
+                {
+                    disk.ReadOnly(false);
+                    remounted.SetResult();
+                });
+                await remounted.Task.WaitAsync(Wait);
+            }
             try { await store.WhenWritten().WaitAsync(Wait); }
-            catch (TimeoutException) { throw new Xunit.Sdk.XunitException("still waiting after the disk came back; log: " + string.Join(" || ", log.Entries.Select(e => e.At.ToString("HH:mm:ss.fff") + " " + e.Text)) + " state=" + store.State + " trouble=" + store.Trouble + " files " + string.Join(",", Directory.GetFileSystemEntries(data).Select(f => Path.GetFileName(f) + ":" + new FileInfo(f).Length)) + " now " + DateTime.Now.ToString("HH:mm:ss.fff")); }
+            catch (TimeoutException) { throw new Xunit.Sdk.XunitException("still waiting after the disk came back; " + Seen()); }
             Assert.Equal(PreferencesState.Saved, store.State);
             Assert.Equal(0, store.PendingWritesOf(_ => true));
         }

@@ -21,12 +21,13 @@ public sealed class FaultyDisk : IDisposable
 {
     private readonly SmallDisk? mounted;
     private readonly TempFolder? folder;
+    // A mounted disk's stores get one too, never faulted, for its hook alone.
+    private readonly DiskFaults faults = new();
 
     private FaultyDisk(SmallDisk? mounted, TempFolder? folder)
     {
         this.mounted = mounted;
         this.folder = folder;
-        if (folder is not null) Faults = new DiskFaults();
     }
 
     /// <summary>Why a disk of that kind cannot be had here; null when it can.</summary>
@@ -40,16 +41,25 @@ public sealed class FaultyDisk : IDisposable
     public string Path => mounted?.Path ?? folder!.Path;
 
     /// <summary>The injected faults; null on a mounted disk.</summary>
-    public DiskFaults? Faults { get; }
+    public DiskFaults? Faults => folder is null ? null : faults;
 
     /// <summary>A preferences store at <paramref name="path"/> on this disk.</summary>
-    public PreferencesStore Store(string path, Log log, TimeSpan retry) =>
-        Faults is null ? new PreferencesStore(path, log, retry) : new PreferencesStore(path, log, retry, Faults);
+    public PreferencesStore Store(string path, Log log, TimeSpan retry) => new(path, log, retry, faults);
+
+    /// <summary>Runs <paramref name="action"/> once, as a store on this disk next opens its file (before it reads it).</summary>
+    public void WhileOpening(Action action) => faults.WhileOpening(action);
 
     /// <summary>No room left.</summary>
     public void Fill()
     {
         if (mounted is not null) mounted.Fill();
+        else Faults!.Fault = DiskFault.NoSpace;
+    }
+
+    /// <summary>No room left, once every store on the disk has closed its files (see <see cref="SmallDisk.FillClosed"/>).</summary>
+    public void FillClosed()
+    {
+        if (mounted is not null) mounted.FillClosed();
         else Faults!.Fault = DiskFault.NoSpace;
     }
 

@@ -49,6 +49,43 @@ public sealed class SmallDisk : IDisposable
         catch (IOException) { }
     }
 
+    /// <summary>
+    /// Fills the disk once nothing on it is held open any more: a store closed a moment ago may still be
+    /// letting go of its journal and index files (or of a file deleted while open), and the room those give
+    /// back after filling would let writes land that should wait.
+    /// </summary>
+    public void FillClosed()
+    {
+        if (!SpinWait.SpinUntil(() => HeldOpen().Count == 0, TimeSpan.FromSeconds(30)))
+            throw new InvalidOperationException($"still open on {Path}: {string.Join(", ", HeldOpen())}");
+        Fill();
+    }
+
+    /// <summary>Files on the disk this process has open or mapped.</summary>
+    public List<string> HeldOpen()
+    {
+        var under = Path + "/";
+        var held = new List<string>();
+        foreach (var fd in Directory.EnumerateFileSystemEntries("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget is { } target && target.StartsWith(under, StringComparison.Ordinal)) held.Add(target);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/maps"))
+            {
+                var at = line.IndexOf(under, StringComparison.Ordinal);
+                if (at >= 0) held.Add(line[at..]);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return held;
+    }
+
     public void Free() => File.Delete(FillerPath);
 
     /// <summary>Remounts the disk read-only or writable again; refused while a file on it is open for writing.</summary>
