@@ -46,6 +46,12 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     private PlacedText?[] placed = new PlacedText?[256];
     private int placedCount;
     private readonly KeptFrame kept = new();
+    // The picture of everything drawn before a lifted element (a held piece), kept while one is drawn:
+    // a drag frame copies it into its damaged rectangles and draws only the lifted part and above.
+    private readonly KeptFrame under = new();
+    private readonly FrameDamage underDamage = new();
+    private readonly List<PixelRect> underDamaged = [];
+    private int liftHint = -1;
     private SubBufferPresenter? presenter;
     // The window's size at the last swap, and whether a frame shown by copying has followed it.
     private PixelRect swappedAt;
@@ -107,6 +113,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     /// </summary>
     public bool ReleaseKeptFrame()
     {
+        LetUnderGo();
         if (kept.Target.Id == 0) return false;
         kept.Dispose();
         return true;
@@ -140,6 +147,12 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     /// <summary>The rectangles the last frame redrew, when it was redrawn in places.</summary>
     internal IReadOnlyList<PixelRect> DamagedRects => damaged;
 
+    /// <summary>Where (into the visible commands) the last frame began drawing over the kept picture under a lifted element; -1 where it did not.</summary>
+    internal int LastUnderlaidFrom { get; private set; } = -1;
+
+    /// <summary>How many rectangles of the kept picture under a lifted element the last frame redrew (-1 whole).</summary>
+    internal int LastUnderRects { get; private set; }
+
     public void Render(DrawList list, Engine engine)
     {
         var window = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -164,11 +177,17 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         var prints = Footprints(commands, first, target, viewport, noted: true);
         var whole = new PixelRect(0, 0, (int)window.X, (int)window.Y);
         // A resized window's back buffer is made anew: nothing of the last frame is left in it.
-        if (lastLook != (box, LastBarColour, whole)) damage.Forget();
+        if (lastLook != (box, LastBarColour, whole))
+        {
+            damage.Forget();
+            underDamage.Forget();
+        }
         lastLook = (box, LastBarColour, whole);
         var partial = damage.Compare(prints, whole, PartialLimit, damaged) && !DrawWhole;
+        LastUnderlaidFrom = -1;
         if (presenter is { } shown && whole == swappedAt)
         {
+            if (partial && damaged.Count > 0) LastUnderlaidFrom = Under(commands, first, prints, target, bar, whole);
             ShowInPlaces(shown, commands, first, prints, target, bar, partial, whole);
             settling = false;
             return;
@@ -196,6 +215,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
         if (drawnOnce && KeptFrameFits(whole))
         {
             // Every frame goes through the copy, so frames drawn whole and in places are rasterised alike.
+            if (partial && kept.Holds && damaged.Count > 0) LastUnderlaidFrom = Under(commands, first, prints, target, bar, whole);
             RL.BeginTextureMode(kept.Target);
             DrawFrame(commands, first, prints, target, bar, partial && kept.Holds);
             RL.EndTextureMode();
@@ -239,11 +259,13 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     {
         if (inPlaces)
         {
+            var from = Math.Max(0, LastUnderlaidFrom);
             foreach (var r in damaged)
             {
                 ApplyScissor(r);
-                RL.ClearBackground(bar);
-                DrawRange(commands, first, prints, target, r);
+                if (from > 0) CopyUnder(r);
+                else RL.ClearBackground(bar);
+                DrawRange(commands, first, prints, target, r, from);
             }
             LastDamagedRects = damaged.Count;
         }
@@ -253,6 +275,105 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
             DrawRange(commands, first, prints, target, null);
             LastDamagedRects = -1;
         }
+    }
+
+    /// <summary>
+    /// Brings the kept picture of what is drawn before the first lifted command up to date (redrawn
+    /// where those commands changed, as the frame is) and returns that command's index into
+    /// <paramref name="prints"/>, or -1 with the picture let go where nothing is lifted.
+    /// </summary>
+    private int Under(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, DrawTarget target,
+        Raylib_cs.Color bar, PixelRect whole)
+    {
+        var split = LiftedFrom(commands, first);
+        if (split <= 0 || !under.Fit(whole.Width, whole.Height, out _))
+        {
+            LetUnderGo();
+            return -1;
+        }
+        var below = prints[..split];
+        if (!under.Holds) underDamage.Forget();
+        var inPlaces = underDamage.Compare(below, whole, PartialLimit, underDamaged);
+        LastUnderRects = inPlaces ? underDamaged.Count : -1;
+        if (inPlaces && underDamaged.Count == 0) return split;
+        RL.BeginTextureMode(under.Target);
+        if (inPlaces)
+            foreach (var r in underDamaged)
+            {
+                ApplyScissor(r);
+                RL.ClearBackground(bar);
+                DrawRange(commands, first, below, target, r);
+            }
+        else
+        {
+            Rlgl.DisableScissorTest();
+            RL.ClearBackground(bar);
+            DrawRange(commands, first, below, target, null);
+        }
+        RL.EndTextureMode();
+        under.Holds = true;
+        // Ending texture mode sets the view up for the size the window opened at, not the one it has.
+        Rlgl.Viewport(0, 0, whole.Width, whole.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, whole.Width, whole.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        return split;
+    }
+
+    private void LetUnderGo()
+    {
+        if (under.Target.Id != 0) under.Dispose();
+        underDamage.Forget();
+        liftHint = -1;
+    }
+
+    /// <summary>The index from <paramref name="first"/> of the first command of a lifted element (the one found last frame while it still starts a run of them), or -1.</summary>
+    private int LiftedFrom(IReadOnlyList<DrawCommand> commands, int first)
+    {
+        var n = commands.Count - first;
+        var h = liftHint;
+        if (h > 0 && h < n && IsLifted(commands[first + h].Element) && !IsLifted(commands[first + h - 1].Element)) return h;
+        Element? seen = null;
+        for (var k = 0; k < n; k++)
+        {
+            var e = commands[first + k].Element;
+            // Commands of one element come together: each is looked up once.
+            if (ReferenceEquals(e, seen)) continue;
+            seen = e;
+            if (IsLifted(e)) return liftHint = k;
+        }
+        return liftHint = -1;
+    }
+
+    private static bool IsLifted(Element? e)
+    {
+        for (; e is not null; e = e.Parent)
+            if (e.Lifted) return true;
+        return false;
+    }
+
+    /// <summary>Fills one rectangle of the frame from the kept picture under the lifted element, pixel for pixel.</summary>
+    private void CopyUnder(PixelRect r)
+    {
+        var t = under.Target.Texture;
+        float w = t.Width, h = t.Height;
+        float x0 = r.X, x1 = r.XMax, top = h - r.YMax, bottom = h - r.Y;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // The texture's first row is the frame's bottom one.
+        Rlgl.TexCoord2f(x0 / w, r.YMax / h); Rlgl.Vertex2f(x0, top);
+        Rlgl.TexCoord2f(x0 / w, r.Y / h); Rlgl.Vertex2f(x0, bottom);
+        Rlgl.TexCoord2f(x1 / w, r.Y / h); Rlgl.Vertex2f(x1, bottom);
+        Rlgl.TexCoord2f(x1 / w, r.YMax / h); Rlgl.Vertex2f(x1, top);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>The colour the bars were cleared to in the last frame.</summary>
@@ -394,11 +515,12 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     }
 
     /// <summary>Draws the commands from <paramref name="first"/> on, or only those reaching into <paramref name="within"/> and only there.</summary>
-    private void DrawRange(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, DrawTarget target, PixelRect? within)
+    private void DrawRange(IReadOnlyList<DrawCommand> commands, int first, ReadOnlySpan<Footprint> prints, DrawTarget target, PixelRect? within,
+        int from = 0)
     {
         Rlgl.DisableBackfaceCulling();
         PixelRect? active = null;
-        for (var k = 0; k < prints.Length; k++)
+        for (var k = from; k < prints.Length; k++)
         {
             var f = prints[k];
             // Wholly outside its clip (rows of a long scrolled list) or drawing nothing.
@@ -492,6 +614,7 @@ public sealed class RaylibRenderer : IRenderer, IRedrawSource, IDisposable
     public void Dispose()
     {
         kept.Dispose();
+        under.Dispose();
         textures.Dispose();
         softShadow.Dispose();
         if (hsbcReady) RL.UnloadShader(hsbc);

@@ -22,11 +22,14 @@ namespace Tessel.Platform.Raylib.Tests;
 public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAssets>
 {
 
-    private sealed record Scene(Vector2 Piece, float Turn = 0, string Clock = "0:00", float Scroll = 0, int Rows = 6, float Overlay = 0);
+    // Held: the piece and its shadow are lifted (what lies under them may be kept); Flash: a light under the piece's place.
+    private sealed record Scene(Vector2 Piece, float Turn = 0, string Clock = "0:00", float Scroll = 0, int Rows = 6, float Overlay = 0,
+        bool Held = true, float Flash = 0);
 
     private sealed class Pictures
     {
         public readonly Material Shaded = Material.Hsbc();
+        public readonly Element Lifted, Resting;
         public readonly Texture2D Backdrop = Make(64, 64, (x, y) => new Color32((byte)(x * 4), (byte)(y * 4), 160, 255));
         public readonly Texture2D Card = Make(30, 40, (x, y) => (x / 5 + y / 5) % 2 == 0 ? new Color32(250, 240, 220, 255) : new Color32(200, 80, 40, 255));
         // A round piece with a soft edge: blending at every edge pixel.
@@ -35,6 +38,14 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
             var d = Vector2.Distance(new Vector2(x, y), new Vector2(25, 27));
             return new Color32((byte)(x * 5), 90, (byte)(y * 4), (byte)Math.Clamp((24 - d) * 60, 0, 255));
         });
+
+        public Pictures()
+        {
+            var engine = new Engine();
+            Lifted = engine.CreateElement("Held");
+            Lifted.Lifted = true;
+            Resting = engine.CreateElement("Placed");
+        }
 
         private static Texture2D Make(int w, int h, Func<int, int, Color32> at)
         {
@@ -63,8 +74,13 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
             Color = new Color(0.1f, 0.1f, 0.1f, 1),
             C0 = new(clock.X, clock.Y), C1 = new(clock.X, clock.YMax), C2 = new(clock.XMax, clock.YMax), C3 = new(clock.XMax, clock.Y),
         });
-        list.Add(Quad(new Rect(s.Piece.X + 14, s.Piece.Y - 14, 200, 220), new Color(0, 0, 0, 0.3f), turn: s.Turn));
-        list.Add(Quad(new Rect(s.Piece.X, s.Piece.Y, 200, 220), texture: p.Piece, turn: s.Turn, material: p.Shaded));
+        list.Add(Quad(new Rect(380, 860, 260, 260), new Color(1, 1, 0.8f, s.Flash)));
+        var holder = s.Held ? p.Lifted : p.Resting;
+        var shadow = Quad(new Rect(s.Piece.X + 14, s.Piece.Y - 14, 200, 220), new Color(0, 0, 0, 0.3f), turn: s.Turn);
+        var piece = Quad(new Rect(s.Piece.X, s.Piece.Y, 200, 220), texture: p.Piece, turn: s.Turn, material: p.Shaded);
+        shadow.Element = piece.Element = holder;
+        list.Add(shadow);
+        list.Add(piece);
         list.Add(Quad(new Rect(0, 0, 1080, 1920), new Color(0.1f, 0.1f, 0.2f, s.Overlay)));
         return list;
     }
@@ -85,6 +101,13 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
         ("the veil gone", new Scene(new(300.2f, 210.9f), 0.1f, "0:01", 23.5f, 5), false),
         ("the same again", new Scene(new(300.2f, 210.9f), 0.1f, "0:01", 23.5f, 5), false),
         ("the piece moved again", new Scene(new(310.9f, 222.4f), 0.1f, "0:01", 23.5f, 5), true),
+        ("the piece held over the flash's place", new Scene(new(400, 900), 0.1f, "0:01", 23.5f, 5), true),
+        ("a flash under the held piece", new Scene(new(410.5f, 903.2f), 0.1f, "0:01", 23.5f, 5, Flash: 0.6f), true),
+        ("the flash faded and the clock ticked", new Scene(new(421.3f, 897.8f), 0.1f, "0:02", 23.5f, 5, Flash: 0.2f), true),
+        ("the cards scrolled under it", new Scene(new(300.4f, 230.6f), 0.1f, "0:02", 61.5f, 5), true),
+        ("dropped, snapping onto its place", new Scene(new(302, 228), 0.1f, "0:02", 61.5f, 5, Held: false), true),
+        ("at rest after the drop", new Scene(new(302, 228), 0.1f, "0:03", 61.5f, 5, Held: false), true),
+        ("lifted again and moved", new Scene(new(320.4f, 260.6f), 0.1f, "0:03", 61.5f, 5), true),
     ];
 
     [Fact]
@@ -111,6 +134,8 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
             var list = Draw(scene, pictures);
             var shown = Shot(partial, list, engine, window.ShotPath($"partial{n}.png"));
             Assert.True(redrawnInPlaces == partial.LastDamagedRects > 0, $"{what}: {partial.LastDamagedRects} rectangles redrawn {string.Join(" ", partial.DamagedRects)}");
+            // Redrawn in places with a piece held, the frame is drawn over the kept picture of what lies under it.
+            Assert.True((redrawnInPlaces && scene.Held) == partial.LastUnderlaidFrom > 0, $"{what}: drawn over the kept picture from {partial.LastUnderlaidFrom}");
             var expected = Shot(whole, list, engine, window.ShotPath($"whole{n}.png"));
             var width = RL.GetScreenWidth();
             var differ = Enumerable.Range(0, expected.Length).Where(i => shown[i] != expected[i]).ToList();
@@ -150,6 +175,12 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
         ("a card put on the board", s => s.Card.SetParent(s.Board, worldPositionStays: true)),
         ("the placed piece shown again", s => s.Placed.SetActive(true)),
         ("the held piece moved once more", s => s.Held.AnchoredPosition += new Vector2(-40, 8)),
+        ("the clock ticked under a piece held over it", s => { s.Held.SetParent(s.Clock.Element.Parent!, worldPositionStays: true); s.Held.Position = s.Clock.Element.Position; s.Clock.Value = "0:02"; }),
+        ("the board zoomed out while held", s => s.Board.LocalScale = new Vector3(0.9f, 0.9f, 1)),
+        ("the board panned while held", s => s.Board.AnchoredPosition += new Vector2(12.5f, -40.75f)),
+        ("dropped on the board", s => { s.Held.SetParent(s.Board, worldPositionStays: true); s.Held.Lifted = false; s.Held.AnchoredPosition = new Vector2(50, 20); }),
+        ("the tray scrolled after the drop", s => s.Tray.Content!.AnchoredPosition += new Vector2(0, -31)),
+        ("lifted again and moved", s => { s.Held.Lifted = true; s.Held.AnchoredPosition += new Vector2(23, 37); }),
     ];
 
     private sealed class EngineScene
@@ -174,6 +205,7 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
             held.Material = p.Shaded;
             Held = held.Element;
             Held.Rotation = 0.3f;
+            Held.Lifted = true;
             Clock = Ui.Label(canvas, "Clock", "0:00", 56, new Color(0.1f, 0.1f, 0.1f, 1), new Vector2(300, 850), new Vector2(380, 90));
             Tray = Ui.ScrollView(canvas, "Tray", new Vector2(0, -750), new Vector2(1000, 300), true, false, new Color(1, 1, 1, 0.3f));
             for (var i = 0; i < 6; i++)
@@ -209,8 +241,10 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
             var differ = Enumerable.Range(0, expected.Length).Where(i => shown[i] != expected[i]).ToList();
             Assert.True(differ.Count == 0,
                 $"{what}: {differ.Count} pixels differ, the first at ({differ.FirstOrDefault() % width}, {differ.FirstOrDefault() / width} from the bottom)");
-            if (n >= 2 && what != "the board zoomed")
+            if (n >= 2 && !what.StartsWith("the board zoomed", StringComparison.Ordinal))
                 Assert.True(partial.LastDamagedRects > 0, $"{what}: drawn whole");
+            if (partial.LastDamagedRects > 0)
+                Assert.True(scene.Held.Lifted == partial.LastUnderlaidFrom > 0, $"{what}: drawn over the kept picture from {partial.LastUnderlaidFrom}");
             n++;
         }
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
@@ -257,7 +291,10 @@ public sealed class PartialRedrawTests(FontAssets fonts) : IClassFixture<FontAss
                 if (what == Wider[0].What) Resize(700, 450);
                 renderer.Render(Draw(scene, pictures), engine);
                 if (!whole && what != "the first frame again")
+                {
                     Assert.True(redrawnInPlaces == renderer.LastDamagedRects > 0, $"{what}: {renderer.LastDamagedRects} rectangles");
+                    Assert.True((redrawnInPlaces && scene.Held) == renderer.LastUnderlaidFrom > 0, $"{what}: drawn over the kept picture from {renderer.LastUnderlaidFrom}");
+                }
                 shown.Add(renderer.ReadShown("shown in places test") ?? throw new InvalidOperationException("the window could not be read"));
             }
             return shown;

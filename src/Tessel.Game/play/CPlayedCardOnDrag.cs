@@ -129,6 +129,9 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
             m_DraggingCard = createCard();
             m_DraggingCard.SetAsLastSibling();
             m_DraggingCard.AddComponent<CIgnoreRayCast>();
+            // Only the held copy and its shadow move while held: what lies under them can be kept.
+            m_DraggingCard.Lifted = true;
+            if (liftShadow is not null) liftShadow.Lifted = true;
             m_DraggingPlane = dragOnSurfaces ? Element : canvas.Element;
             Active = this;
             BoardView.Of(Engine)?.Holding(true);
@@ -256,6 +259,7 @@ public sealed class CPlayedCardOnDrag : Component, IBeginDragHandler, IDragHandl
         RemoveShadow();
         if (m_DraggingCard.Parent != panel) m_DraggingCard.SetParent(panel);
         m_DraggingCard.LocalScale = Vector3.One;
+        m_DraggingCard.Lifted = false;
         TestPlayscene.TouchDragOk(Engine, CardName);
         CUIShowCardsPanel.IsOnDrawTouch(Engine, true);
         m_OnDrawTouch = true;

@@ -62,6 +62,12 @@ public sealed partial class Element
     /// <summary>The dialog stack's dimmer: drawn just under the top dialog.</summary>
     internal bool IsDialogDimmer { get; set; }
 
+    /// <summary>
+    /// Moves on its own above what it covers (a held piece and its shadow): a renderer may keep the
+    /// picture of everything drawn before it and redraw only this over it. Draws the same either way.
+    /// </summary>
+    public bool Lifted { get; set; }
+
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy

@@ -51,6 +51,8 @@ public sealed class TrayTests : IDisposable
         Assert.NotNull(kit.BoardElement("g2a"));
         var shadow = kit.Panel.FindChild("g2aLift")!;
         Assert.Equal(kit.BoardElement("g2a")!.AnchoredPosition + CPlayedCardOnDrag.ShadowOffset, shadow.AnchoredPosition);
+        // Held, the copy and its shadow move alone: what lies under them may be kept by the renderer.
+        Assert.True(kit.BoardElement("g2a")!.Lifted && shadow.Lifted);
         kit.Host.Release();
         kit.Host.Step();
         Assert.Null(kit.Panel.FindChild("g2aLift"));
@@ -74,6 +76,8 @@ public sealed class TrayTests : IDisposable
         kit.Host.Step();
 
         Assert.Null(kit.Card(removed.Name));
+        // Placed, it is part of the board again.
+        Assert.False(kit.BoardElement(removed.Name)!.Lifted);
         Assert.DoesNotContain(removed, infos);
         for (var i = 0; i < after.Count; i++) Assert.Equal(before[i] + 220, after[i].ChildPosX, 3);
         if (next is not null) Assert.Equal(k * 220f, next.AnchoredPosition.X - 100, 2);
