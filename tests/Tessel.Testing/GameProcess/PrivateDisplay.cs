@@ -28,7 +28,8 @@ public sealed class PrivateDisplay : IDisposable
             var number = Random.Shared.Next(200, 900);
             if (TakenByLiveServer(number)) continue;
             var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in (string[])[$":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", .. serverArgs]) start.ArgumentList.Add(a);
+            // -noreset: a game started again on this display must not connect while the server resets.
+            foreach (var a in (string[])[$":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset", .. serverArgs]) start.ArgumentList.Add(a);
             var p = Process.Start(start)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
