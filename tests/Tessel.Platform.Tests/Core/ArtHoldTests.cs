@@ -127,7 +127,8 @@ public sealed class ArtHoldTests : IDisposable
         Engine.FramePresented += e => shown.Add(ShownTexture(e, "Plain")!);
 
         Engine.SetPixelsPerUnit(0.5f);
-        Assert.Same(old, image.Sprite);
+        // The old art stays up, unless the new one was drawn already (a fast rasteriser): never a clear stand-in.
+        Assert.True(image.Sprite == old || image.Sprite!.Texture.Pixels[0].A == 255);
         Assert.True(host.PumpUntil(() => image.Sprite != old && Engine.Dispatcher.StandInsWaiting == 0, Wait));
         host.Step();
 
