@@ -43,20 +43,22 @@ public sealed class ArtMemory
         ArgumentNullException.ThrowIfNull(then);
         lock (gate)
         {
+            // Drawn but not yet filled on its main thread counts as waiting too.
+            var stand = filling.Find(s => s.Texture == texture);
             foreach (var e in entries.Values)
-                if (e.StandIns?.Find(s => s.Texture == texture) is { } stand)
-                {
-                    (stand.Filled ??= []).Add(then);
-                    return true;
-                }
+                stand ??= e.StandIns?.Find(s => s.Texture == texture);
+            if (stand is null) return false;
+            (stand.Filled ??= []).Add(then);
+            return true;
         }
-        return false;
     }
 
     private readonly Dictionary<Key, Entry> entries = [];
     // Most recently used first; only drawn art is on it.
     private readonly LinkedList<Entry> recency = new();
     private readonly Lock gate = new();
+    // Stand-ins whose art is drawn, posted to their main thread to be filled.
+    private readonly List<StandIn> filling = [];
     private long bytes;
 
     public ArtMemory(long maxBytes = DefaultMaxBytes)
@@ -231,7 +233,11 @@ public sealed class ArtMemory
             // Copied before anyone else can have the art: once shown, its pixels may be dropped.
             stands = entry.StandIns;
             entry.StandIns = null;
-            if (stands is not null) pixels = texture.Pixels.ToArray();
+            if (stands is not null)
+            {
+                pixels = texture.Pixels.ToArray();
+                filling.AddRange(stands);
+            }
             // Cleared while drawing: handed out, not kept. A stand-in on screen is what is kept then, so
             // the art is held once (its pixels go once the window has them) rather than twice.
             if (entries.TryGetValue(entry.Key, out var now) && now == entry)
@@ -250,15 +256,21 @@ public sealed class ArtMemory
                 s.Texture.SetPixels32(pixels);
                 s.Texture.Apply();
                 s.Texture.DropPixelsOnUpload = true;
-                foreach (var then in s.Filled ?? []) then();
-            });
+                List<Action>? filled;
+                lock (gate)
+                {
+                    filling.Remove(s);
+                    filled = s.Filled;
+                }
+                foreach (var then in filled ?? []) then();
+            }, () => { lock (gate) filling.Remove(s); });
         }
         done.SetResult(texture);
         return texture;
     }
 
     // On the stand-in's main thread; an engine already gone has no one to show it to.
-    private static void Hand(StandIn s, Action work)
+    private static void Hand(StandIn s, Action work, Action? dropped = null)
     {
         try
         {
@@ -268,8 +280,8 @@ public sealed class ArtMemory
                 finally { s.MainThread.StandInSettled(); }
             });
         }
-        catch (ObjectDisposedException) { s.MainThread.StandInSettled(); }
-        catch (InvalidOperationException) { s.MainThread.StandInSettled(); }
+        catch (ObjectDisposedException) { dropped?.Invoke(); s.MainThread.StandInSettled(); }
+        catch (InvalidOperationException) { dropped?.Invoke(); s.MainThread.StandInSettled(); }
         finally { s.MainThread.EndOutstanding(); }
     }
 
