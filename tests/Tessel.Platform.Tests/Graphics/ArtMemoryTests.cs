@@ -66,6 +66,8 @@ public sealed class ArtMemoryTests
         var memory = new ArtMemory();
         var release = new ManualResetEventSlim();
         var threads = new List<int>();
+        // Taken before any await: after one the test may go on on the very thread that drew.
+        var asking = Environment.CurrentManagedThreadId;
         Texture2D Slow()
         {
             lock (threads) threads.Add(Environment.CurrentManagedThreadId);
@@ -82,7 +84,7 @@ public sealed class ArtMemoryTests
 
         Assert.Same(got, memory.Get(Badge, 80, 40));
         Assert.Single(threads);
-        Assert.NotEqual(Environment.CurrentManagedThreadId, threads[0]);
+        Assert.NotEqual(asking, threads[0]);
     }
 
     [Fact]
